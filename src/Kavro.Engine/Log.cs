@@ -1,0 +1,39 @@
+using System;
+using System.Collections.Generic;
+
+namespace Kavro.Engine;
+
+/// <summary>
+/// The engine's log. Messages go to every registered sink in registration order; with no sink they are dropped.
+/// The desktop host adds a console sink, tests add a <see cref="LogCapture"/>.
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> sinks = new();
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        for (int i = 0; i < sinks.Count; i++)
+        {
+            sinks[i].Write(level, message);
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        sinks.Add(sink);
+    }
+
+    public static bool RemoveSink(ILogSink sink) => sinks.Remove(sink);
+
+    /// <summary>Drops every sink.</summary>
+    public static void ClearSinks() => sinks.Clear();
+}

@@ -1,0 +1,9 @@
+namespace Kavro.Engine;
+
+/// <summary>Severity of a log message.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
