@@ -1,0 +1,145 @@
+using System;
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Kavro.Engine;
+
+/// <summary>
+/// A script on a scene object with a life cycle: <see cref="Awake"/> when it first becomes active,
+/// <see cref="OnEnable"/> / <see cref="OnDisable"/>, <see cref="Start"/> before its first update, <see cref="Update"/>
+/// and <see cref="LateUpdate"/> every frame while active and enabled, <see cref="OnDestroy"/> when destroyed, and
+/// the application focus, pause and quit notifications.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private static readonly ConcurrentDictionary<Type, BehaviourTypeInfo> typeInfos = new();
+
+    private bool enabled = true;
+
+    protected Behaviour()
+    {
+        TypeInfo = typeInfos.GetOrAdd(GetType(), static t => new BehaviourTypeInfo(t));
+    }
+
+    /// <summary>Whether the behaviour wants to run; it runs only while its object is also active in the hierarchy.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            ThrowIfDestroyed();
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            SceneRuntime.OnBehaviourEnabledChanged(this);
+        }
+    }
+
+    /// <summary>True while enabled on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => !IsDestroyed && enabled && RawGameObject is { ActiveInHierarchy: true };
+
+    /// <summary>The execution order of this behaviour's type.</summary>
+    public int ExecutionOrder => TypeInfo.Order;
+
+    internal BehaviourTypeInfo TypeInfo { get; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>True while the behaviour's enable notification has run and its disable notification has not.</summary>
+    internal bool EnabledNotified { get; set; }
+
+    internal long Sequence { get; set; }
+
+    /// <summary>Starts an engine routine owned by this behaviour; its first step runs now.</summary>
+    public RoutineHandle StartCoroutine(IEnumerator routine) => RoutineScheduler.Start(this, routine);
+
+    /// <summary>Stops a routine started by this behaviour.</summary>
+    public void StopCoroutine(RoutineHandle handle) => RoutineScheduler.Stop(handle);
+
+    /// <summary>Stops every routine this behaviour owns.</summary>
+    public void StopAllCoroutines() => RoutineScheduler.StopAll(this);
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    internal override void OnAttached() => SceneRuntime.OnBehaviourAttached(this);
+
+    internal override void OnHierarchyActiveChanged(bool active) => SceneRuntime.OnBehaviourEnabledChanged(this);
+
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        SceneRuntime.RunDestructionSteps(this);
+        base.DestroyNow();
+    }
+
+    /// <summary>Per-type facts looked up once: execution order and which per-frame steps the type overrides.</summary>
+    internal sealed class BehaviourTypeInfo
+    {
+        public BehaviourTypeInfo(Type type)
+        {
+            Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+            HasUpdate = Overrides(type, nameof(Update));
+            HasLateUpdate = Overrides(type, nameof(LateUpdate));
+        }
+
+        public int Order { get; }
+
+        public bool HasUpdate { get; }
+
+        public bool HasLateUpdate { get; }
+
+        private static bool Overrides(Type type, string methodName)
+        {
+            MethodInfo? method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return method is not null && method.DeclaringType != typeof(Behaviour);
+        }
+    }
+}

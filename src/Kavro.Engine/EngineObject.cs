@@ -1,0 +1,108 @@
+using System;
+
+namespace Kavro.Engine;
+
+/// <summary>
+/// Base of everything that lives in the scene: scene objects and their components. A destroyed object compares
+/// equal to null through <c>==</c>, and any use of it throws an <see cref="ObjectDestroyedException"/> that names it.
+/// </summary>
+public abstract class EngineObject
+{
+    private static int nextInstanceId = 1;
+    private string name;
+
+    protected EngineObject(string name)
+    {
+        this.name = name ?? throw new ArgumentNullException(nameof(name));
+        InstanceId = nextInstanceId++;
+    }
+
+    /// <summary>Unique number of this object in the process.</summary>
+    public int InstanceId { get; }
+
+    public string Name
+    {
+        get
+        {
+            ThrowIfDestroyed();
+            return name;
+        }
+        set
+        {
+            ThrowIfDestroyed();
+            name = value ?? throw new ArgumentNullException(nameof(value));
+        }
+    }
+
+    /// <summary>True once the object has been destroyed (at the end of the frame it was destroyed in).</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True between a <see cref="Destroy"/> request and the end of the frame that carries it out.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>The name without the destroyed check, for messages.</summary>
+    internal string RawName => name;
+
+    /// <summary>Requests destruction of an object or component at the end of the current frame.</summary>
+    public static void Destroy(EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        SceneRuntime.QueueDestroy(obj);
+    }
+
+    /// <summary>Destroys an object or component at once, running its destruction steps now.</summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        obj.DestroyNow();
+    }
+
+    /// <summary>Carries out the destruction: runs destruction steps and then marks the object destroyed.</summary>
+    internal abstract void DestroyNow();
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    protected void ThrowIfDestroyed()
+    {
+        if (IsDestroyed)
+        {
+            throw new ObjectDestroyedException(Describe());
+        }
+    }
+
+    /// <summary>Text naming the object in messages, readable also after destruction.</summary>
+    protected virtual string Describe() => $"{GetType().Name} '{name}'";
+
+    public override string ToString() => IsDestroyed ? Describe() + " (destroyed)" : Describe();
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj) || (obj is null && IsDestroyed);
+
+    public override int GetHashCode() => InstanceId;
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        bool aNone = a is null || a.IsDestroyed;
+        bool bNone = b is null || b.IsDestroyed;
+        if (aNone || bNone)
+        {
+            return aNone && bNone;
+        }
+
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    /// <summary>True for a live object; false for null and for a destroyed object.</summary>
+    public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+}

@@ -1,0 +1,70 @@
+using System;
+using System.Collections.Generic;
+
+namespace Kavro.Engine;
+
+/// <summary>
+/// Runs one frame in the engine's fixed order: the clock, then the stages registered for each phase around the
+/// behaviours' start, update and late-update steps, the engine routines and end-of-frame destruction.
+/// </summary>
+public static class FrameLoop
+{
+    private static readonly List<Action>[] stages = CreateStages();
+
+    /// <summary>Registers <paramref name="stage"/> to run every frame in <paramref name="phase"/>, after stages registered earlier.</summary>
+    public static void AddStage(FramePhase phase, Action stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        stages[(int)phase].Add(stage);
+    }
+
+    public static bool RemoveStage(FramePhase phase, Action stage) => stages[(int)phase].Remove(stage);
+
+    /// <summary>Drops every registered stage.</summary>
+    public static void ClearStages()
+    {
+        for (int i = 0; i < stages.Length; i++)
+        {
+            stages[i].Clear();
+        }
+    }
+
+    /// <summary>Runs one whole frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
+    public static void RunFrame(float unscaledDeltaTime)
+    {
+        // NOTE: the order below is load-bearing: input is read and interface clicks are dispatched before any
+        // script runs, routines step after updates, and destruction lands only at the very end of the frame.
+        Time.Step(unscaledDeltaTime);
+        RunStages(FramePhase.Input);
+        RunStages(FramePhase.Interface);
+        SceneRuntime.RunStarts();
+        RunStages(FramePhase.BeforeUpdate);
+        SceneRuntime.RunUpdates();
+        RoutineScheduler.StepAll();
+        RunStages(FramePhase.AfterUpdate);
+        SceneRuntime.RunLateUpdates();
+        RunStages(FramePhase.AfterLateUpdate);
+        SceneRuntime.ProcessDestroyQueue();
+        RunStages(FramePhase.EndOfFrame);
+    }
+
+    private static void RunStages(FramePhase phase)
+    {
+        List<Action> list = stages[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i]();
+        }
+    }
+
+    private static List<Action>[] CreateStages()
+    {
+        var result = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < result.Length; i++)
+        {
+            result[i] = new List<Action>();
+        }
+
+        return result;
+    }
+}

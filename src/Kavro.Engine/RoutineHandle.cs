@@ -1,0 +1,87 @@
+using System;
+using System.Collections;
+
+namespace Kavro.Engine;
+
+/// <summary>
+/// A routine running on the engine's scheduler. It keeps the chain of nested routines it is inside, innermost
+/// last; a yielded <see cref="IEnumerator"/> runs to its end before the routine that yielded it goes on.
+/// </summary>
+public sealed class RoutineHandle
+{
+    private IEnumerator[] chain = new IEnumerator[4];
+    private int depth;
+
+    internal RoutineHandle(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        chain[0] = routine;
+        depth = 1;
+    }
+
+    /// <summary>The behaviour that owns the routine; the routine stops when it is destroyed.</summary>
+    public Behaviour Owner { get; }
+
+    /// <summary>True while the routine has steps left and was not stopped.</summary>
+    public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Scaled seconds still to wait before the next step (set by yielding a <see cref="WaitForSeconds"/>).</summary>
+    internal float WaitRemaining { get; set; }
+
+    /// <summary>Frame in which the routine last stepped; a routine steps at most once per frame.</summary>
+    internal int LastStepFrame { get; set; } = -1;
+
+    internal void Stop()
+    {
+        IsRunning = false;
+        Array.Clear(chain, 0, depth);
+        depth = 0;
+    }
+
+    /// <summary>Runs the innermost routine up to its next yield; ends finished routines and enters nested ones.</summary>
+    internal void Step()
+    {
+        while (IsRunning && depth > 0)
+        {
+            IEnumerator current = chain[depth - 1];
+            if (!current.MoveNext())
+            {
+                chain[--depth] = null!;
+                if (depth == 0)
+                {
+                    IsRunning = false;
+                    return;
+                }
+
+                // The enclosing routine continues in the same step.
+                continue;
+            }
+
+            object? yielded = current.Current;
+            if (yielded is IEnumerator nested)
+            {
+                Push(nested);
+                continue;
+            }
+
+            if (yielded is WaitForSeconds wait)
+            {
+                WaitRemaining = wait.Seconds;
+            }
+
+            return;
+        }
+    }
+
+    private void Push(IEnumerator nested)
+    {
+        if (depth == chain.Length)
+        {
+            Array.Resize(ref chain, chain.Length * 2);
+        }
+
+        chain[depth++] = nested;
+    }
+
+    public override string ToString() => $"Routine of {Owner} ({(IsRunning ? "running" : "stopped")})";
+}

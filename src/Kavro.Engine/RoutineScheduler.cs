@@ -1,0 +1,97 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+
+namespace Kavro.Engine;
+
+/// <summary>
+/// The engine's routine scheduler. A routine's first step runs when it is started; after that it steps once per
+/// frame, after the behaviours' updates. A routine stops when it ends, when it is stopped, or when its owner is destroyed.
+/// </summary>
+public static class RoutineScheduler
+{
+    private static readonly List<RoutineHandle> routines = new();
+
+    /// <summary>Number of routines that are still running.</summary>
+    public static int Count => routines.Count;
+
+    public static RoutineHandle Start(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(routine);
+        if (owner.IsDestroyed)
+        {
+            throw new ObjectDestroyedException(owner.ToString());
+        }
+
+        var handle = new RoutineHandle(owner, routine);
+        handle.LastStepFrame = Time.FrameCount;
+        handle.Step();
+        if (handle.IsRunning)
+        {
+            routines.Add(handle);
+        }
+
+        return handle;
+    }
+
+    public static void Stop(RoutineHandle? handle) => handle?.Stop();
+
+    public static void StopAll(Behaviour owner)
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            if (ReferenceEquals(routines[i].Owner, owner))
+            {
+                routines[i].Stop();
+            }
+        }
+    }
+
+    /// <summary>Steps every running routine once; the frame loop calls this after the updates.</summary>
+    public static void StepAll()
+    {
+        int frame = Time.FrameCount;
+
+        // NOTE: routines started during this pass were stepped by Start and are skipped through LastStepFrame.
+        for (int i = 0; i < routines.Count; i++)
+        {
+            RoutineHandle handle = routines[i];
+            if (!handle.IsRunning || handle.LastStepFrame == frame)
+            {
+                continue;
+            }
+
+            if (handle.Owner.IsDestroyed)
+            {
+                handle.Stop();
+                continue;
+            }
+
+            if (handle.WaitRemaining > 0f)
+            {
+                handle.WaitRemaining -= Time.DeltaTime;
+                if (handle.WaitRemaining > 0f)
+                {
+                    continue;
+                }
+            }
+
+            handle.LastStepFrame = frame;
+            handle.Step();
+        }
+
+        routines.RemoveAll(static h => !h.IsRunning);
+    }
+
+    /// <summary>Drops every routine without running it further.</summary>
+    public static void Reset()
+    {
+        for (int i = 0; i < routines.Count; i++)
+        {
+            routines[i].Stop();
+        }
+
+        routines.Clear();
+    }
+}

@@ -1,0 +1,437 @@
+using System;
+using System.Collections.Generic;
+
+namespace Kavro.Engine;
+
+/// <summary>
+/// The live scene: its root objects, the behaviours in execution order, the behaviours waiting for their start
+/// step, and the objects waiting for end-of-frame destruction. One per process; the frame loop drives it.
+/// </summary>
+public static class SceneRuntime
+{
+    private static readonly List<Transform> roots = new();
+    private static readonly List<Behaviour> running = new();
+    private static readonly List<Behaviour> enabledThisFrame = new();
+    private static readonly List<Behaviour> awaitingStart = new();
+    private static readonly List<Behaviour> startBatch = new();
+    private static readonly List<Behaviour> deferredActivation = new();
+    private static readonly List<EngineObject> destroyQueue = new();
+    private static readonly List<EngineObject> destroyBatch = new();
+    private static readonly Comparison<Behaviour> byExecutionOrder = CompareExecutionOrder;
+    private static long nextSequence;
+    private static int constructionDepth;
+    private static bool runningHasHoles;
+
+    /// <summary>Number of objects at the scene root.</summary>
+    public static int RootCount => roots.Count;
+
+    public static GameObject GetRoot(int index) => roots[index].GameObject;
+
+    /// <summary>Number of behaviours that are active and enabled.</summary>
+    public static int RunningBehaviourCount => running.Count + enabledThisFrame.Count;
+
+    internal static List<Transform> Roots => roots;
+
+    /// <summary>The first active object of that name at the root or below, depth first; null when none.</summary>
+    public static GameObject? Find(string name)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            GameObject? found = FindIn(roots[i], name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Defers the creation and enable steps of behaviours attached until the returned scope ends, so that a whole
+    /// tree of objects is built before any of its behaviours wakes. Scopes nest.
+    /// </summary>
+    public static ConstructionScope BeginConstruction()
+    {
+        constructionDepth++;
+        return new ConstructionScope(true);
+    }
+
+    /// <summary>Forgets the whole scene without running any destruction step (for a fresh host or test).</summary>
+    public static void Reset()
+    {
+        roots.Clear();
+        running.Clear();
+        enabledThisFrame.Clear();
+        awaitingStart.Clear();
+        startBatch.Clear();
+        deferredActivation.Clear();
+        destroyQueue.Clear();
+        destroyBatch.Clear();
+        constructionDepth = 0;
+        runningHasHoles = false;
+        RoutineScheduler.Reset();
+    }
+
+    /// <summary>Runs the start step of every behaviour enabled since the last call, in execution order.</summary>
+    public static void RunStarts()
+    {
+        MergeEnabled();
+        if (awaitingStart.Count == 0)
+        {
+            return;
+        }
+
+        // Behaviours enabled by a start step wait for the next frame, like those enabled during updates.
+        startBatch.AddRange(awaitingStart);
+        awaitingStart.Clear();
+        startBatch.Sort(byExecutionOrder);
+        for (int i = 0; i < startBatch.Count; i++)
+        {
+            Behaviour b = startBatch[i];
+            // A behaviour disabled before it could start is queued again when it is next enabled.
+            if (!b.Started && b.IsActiveAndEnabled)
+            {
+                b.Started = true;
+                b.Start();
+            }
+        }
+
+        startBatch.Clear();
+    }
+
+    /// <summary>Calls every running behaviour's update in execution order.</summary>
+    public static void RunUpdates()
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            Behaviour b = running[i];
+            if (b.TypeInfo.HasUpdate && b.Started && b.EnabledNotified)
+            {
+                b.Update();
+            }
+        }
+    }
+
+    /// <summary>Calls every running behaviour's late update in execution order.</summary>
+    public static void RunLateUpdates()
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            Behaviour b = running[i];
+            if (b.TypeInfo.HasLateUpdate && b.Started && b.EnabledNotified)
+            {
+                b.LateUpdate();
+            }
+        }
+    }
+
+    /// <summary>Carries out every destruction requested so far, including those requested by destruction steps.</summary>
+    public static void ProcessDestroyQueue()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            destroyBatch.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            for (int i = 0; i < destroyBatch.Count; i++)
+            {
+                destroyBatch[i].DestroyNow();
+            }
+
+            destroyBatch.Clear();
+        }
+
+        CompactRunning();
+    }
+
+    /// <summary>Tells every awake behaviour that the application gained or lost focus.</summary>
+    public static void NotifyFocus(bool hasFocus)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            NotifyTree(roots[i], Notification.Focus, hasFocus);
+        }
+    }
+
+    /// <summary>Tells every awake behaviour that the application was paused or resumed.</summary>
+    public static void NotifyPause(bool paused)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            NotifyTree(roots[i], Notification.Pause, paused);
+        }
+    }
+
+    /// <summary>Tells every awake behaviour that the application is quitting.</summary>
+    public static void NotifyQuit()
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            NotifyTree(roots[i], Notification.Quit, false);
+        }
+    }
+
+    /// <summary>Destroys, at once, every root object that is not kept across scenes.</summary>
+    public static void DestroyUnkeptObjects()
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count && !roots[i].GameObject.KeptAcrossScenes)
+            {
+                EngineObject.DestroyImmediate(roots[i].GameObject);
+            }
+        }
+
+        CompactRunning();
+    }
+
+    internal static void AddRoot(Transform transform) => roots.Add(transform);
+
+    internal static void RemoveRoot(Transform transform) => roots.Remove(transform);
+
+    internal static int RootIndexOf(Transform transform) => roots.IndexOf(transform);
+
+    internal static void OnObjectCreated(GameObject gameObject)
+    {
+    }
+
+    internal static void QueueDestroy(EngineObject obj) => destroyQueue.Add(obj);
+
+    internal static void OnBehaviourAttached(Behaviour behaviour)
+    {
+        behaviour.Sequence = nextSequence++;
+        OnBehaviourEnabledChanged(behaviour);
+    }
+
+    internal static void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.IsDestroyed || b.RawGameObject is null)
+        {
+            return;
+        }
+
+        if (constructionDepth > 0)
+        {
+            if (!deferredActivation.Contains(b))
+            {
+                deferredActivation.Add(b);
+            }
+
+            return;
+        }
+
+        bool active = b.RawGameObject.ActiveInHierarchy;
+        if (active && !b.Awoken)
+        {
+            // NOTE: the creation step runs on first activation even for a disabled behaviour.
+            b.Awoken = true;
+            b.Awake();
+            if (b.IsDestroyed)
+            {
+                return;
+            }
+        }
+
+        bool shouldRun = active && b.Enabled && b.RawGameObject.ActiveInHierarchy;
+        if (shouldRun && !b.EnabledNotified)
+        {
+            b.EnabledNotified = true;
+            enabledThisFrame.Add(b);
+            if (!b.Started)
+            {
+                awaitingStart.Add(b);
+            }
+
+            b.OnEnable();
+        }
+        else if (!shouldRun && b.EnabledNotified)
+        {
+            b.EnabledNotified = false;
+            runningHasHoles = true;
+            b.OnDisable();
+        }
+    }
+
+    internal static void EndConstruction()
+    {
+        if (constructionDepth == 0)
+        {
+            throw new InvalidOperationException("Construction scope ended twice.");
+        }
+
+        constructionDepth--;
+        if (constructionDepth > 0)
+        {
+            return;
+        }
+
+        // NOTE: behaviours wake in the order they were attached, which is the order the tree was built in.
+        for (int i = 0; i < deferredActivation.Count; i++)
+        {
+            OnBehaviourEnabledChanged(deferredActivation[i]);
+        }
+
+        deferredActivation.Clear();
+    }
+
+    internal static void RunDestructionSteps(Behaviour b)
+    {
+        if (b.EnabledNotified)
+        {
+            b.EnabledNotified = false;
+            runningHasHoles = true;
+            b.OnDisable();
+        }
+
+        if (b.Awoken)
+        {
+            b.Awoken = false;
+            b.OnDestroy();
+        }
+
+        RoutineScheduler.StopAll(b);
+    }
+
+    internal static void RunObjectDestructionSteps(GameObject gameObject)
+    {
+        List<Component> components = gameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour b && !b.IsDestroyed)
+            {
+                RunDestructionSteps(b);
+            }
+        }
+
+        List<Transform> children = gameObject.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            RunObjectDestructionSteps(children[i].GameObject);
+        }
+    }
+
+    private static void MergeEnabled()
+    {
+        if (runningHasHoles)
+        {
+            CompactRunning();
+        }
+
+        if (enabledThisFrame.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < enabledThisFrame.Count; i++)
+        {
+            Behaviour b = enabledThisFrame[i];
+            if (!b.EnabledNotified || running.Contains(b))
+            {
+                continue;
+            }
+
+            int index = running.BinarySearch(b, BehaviourOrderComparer.Instance);
+            running.Insert(index < 0 ? ~index : index, b);
+        }
+
+        enabledThisFrame.Clear();
+    }
+
+    private static void CompactRunning()
+    {
+        running.RemoveAll(static b => !b.EnabledNotified);
+        enabledThisFrame.RemoveAll(static b => !b.EnabledNotified);
+        runningHasHoles = false;
+    }
+
+    private static int CompareExecutionOrder(Behaviour a, Behaviour b)
+    {
+        int byOrder = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
+        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private static GameObject? FindIn(Transform t, string name)
+    {
+        GameObject go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (go.Name == name)
+        {
+            return go;
+        }
+
+        List<Transform> children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            GameObject? found = FindIn(children[i], name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void NotifyTree(Transform t, Notification kind, bool value)
+    {
+        List<Component> components = t.GameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { Awoken: true, IsDestroyed: false } b)
+            {
+                switch (kind)
+                {
+                    case Notification.Focus:
+                        b.OnApplicationFocus(value);
+                        break;
+                    case Notification.Pause:
+                        b.OnApplicationPause(value);
+                        break;
+                    default:
+                        b.OnApplicationQuit();
+                        break;
+                }
+            }
+        }
+
+        List<Transform> children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            NotifyTree(children[i], kind, value);
+        }
+    }
+
+    private enum Notification
+    {
+        Focus,
+        Pause,
+        Quit,
+    }
+
+    /// <summary>Ends a construction scope when disposed.</summary>
+    public readonly struct ConstructionScope : IDisposable
+    {
+        private readonly bool open;
+
+        internal ConstructionScope(bool open) => this.open = open;
+
+        public void Dispose()
+        {
+            if (open)
+            {
+                EndConstruction();
+            }
+        }
+    }
+
+    private sealed class BehaviourOrderComparer : IComparer<Behaviour>
+    {
+        public static readonly BehaviourOrderComparer Instance = new();
+
+        public int Compare(Behaviour? x, Behaviour? y) => CompareExecutionOrder(x!, y!);
+    }
+}
