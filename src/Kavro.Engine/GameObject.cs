@@ -15,9 +15,22 @@ public sealed class GameObject : EngineObject
     private int layer;
 
     public GameObject(string name = "GameObject")
+        : this(name, new Transform())
+    {
+    }
+
+    /// <summary>Creates an object whose transform is <paramref name="transform"/>, a new unattached transform of a
+    /// derived kind (a rectangle transform for interface objects).</summary>
+    public GameObject(string name, Transform transform)
         : base(name)
     {
-        Transform = new Transform();
+        ArgumentNullException.ThrowIfNull(transform);
+        if (transform.RawGameObject is not null)
+        {
+            throw new ArgumentException("The transform already belongs to an object.", nameof(transform));
+        }
+
+        Transform = transform;
         components.Add(Transform);
         Transform.Attach(this);
         activeInHierarchy = true;
