@@ -2,9 +2,9 @@ using System;
 using Kavro.Engine;
 using Xunit;
 
-namespace Kavro.Packages.Tests.Engine;
+namespace Kavro.Engine.Tests;
 
-[Collection(StaticStateCollection.Name)]
+[Collection(EngineStateCollection.Name)]
 public sealed class RandomSourceTests
 {
     private const int Draws = 10_000;
