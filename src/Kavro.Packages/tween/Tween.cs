@@ -1,0 +1,100 @@
+using System;
+using System.Collections.Generic;
+
+namespace Kavro.Tween;
+
+/// <summary>
+/// An ordered sequence of timed steps played one after another. A step completes in the update in which the time
+/// spent in it reaches its duration; the time left over goes on into the next step in that same update.
+/// </summary>
+public class Tween
+{
+    private const int InitialCapacity = 6;
+
+    /// <summary>The steps, in playing order.</summary>
+    public readonly List<IInterpolation> interpolations = new(InitialCapacity);
+
+    /// <summary>Duration in seconds of each step, index for index with <see cref="interpolations"/>.</summary>
+    public readonly List<float> interpolationDurations = new(InitialCapacity);
+
+    /// <summary>Sum of the durations of the steps added through <see cref="AddInterpolation"/>.</summary>
+    public float totalDuration;
+
+    // Equals the step count once the tween has finished.
+    private int currentInterpolationIdx;
+
+    // Seconds spent inside the current step.
+    private float timer;
+
+    /// <summary>
+    /// Appends a step and, unless it derives from <see cref="GenericInterpolation"/>, plays it to its end on
+    /// <paramref name="startState"/> so that the next step appended starts where this one ends.
+    /// </summary>
+    public void AddInterpolation(ref TweenState startState, float duration, IInterpolation interpolation)
+    {
+        interpolations.Add(interpolation);
+        interpolationDurations.Add(duration);
+
+        // NOTE: the step has already taken its start values from startState; moving startState to the step's end
+        // now is what lets the next factory call start from there.
+        if (interpolation is not GenericInterpolation)
+        {
+            interpolation.Update(ref startState, 1f);
+        }
+
+        totalDuration += duration;
+    }
+
+    /// <summary>Appends a zero-length step that invokes <paramref name="callBack"/> when reached.</summary>
+    public void AddCallBack(Action callBack)
+    {
+        interpolations.Add(new CallbackInterpolation { callBack = callBack });
+        interpolationDurations.Add(0f);
+    }
+
+    /// <summary>
+    /// Advances by <paramref name="deltaTime"/> seconds, writing the steps' values into <paramref name="state"/>.
+    /// Every step that completes is evaluated at 1 and then told so, in order. Returns true once the last step has
+    /// completed; from then on <paramref name="state"/> is left untouched.
+    /// </summary>
+    public bool UpdateForward(ref TweenState state, float deltaTime)
+    {
+        if (currentInterpolationIdx == interpolations.Count)
+        {
+            return true;
+        }
+
+        timer += deltaTime;
+        while (true)
+        {
+            IInterpolation step = interpolations[currentInterpolationIdx];
+            float duration = interpolationDurations[currentInterpolationIdx];
+
+            // NOTE: "<" and not "<=": reaching the duration exactly completes the step in this update.
+            if (timer < duration)
+            {
+                step.Update(ref state, timer / duration);
+                return false;
+            }
+
+            timer -= duration;
+            step.Update(ref state, 1f);
+            if (step is IEndListener endListener)
+            {
+                endListener.OnComplete();
+            }
+
+            currentInterpolationIdx++;
+
+            // The count is read after the callback, so a step appended by it is still played.
+            if (currentInterpolationIdx == interpolations.Count)
+            {
+                timer = 0f;
+                return true;
+            }
+        }
+    }
+
+    public override string ToString() =>
+        "Tween(step " + currentInterpolationIdx + " of " + interpolations.Count + ", " + timer + " s in, " + totalDuration + " s total)";
+}
