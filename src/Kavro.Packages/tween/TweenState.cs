@@ -9,7 +9,10 @@ namespace Kavro.Tween;
 /// </summary>
 public struct TweenState
 {
+    /// <summary>Position, world or local as the runner works.</summary>
     public Vector3 pos;
+
+    /// <summary>Rotation, world or local as the runner works.</summary>
     public Quaternion rot;
 
     /// <summary>Always the local scale, also for a world-space runner.</summary>
