@@ -16,6 +16,7 @@ public sealed class RectTransformTests
         Time.Reset();
         FrameLoop.ClearStages();
         PointerInput.Reset();
+        EventSystem.Reset();
     }
 
     [Theory]

@@ -42,6 +42,12 @@ internal static class UiBuilder
     public static Image ImageElement(string name, Transform parent, Vector2 position, Vector2 size) =>
         Element(name, parent, position, size).GameObject.AddComponent<Image>();
 
+    public static Button ButtonElement(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        Image image = ImageElement(name, parent, position, size);
+        return image.GameObject.AddComponent<Button>();
+    }
+
     /// <summary>Runs one frame with the mouse at <paramref name="screen"/> and button 0 held or not.</summary>
     public static void MouseFrame(Vector2 screen, bool held)
     {
