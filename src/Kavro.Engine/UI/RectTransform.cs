@@ -228,7 +228,10 @@ public sealed class RectTransform : Transform
             return base.ToString();
         }
 
-        return $"{base.ToString()} rect {Rect} at {AnchoredPosition}";
+        // Read without taking over outside moves, so that looking at the object never changes it.
+        Vector3 local = LocalPosition;
+        Vector2 anchored = new Vector2(local.X, local.Y) - AnchorReference(ParentRect());
+        return $"{base.ToString()} rect {Rect} at {anchored}";
     }
 
     /// <summary>Brings the local position in line with the rectangle values (taking over an outside move first).</summary>

@@ -46,14 +46,11 @@ public sealed class UIInputModule
 
     public bool IsInstalled { get; private set; }
 
-    /// <summary>Registers the module with the frame loop and makes it <see cref="EventSystem.Current"/>.</summary>
+    /// <summary>Registers the module with the frame loop (once, also after the loop's stages were cleared) and makes
+    /// it <see cref="EventSystem.Current"/>.</summary>
     public void Install()
     {
-        if (IsInstalled)
-        {
-            return;
-        }
-
+        FrameLoop.RemoveStage(FramePhase.Interface, processStage);
         FrameLoop.AddStage(FramePhase.Interface, processStage);
         IsInstalled = true;
         EventSystem.Current = this;

@@ -129,7 +129,15 @@ public sealed class UIRaycastTests
         UiBuilder.MouseFrame(outside, held: false);
         Assert.False(EventSystem.IsPointerOverGameObject(3));
 
+        // A host that cleared the frame loop's stages can install the module again.
+        FrameLoop.ClearStages();
+        module.Install();
+        module.Install();
+        UiBuilder.MouseFrame(Centre, held: false);
+        Assert.True(EventSystem.IsPointerOverGameObject());
         module.Uninstall();
+        UiBuilder.MouseFrame(outside, held: false);
+        Assert.False(EventSystem.IsPointerOverGameObject());
         Assert.Null(EventSystem.Current);
     }
 
