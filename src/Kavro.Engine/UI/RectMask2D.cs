@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kavro.Engine.UI;
 
 /// <summary>Clips the element's descendants to its rectangle: outside it they are neither drawn nor hit by the pointer
@@ -5,6 +7,6 @@ namespace Kavro.Engine.UI;
 public sealed class RectMask2D : Behaviour
 {
     /// <summary>True when <paramref name="screenPoint"/> lies inside the clipping rectangle.</summary>
-    public bool Contains(System.Numerics.Vector2 screenPoint) =>
+    public bool Contains(Vector2 screenPoint) =>
         Transform is RectTransform rect && RectTransformUtility.RectangleContainsScreenPoint(rect, screenPoint);
 }

@@ -75,7 +75,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         set => SetNormalizedPosition(value, 1);
     }
 
-    private RectTransform ViewRect => Viewport ?? (RectTransform)Transform;
+    /// <summary>The window actually used: <see cref="Viewport"/>, or the scroll view's own rectangle.</summary>
+    public RectTransform ViewportRect => Viewport ?? (RectTransform)Transform;
 
     /// <summary>Stops the content's gliding.</summary>
     public void StopMovement() => Velocity = Vector2.Zero;
@@ -83,7 +84,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     void IBeginDragHandler.OnBeginDrag(PointerEventData eventData)
     {
         if (Content is null || !IsActiveAndEnabled
-            || !RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, out pointerStart))
+            || !RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewportRect, eventData.Position, out pointerStart))
         {
             return;
         }
@@ -96,7 +97,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     void IDragHandler.OnDrag(PointerEventData eventData)
     {
         if (!IsDragging || Content is null
-            || !RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, out Vector2 pointer))
+            || !RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewportRect, eventData.Position, out Vector2 pointer))
         {
             return;
         }
@@ -120,7 +121,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
         else if (MovementType == ScrollMovementType.Elastic)
         {
-            Vector2 viewSize = ViewRect.Rect.Size;
+            Vector2 viewSize = ViewportRect.Rect.Size;
             for (int axis = 0; axis < 2; axis++)
             {
                 if (offset[axis] != 0f)
@@ -211,7 +212,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
             return 0f;
         }
 
-        UIRect view = ViewRect.Rect;
+        UIRect view = ViewportRect.Rect;
         UIRect content = ContentBounds();
         float range = content.Size[axis] - view.Size[axis];
         if (range <= 0f)
@@ -234,7 +235,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
             return;
         }
 
-        UIRect view = ViewRect.Rect;
+        UIRect view = ViewportRect.Rect;
         UIRect content = ContentBounds();
         float range = content.Size[axis] - view.Size[axis];
         if (range <= 0f)
@@ -256,7 +257,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
             return Vector2.Zero;
         }
 
-        UIRect view = ViewRect.Rect;
+        UIRect view = ViewportRect.Rect;
         UIRect content = ContentBounds();
         Vector2 offset = Vector2.Zero;
         for (int axis = 0; axis < 2; axis++)
@@ -291,7 +292,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         Span<Vector3> corners = stackalloc Vector3[4];
         Content!.GetWorldCorners(corners);
-        Matrix4x4 toView = ViewRect.WorldToLocal;
+        Matrix4x4 toView = ViewportRect.WorldToLocal;
         Vector2 min = new(float.MaxValue, float.MaxValue);
         Vector2 max = new(float.MinValue, float.MinValue);
         for (int i = 0; i < 4; i++)
