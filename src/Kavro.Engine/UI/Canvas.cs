@@ -1,0 +1,171 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Kavro.Engine.UI;
+
+/// <summary>
+/// The root of a tree of interface elements. An overlay canvas covers the screen: its rectangle is the screen
+/// divided by <see cref="ScaleFactor"/>, and its world units are screen pixels (origin bottom left, y up), so an
+/// element's world position is where it appears on screen. Canvases are drawn and hit in
+/// <see cref="SortingOrder"/> (higher on top), then in hierarchy order (later on top). A canvas nested in another
+/// is part of it unless it sets <see cref="OverrideSorting"/>. The object needs a <see cref="RectTransform"/>.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    private static readonly List<Canvas> enabledCanvases = new();
+    private float scaleFactor = 1f;
+
+    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Drawing order among canvases; higher is drawn later, on top.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>For a nested canvas: sort it by its own <see cref="SortingOrder"/> instead of as part of its parent.</summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>Screen pixels per canvas unit. A root canvas with an enabled <see cref="CanvasScaler"/> takes the
+    /// scaler's factor; a nested canvas takes its root's.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            Canvas root = RootCanvas;
+            if (!ReferenceEquals(root, this))
+            {
+                return root.ScaleFactor;
+            }
+
+            CanvasScaler? scaler = GameObject.GetComponent<CanvasScaler>();
+            return scaler is { IsActiveAndEnabled: true } ? scaler.ComputeScaleFactor(RenderingDisplaySize) : scaleFactor;
+        }
+        set => scaleFactor = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(ScaleFactor), value, "A scale factor must be positive.");
+    }
+
+    public RectTransform RectTransform => (RectTransform)Transform;
+
+    /// <summary>True when no enabled canvas encloses this one.</summary>
+    public bool IsRootCanvas => ParentCanvas() is null;
+
+    /// <summary>The outermost enabled canvas enclosing this one (itself when it is a root).</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            Canvas root = this;
+            for (Canvas? c = ParentCanvas(); c is not null; c = c.ParentCanvas())
+            {
+                root = c;
+            }
+
+            return root;
+        }
+    }
+
+    /// <summary>Size of the display the canvas is drawn to, in pixels.</summary>
+    public Vector2 RenderingDisplaySize => new(Screen.Width, Screen.Height);
+
+    /// <summary>The screen area the canvas covers, in pixels.</summary>
+    public UIRect PixelRect => new(0f, 0f, Screen.Width, Screen.Height);
+
+    /// <summary>Brings every canvas up to date now: fits root canvases to the screen and runs the layout of their
+    /// elements (content size fitters, then layout groups). The interface's input step runs it every frame before
+    /// hit tests; a renderer runs it before drawing.</summary>
+    public static void ForceUpdateCanvases()
+    {
+        for (int i = enabledCanvases.Count - 1; i >= 0; i--)
+        {
+            Canvas canvas = enabledCanvases[i];
+            if (!IsInLiveScene(canvas))
+            {
+                enabledCanvases.RemoveAt(i);
+                continue;
+            }
+
+            if (canvas.IsRootCanvas)
+            {
+                canvas.Refresh();
+            }
+        }
+    }
+
+    /// <summary>Appends the enabled canvases of the scene that sort on their own: roots and nested canvases that
+    /// override sorting.</summary>
+    internal static void GetSortingCanvases(List<Canvas> results)
+    {
+        for (int i = enabledCanvases.Count - 1; i >= 0; i--)
+        {
+            Canvas canvas = enabledCanvases[i];
+            if (!IsInLiveScene(canvas))
+            {
+                enabledCanvases.RemoveAt(i);
+                continue;
+            }
+
+            if (canvas.OverrideSorting || canvas.IsRootCanvas)
+            {
+                results.Add(canvas);
+            }
+        }
+    }
+
+    /// <summary>True when the canvas sorts on its own (root or overriding) rather than as part of an enclosing canvas.</summary>
+    internal bool SortsOnItsOwn => OverrideSorting || IsRootCanvas;
+
+    internal override void OnAttached()
+    {
+        UIComponents.RequireRectTransform(this);
+        base.OnAttached();
+    }
+
+    protected internal override void OnEnable()
+    {
+        enabledCanvases.Add(this);
+        if (IsRootCanvas)
+        {
+            Refresh();
+        }
+    }
+
+    protected internal override void OnDisable() => enabledCanvases.Remove(this);
+
+    private void Refresh()
+    {
+        RectTransform rect = RectTransform;
+        if (RenderMode == RenderMode.ScreenSpaceOverlay)
+        {
+            float s = ScaleFactor;
+            var screen = new Vector2(Screen.Width, Screen.Height);
+            rect.SetDriven(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), screen * 0.5f, screen / s);
+            var scale = new Vector3(s, s, 1f);
+            if (rect.LocalScale != scale)
+            {
+                rect.LocalScale = scale;
+            }
+
+            if (rect.LocalRotation != Quaternion.Identity)
+            {
+                rect.LocalRotation = Quaternion.Identity;
+            }
+        }
+
+        UILayout.Run(rect);
+    }
+
+    private Canvas? ParentCanvas()
+    {
+        for (Transform? t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            Canvas? c = t.GameObject.GetComponent<Canvas>();
+            if (c is { Enabled: true })
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsInLiveScene(Canvas canvas) =>
+        canvas.IsActiveAndEnabled && SceneRuntime.RootIndexOf(canvas.Transform.Root) >= 0;
+}

@@ -1,0 +1,65 @@
+using System;
+using System.Numerics;
+
+namespace Kavro.Engine.UI;
+
+/// <summary>
+/// Sets the scale factor of the canvas on the same object, so that a layout authored for one resolution looks the
+/// same on any window size.
+/// </summary>
+public sealed class CanvasScaler : Behaviour
+{
+    private Vector2 referenceResolution = new(800f, 600f);
+    private float scaleFactor = 1f;
+    private float matchWidthOrHeight;
+
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;
+
+    /// <summary>The factor used with <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
+    public float ScaleFactor
+    {
+        get => scaleFactor;
+        set => scaleFactor = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(ScaleFactor), value, "A scale factor must be positive.");
+    }
+
+    /// <summary>The resolution the layout was made for (both sides positive).</summary>
+    public Vector2 ReferenceResolution
+    {
+        get => referenceResolution;
+        set => referenceResolution = value.X > 0f && value.Y > 0f && float.IsFinite(value.X) && float.IsFinite(value.Y)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(ReferenceResolution), value, "A reference resolution needs a positive width and height.");
+    }
+
+    public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+
+    /// <summary>0 follows the width, 1 the height; values between blend (clamped to [0, 1] when used).</summary>
+    public float MatchWidthOrHeight
+    {
+        get => matchWidthOrHeight;
+        set => matchWidthOrHeight = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(MatchWidthOrHeight), value, "Must be a number.") : value;
+    }
+
+    /// <summary>The scale factor for a display of <paramref name="displaySize"/> pixels.</summary>
+    public float ComputeScaleFactor(Vector2 displaySize)
+    {
+        if (ScaleMode == CanvasScaleMode.ConstantPixelSize)
+        {
+            return scaleFactor;
+        }
+
+        float a = displaySize.X / referenceResolution.X;
+        float b = displaySize.Y / referenceResolution.Y;
+        switch (ScreenMatchMode)
+        {
+            case ScreenMatchMode.Expand:
+                return MathF.Min(a, b);
+            case ScreenMatchMode.Shrink:
+                return MathF.Max(a, b);
+            default:
+                float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+                float logA = MathF.Log2(a);
+                return MathF.Pow(2f, logA + (m * (MathF.Log2(b) - logA)));
+        }
+    }
+}
