@@ -2,7 +2,7 @@ namespace Kavro.Engine.Haptics;
 
 /// <summary>
 /// The platform side of haptics: a device's vibration presets. The desktop back end and the headless recorder
-/// implement it; <see cref="Haptics"/> is the only caller.
+/// implement it; <see cref="HapticsDevice"/> is the only caller.
 /// </summary>
 public interface IHapticsBackend
 {

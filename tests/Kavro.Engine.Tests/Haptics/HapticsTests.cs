@@ -1,7 +1,6 @@
 using System;
 using Kavro.Engine.Haptics;
 using Xunit;
-using HapticsFacade = Kavro.Engine.Haptics.Haptics;
 
 namespace Kavro.Engine.Tests.Haptics;
 
@@ -11,19 +10,19 @@ public sealed class HapticsTests
     public HapticsTests()
     {
         Time.Reset();
-        HapticsFacade.Reset();
+        HapticsDevice.Reset();
     }
 
     [Fact]
     public void Played_presets_are_recorded_with_frame_and_time()
     {
         var backend = new RecordingHapticsBackend();
-        HapticsFacade.Backend = backend;
+        HapticsDevice.Backend = backend;
         Time.Step(0.25f);
 
-        HapticsFacade.Play(HapticType.LightImpact);
+        HapticsDevice.Play(HapticType.LightImpact);
         Time.Step(0.25f);
-        HapticsFacade.Play(HapticType.HeavyImpact);
+        HapticsDevice.Play(HapticType.HeavyImpact);
 
         Assert.Equal(
             new[] { new HapticRecord(HapticType.LightImpact, 1, 0.25f), new HapticRecord(HapticType.HeavyImpact, 2, 0.5f) },
@@ -34,17 +33,17 @@ public sealed class HapticsTests
     [Fact]
     public void Unsupported_device_none_preset_and_missing_backend_play_nothing()
     {
-        HapticsFacade.Play(HapticType.Success);
-        Assert.False(HapticsFacade.IsSupported);
+        HapticsDevice.Play(HapticType.Success);
+        Assert.False(HapticsDevice.IsSupported);
 
         var backend = new RecordingHapticsBackend { IsSupported = false };
-        HapticsFacade.Backend = backend;
-        HapticsFacade.Play(HapticType.Success);
-        Assert.False(HapticsFacade.IsSupported);
+        HapticsDevice.Backend = backend;
+        HapticsDevice.Play(HapticType.Success);
+        Assert.False(HapticsDevice.IsSupported);
 
         backend.IsSupported = true;
-        HapticsFacade.Play(HapticType.None);
-        Assert.True(HapticsFacade.IsSupported);
+        HapticsDevice.Play(HapticType.None);
+        Assert.True(HapticsDevice.IsSupported);
         Assert.Empty(backend.Records);
     }
 
@@ -55,8 +54,8 @@ public sealed class HapticsTests
         Assert.Equal(4, (int)HapticType.LightImpact);
         Assert.Equal(6, (int)HapticType.HeavyImpact);
         Assert.Equal(7, (int)HapticType.None);
-        HapticsFacade.Backend = new RecordingHapticsBackend();
+        HapticsDevice.Backend = new RecordingHapticsBackend();
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => HapticsFacade.Play((HapticType)8));
+        Assert.Throws<ArgumentOutOfRangeException>(() => HapticsDevice.Play((HapticType)8));
     }
 }

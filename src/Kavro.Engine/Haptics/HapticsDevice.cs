@@ -6,7 +6,7 @@ namespace Kavro.Engine.Haptics;
 /// Entry point for haptic feedback. Without a back end, or on a device without haptics, playing does nothing and
 /// never fails, so game code can call it unconditionally.
 /// </summary>
-public static class Haptics
+public static class HapticsDevice
 {
     /// <summary>The installed back end; null means no haptics.</summary>
     public static IHapticsBackend? Backend { get; set; }
