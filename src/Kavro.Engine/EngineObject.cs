@@ -1,4 +1,5 @@
 using System;
+using System.Threading;
 
 namespace Kavro.Engine;
 
@@ -8,19 +9,22 @@ namespace Kavro.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int nextInstanceId = 1;
+    private static int lastInstanceId;
     private string name;
 
     protected EngineObject(string name)
     {
         this.name = name ?? throw new ArgumentNullException(nameof(name));
-        InstanceId = nextInstanceId++;
+
+        // Templates may be made by start-up code on any thread, so the counter is shared safely.
+        InstanceId = Interlocked.Increment(ref lastInstanceId);
     }
 
     /// <summary>Unique number of this object in the process.</summary>
     public int InstanceId { get; }
 
-    public string Name
+    /// <summary>The object's name; a component shares the name of its scene object.</summary>
+    public virtual string Name
     {
         get
         {
@@ -42,6 +46,9 @@ public abstract class EngineObject
 
     /// <summary>The name without the destroyed check, for messages.</summary>
     internal string RawName => name;
+
+    /// <summary>The last instance id handed out; every object made later has a greater one.</summary>
+    internal static int LastInstanceId => Volatile.Read(ref lastInstanceId);
 
     /// <summary>Requests destruction of an object or component at the end of the current frame.</summary>
     public static void Destroy(EngineObject? obj)
@@ -72,6 +79,7 @@ public abstract class EngineObject
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
+    /// <summary>Throws an <see cref="ObjectDestroyedException"/> naming this object when it has been destroyed.</summary>
     protected void ThrowIfDestroyed()
     {
         if (IsDestroyed)
