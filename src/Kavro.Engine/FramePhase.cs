@@ -9,7 +9,7 @@ public enum FramePhase
     /// <summary>After input: the interface dispatches clicks, before any behaviour runs.</summary>
     Interface,
 
-    /// <summary>After the start steps, before the updates.</summary>
+    /// <summary>After the start steps and the fixed steps, before the updates.</summary>
     BeforeUpdate,
 
     /// <summary>After the updates and the engine routines, before the late updates.</summary>
@@ -18,6 +18,9 @@ public enum FramePhase
     /// <summary>After the late updates, before end-of-frame destruction.</summary>
     AfterLateUpdate,
 
-    /// <summary>After destruction: scene switches land here; the back end draws after this.</summary>
+    /// <summary>After end-of-frame destruction; the back end draws after this.</summary>
     EndOfFrame,
+
+    /// <summary>Once per fixed physics step due this frame, after the behaviours' fixed updates of that step.</summary>
+    FixedStep,
 }

@@ -394,6 +394,9 @@ public class Transform : Component
 
     internal List<Transform> ChildList => children;
 
+    /// <summary>Marks roots to visit while a construction batch is ordered (see <see cref="SceneRuntime"/>).</summary>
+    internal int TreeWalkStamp { get; set; }
+
     private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
 
     private Transform? FindDirectChild(ReadOnlySpan<char> childName)

@@ -13,8 +13,7 @@ public sealed class RoutineTests
 
     public RoutineTests()
     {
-        SceneRuntime.Reset();
-        Time.Reset();
+        EngineState.Reset();
         owner = new GameObject("owner").AddComponent<Owner>();
     }
 

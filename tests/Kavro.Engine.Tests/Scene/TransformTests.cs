@@ -8,7 +8,7 @@ namespace Kavro.Engine.Tests.Scene;
 [Collection(EngineStateCollection.Name)]
 public sealed class TransformTests
 {
-    public TransformTests() => SceneRuntime.Reset();
+    public TransformTests() => EngineState.Reset();
 
     public static TheoryData<Vector3, float, Vector3, Vector3> Turns => new()
     {
