@@ -1,10 +1,11 @@
 using System;
 using System.Collections.Generic;
+using Kavro.Engine.Input;
 
 namespace Kavro.Engine;
 
 /// <summary>
-/// Runs one frame in the engine's fixed order: the clock, then the stages registered for each phase
+/// Runs one frame in the engine's fixed order: the clock, the input, then the stages registered for each phase
 /// around the behaviours' start, fixed-step, update and late-update steps, the engine routines and end-of-frame
 /// destruction.
 /// </summary>
@@ -58,6 +59,8 @@ public static class FrameLoop
         // script runs, the fixed steps due are counted and run before the updates, routines step after updates,
         // and destruction lands only at the very end of the frame.
         Time.Step(unscaledDeltaTime);
+        PointerInput.BeginFrame();
+        PointerInput.Source?.Poll();
         RunStages(FramePhase.Input);
         RunStages(FramePhase.Interface);
         SceneRuntime.RunStarts();

@@ -3,7 +3,7 @@ namespace Kavro.Engine;
 /// <summary>Points in the frame where engine subsystems hook in (see <see cref="FrameLoop"/>).</summary>
 public enum FramePhase
 {
-    /// <summary>After the clock stepped: the back end's input is polled.</summary>
+    /// <summary>After the clock stepped and the input source was polled: the rest of the platform input.</summary>
     Input,
 
     /// <summary>After input: the interface dispatches clicks, before any behaviour runs.</summary>
