@@ -7,7 +7,7 @@ namespace Kavro.Engine;
 /// <summary>
 /// The engine's process-wide state as a whole. <see cref="Reset"/> puts every part back to a fresh start, for a new
 /// host or test: the scene and its routines, clock, input, screen, log sinks, frame stages, named resources,
-/// application state and script-failure handling.
+/// scenes, application state and script-failure handling.
 /// </summary>
 public static class EngineState
 {
@@ -32,6 +32,8 @@ public static class EngineState
     public static void Reset()
     {
         SceneRuntime.Reset();
+        SceneLoader.Reset();
+        SceneRegistry.Reset();
         Resources.Reset();
         Time.Reset();
         PointerInput.Reset();

@@ -6,8 +6,8 @@ namespace Kavro.Engine;
 
 /// <summary>
 /// Runs one frame in the engine's fixed order: the clock, the input, then the stages registered for each phase
-/// around the behaviours' start, fixed-step, update and late-update steps, the engine routines and end-of-frame
-/// destruction.
+/// around the behaviours' start, fixed-step, update and late-update steps, the engine routines, end-of-frame
+/// destruction and scene switches.
 /// </summary>
 public static class FrameLoop
 {
@@ -57,7 +57,7 @@ public static class FrameLoop
     {
         // NOTE: the order below is load-bearing: input is read and interface clicks are dispatched before any
         // script runs, the fixed steps due are counted and run before the updates, routines step after updates,
-        // and destruction lands only at the very end of the frame.
+        // destruction lands only at the very end of the frame and a scene switch after it.
         Time.Step(unscaledDeltaTime);
         PointerInput.BeginFrame();
         PointerInput.Source?.Poll();
@@ -77,6 +77,7 @@ public static class FrameLoop
         SceneRuntime.RunLateUpdates();
         RunStages(FramePhase.AfterLateUpdate);
         SceneRuntime.ProcessDestroyQueue();
+        SceneLoader.ProcessFrameBoundary();
         RunStages(FramePhase.EndOfFrame);
     }
 

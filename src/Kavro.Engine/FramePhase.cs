@@ -18,7 +18,7 @@ public enum FramePhase
     /// <summary>After the late updates, before end-of-frame destruction.</summary>
     AfterLateUpdate,
 
-    /// <summary>After end-of-frame destruction; the back end draws after this.</summary>
+    /// <summary>After destruction and scene switches; the back end draws after this.</summary>
     EndOfFrame,
 
     /// <summary>Once per fixed physics step due this frame, after the behaviours' fixed updates of that step.</summary>
