@@ -7,7 +7,7 @@ namespace Kavro.Engine;
 /// <summary>
 /// The engine's process-wide state as a whole. <see cref="Reset"/> puts every part back to a fresh start, for a new
 /// host or test: the scene and its routines, clock, input, screen, log sinks, frame stages, named resources,
-/// scenes, application state, render settings, script-failure handling and the data folder.
+/// scenes, application state, render settings, service slots, script-failure handling and the data folder.
 /// </summary>
 public static class EngineState
 {
@@ -42,6 +42,7 @@ public static class EngineState
         FrameLoop.ClearStages();
         Application.Reset();
         RenderSettings.Reset();
+        EngineServices.Reset();
         ScriptErrors.Reset();
         Storage.Reset();
         for (int i = 0; i < resetHandlers.Count; i++)
