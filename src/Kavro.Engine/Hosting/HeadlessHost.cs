@@ -28,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        CheckDeltaTime(options.DeltaTime);
         EngineState.Reset();
         live = this;
 
@@ -66,11 +67,7 @@ public sealed class HeadlessHost : IDisposable
         get => deltaTime;
         set
         {
-            if (!(value > 0f) || float.IsInfinity(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A frame lasts a finite, positive number of seconds.");
-            }
-
+            CheckDeltaTime(value);
             deltaTime = value;
         }
     }
@@ -257,6 +254,14 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public override string ToString() => $"Headless host at frame {Time.FrameCount} ({SceneRuntime.RootCount} root objects)";
+
+    private static void CheckDeltaTime(float value)
+    {
+        if (!(value > 0f) || float.IsInfinity(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, "A frame lasts a finite, positive number of seconds.");
+        }
+    }
 
     private void ThrowIfNotLive()
     {
