@@ -7,9 +7,10 @@ namespace Kavro.Engine;
 
 /// <summary>
 /// A script on a scene object with a life cycle: <see cref="Awake"/> when it first becomes active,
-/// <see cref="OnEnable"/> / <see cref="OnDisable"/>, <see cref="Start"/> before its first update, <see cref="Update"/>
-/// and <see cref="LateUpdate"/> every frame while active and enabled, <see cref="OnDestroy"/> when destroyed, and
-/// the application focus, pause and quit notifications.
+/// <see cref="OnEnable"/> / <see cref="OnDisable"/>, <see cref="Start"/> before its first update,
+/// <see cref="FixedUpdate"/> once per fixed physics step, <see cref="Update"/> and <see cref="LateUpdate"/> every
+/// frame while active and enabled, <see cref="OnDestroy"/> when destroyed, and the application focus, pause and
+/// quit notifications.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -56,6 +57,12 @@ public abstract class Behaviour : Component
 
     internal long Sequence { get; set; }
 
+    /// <summary>True while the behaviour waits for the end of a construction scope to wake.</summary>
+    internal bool ActivationDeferred { get; set; }
+
+    /// <summary>Position in the tree walk that orders a construction batch.</summary>
+    internal int TreeOrder { get; set; }
+
     /// <summary>Starts an engine routine owned by this behaviour; its first step runs now.</summary>
     public RoutineHandle StartCoroutine(IEnumerator routine) => RoutineScheduler.Start(this, routine);
 
@@ -74,6 +81,11 @@ public abstract class Behaviour : Component
     }
 
     protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>Runs once per fixed physics step (50 per second of scaled time), before the frame's updates.</summary>
+    protected internal virtual void FixedUpdate()
     {
     }
 
@@ -128,9 +140,12 @@ public abstract class Behaviour : Component
             Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
             HasUpdate = Overrides(type, nameof(Update));
             HasLateUpdate = Overrides(type, nameof(LateUpdate));
+            HasFixedUpdate = Overrides(type, nameof(FixedUpdate));
         }
 
         public int Order { get; }
+
+        public bool HasFixedUpdate { get; }
 
         public bool HasUpdate { get; }
 

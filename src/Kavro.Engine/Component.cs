@@ -28,11 +28,14 @@ public abstract class Component : EngineObject
     /// <summary>The owner without the destroyed check, for the scene runtime and for messages.</summary>
     internal GameObject? RawGameObject => gameObject;
 
-    internal void Attach(GameObject owner)
+    /// <summary>The name of the scene object; setting it renames the object.</summary>
+    public override string Name
     {
-        gameObject = owner;
-        Name = owner.RawName;
+        get => GameObject.Name;
+        set => GameObject.Name = value;
     }
+
+    internal void Attach(GameObject owner) => gameObject = owner;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

@@ -1,4 +1,6 @@
 using System;
+using System.Numerics;
+using System.Threading;
 
 namespace Kavro.Engine;
 
@@ -8,19 +10,22 @@ namespace Kavro.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int nextInstanceId = 1;
+    private static int lastInstanceId;
     private string name;
 
     protected EngineObject(string name)
     {
         this.name = name ?? throw new ArgumentNullException(nameof(name));
-        InstanceId = nextInstanceId++;
+
+        // Templates may be made by start-up code on any thread, so the counter is shared safely.
+        InstanceId = Interlocked.Increment(ref lastInstanceId);
     }
 
     /// <summary>Unique number of this object in the process.</summary>
     public int InstanceId { get; }
 
-    public string Name
+    /// <summary>The object's name; a component shares the name of its scene object.</summary>
+    public virtual string Name
     {
         get
         {
@@ -42,6 +47,9 @@ public abstract class EngineObject
 
     /// <summary>The name without the destroyed check, for messages.</summary>
     internal string RawName => name;
+
+    /// <summary>The last instance id handed out; every object made later has a greater one.</summary>
+    internal static int LastInstanceId => Volatile.Read(ref lastInstanceId);
 
     /// <summary>Requests destruction of an object or component at the end of the current frame.</summary>
     public static void Destroy(EngineObject? obj)
@@ -67,11 +75,59 @@ public abstract class EngineObject
         obj.DestroyNow();
     }
 
+    /// <summary>Builds a new instance of <paramref name="template"/> at the scene root and returns its root object.</summary>
+    public static GameObject Instantiate(Template template) =>
+        CheckTemplate(template).Instantiate(null, false, default, default, out _);
+
+    /// <summary>Builds a new instance under <paramref name="parent"/>, keeping the local placement the builder gave it.</summary>
+    public static GameObject Instantiate(Template template, Transform? parent) =>
+        CheckTemplate(template).Instantiate(parent, false, default, default, out _);
+
+    /// <summary>Builds a new instance whose root stands at a world position and rotation.</summary>
+    public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation) =>
+        CheckTemplate(template).Instantiate(null, true, position, rotation, out _);
+
+    /// <summary>Builds a new instance under <paramref name="parent"/> whose root stands at a world position and rotation.</summary>
+    public static GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent) =>
+        CheckTemplate(template).Instantiate(parent, true, position, rotation, out _);
+
+    /// <summary>Builds a new instance and returns its typed part (see <see cref="Template{T}"/>).</summary>
+    public static T Instantiate<T>(Template<T> template) where T : class
+    {
+        CheckTemplate(template).Instantiate(null, false, default, default, out object? part);
+        return (T)part!;
+    }
+
+    public static T Instantiate<T>(Template<T> template, Transform? parent) where T : class
+    {
+        CheckTemplate(template).Instantiate(parent, false, default, default, out object? part);
+        return (T)part!;
+    }
+
+    public static T Instantiate<T>(Template<T> template, Vector3 position, Quaternion rotation) where T : class
+    {
+        CheckTemplate(template).Instantiate(null, true, position, rotation, out object? part);
+        return (T)part!;
+    }
+
+    public static T Instantiate<T>(Template<T> template, Vector3 position, Quaternion rotation, Transform? parent) where T : class
+    {
+        CheckTemplate(template).Instantiate(parent, true, position, rotation, out object? part);
+        return (T)part!;
+    }
+
     /// <summary>Carries out the destruction: runs destruction steps and then marks the object destroyed.</summary>
     internal abstract void DestroyNow();
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
+    private static Template CheckTemplate(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return template;
+    }
+
+    /// <summary>Throws an <see cref="ObjectDestroyedException"/> naming this object when it has been destroyed.</summary>
     protected void ThrowIfDestroyed()
     {
         if (IsDestroyed)

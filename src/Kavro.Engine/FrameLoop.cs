@@ -1,15 +1,20 @@
 using System;
 using System.Collections.Generic;
+using Kavro.Engine.Input;
 
 namespace Kavro.Engine;
 
 /// <summary>
-/// Runs one frame in the engine's fixed order: the clock, then the stages registered for each phase around the
-/// behaviours' start, update and late-update steps, the engine routines and end-of-frame destruction.
+/// Runs one frame in the engine's fixed order: the clock, the input, then the stages registered for each phase
+/// around the behaviours' start, fixed-step, update and late-update steps, the engine routines, end-of-frame
+/// destruction and scene switches.
 /// </summary>
 public static class FrameLoop
 {
     private static readonly List<Action>[] stages = CreateStages();
+
+    /// <summary>True while <see cref="RunFrame"/> runs.</summary>
+    public static bool IsRunningFrame { get; private set; }
 
     /// <summary>Registers <paramref name="stage"/> to run every frame in <paramref name="phase"/>, after stages registered earlier.</summary>
     public static void AddStage(FramePhase phase, Action stage)
@@ -32,12 +37,39 @@ public static class FrameLoop
     /// <summary>Runs one whole frame of <paramref name="unscaledDeltaTime"/> seconds.</summary>
     public static void RunFrame(float unscaledDeltaTime)
     {
+        if (IsRunningFrame)
+        {
+            throw new InvalidOperationException("A frame cannot be run from inside a frame.");
+        }
+
+        IsRunningFrame = true;
+        try
+        {
+            RunPhases(unscaledDeltaTime);
+        }
+        finally
+        {
+            IsRunningFrame = false;
+        }
+    }
+
+    private static void RunPhases(float unscaledDeltaTime)
+    {
         // NOTE: the order below is load-bearing: input is read and interface clicks are dispatched before any
-        // script runs, routines step after updates, and destruction lands only at the very end of the frame.
+        // script runs, the fixed steps due are counted and run before the updates, routines step after updates,
+        // destruction lands only at the very end of the frame and a scene switch after it.
         Time.Step(unscaledDeltaTime);
+        PointerInput.BeginFrame();
+        PointerInput.Source?.Poll();
         RunStages(FramePhase.Input);
         RunStages(FramePhase.Interface);
         SceneRuntime.RunStarts();
+        for (int i = 0; i < Time.FixedStepsThisFrame; i++)
+        {
+            SceneRuntime.RunFixedUpdates();
+            RunStages(FramePhase.FixedStep);
+        }
+
         RunStages(FramePhase.BeforeUpdate);
         SceneRuntime.RunUpdates();
         RoutineScheduler.StepAll();
@@ -45,6 +77,7 @@ public static class FrameLoop
         SceneRuntime.RunLateUpdates();
         RunStages(FramePhase.AfterLateUpdate);
         SceneRuntime.ProcessDestroyQueue();
+        SceneLoader.ProcessFrameBoundary();
         RunStages(FramePhase.EndOfFrame);
     }
 
@@ -53,7 +86,14 @@ public static class FrameLoop
         List<Action> list = stages[(int)phase];
         for (int i = 0; i < list.Count; i++)
         {
-            list[i]();
+            try
+            {
+                list[i]();
+            }
+            catch (Exception exception) when (ScriptErrors.Catch)
+            {
+                ScriptErrors.Report(exception, null, "Frame stage " + phase);
+            }
         }
     }
 

@@ -3,13 +3,13 @@ namespace Kavro.Engine;
 /// <summary>Points in the frame where engine subsystems hook in (see <see cref="FrameLoop"/>).</summary>
 public enum FramePhase
 {
-    /// <summary>After the clock stepped: the back end's input is polled.</summary>
+    /// <summary>After the clock stepped and the input source was polled: the rest of the platform input.</summary>
     Input,
 
     /// <summary>After input: the interface dispatches clicks, before any behaviour runs.</summary>
     Interface,
 
-    /// <summary>After the start steps, before the updates.</summary>
+    /// <summary>After the start steps and the fixed steps, before the updates.</summary>
     BeforeUpdate,
 
     /// <summary>After the updates and the engine routines, before the late updates.</summary>
@@ -18,6 +18,9 @@ public enum FramePhase
     /// <summary>After the late updates, before end-of-frame destruction.</summary>
     AfterLateUpdate,
 
-    /// <summary>After destruction: scene switches land here; the back end draws after this.</summary>
+    /// <summary>After destruction and scene switches; the back end draws after this.</summary>
     EndOfFrame,
+
+    /// <summary>Once per fixed physics step due this frame, after the behaviours' fixed updates of that step.</summary>
+    FixedStep,
 }

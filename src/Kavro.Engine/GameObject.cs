@@ -13,6 +13,7 @@ public sealed class GameObject : EngineObject
     private bool activeSelf = true;
     private bool activeInHierarchy;
     private int layer;
+    private string tag = "Untagged";
 
     public GameObject(string name = "GameObject")
         : this(name, new Transform())
@@ -55,9 +56,15 @@ public sealed class GameObject : EngineObject
     /// <summary>Layer number (see <see cref="Layers"/>).</summary>
     public int Layer
     {
-        get => layer;
+        get
+        {
+            ThrowIfDestroyed();
+            return layer;
+        }
+
         set
         {
+            ThrowIfDestroyed();
             if (value is < 0 or > 31)
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
@@ -67,7 +74,20 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get
+        {
+            ThrowIfDestroyed();
+            return tag;
+        }
+
+        set
+        {
+            ThrowIfDestroyed();
+            tag = value ?? throw new ArgumentNullException(nameof(value));
+        }
+    }
 
     /// <summary>True for objects kept when another scene loads.</summary>
     public bool KeptAcrossScenes { get; internal set; }
@@ -217,6 +237,9 @@ public sealed class GameObject : EngineObject
 
         return null;
     }
+
+    /// <summary>The first active object of that name in the scene, depth first; null when none.</summary>
+    public static GameObject? Find(string name) => SceneRuntime.Find(name);
 
     /// <summary>Marks a root object (and with it its subtree) to survive scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject gameObject)

@@ -26,6 +26,18 @@ public static class Log
         }
     }
 
+    /// <summary>Writes a failure as an error: <paramref name="context"/>, then the exception with its stack trace.</summary>
+    public static void Exception(Exception exception, string context)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        ArgumentNullException.ThrowIfNull(context);
+        string message = context + ": " + exception;
+        for (int i = 0; i < sinks.Count; i++)
+        {
+            sinks[i].WriteException(exception, message);
+        }
+    }
+
     public static void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);

@@ -91,6 +91,10 @@ public static class MathEx
     /// <summary>Spherical interpolation with <paramref name="t"/> clamped to [0, 1].</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Math.Clamp(t, 0f, 1f));
 
+    /// <summary>Normalised linear interpolation along the shorter way, <paramref name="t"/> clamped to [0, 1]; cheaper
+    /// than <see cref="Slerp"/> and close to it for small angles.</summary>
+    public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, Math.Clamp(t, 0f, 1f)));
+
     /// <summary>Linear interpolation with <paramref name="t"/> clamped to [0, 1].</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 

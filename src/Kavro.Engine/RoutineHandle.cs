@@ -44,7 +44,16 @@ public sealed class RoutineHandle
         while (IsRunning && depth > 0)
         {
             IEnumerator current = chain[depth - 1];
-            if (!current.MoveNext())
+            bool yielded = current.MoveNext();
+
+            // The step itself may have stopped the routine (it stopped its owner's routines or destroyed the owner
+            // at once); the chain is empty then and nothing may be touched.
+            if (!IsRunning)
+            {
+                return;
+            }
+
+            if (!yielded)
             {
                 chain[--depth] = null!;
                 if (depth == 0)
@@ -57,14 +66,14 @@ public sealed class RoutineHandle
                 continue;
             }
 
-            object? yielded = current.Current;
-            if (yielded is IEnumerator nested)
+            object? value = current.Current;
+            if (value is IEnumerator nested)
             {
                 Push(nested);
                 continue;
             }
 
-            if (yielded is WaitForSeconds wait)
+            if (value is WaitForSeconds wait)
             {
                 WaitRemaining = wait.Seconds;
             }

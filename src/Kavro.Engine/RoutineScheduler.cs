@@ -10,6 +10,8 @@ namespace Kavro.Engine;
 /// </summary>
 public static class RoutineScheduler
 {
+    private const float WaitTolerance = 1e-5f;
+
     private static readonly List<RoutineHandle> routines = new();
 
     /// <summary>Number of routines that are still running.</summary>
@@ -26,7 +28,16 @@ public static class RoutineScheduler
 
         var handle = new RoutineHandle(owner, routine);
         handle.LastStepFrame = Time.FrameCount;
-        handle.Step();
+        try
+        {
+            handle.Step();
+        }
+        catch (Exception exception) when (ScriptErrors.Catch)
+        {
+            handle.Stop();
+            ScriptErrors.Report(exception, owner, "Routine step");
+        }
+
         if (handle.IsRunning)
         {
             routines.Add(handle);
@@ -71,14 +82,26 @@ public static class RoutineScheduler
             if (handle.WaitRemaining > 0f)
             {
                 handle.WaitRemaining -= Time.DeltaTime;
-                if (handle.WaitRemaining > 0f)
+
+                // A tiny remainder left by float rounding would otherwise cost a whole extra frame.
+                if (handle.WaitRemaining > WaitTolerance)
                 {
                     continue;
                 }
+
+                handle.WaitRemaining = 0f;
             }
 
             handle.LastStepFrame = frame;
-            handle.Step();
+            try
+            {
+                handle.Step();
+            }
+            catch (Exception exception) when (ScriptErrors.Catch)
+            {
+                handle.Stop();
+                ScriptErrors.Report(exception, handle.Owner, "Routine step");
+            }
         }
 
         routines.RemoveAll(static h => !h.IsRunning);

@@ -14,12 +14,15 @@ public static class SceneRuntime
     private static readonly List<Behaviour> enabledThisFrame = new();
     private static readonly List<Behaviour> awaitingStart = new();
     private static readonly List<Behaviour> startBatch = new();
-    private static readonly List<Behaviour> deferredActivation = new();
     private static readonly List<EngineObject> destroyQueue = new();
     private static readonly List<EngineObject> destroyBatch = new();
+    private static readonly Stack<List<Behaviour>> spareBatches = new();
     private static readonly Comparison<Behaviour> byExecutionOrder = CompareExecutionOrder;
+    private static readonly Comparison<Behaviour> byOrderThenTree = CompareOrderThenTree;
+    private static List<Behaviour> deferredActivation = new();
     private static long nextSequence;
     private static int constructionDepth;
+    private static int treeWalkStamp;
     private static bool runningHasHoles;
 
     /// <summary>Number of objects at the scene root.</summary>
@@ -30,14 +33,21 @@ public static class SceneRuntime
     /// <summary>Number of behaviours that are active and enabled.</summary>
     public static int RunningBehaviourCount => running.Count + enabledThisFrame.Count;
 
+    /// <summary>True inside a <see cref="BeginConstruction"/> scope.</summary>
+    public static bool IsConstructing => constructionDepth > 0;
+
     internal static List<Transform> Roots => roots;
 
     /// <summary>The first active object of that name at the root or below, depth first; null when none.</summary>
-    public static GameObject? Find(string name)
+    public static GameObject? Find(string name) => Find(name, includeInactive: false);
+
+    /// <summary>The first object of that name at the root or below, depth first; null when none.</summary>
+    public static GameObject? Find(string name, bool includeInactive)
     {
+        ArgumentNullException.ThrowIfNull(name);
         for (int i = 0; i < roots.Count; i++)
         {
-            GameObject? found = FindIn(roots[i], name);
+            GameObject? found = FindIn(roots[i], name, includeInactive);
             if (found is not null)
             {
                 return found;
@@ -47,9 +57,36 @@ public static class SceneRuntime
         return null;
     }
 
+    /// <summary>The first <typeparamref name="T"/> in the scene, roots in order and each tree depth first.</summary>
+    public static T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            T? found = roots[i].GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Appends every <typeparamref name="T"/> in the scene, in the order of <see cref="FindFirst{T}"/>.</summary>
+    public static void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GameObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
     /// <summary>
-    /// Defers the creation and enable steps of behaviours attached until the returned scope ends, so that a whole
-    /// tree of objects is built before any of its behaviours wakes. Scopes nest.
+    /// Defers the creation and enable steps of behaviours attached or activated until the returned scope ends, so
+    /// that a whole tree of objects is built before any of its behaviours wakes. Scopes nest; when the outermost
+    /// one ends, the waiting behaviours wake by execution order, and within one order in tree order (roots in
+    /// scene order, each tree depth first, an object's behaviours in script order).
     /// </summary>
     public static ConstructionScope BeginConstruction()
     {
@@ -89,15 +126,43 @@ public static class SceneRuntime
         for (int i = 0; i < startBatch.Count; i++)
         {
             Behaviour b = startBatch[i];
+
             // A behaviour disabled before it could start is queued again when it is next enabled.
             if (!b.Started && b.IsActiveAndEnabled)
             {
                 b.Started = true;
-                b.Start();
+                try
+                {
+                    b.Start();
+                }
+                catch (Exception exception) when (ScriptErrors.Catch)
+                {
+                    ScriptErrors.Report(exception, b, nameof(Behaviour.Start));
+                }
             }
         }
 
         startBatch.Clear();
+    }
+
+    /// <summary>Calls every running behaviour's fixed-step update in execution order.</summary>
+    public static void RunFixedUpdates()
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            Behaviour b = running[i];
+            if (b.TypeInfo.HasFixedUpdate && b.Started && b.EnabledNotified)
+            {
+                try
+                {
+                    b.FixedUpdate();
+                }
+                catch (Exception exception) when (ScriptErrors.Catch)
+                {
+                    ScriptErrors.Report(exception, b, nameof(Behaviour.FixedUpdate));
+                }
+            }
+        }
     }
 
     /// <summary>Calls every running behaviour's update in execution order.</summary>
@@ -108,7 +173,14 @@ public static class SceneRuntime
             Behaviour b = running[i];
             if (b.TypeInfo.HasUpdate && b.Started && b.EnabledNotified)
             {
-                b.Update();
+                try
+                {
+                    b.Update();
+                }
+                catch (Exception exception) when (ScriptErrors.Catch)
+                {
+                    ScriptErrors.Report(exception, b, nameof(Behaviour.Update));
+                }
             }
         }
     }
@@ -121,7 +193,14 @@ public static class SceneRuntime
             Behaviour b = running[i];
             if (b.TypeInfo.HasLateUpdate && b.Started && b.EnabledNotified)
             {
-                b.LateUpdate();
+                try
+                {
+                    b.LateUpdate();
+                }
+                catch (Exception exception) when (ScriptErrors.Catch)
+                {
+                    ScriptErrors.Report(exception, b, nameof(Behaviour.LateUpdate));
+                }
             }
         }
     }
@@ -141,35 +220,20 @@ public static class SceneRuntime
             destroyBatch.Clear();
         }
 
-        CompactRunning();
+        if (runningHasHoles)
+        {
+            CompactRunning();
+        }
     }
 
     /// <summary>Tells every awake behaviour that the application gained or lost focus.</summary>
-    public static void NotifyFocus(bool hasFocus)
-    {
-        for (int i = 0; i < roots.Count; i++)
-        {
-            NotifyTree(roots[i], Notification.Focus, hasFocus);
-        }
-    }
+    public static void NotifyFocus(bool hasFocus) => NotifyAll(Notification.Focus, hasFocus);
 
     /// <summary>Tells every awake behaviour that the application was paused or resumed.</summary>
-    public static void NotifyPause(bool paused)
-    {
-        for (int i = 0; i < roots.Count; i++)
-        {
-            NotifyTree(roots[i], Notification.Pause, paused);
-        }
-    }
+    public static void NotifyPause(bool paused) => NotifyAll(Notification.Pause, paused);
 
     /// <summary>Tells every awake behaviour that the application is quitting.</summary>
-    public static void NotifyQuit()
-    {
-        for (int i = 0; i < roots.Count; i++)
-        {
-            NotifyTree(roots[i], Notification.Quit, false);
-        }
-    }
+    public static void NotifyQuit() => NotifyAll(Notification.Quit, false);
 
     /// <summary>Destroys, at once, every root object that is not kept across scenes.</summary>
     public static void DestroyUnkeptObjects()
@@ -183,6 +247,18 @@ public static class SceneRuntime
         }
 
         CompactRunning();
+    }
+
+    /// <summary>Destroys at once every root object made after the object with id <paramref name="lastIdBefore"/>.</summary>
+    internal static void DestroyRootsCreatedAfter(int lastIdBefore)
+    {
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count && roots[i].GameObject.InstanceId > lastIdBefore)
+            {
+                EngineObject.DestroyImmediate(roots[i].GameObject);
+            }
+        }
     }
 
     internal static void AddRoot(Transform transform) => roots.Add(transform);
@@ -212,8 +288,9 @@ public static class SceneRuntime
 
         if (constructionDepth > 0)
         {
-            if (!deferredActivation.Contains(b))
+            if (!b.ActivationDeferred)
             {
+                b.ActivationDeferred = true;
                 deferredActivation.Add(b);
             }
 
@@ -225,7 +302,15 @@ public static class SceneRuntime
         {
             // NOTE: the creation step runs on first activation even for a disabled behaviour.
             b.Awoken = true;
-            b.Awake();
+            try
+            {
+                b.Awake();
+            }
+            catch (Exception exception) when (ScriptErrors.Catch)
+            {
+                ScriptErrors.Report(exception, b, nameof(Behaviour.Awake));
+            }
+
             if (b.IsDestroyed)
             {
                 return;
@@ -242,13 +327,27 @@ public static class SceneRuntime
                 awaitingStart.Add(b);
             }
 
-            b.OnEnable();
+            try
+            {
+                b.OnEnable();
+            }
+            catch (Exception exception) when (ScriptErrors.Catch)
+            {
+                ScriptErrors.Report(exception, b, nameof(Behaviour.OnEnable));
+            }
         }
         else if (!shouldRun && b.EnabledNotified)
         {
             b.EnabledNotified = false;
             runningHasHoles = true;
-            b.OnDisable();
+            try
+            {
+                b.OnDisable();
+            }
+            catch (Exception exception) when (ScriptErrors.Catch)
+            {
+                ScriptErrors.Report(exception, b, nameof(Behaviour.OnDisable));
+            }
         }
     }
 
@@ -260,18 +359,35 @@ public static class SceneRuntime
         }
 
         constructionDepth--;
-        if (constructionDepth > 0)
+        if (constructionDepth > 0 || deferredActivation.Count == 0)
         {
             return;
         }
 
-        // NOTE: behaviours wake in the order they were attached, which is the order the tree was built in.
-        for (int i = 0; i < deferredActivation.Count; i++)
+        // NOTE: the batch is taken out before anyone wakes: a creation step may build more objects in a scope of
+        // its own, and those form a new batch that wakes when that scope ends, inside this loop.
+        List<Behaviour> batch = deferredActivation;
+        deferredActivation = spareBatches.Count > 0 ? spareBatches.Pop() : new List<Behaviour>();
+        try
         {
-            OnBehaviourEnabledChanged(deferredActivation[i]);
+            OrderBatch(batch);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                Behaviour b = batch[i];
+                b.ActivationDeferred = false;
+                OnBehaviourEnabledChanged(b);
+            }
         }
+        finally
+        {
+            for (int i = 0; i < batch.Count; i++)
+            {
+                batch[i].ActivationDeferred = false;
+            }
 
-        deferredActivation.Clear();
+            batch.Clear();
+            spareBatches.Push(batch);
+        }
     }
 
     internal static void RunDestructionSteps(Behaviour b)
@@ -280,13 +396,27 @@ public static class SceneRuntime
         {
             b.EnabledNotified = false;
             runningHasHoles = true;
-            b.OnDisable();
+            try
+            {
+                b.OnDisable();
+            }
+            catch (Exception exception) when (ScriptErrors.Catch)
+            {
+                ScriptErrors.Report(exception, b, nameof(Behaviour.OnDisable));
+            }
         }
 
         if (b.Awoken)
         {
             b.Awoken = false;
-            b.OnDestroy();
+            try
+            {
+                b.OnDestroy();
+            }
+            catch (Exception exception) when (ScriptErrors.Catch)
+            {
+                ScriptErrors.Report(exception, b, nameof(Behaviour.OnDestroy));
+            }
         }
 
         RoutineScheduler.StopAll(b);
@@ -310,6 +440,58 @@ public static class SceneRuntime
         }
     }
 
+    /// <summary>Sorts a construction batch by execution order, then by the position of each behaviour in its tree.</summary>
+    private static void OrderBatch(List<Behaviour> batch)
+    {
+        int stamp = ++treeWalkStamp;
+        for (int i = 0; i < batch.Count; i++)
+        {
+            Behaviour b = batch[i];
+            b.TreeOrder = int.MaxValue;
+            if (b.RawGameObject is { IsDestroyed: false } owner)
+            {
+                owner.Transform.Root.TreeWalkStamp = stamp;
+            }
+        }
+
+        int next = 0;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].TreeWalkStamp == stamp)
+            {
+                NumberTree(roots[i], ref next);
+            }
+        }
+
+        batch.Sort(byOrderThenTree);
+    }
+
+    private static void NumberTree(Transform t, ref int next)
+    {
+        List<Component> components = t.GameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { ActivationDeferred: true } b)
+            {
+                b.TreeOrder = next++;
+            }
+        }
+
+        List<Transform> children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            NumberTree(children[i], ref next);
+        }
+    }
+
+    private static void NotifyAll(Notification kind, bool value)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            NotifyTree(roots[i], kind, value);
+        }
+    }
+
     private static void MergeEnabled()
     {
         if (runningHasHoles)
@@ -325,13 +507,18 @@ public static class SceneRuntime
         for (int i = 0; i < enabledThisFrame.Count; i++)
         {
             Behaviour b = enabledThisFrame[i];
-            if (!b.EnabledNotified || running.Contains(b))
+            if (!b.EnabledNotified)
             {
                 continue;
             }
 
             int index = running.BinarySearch(b, BehaviourOrderComparer.Instance);
-            running.Insert(index < 0 ? ~index : index, b);
+
+            // A behaviour disabled and enabled again before the list was compacted is still in it.
+            if (index < 0)
+            {
+                running.Insert(~index, b);
+            }
         }
 
         enabledThisFrame.Clear();
@@ -350,15 +537,27 @@ public static class SceneRuntime
         return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
     }
 
-    private static GameObject? FindIn(Transform t, string name)
+    private static int CompareOrderThenTree(Behaviour a, Behaviour b)
+    {
+        int byOrder = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
+        if (byOrder != 0)
+        {
+            return byOrder;
+        }
+
+        int byTree = a.TreeOrder.CompareTo(b.TreeOrder);
+        return byTree != 0 ? byTree : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private static GameObject? FindIn(Transform t, string name, bool includeInactive)
     {
         GameObject go = t.GameObject;
-        if (!go.ActiveInHierarchy)
+        if (!includeInactive && !go.ActiveInHierarchy)
         {
             return null;
         }
 
-        if (go.Name == name)
+        if (go.RawName == name)
         {
             return go;
         }
@@ -366,7 +565,7 @@ public static class SceneRuntime
         List<Transform> children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            GameObject? found = FindIn(children[i], name);
+            GameObject? found = FindIn(children[i], name, includeInactive);
             if (found is not null)
             {
                 return found;
@@ -381,7 +580,14 @@ public static class SceneRuntime
         List<Component> components = t.GameObject.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour { Awoken: true, IsDestroyed: false } b)
+            if (components[i] is not Behaviour { Awoken: true, IsDestroyed: false } b)
+            {
+                continue;
+            }
+
+            // NOTE: every behaviour hears the notification even when an earlier one failed: the save store
+            // writes from here on the way out.
+            try
             {
                 switch (kind)
                 {
@@ -395,6 +601,10 @@ public static class SceneRuntime
                         b.OnApplicationQuit();
                         break;
                 }
+            }
+            catch (Exception exception) when (ScriptErrors.Catch)
+            {
+                ScriptErrors.Report(exception, b, kind.ToString());
             }
         }
 

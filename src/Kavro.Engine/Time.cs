@@ -1,3 +1,5 @@
+using System;
+
 namespace Kavro.Engine;
 
 /// <summary>
@@ -12,7 +14,13 @@ public static class Time
     /// <summary>Default upper bound of one frame's delta, so a stall never becomes one huge step.</summary>
     public const float DefaultMaximumDeltaTime = 1f / 3f;
 
-    private static float fixedStepAccumulator;
+    // The float step widened exactly, so that a frame of FixedDeltaTime seconds makes exactly one step due.
+    private const double FixedStepLength = FixedDeltaTime;
+
+    // Sums are kept in double so that hours of play do not lose the fractions of a frame.
+    private static double fixedStepAccumulator;
+    private static double timeSinceStart;
+    private static double unscaledTime;
 
     /// <summary>Scaled, clamped seconds of the current frame.</summary>
     public static float DeltaTime { get; private set; }
@@ -21,10 +29,10 @@ public static class Time
     public static float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled seconds since the clock was reset.</summary>
-    public static float TimeSinceStart { get; private set; }
+    public static float TimeSinceStart => (float)timeSinceStart;
 
     /// <summary>Unscaled seconds since the clock was reset.</summary>
-    public static float UnscaledTime { get; private set; }
+    public static float UnscaledTime => (float)unscaledTime;
 
     /// <summary>Number of frames stepped since the clock was reset; 0 before the first frame.</summary>
     public static int FrameCount { get; private set; }
@@ -32,11 +40,31 @@ public static class Time
     /// <summary>Fixed physics steps that fell due in the current frame.</summary>
     public static int FixedStepsThisFrame { get; private set; }
 
-    /// <summary>Multiplier of scaled time; 0 freezes it.</summary>
-    public static float TimeScale { get; set; } = 1f;
+    private static float timeScale = 1f;
+
+    /// <summary>Multiplier of scaled time; 0 freezes it. Negative values are refused.</summary>
+    public static float TimeScale
+    {
+        get => timeScale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale is a finite number of 0 or more.");
+            }
+
+            timeScale = value;
+        }
+    }
 
     /// <summary>Upper bound of one frame's unscaled delta.</summary>
     public static float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
+
+    /// <summary>
+    /// Set by the back end while the window is minimised (see <see cref="Application.SetPaused"/>): frames still
+    /// count, but no time passes in them and no fixed step falls due.
+    /// </summary>
+    public static bool Paused { get; set; }
 
     /// <summary>
     /// Advances the clock by one frame of <paramref name="unscaledDeltaTime"/> seconds (negative values count as 0,
@@ -46,7 +74,7 @@ public static class Time
     public static void Step(float unscaledDeltaTime)
     {
         float dt = unscaledDeltaTime;
-        if (!(dt > 0f))
+        if (!(dt > 0f) || Paused)
         {
             dt = 0f;
         }
@@ -57,32 +85,33 @@ public static class Time
 
         UnscaledDeltaTime = dt;
         DeltaTime = dt * TimeScale;
-        UnscaledTime += dt;
-        TimeSinceStart += DeltaTime;
+        unscaledTime += dt;
+        timeSinceStart += DeltaTime;
         FrameCount++;
 
         fixedStepAccumulator += DeltaTime;
         int steps = 0;
-        while (fixedStepAccumulator >= FixedDeltaTime)
+        while (fixedStepAccumulator >= FixedStepLength)
         {
-            fixedStepAccumulator -= FixedDeltaTime;
+            fixedStepAccumulator -= FixedStepLength;
             steps++;
         }
 
         FixedStepsThisFrame = steps;
     }
 
-    /// <summary>Puts the clock back to its start: no frame stepped, time scale 1.</summary>
+    /// <summary>Puts the clock back to its start: no frame stepped, time scale 1, not paused.</summary>
     public static void Reset()
     {
         DeltaTime = 0f;
         UnscaledDeltaTime = 0f;
-        TimeSinceStart = 0f;
-        UnscaledTime = 0f;
+        timeSinceStart = 0d;
+        unscaledTime = 0d;
         FrameCount = 0;
         FixedStepsThisFrame = 0;
         TimeScale = 1f;
         MaximumDeltaTime = DefaultMaximumDeltaTime;
-        fixedStepAccumulator = 0f;
+        fixedStepAccumulator = 0d;
+        Paused = false;
     }
 }

@@ -18,16 +18,26 @@ public class Transform : Component
 
     // NOTE: world values are computed lazily; any local change marks this transform and its whole subtree dirty.
     private bool worldDirty = true;
+    private bool inverseDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
-    public Transform? Parent => parent;
+    public Transform? Parent
+    {
+        get
+        {
+            ThrowIfDestroyed();
+            return parent;
+        }
+    }
 
     /// <summary>The topmost ancestor (this transform when it has no parent).</summary>
     public Transform Root
     {
         get
         {
+            ThrowIfDestroyed();
             Transform t = this;
             while (t.parent is not null)
             {
@@ -38,30 +48,63 @@ public class Transform : Component
         }
     }
 
-    public int ChildCount => children.Count;
-
-    public Transform GetChild(int index) => children[index];
-
-    /// <summary>The first direct child with the given name, or null.</summary>
-    public Transform? Find(string childName)
+    public int ChildCount
     {
-        for (int i = 0; i < children.Count; i++)
+        get
         {
-            if (children[i].GameObject.Name == childName)
-            {
-                return children[i];
-            }
+            ThrowIfDestroyed();
+            return children.Count;
+        }
+    }
+
+    public Transform GetChild(int index)
+    {
+        ThrowIfDestroyed();
+        if ((uint)index >= (uint)children.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"{this} has {children.Count} children.");
         }
 
-        return null;
+        return children[index];
+    }
+
+    /// <summary>
+    /// The first direct child with the given name, or null. A path of names separated by '/' walks down several
+    /// levels ("Panel/Button").
+    /// </summary>
+    public Transform? Find(string path)
+    {
+        ThrowIfDestroyed();
+        ArgumentNullException.ThrowIfNull(path);
+        Transform? current = this;
+        int start = 0;
+        while (current is not null && start <= path.Length)
+        {
+            int end = path.IndexOf('/', start);
+            if (end < 0)
+            {
+                end = path.Length;
+            }
+
+            current = current.FindDirectChild(path.AsSpan(start, end - start));
+            start = end + 1;
+        }
+
+        return current;
     }
 
     /// <summary>Position among the parent's children (or among the scene's root objects).</summary>
     public int SiblingIndex
     {
-        get => parent is null ? SceneRuntime.RootIndexOf(this) : parent.children.IndexOf(this);
+        get
+        {
+            ThrowIfDestroyed();
+            return parent is null ? SceneRuntime.RootIndexOf(this) : parent.children.IndexOf(this);
+        }
+
         set
         {
+            ThrowIfDestroyed();
             List<Transform> list = parent is null ? SceneRuntime.Roots : parent.children;
             int current = list.IndexOf(this);
             int target = Math.Clamp(value, 0, list.Count - 1);
@@ -81,9 +124,15 @@ public class Transform : Component
 
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get
+        {
+            ThrowIfDestroyed();
+            return localPosition;
+        }
+
         set
         {
+            ThrowIfDestroyed();
             localPosition = value;
             MarkDirty();
         }
@@ -91,9 +140,15 @@ public class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => localRotation;
+        get
+        {
+            ThrowIfDestroyed();
+            return localRotation;
+        }
+
         set
         {
+            ThrowIfDestroyed();
             localRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
@@ -101,9 +156,15 @@ public class Transform : Component
 
     public Vector3 LocalScale
     {
-        get => localScale;
+        get
+        {
+            ThrowIfDestroyed();
+            return localScale;
+        }
+
         set
         {
+            ThrowIfDestroyed();
             localScale = value;
             MarkDirty();
         }
@@ -112,7 +173,7 @@ public class Transform : Component
     /// <summary>Local rotation as Euler angles in degrees (z, then x, then y).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => MathEx.ToEulerDegrees(localRotation);
+        get => MathEx.ToEulerDegrees(LocalRotation);
         set => LocalRotation = MathEx.FromEulerDegrees(value);
     }
 
@@ -125,6 +186,7 @@ public class Transform : Component
         }
         set
         {
+            ThrowIfDestroyed();
             localPosition = parent is null ? value : parent.InverseTransformPoint(value);
             MarkDirty();
         }
@@ -139,6 +201,7 @@ public class Transform : Component
         }
         set
         {
+            ThrowIfDestroyed();
             Quaternion q = Quaternion.Normalize(value);
             localRotation = parent is null ? q : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * q);
             MarkDirty();
@@ -157,6 +220,7 @@ public class Transform : Component
     {
         get
         {
+            ThrowIfDestroyed();
             Vector3 s = localScale;
             for (Transform? p = parent; p is not null; p = p.parent)
             {
@@ -187,12 +251,24 @@ public class Transform : Component
         }
     }
 
+    /// <summary>World-to-local matrix, the inverse of <see cref="LocalToWorld"/>, cached like it.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse);
-            return inverse;
+            UpdateWorld();
+            if (inverseDirty)
+            {
+                if (!Matrix4x4.Invert(localToWorld, out worldToLocal))
+                {
+                    // A zero scale flattens the object; points cannot be mapped back, so they map to its origin.
+                    worldToLocal = Matrix4x4.CreateTranslation(-localToWorld.Translation);
+                }
+
+                inverseDirty = false;
+            }
+
+            return worldToLocal;
         }
     }
 
@@ -204,6 +280,7 @@ public class Transform : Component
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        ThrowIfDestroyed();
         localPosition = position;
         localRotation = Quaternion.Normalize(rotation);
         MarkDirty();
@@ -226,11 +303,17 @@ public class Transform : Component
     /// <summary>Rotates by Euler angles in degrees, about the local axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathEx.FromEulerDegrees(eulerDegrees);
 
-    public void LookAt(Vector3 worldTarget) => Rotation = MathEx.LookRotation(worldTarget - Position, Vector3.UnitY);
+    /// <summary>Turns forward towards a world point, keeping up as close to world up as possible.</summary>
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp) => Rotation = MathEx.LookRotation(worldTarget - Position, worldUp);
+
+    public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
     /// <summary>True when this transform is <paramref name="ancestor"/> or lies below it.</summary>
     public bool IsChildOf(Transform ancestor)
     {
+        ThrowIfDestroyed();
         for (Transform? t = this; t is not null; t = t.parent)
         {
             if (ReferenceEquals(t, ancestor))
@@ -247,6 +330,7 @@ public class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         ThrowIfDestroyed();
+        newParent?.ThrowIfDestroyed();
         if (ReferenceEquals(newParent, parent))
         {
             return;
@@ -310,8 +394,26 @@ public class Transform : Component
 
     internal List<Transform> ChildList => children;
 
+    /// <summary>Marks roots to visit while a construction batch is ordered (see <see cref="SceneRuntime"/>).</summary>
+    internal int TreeWalkStamp { get; set; }
+
     private static float SafeDivide(float a, float b) => b == 0f ? 0f : a / b;
 
+    private Transform? FindDirectChild(ReadOnlySpan<char> childName)
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (childName.SequenceEqual(children[i].GameObject.RawName))
+            {
+                return children[i];
+            }
+        }
+
+        return null;
+    }
+
+    // NOTE: a dirty transform always has dirty descendants (a child is computed only through its parent), so the
+    // walk can stop at the first transform that is already dirty.
     private void MarkDirty()
     {
         if (worldDirty)
@@ -320,6 +422,7 @@ public class Transform : Component
         }
 
         worldDirty = true;
+        inverseDirty = true;
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();
@@ -334,9 +437,20 @@ public class Transform : Component
             return;
         }
 
-        Matrix4x4 local = Matrix4x4.CreateScale(localScale)
-            * Matrix4x4.CreateFromQuaternion(localRotation)
-            * Matrix4x4.CreateTranslation(localPosition);
+        // Scale, then rotation, then translation, composed in place: each rotation row scaled by its axis.
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(localRotation);
+        local.M11 *= localScale.X;
+        local.M12 *= localScale.X;
+        local.M13 *= localScale.X;
+        local.M21 *= localScale.Y;
+        local.M22 *= localScale.Y;
+        local.M23 *= localScale.Y;
+        local.M31 *= localScale.Z;
+        local.M32 *= localScale.Z;
+        local.M33 *= localScale.Z;
+        local.M41 = localPosition.X;
+        local.M42 = localPosition.Y;
+        local.M43 = localPosition.Z;
         if (parent is null)
         {
             localToWorld = local;
@@ -349,5 +463,6 @@ public class Transform : Component
         }
 
         worldDirty = false;
+        inverseDirty = true;
     }
 }

@@ -1,3 +1,4 @@
+using System;
 using Kavro.Engine;
 using Xunit;
 
@@ -37,6 +38,40 @@ public sealed class TimeTests
         }
 
         Assert.InRange(total, 49, 50);
+        Time.Reset();
+    }
+
+    [Fact]
+    public void While_paused_frames_count_but_no_time_passes()
+    {
+        Time.Reset();
+        Time.Step(0.5f);
+        Application.SetPaused(true);
+        Time.Step(0.1f);
+
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(0f, Time.UnscaledDeltaTime);
+        Assert.Equal(0, Time.FixedStepsThisFrame);
+        Assert.Equal(2, Time.FrameCount);
+        Assert.Equal(Time.DefaultMaximumDeltaTime, Time.TimeSinceStart, 5);
+
+        Application.SetPaused(false);
+        Time.Step(0.1f);
+        Assert.Equal(0.1f, Time.DeltaTime, 5);
+        Application.Reset();
+        Time.Reset();
+    }
+
+    [Fact]
+    public void Unscaled_time_ignores_the_time_scale_and_a_negative_scale_is_refused()
+    {
+        Time.Reset();
+        Time.TimeScale = 0f;
+        Time.Step(0.25f);
+
+        Assert.Equal(0f, Time.TimeSinceStart);
+        Assert.Equal(0.25f, Time.UnscaledTime, 5);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.TimeScale = -1f);
         Time.Reset();
     }
 }

@@ -29,6 +29,9 @@ public static class PointerInput
 
     public static int TouchCount { get; private set; }
 
+    /// <summary>The back end's input, polled by the frame loop after <see cref="BeginFrame"/>; null reports nothing.</summary>
+    public static IInputSource? Source { get; set; }
+
     /// <summary>True when the platform reports touches at all (a touch screen); the mouse acts as the finger otherwise.</summary>
     public static bool TouchSupported { get; set; }
 
@@ -103,7 +106,7 @@ public static class PointerInput
         }
     }
 
-    /// <summary>Releases everything: no button, key or touch held.</summary>
+    /// <summary>Releases everything (no button, key or touch held) and drops the input source.</summary>
     public static void Reset()
     {
         Array.Clear(buttons);
@@ -114,6 +117,7 @@ public static class PointerInput
         MousePosition = Vector2.Zero;
         MouseScrollDelta = Vector2.Zero;
         TouchSupported = false;
+        Source = null;
     }
 
     private static int CheckButton(int button)

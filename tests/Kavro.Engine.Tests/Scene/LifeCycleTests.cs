@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Kavro.Engine;
 using Xunit;
@@ -9,8 +10,7 @@ public sealed class LifeCycleTests
 {
     public LifeCycleTests()
     {
-        SceneRuntime.Reset();
-        Time.Reset();
+        EngineState.Reset();
         Recorder.Events.Clear();
     }
 
@@ -31,6 +31,7 @@ public sealed class LifeCycleTests
         Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" }, Recorder.Events);
         Assert.Throws<ObjectDestroyedException>(() => go.Name);
         Assert.True(go == null);
+        Assert.Equal(0, SceneRuntime.RootCount);
     }
 
     [Fact]
@@ -38,12 +39,30 @@ public sealed class LifeCycleTests
     {
         var go = new GameObject("x");
         go.AddComponent<Recorder>();
-        go.AddComponent<EarlyRecorder>();
+        go.AddComponent<FingerLike>();
+        go.AddComponent<BinderLike>();
 
         FrameLoop.RunFrame(0.016f);
 
-        List<string> updates = Recorder.Events.FindAll(e => e.EndsWith(".Update"));
-        Assert.Equal(new[] { "x.early.Update", "x.Update" }, updates);
+        List<string> updates = Recorder.Events.FindAll(e => e.EndsWith(".Update", StringComparison.Ordinal));
+        Assert.Equal(new[] { "x.binder.Update", "x.finger.Update", "x.Update" }, updates);
+        Assert.Equal(-1000, go.GetComponent<BinderLike>()!.ExecutionOrder);
+    }
+
+    [Fact]
+    public void A_behaviour_added_during_an_update_starts_before_its_first_update_in_the_next_frame()
+    {
+        var spawner = new GameObject("spawner").AddComponent<Spawner>();
+        FrameLoop.RunFrame(0.016f);
+        Recorder.Events.Clear();
+
+        spawner.SpawnNow = true;
+        FrameLoop.RunFrame(0.016f);
+        Assert.Equal(new[] { "spawned.Awake", "spawned.OnEnable" }, Recorder.Events);
+
+        Recorder.Events.Clear();
+        FrameLoop.RunFrame(0.016f);
+        Assert.Equal(new[] { "spawned.Start", "spawned.Update", "spawned.LateUpdate" }, Recorder.Events);
     }
 
     [Fact]
@@ -58,27 +77,166 @@ public sealed class LifeCycleTests
         FrameLoop.RunFrame(0.016f);
         Assert.Empty(Recorder.Events);
         Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
 
         parent.SetActive(true);
         FrameLoop.RunFrame(0.016f);
         Assert.Equal(new[] { "c.Awake", "c.OnEnable", "c.Start", "c.Update", "c.LateUpdate" }, Recorder.Events);
+
+        Recorder.Events.Clear();
+        parent.SetActive(false);
+        FrameLoop.RunFrame(0.016f);
+        Assert.Equal(new[] { "c.OnDisable" }, Recorder.Events);
     }
 
     [Fact]
-    public void A_tree_built_in_a_construction_scope_wakes_after_it_is_complete()
+    public void A_disabled_behaviour_wakes_but_neither_starts_nor_updates()
     {
-        GameObject root;
+        var go = new GameObject("d");
+        Recorder r;
         using (SceneRuntime.BeginConstruction())
         {
-            root = new GameObject("root");
+            r = go.AddComponent<Recorder>();
+            r.Enabled = false;
+        }
+
+        FrameLoop.RunFrame(0.016f);
+        Assert.Equal(new[] { "d.Awake" }, Recorder.Events);
+
+        r.Enabled = true;
+        FrameLoop.RunFrame(0.016f);
+        Assert.Equal(new[] { "d.Awake", "d.OnEnable", "d.Start", "d.Update", "d.LateUpdate" }, Recorder.Events);
+    }
+
+    [Fact]
+    public void A_construction_batch_wakes_by_execution_order_then_in_tree_order()
+    {
+        using (SceneRuntime.BeginConstruction())
+        {
+            // Built bottom up and out of order on purpose: the wake order follows the finished tree.
+            var leaf = new GameObject("leaf");
+            leaf.AddComponent<Recorder>();
+            leaf.AddComponent<BinderLike>();
+            var root = new GameObject("root");
             root.AddComponent<Recorder>();
-            var child = new GameObject("child");
-            child.Transform.SetParent(root.Transform);
-            child.AddComponent<Recorder>();
+            var second = new GameObject("second");
+            second.AddComponent<BinderLike>();
+            second.Transform.SetParent(root.Transform);
+            leaf.Transform.SetParent(root.Transform);
+            leaf.Transform.SiblingIndex = 0;
             Assert.Empty(Recorder.Events);
         }
 
-        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable" }, Recorder.Events);
+        Assert.Equal(
+            new[]
+            {
+                "leaf.binder.Awake", "leaf.binder.OnEnable", "second.binder.Awake", "second.binder.OnEnable",
+                "root.Awake", "root.OnEnable", "leaf.Awake", "leaf.OnEnable",
+            },
+            Recorder.Events);
+    }
+
+    [Fact]
+    public void Objects_built_by_a_creation_step_wake_when_its_own_scope_ends()
+    {
+        using (SceneRuntime.BeginConstruction())
+        {
+            new GameObject("builder").AddComponent<TreeBuilderOnAwake>();
+            new GameObject("later").AddComponent<Recorder>();
+        }
+
+        Assert.Equal(new[] { "built.Awake", "built.OnEnable", "later.Awake", "later.OnEnable" }, Recorder.Events);
+    }
+
+    [Fact]
+    public void Fixed_updates_run_once_per_step_due_before_the_updates()
+    {
+        var go = new GameObject("physics");
+        go.AddComponent<FixedRecorder>();
+
+        FrameLoop.RunFrame(0.05f);
+
+        Assert.Equal(new[] { "physics.Start", "physics.FixedUpdate", "physics.FixedUpdate", "physics.Update" }, Recorder.Events);
+    }
+
+    [Fact]
+    public void Destroying_a_component_removes_it_at_the_end_of_the_frame()
+    {
+        var go = new GameObject("host");
+        Recorder r = go.AddComponent<Recorder>();
+        FrameLoop.RunFrame(0.016f);
+        Recorder.Events.Clear();
+
+        EngineObject.Destroy(r);
+        Assert.Same(r, go.GetComponent<Recorder>());
+        FrameLoop.RunFrame(0.016f);
+
+        Assert.Equal(new[] { "host.Update", "host.LateUpdate", "host.OnDisable", "host.OnDestroy" }, Recorder.Events);
+        Assert.Null(go.GetComponent<Recorder>());
+        Assert.False(go.IsDestroyed);
+    }
+
+    [Fact]
+    public void Application_notifications_reach_awake_behaviours()
+    {
+        var go = new GameObject("saver");
+        go.AddComponent<Recorder>();
+        Recorder.Events.Clear();
+
+        Application.SetFocus(false);
+        Application.SetFocus(false);
+        Application.SetPaused(true);
+        Application.SetPaused(false);
+        Application.SetFocus(true);
+        Application.NotifyQuitting();
+        Application.NotifyQuitting();
+
+        Assert.Equal(
+            new[] { "saver.Focus(False)", "saver.Pause(True)", "saver.Pause(False)", "saver.Focus(True)", "saver.Quit" },
+            Recorder.Events);
+    }
+
+    [Fact]
+    public void Kept_objects_survive_when_the_unkept_ones_are_cleared()
+    {
+        var kept = new GameObject("kept");
+        var child = new GameObject("child");
+        child.Transform.SetParent(kept.Transform);
+        GameObject.DontDestroyOnLoad(child);
+        var scene = new GameObject("scene");
+
+        SceneRuntime.DestroyUnkeptObjects();
+
+        Assert.True(kept.KeptAcrossScenes);
+        Assert.False(kept == null);
+        Assert.False(child == null);
+        Assert.True(scene == null);
+    }
+
+    [Fact]
+    public void A_caught_script_failure_is_logged_and_the_others_still_run()
+    {
+        ScriptErrors.Catch = true;
+        using var log = new LogCapture();
+        new GameObject("bad").AddComponent<Thrower>();
+        new GameObject("good").AddComponent<Recorder>();
+
+        FrameLoop.RunFrame(0.016f);
+
+        Assert.Contains("good.Update", Recorder.Events);
+        LogEntry error = Assert.Single(log.Entries, e => e.Exception is not null);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("Update of Thrower of 'bad'", error.Message);
+        Assert.Contains("broken on purpose", error.Message);
+        Assert.Equal(1, ScriptErrors.CaughtCount);
+    }
+
+    [Fact]
+    public void An_uncaught_script_failure_propagates()
+    {
+        new GameObject("bad").AddComponent<Thrower>();
+
+        Assert.Throws<FormatException>(() => FrameLoop.RunFrame(0.016f));
     }
 
     private class Recorder : Behaviour
@@ -109,11 +267,63 @@ public sealed class LifeCycleTests
         protected internal override void OnDisable() => Events.Add(Label + ".OnDisable");
 
         protected internal override void OnDestroy() => Events.Add(Label + ".OnDestroy");
+
+        protected internal override void OnApplicationFocus(bool hasFocus) => Events.Add($"{Label}.Focus({hasFocus})");
+
+        protected internal override void OnApplicationPause(bool paused) => Events.Add($"{Label}.Pause({paused})");
+
+        protected internal override void OnApplicationQuit() => Events.Add(Label + ".Quit");
     }
 
     [ExecutionOrder(-1000)]
-    private sealed class EarlyRecorder : Recorder
+    private sealed class BinderLike : Recorder
     {
-        protected override string Label => GameObject.Name + ".early";
+        protected override string Label => GameObject.Name + ".binder";
+    }
+
+    [ExecutionOrder(-999)]
+    private sealed class FingerLike : Recorder
+    {
+        protected override string Label => GameObject.Name + ".finger";
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public bool SpawnNow { get; set; }
+
+        protected internal override void Update()
+        {
+            if (SpawnNow)
+            {
+                SpawnNow = false;
+                new GameObject("spawned").AddComponent<Recorder>();
+            }
+        }
+    }
+
+    private sealed class TreeBuilderOnAwake : Behaviour
+    {
+        protected internal override void Awake()
+        {
+            using (SceneRuntime.BeginConstruction())
+            {
+                new GameObject("built").AddComponent<Recorder>();
+                Assert.Empty(Recorder.Events);
+            }
+        }
+    }
+
+    private sealed class FixedRecorder : Behaviour
+    {
+        protected internal override void Start() => Recorder.Events.Add(GameObject.Name + ".Start");
+
+        protected internal override void FixedUpdate() => Recorder.Events.Add(GameObject.Name + ".FixedUpdate");
+
+        protected internal override void Update() => Recorder.Events.Add(GameObject.Name + ".Update");
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void Update() => throw new FormatException("broken on purpose");
     }
 }
