@@ -51,18 +51,29 @@ internal static class UiBuilder
     /// <summary>Runs one frame with the mouse at <paramref name="screen"/> and button 0 held or not.</summary>
     public static void MouseFrame(Vector2 screen, bool held)
     {
-        PointerInput.BeginFrame();
-        PointerInput.SetMousePosition(screen);
-        PointerInput.SetMouseButton(0, held);
+        ScriptedInputSource source = InstallSource();
+        source.SetPointer(screen);
+        source.SetButton(0, held);
         FrameLoop.RunFrame(FrameTime);
     }
 
     /// <summary>Runs one frame with a single touch in the given phase.</summary>
     public static void TouchFrame(int fingerId, TouchPhase phase, Vector2 screen)
     {
-        PointerInput.BeginFrame();
-        PointerInput.SetTouch(new Touch(fingerId, phase, screen, Vector2.Zero));
+        InstallSource().AddTouch(new Touch(fingerId, phase, screen, Vector2.Zero));
         FrameLoop.RunFrame(FrameTime);
+    }
+
+    /// <summary>The scripted source the frame loop polls; a reset of the input state uninstalls it, so it is put back here.</summary>
+    private static ScriptedInputSource InstallSource()
+    {
+        if (PointerInput.Source is not ScriptedInputSource source)
+        {
+            source = new ScriptedInputSource();
+            PointerInput.Source = source;
+        }
+
+        return source;
     }
 
     /// <summary>The screen point of the centre of <paramref name="rect"/>.</summary>

@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Kavro.Packages.Tests.Core;
 
-[Collection(EngineStateCollection.Name)]
+[Collection(StaticStateCollection.Name)]
 public sealed class EasyCoroutineTests
 {
     private readonly List<string> steps = new();
