@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
+using Kavro.Engine.Audio;
+using Kavro.Engine.Haptics;
 using Kavro.Engine.Input;
+using Kavro.Engine.UI;
 
 namespace Kavro.Engine;
 
@@ -45,6 +48,9 @@ public static class EngineState
         EngineServices.Reset();
         ScriptErrors.Reset();
         Storage.Reset();
+        AudioDevice.Reset();
+        HapticsDevice.Reset();
+        EventSystem.Reset();
         for (int i = 0; i < resetHandlers.Count; i++)
         {
             resetHandlers[i]();

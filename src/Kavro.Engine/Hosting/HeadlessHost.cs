@@ -1,7 +1,10 @@
 using System;
 using System.IO;
 using System.Numerics;
+using Kavro.Engine.Audio;
+using Kavro.Engine.Haptics;
 using Kavro.Engine.Input;
+using Kavro.Engine.UI;
 
 namespace Kavro.Engine.Hosting;
 
@@ -38,6 +41,11 @@ public sealed class HeadlessHost : IDisposable
         Log = new LogCapture();
         Input = new ScriptedInputSource();
         PointerInput.Source = Input;
+        new UIInputModule().Install();
+        Sounds = new RecordingAudioBackend();
+        AudioDevice.Backend = Sounds;
+        Haptics = new RecordingHapticsBackend();
+        HapticsDevice.Backend = Haptics;
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         Screen.Dpi = options.Dpi;
         Application.IsDeveloperMode = options.DeveloperMode;
@@ -54,6 +62,12 @@ public sealed class HeadlessHost : IDisposable
             Storage.SetPersistentDataPath(options.DataDirectory);
         }
     }
+
+    /// <summary>Every sound the game started, stopped or changed while this host is live.</summary>
+    public RecordingAudioBackend Sounds { get; }
+
+    /// <summary>Every haptic preset the game played while this host is live.</summary>
+    public RecordingHapticsBackend Haptics { get; }
 
     /// <summary>Every message written to the engine's log while this host is live.</summary>
     public LogCapture Log { get; }
