@@ -1,4 +1,3 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Text;
@@ -50,7 +49,12 @@ public readonly struct BitSet
     /// <summary>Sets every word to 0.</summary>
     public void ClearAll()
     {
-        Array.Clear(sets);
+        // Sets are one or two words; a loop beats the call into the general clear.
+        int[] words = sets;
+        for (int i = 0; i < words.Length; i++)
+        {
+            words[i] = 0;
+        }
     }
 
     /// <summary>True when every word equals the other set's word.</summary>

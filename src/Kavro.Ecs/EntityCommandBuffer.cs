@@ -93,6 +93,12 @@ public sealed class EntityCommandBuffer
     /// <summary>Applies every queued change and empties the buffer. Runs with the world unlocked.</summary>
     public void ExecuteOperations()
     {
+        // Most passes queue nothing; leave before touching the pools.
+        if (componentOperations.numberOfItems == 0 && destroyedEntities.numberOfItems == 0)
+        {
+            return;
+        }
+
         // NOTE: the order of these steps is what callers rely on: destructions win over queued adds and
         // removes; all bit changes of an entity land before it moves, so it moves once; values are written
         // only into the final archetype.

@@ -1,5 +1,8 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kavro.Ecs;
 
@@ -106,50 +109,16 @@ public readonly partial struct Filter
         return this;
     }
 
+    // NOTE: the lock is released even when a callback throws; otherwise every later structural change of
+    // this world would stay queued for good. Releasing the outermost lock applies the queue.
     private void Run<TCall>(ref TCall call)
         where TCall : struct, IRowCall
     {
         World owner = world;
         owner.LockComponentOperations();
-        // NOTE: the lock is released even when a callback throws; otherwise every later structural change
-        // of this world would stay queued for good. Releasing the outermost lock applies the queue.
         try
         {
-            Query query = GetQuery();
-            List<Archetype> archetypes = query.archetypes;
-            List<int> counts = query.archetypeEntityNumberBuffer;
-            int archetypeCount = query.TakeSnapshot();
-            int filterTag = tag;
-            for (int k = 0; k < archetypeCount; k++)
-            {
-                // Read on arrival: a nested pass over the same query may have taken a newer count.
-                int count = counts[k];
-                if (count == 0)
-                {
-                    continue;
-                }
-
-                Archetype archetype = archetypes[k];
-                Entity[] entities = archetype.entities.items;
-                if (filterTag == 0)
-                {
-                    for (int row = 0; row < count; row++)
-                    {
-                        call.Invoke(entities, row);
-                    }
-                }
-                else
-                {
-                    ComponentPool<TagComp> tags = archetype.GetComponentPool<TagComp>()!;
-                    for (int row = 0; row < count; row++)
-                    {
-                        if (tags[row].tagHash == filterTag)
-                        {
-                            call.Invoke(entities, row);
-                        }
-                    }
-                }
-            }
+            Visit(GetQuery(), ref call);
         }
         finally
         {
@@ -166,46 +135,7 @@ public readonly partial struct Filter
         owner.LockComponentOperations();
         try
         {
-            Query query = GetQuery();
-            List<Archetype> archetypes = query.archetypes;
-            List<int> counts = query.archetypeEntityNumberBuffer;
-            int archetypeCount = query.TakeSnapshot();
-            int filterTag = tag;
-            for (int k = 0; k < archetypeCount; k++)
-            {
-                int count = counts[k];
-                if (count == 0)
-                {
-                    continue;
-                }
-
-                Archetype archetype = archetypes[k];
-                Entity[] entities = archetype.entities.items;
-                T1[][] chunks1 = archetype.GetComponentPool<T1>()!.components.itemArrays;
-                TagComp[][]? tagChunks = filterTag == 0 ? null : archetype.GetComponentPool<TagComp>()!.components.itemArrays;
-                for (int chunk = 0, start = 0; start < count; chunk++, start += ComponentPool<T1>.ChunkSize)
-                {
-                    Span<T1> rows1 = new(chunks1[chunk], 0, Math.Min(ComponentPool<T1>.ChunkSize, count - start));
-                    if (tagChunks == null)
-                    {
-                        for (int i = 0; i < rows1.Length; i++)
-                        {
-                            call.Invoke(entities, start + i, ref rows1[i]);
-                        }
-                    }
-                    else
-                    {
-                        TagComp[] tags = tagChunks[chunk];
-                        for (int i = 0; i < rows1.Length; i++)
-                        {
-                            if (tags[i].tagHash == filterTag)
-                            {
-                                call.Invoke(entities, start + i, ref rows1[i]);
-                            }
-                        }
-                    }
-                }
-            }
+            Visit<TCall, T1>(GetQuery(), ref call);
         }
         finally
         {
@@ -224,48 +154,7 @@ public readonly partial struct Filter
         owner.LockComponentOperations();
         try
         {
-            Query query = GetQuery();
-            List<Archetype> archetypes = query.archetypes;
-            List<int> counts = query.archetypeEntityNumberBuffer;
-            int archetypeCount = query.TakeSnapshot();
-            int filterTag = tag;
-            for (int k = 0; k < archetypeCount; k++)
-            {
-                int count = counts[k];
-                if (count == 0)
-                {
-                    continue;
-                }
-
-                Archetype archetype = archetypes[k];
-                Entity[] entities = archetype.entities.items;
-                T1[][] chunks1 = archetype.GetComponentPool<T1>()!.components.itemArrays;
-                T2[][] chunks2 = archetype.GetComponentPool<T2>()!.components.itemArrays;
-                TagComp[][]? tagChunks = filterTag == 0 ? null : archetype.GetComponentPool<TagComp>()!.components.itemArrays;
-                for (int chunk = 0, start = 0; start < count; chunk++, start += ComponentPool<T1>.ChunkSize)
-                {
-                    Span<T1> rows1 = new(chunks1[chunk], 0, Math.Min(ComponentPool<T1>.ChunkSize, count - start));
-                    Span<T2> rows2 = new(chunks2[chunk], 0, rows1.Length);
-                    if (tagChunks == null)
-                    {
-                        for (int i = 0; i < rows1.Length; i++)
-                        {
-                            call.Invoke(entities, start + i, ref rows1[i], ref rows2[i]);
-                        }
-                    }
-                    else
-                    {
-                        TagComp[] tags = tagChunks[chunk];
-                        for (int i = 0; i < rows1.Length; i++)
-                        {
-                            if (tags[i].tagHash == filterTag)
-                            {
-                                call.Invoke(entities, start + i, ref rows1[i], ref rows2[i]);
-                            }
-                        }
-                    }
-                }
-            }
+            Visit<TCall, T1, T2>(GetQuery(), ref call);
         }
         finally
         {
@@ -286,43 +175,207 @@ public readonly partial struct Filter
         owner.LockComponentOperations();
         try
         {
-            Query query = GetQuery();
-            List<Archetype> archetypes = query.archetypes;
-            List<int> counts = query.archetypeEntityNumberBuffer;
-            int archetypeCount = query.TakeSnapshot();
-            int filterTag = tag;
-            for (int k = 0; k < archetypeCount; k++)
-            {
-                int count = counts[k];
-                if (count == 0)
-                {
-                    continue;
-                }
-
-                Archetype archetype = archetypes[k];
-                Entity[] entities = archetype.entities.items;
-                T1[][] chunks1 = archetype.GetComponentPool<T1>()!.components.itemArrays;
-                T2[][] chunks2 = archetype.GetComponentPool<T2>()!.components.itemArrays;
-                T3[][] chunks3 = archetype.GetComponentPool<T3>()!.components.itemArrays;
-                TagComp[][]? tagChunks = filterTag == 0 ? null : archetype.GetComponentPool<TagComp>()!.components.itemArrays;
-                for (int chunk = 0, start = 0; start < count; chunk++, start += ComponentPool<T1>.ChunkSize)
-                {
-                    Span<T1> rows1 = new(chunks1[chunk], 0, Math.Min(ComponentPool<T1>.ChunkSize, count - start));
-                    Span<T2> rows2 = new(chunks2[chunk], 0, rows1.Length);
-                    Span<T3> rows3 = new(chunks3[chunk], 0, rows1.Length);
-                    for (int i = 0; i < rows1.Length; i++)
-                    {
-                        if (tagChunks == null || tagChunks[chunk][i].tagHash == filterTag)
-                        {
-                            call.Invoke(entities, start + i, ref rows1[i], ref rows2[i], ref rows3[i]);
-                        }
-                    }
-                }
-            }
+            Visit<TCall, T1, T2, T3>(GetQuery(), ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
         }
     }
+
+    // The visiting loops live outside the methods with the try block so that the JIT keeps their
+    // variables in registers.
+    private void Visit<TCall>(Query query, ref TCall call)
+        where TCall : struct, IRowCall
+    {
+        List<Archetype> archetypes = query.archetypes;
+        List<int> counts = query.archetypeEntityNumberBuffer;
+        int archetypeCount = query.TakeSnapshot();
+        int filterTag = tag;
+        for (int k = 0; k < archetypeCount; k++)
+        {
+            // Read on arrival: a nested pass over the same query may have taken a newer count.
+            int count = counts[k];
+            if (count == 0)
+            {
+                continue;
+            }
+
+            Archetype archetype = archetypes[k];
+            Entity[] entities = archetype.entities.items;
+            if (filterTag == 0)
+            {
+                for (int row = 0; row < count; row++)
+                {
+                    call.Invoke(entities, row);
+                }
+            }
+            else
+            {
+                ComponentPool<TagComp> tags = archetype.GetComponentPool<TagComp>()!;
+                for (int row = 0; row < count; row++)
+                {
+                    if (tags[row].tagHash == filterTag)
+                    {
+                        call.Invoke(entities, row);
+                    }
+                }
+            }
+        }
+    }
+
+    private void Visit<TCall, T1>(Query query, ref TCall call)
+        where TCall : struct, IRowCall<T1>
+        where T1 : struct, IComponent
+    {
+        List<Archetype> archetypes = query.archetypes;
+        List<int> counts = query.archetypeEntityNumberBuffer;
+        int archetypeCount = query.TakeSnapshot();
+        int filterTag = tag;
+        for (int k = 0; k < archetypeCount; k++)
+        {
+            int count = counts[k];
+            if (count == 0)
+            {
+                continue;
+            }
+
+            Archetype archetype = archetypes[k];
+            Entity[] entities = archetype.entities.items;
+            T1[][] chunks1 = archetype.GetComponentPool<T1>()!.components.itemArrays;
+            TagComp[][]? tagChunks = filterTag == 0 ? null : archetype.GetComponentPool<TagComp>()!.components.itemArrays;
+            for (int chunk = 0, start = 0; start < count; chunk++, start += ComponentPool<T1>.ChunkSize)
+            {
+                int rows = Math.Min(ComponentPool<T1>.ChunkSize, count - start);
+                ref T1 row1 = ref ChunkStart(chunks1[chunk], rows);
+                if (tagChunks == null)
+                {
+                    for (int i = 0; i < rows; i++)
+                    {
+                        call.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i));
+                    }
+                }
+                else
+                {
+                    TagComp[] tags = tagChunks[chunk];
+                    for (int i = 0; i < rows; i++)
+                    {
+                        if (tags[i].tagHash == filterTag)
+                        {
+                            call.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i));
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    private void Visit<TCall, T1, T2>(Query query, ref TCall call)
+        where TCall : struct, IRowCall<T1, T2>
+        where T1 : struct, IComponent
+        where T2 : struct, IComponent
+    {
+        List<Archetype> archetypes = query.archetypes;
+        List<int> counts = query.archetypeEntityNumberBuffer;
+        int archetypeCount = query.TakeSnapshot();
+        int filterTag = tag;
+        for (int k = 0; k < archetypeCount; k++)
+        {
+            int count = counts[k];
+            if (count == 0)
+            {
+                continue;
+            }
+
+            Archetype archetype = archetypes[k];
+            Entity[] entities = archetype.entities.items;
+            T1[][] chunks1 = archetype.GetComponentPool<T1>()!.components.itemArrays;
+            T2[][] chunks2 = archetype.GetComponentPool<T2>()!.components.itemArrays;
+            TagComp[][]? tagChunks = filterTag == 0 ? null : archetype.GetComponentPool<TagComp>()!.components.itemArrays;
+            for (int chunk = 0, start = 0; start < count; chunk++, start += ComponentPool<T1>.ChunkSize)
+            {
+                int rows = Math.Min(ComponentPool<T1>.ChunkSize, count - start);
+                ref T1 row1 = ref ChunkStart(chunks1[chunk], rows);
+                ref T2 row2 = ref ChunkStart(chunks2[chunk], rows);
+                if (tagChunks == null)
+                {
+                    for (int i = 0; i < rows; i++)
+                    {
+                        call.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i));
+                    }
+                }
+                else
+                {
+                    TagComp[] tags = tagChunks[chunk];
+                    for (int i = 0; i < rows; i++)
+                    {
+                        if (tags[i].tagHash == filterTag)
+                        {
+                            call.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i));
+                        }
+                    }
+                }
+            }
+        }
+    }
+
+    private void Visit<TCall, T1, T2, T3>(Query query, ref TCall call)
+        where TCall : struct, IRowCall<T1, T2, T3>
+        where T1 : struct, IComponent
+        where T2 : struct, IComponent
+        where T3 : struct, IComponent
+    {
+        List<Archetype> archetypes = query.archetypes;
+        List<int> counts = query.archetypeEntityNumberBuffer;
+        int archetypeCount = query.TakeSnapshot();
+        int filterTag = tag;
+        for (int k = 0; k < archetypeCount; k++)
+        {
+            int count = counts[k];
+            if (count == 0)
+            {
+                continue;
+            }
+
+            Archetype archetype = archetypes[k];
+            Entity[] entities = archetype.entities.items;
+            T1[][] chunks1 = archetype.GetComponentPool<T1>()!.components.itemArrays;
+            T2[][] chunks2 = archetype.GetComponentPool<T2>()!.components.itemArrays;
+            T3[][] chunks3 = archetype.GetComponentPool<T3>()!.components.itemArrays;
+            TagComp[][]? tagChunks = filterTag == 0 ? null : archetype.GetComponentPool<TagComp>()!.components.itemArrays;
+            for (int chunk = 0, start = 0; start < count; chunk++, start += ComponentPool<T1>.ChunkSize)
+            {
+                int rows = Math.Min(ComponentPool<T1>.ChunkSize, count - start);
+                ref T1 row1 = ref ChunkStart(chunks1[chunk], rows);
+                ref T2 row2 = ref ChunkStart(chunks2[chunk], rows);
+                ref T3 row3 = ref ChunkStart(chunks3[chunk], rows);
+                TagComp[]? tags = tagChunks?[chunk];
+                for (int i = 0; i < rows; i++)
+                {
+                    if (tags == null || tags[i].tagHash == filterTag)
+                    {
+                        call.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i), ref Unsafe.Add(ref row3, i));
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reference to the first row of a chunk, after checking once that it holds <paramref name="rows"/> rows,
+    /// so the row loop needs no check per element.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref T ChunkStart<T>(T[] chunk, int rows)
+    {
+        if ((uint)rows > (uint)chunk.Length)
+        {
+            ThrowChunkTooShort();
+        }
+
+        return ref MemoryMarshal.GetArrayDataReference(chunk);
+    }
+
+    [DoesNotReturn]
+    private static void ThrowChunkTooShort() => throw new InvalidOperationException("A component chunk is shorter than its archetype's row count.");
 }
