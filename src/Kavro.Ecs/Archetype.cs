@@ -1,0 +1,86 @@
+using System.Collections.Generic;
+
+namespace Kavro.Ecs;
+
+/// <summary>
+/// All entities of one world that have exactly the same component types. Row r of <see cref="entities"/>
+/// is the entity whose components sit at row r of every pool.
+/// </summary>
+public sealed class Archetype
+{
+    /// <summary>The archetype's own copy of its bit set; never changed.</summary>
+    public readonly BitSet componentBitSet;
+
+    /// <summary>The entities, by row.</summary>
+    public readonly ECSDynamicArray<Entity> entities;
+
+    /// <summary>The component ids, ascending.</summary>
+    public readonly int[] componentIds;
+
+    /// <summary>One pool per entry of <see cref="componentIds"/>.</summary>
+    public readonly IComponentPool[] componentPools;
+
+    /// <summary>Run, in order, on every entity the scene binder puts here.</summary>
+    public readonly List<IEntityConstructor> entityConstructors;
+
+    public Archetype(BitSet componentBitSet)
+    {
+        this.componentBitSet = componentBitSet;
+        int count = componentBitSet.NumberOfSetBits();
+        componentIds = new int[count];
+        componentPools = new IComponentPool[count];
+        int i = 0;
+        foreach (int componentId in componentBitSet.Iterate())
+        {
+            componentIds[i] = componentId;
+            componentPools[i] = ComponentIdManager.GetComponentPoolType(componentId)();
+            i++;
+        }
+
+        entities = new ECSDynamicArray<Entity>(32);
+        entityConstructors = new List<IEntityConstructor>(4);
+    }
+
+    /// <summary>The pool of <paramref name="componentId"/>, or none when the archetype lacks it.</summary>
+    public IComponentPool? GetComponentPool(int componentId)
+    {
+        int[] ids = componentIds;
+        for (int i = 0; i < ids.Length; i++)
+        {
+            if (ids[i] == componentId)
+            {
+                return componentPools[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The pool of <typeparamref name="T"/>, or none when the archetype lacks it.</summary>
+    public ComponentPool<T>? GetComponentPool<T>() where T : struct, IComponent
+    {
+        int componentId = ComponentInfo<T>.id;
+        int[] ids = componentIds;
+        for (int i = 0; i < ids.Length; i++)
+        {
+            if (ids[i] == componentId)
+            {
+                return (ComponentPool<T>)componentPools[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs every registered constructor, in registration order, on row <paramref name="entityIdx"/>.</summary>
+    public void ConstructNewEntity(int entityIdx)
+    {
+        for (int i = 0; i < entityConstructors.Count; i++)
+        {
+            entityConstructors[i].Construct(this, entityIdx);
+        }
+    }
+
+    /// <summary>The component names, for example "TagComp,TransformComp".</summary>
+    public override string ToString() => ComponentIdManager.GetComponentNames(componentIds);
+}

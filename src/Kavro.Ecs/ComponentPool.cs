@@ -1,0 +1,84 @@
+namespace Kavro.Ecs;
+
+/// <summary>
+/// The values of one component type in one archetype, in rows parallel to the archetype's entity list,
+/// stored in chunks of 64.
+/// </summary>
+public sealed class ComponentPool<T> : IComponentPool where T : struct, IComponent
+{
+    /// <summary>Rows per chunk.</summary>
+    public const int ChunkSize = 64;
+
+    /// <summary>Runs on a component that leaves its entity.</summary>
+    public delegate void ResetFunction(ref T component);
+
+    /// <summary>Runs instead of a plain store when a value becomes a new component of an entity.</summary>
+    public delegate void AssignFunction(ref T component, T value);
+
+    /// <summary>Removal hook of the type, or none. Set once at start-up.</summary>
+    public static ResetFunction? Reset;
+
+    /// <summary>Assignment hook of the type, or none. Set once at start-up.</summary>
+    public static AssignFunction? Assign;
+
+    /// <summary>The rows.</summary>
+    public readonly ECSChunkArray<T> components;
+
+    public ComponentPool()
+    {
+        components = new ECSChunkArray<T>(ChunkSize, 1);
+    }
+
+    /// <summary>Number of rows in use.</summary>
+    public int Count => components.numberOfItems;
+
+    /// <summary>Reference to the component at row <paramref name="i"/>.</summary>
+    public ref T this[int i] => ref components[i];
+
+    public void AddComponent()
+    {
+        components.Add();
+    }
+
+    /// <summary>Stores <paramref name="value"/> at row <paramref name="idx"/>, through the assignment hook if there is one.</summary>
+    public void SetNewComponent(int idx, T value)
+    {
+        AssignFunction? assign = Assign;
+        if (assign != null)
+        {
+            assign(ref components[idx], value);
+        }
+        else
+        {
+            components[idx] = value;
+        }
+    }
+
+    public void CopyComponentData(IComponentPool otherPool, int componentIdxAtOther, int componentIdx)
+    {
+        var other = (ComponentPool<T>)otherPool;
+        components[componentIdx] = other.components[componentIdxAtOther];
+    }
+
+    public void SwapAndRemoveComponentMoved(int idx)
+    {
+        int last = components.numberOfItems - 1;
+        ref T lastRow = ref components[last];
+        components[idx] = lastRow;
+        components.numberOfItems = last;
+        lastRow = default;
+    }
+
+    public void SwapAndRemove(int idx)
+    {
+        ResetFunction? reset = Reset;
+        if (reset != null)
+        {
+            reset(ref components[idx]);
+        }
+
+        SwapAndRemoveComponentMoved(idx);
+    }
+
+    public override string ToString() => "ComponentPool<" + typeof(T).Name + "> " + components.numberOfItems + " rows";
+}

@@ -1,0 +1,18 @@
+namespace Kavro.Ecs;
+
+/// <summary>The framework's process-wide state in one place.</summary>
+public static class EcsRuntime
+{
+    /// <summary>
+    /// Run before the first scene loads: forgets the component registry and its bit-set width, the tag
+    /// table and the shared filter mask. The installed component table stays; it is read again by the
+    /// first world. Component hooks are not touched.
+    /// </summary>
+    public static void ResetProcessState()
+    {
+        ComponentIdManager.Reset();
+        BitSetFactory.Reset();
+        Tag.Reset();
+        FilterExtensions.Reset();
+    }
+}

@@ -1,0 +1,60 @@
+using System;
+
+namespace Kavro.Ecs;
+
+/// <summary>
+/// A value handle of an entity: its id and its world. Handles own nothing; a handle kept across frames is
+/// tested with <see cref="IsAlive"/> before use.
+/// </summary>
+public readonly struct Entity : IEquatable<Entity>
+{
+    /// <summary>The handle that means no entity.</summary>
+    public static readonly Entity Null = new(null, -1, -1);
+
+    /// <summary>Slot and generation.</summary>
+    public readonly EntityId id;
+
+    /// <summary>The owning world, or none.</summary>
+    public readonly World? world;
+
+    public Entity(World? world, int idx, int generationId)
+    {
+        this.world = world;
+        id = new EntityId(idx, generationId);
+    }
+
+    /// <summary>False without a world; otherwise whether the handle's generation is its slot's.</summary>
+    public bool IsAlive() => world != null && world.IsEntityAlive(id);
+
+    public void AddComponent<T>(T componentValue) where T : struct, IComponent => world!.AddComponent(id, componentValue);
+
+    public void RemoveComponent<T>() where T : struct, IComponent => world!.RemoveComponent<T>(id);
+
+    /// <summary>Reference to the entity's <typeparamref name="T"/>; the entity must have it.</summary>
+    public ref T GetComponent<T>() where T : struct, IComponent => ref world!.GetComponent<T>(id);
+
+    public bool HasComponent<T>() where T : struct, IComponent => world!.HasComponent<T>(id);
+
+    public void Destroy() => world!.DestroyEntity(id);
+
+    /// <summary>Equal when slot and generation agree; the world is not compared.</summary>
+    public bool Equals(Entity other) => id.idx == other.id.idx && id.generationId == other.id.generationId;
+
+    public override bool Equals(object? obj) => obj is Entity other && Equals(other);
+
+    public override int GetHashCode() => unchecked((id.idx * 397) ^ id.generationId);
+
+    public static bool operator ==(Entity left, Entity right) => left.Equals(right);
+
+    public static bool operator !=(Entity left, Entity right) => !left.Equals(right);
+
+    public override string ToString()
+    {
+        if (world != null)
+        {
+            return "Entity " + id.idx + "," + id.generationId;
+        }
+
+        return id == Null.id ? "Entity.Null" : "Entity - Undefined";
+    }
+}

@@ -1,0 +1,168 @@
+using System.Collections.Generic;
+
+namespace Kavro.Ecs;
+
+/// <summary>
+/// The structural changes requested while a world is iterating, applied in one batch when the outermost
+/// iteration ends: destructions first, then every entity's adds and removes in request order, each entity
+/// moving at most once to its final archetype.
+/// </summary>
+public sealed class EntityCommandBuffer
+{
+    /// <summary>Add pools by component id (empty until that type's first queued add).</summary>
+    public readonly IOperationPool?[] addOperationPoolMap;
+
+    /// <summary>Remove pools by component id (empty until that type's first queued remove).</summary>
+    public readonly IOperationPool?[] removeOperationPoolMap;
+
+    /// <summary>Queued destructions, in request order.</summary>
+    public readonly ECSDynamicArray<EntityId> destroyedEntities;
+
+    /// <summary>Work list of entities whose bits changed, filled while applying.</summary>
+    public readonly ECSDynamicArray<EntityId> changedEntities;
+
+    /// <summary>Queued adds and removes, in request order.</summary>
+    public readonly ECSDynamicArray<ComponentOperation> componentOperations;
+
+    /// <summary>The owning world.</summary>
+    public readonly World world;
+
+    /// <summary>The pools that have held records, emptied after each batch.</summary>
+    public readonly HashSet<IOperationPool> usedOperationPools;
+
+    public EntityCommandBuffer(World world)
+    {
+        this.world = world;
+        int ids = ComponentIdManager.NumberOfComponents;
+        addOperationPoolMap = new IOperationPool?[ids];
+        removeOperationPoolMap = new IOperationPool?[ids];
+        destroyedEntities = new ECSDynamicArray<EntityId>(32);
+        changedEntities = new ECSDynamicArray<EntityId>(32);
+        componentOperations = new ECSDynamicArray<ComponentOperation>(1024);
+        usedOperationPools = new HashSet<IOperationPool>();
+    }
+
+    /// <summary>Queues an add of <paramref name="component"/> (copied now).</summary>
+    public void AddComponent<T>(EntityId entity, T component) where T : struct, IComponent
+    {
+        AddOperationPool<T> pool = GetAddOperationPool<T>();
+        int dataIdx = pool.Add(new AddComponentOperation<T>(component));
+        componentOperations.Add() = new ComponentOperation(pool, dataIdx, entity);
+    }
+
+    /// <summary>Queues a remove of <typeparamref name="T"/>.</summary>
+    public void RemoveComponent<T>(EntityId entity) where T : struct, IComponent
+    {
+        RemoveOperationPool<T> pool = GetRemoveOperationPool<T>();
+        int dataIdx = pool.Add(default);
+        componentOperations.Add() = new ComponentOperation(pool, dataIdx, entity);
+    }
+
+    /// <summary>Queues a destruction.</summary>
+    public void DestroyEntity(EntityId entity)
+    {
+        destroyedEntities.Add() = entity;
+    }
+
+    public AddOperationPool<T> GetAddOperationPool<T>() where T : struct, IComponent
+    {
+        int componentId = ComponentInfo<T>.id;
+        IOperationPool? pool = addOperationPoolMap[componentId];
+        if (pool == null)
+        {
+            pool = new AddOperationPool<T>();
+            addOperationPoolMap[componentId] = pool;
+        }
+
+        return (AddOperationPool<T>)pool;
+    }
+
+    public RemoveOperationPool<T> GetRemoveOperationPool<T>() where T : struct, IComponent
+    {
+        int componentId = ComponentInfo<T>.id;
+        IOperationPool? pool = removeOperationPoolMap[componentId];
+        if (pool == null)
+        {
+            pool = new RemoveOperationPool<T>();
+            removeOperationPoolMap[componentId] = pool;
+        }
+
+        return (RemoveOperationPool<T>)pool;
+    }
+
+    /// <summary>Applies every queued change and empties the buffer. Runs with the world unlocked.</summary>
+    public void ExecuteOperations()
+    {
+        // Most passes queue nothing; leave before touching the pools.
+        if (componentOperations.numberOfItems == 0 && destroyedEntities.numberOfItems == 0)
+        {
+            return;
+        }
+
+        // NOTE: the order of these steps is what callers rely on: destructions win over queued adds and
+        // removes; all bit changes of an entity land before it moves, so it moves once; values are written
+        // only into the final archetype.
+        for (int i = 0; i < destroyedEntities.numberOfItems; i++)
+        {
+            world.DestroyEntity(destroyedEntities[i]);
+        }
+
+        int operationCount = componentOperations.numberOfItems;
+        for (int i = 0; i < operationCount; i++)
+        {
+            ComponentOperation operation = componentOperations[i];
+            operation.operationPool.UpdateBitSet(world, operation.entityId, operation.dataIdx);
+            changedEntities.Add() = operation.entityId;
+        }
+
+        EntityDataList slots = world.entityDataList;
+        for (int i = 0; i < changedEntities.numberOfItems; i++)
+        {
+            EntityId entityId = changedEntities[i];
+            if (!world.IsEntityAlive(entityId))
+            {
+                continue;
+            }
+
+            ref EntityData slot = ref slots[entityId.idx];
+            Archetype archetype = world.archetypeMap.GetArchetype(slot.componentBitSet, out bool created);
+            if (archetype != slot.archetype)
+            {
+                world.ChangeArchetype(entityId, archetype);
+            }
+
+            if (created)
+            {
+                world.UpdateQueries(archetype);
+            }
+        }
+
+        IOperationPool? lastPool = null;
+        for (int i = 0; i < operationCount; i++)
+        {
+            ComponentOperation operation = componentOperations[i];
+            IOperationPool pool = operation.operationPool;
+            pool.Execute(world, operation.entityId, operation.dataIdx);
+            // Runs of one type are common; skip re-adding the pool just added.
+            if (pool != lastPool)
+            {
+                usedOperationPools.Add(pool);
+                lastPool = pool;
+            }
+        }
+
+        componentOperations.numberOfItems = 0;
+        changedEntities.numberOfItems = 0;
+        destroyedEntities.numberOfItems = 0;
+        foreach (IOperationPool pool in usedOperationPools)
+        {
+            pool.Reset();
+        }
+    }
+
+    public override string ToString()
+    {
+        return "EntityCommandBuffer " + componentOperations.numberOfItems + " operations, "
+            + destroyedEntities.numberOfItems + " destructions";
+    }
+}

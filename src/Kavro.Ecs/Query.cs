@@ -1,0 +1,103 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+
+namespace Kavro.Ecs;
+
+/// <summary>
+/// The cached answer of one component mask in one world: the archetypes the mask accepts, in archetype
+/// creation order, kept current as archetypes appear.
+/// </summary>
+public sealed class Query
+{
+    /// <summary>The query's own copy of its mask; never changed.</summary>
+    public readonly ComponentMask componentMask;
+
+    /// <summary>The matching archetypes, in creation order.</summary>
+    public readonly List<Archetype> archetypes;
+
+    /// <summary>Per archetype, its entity count when the latest iteration started.</summary>
+    public readonly List<int> archetypeEntityNumberBuffer;
+
+    /// <summary>Where the query was used (filled only while <see cref="World.EnableDebug"/> is on).</summary>
+    public readonly Dictionary<string, string> callers;
+
+    /// <summary>Runs each time an archetype is added to the query.</summary>
+    public Action<Archetype>? OnNewArchetype;
+
+    public Query(ComponentMask componentMask)
+    {
+        this.componentMask = componentMask;
+        archetypes = new List<Archetype>();
+        archetypeEntityNumberBuffer = new List<int>();
+        callers = new Dictionary<string, string>();
+    }
+
+    public void AddArchetype(Archetype archetype)
+    {
+        archetypes.Add(archetype);
+        archetypeEntityNumberBuffer.Add(0);
+        OnNewArchetype?.Invoke(archetype);
+    }
+
+    /// <summary>
+    /// Records the code that built a filter for this query: the first frame of <paramref name="stackTrace"/>
+    /// that is neither the filter's constructor nor a method named Q.
+    /// </summary>
+    public void AddCaller(StackTrace? stackTrace)
+    {
+        if (stackTrace == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < stackTrace.FrameCount; i++)
+        {
+            StackFrame? frame = stackTrace.GetFrame(i);
+            MethodBase? method = frame?.GetMethod();
+            if (frame == null || method == null)
+            {
+                continue;
+            }
+
+            if (method.Name == "Q" || (method.IsConstructor && method.DeclaringType == typeof(Filter)))
+            {
+                continue;
+            }
+
+            string fileName = frame.GetFileName() ?? string.Empty;
+            int line = frame.GetFileLineNumber();
+            string key = string.Format(CultureInfo.InvariantCulture, "{0}{1}", fileName, line);
+            if (!callers.ContainsKey(key))
+            {
+                callers.Add(key, string.Format(CultureInfo.InvariantCulture, "{0} {1}(): {2}", ShortFileName(fileName), method.Name, line));
+            }
+
+            return;
+        }
+    }
+
+    /// <summary>Takes the entity count of every archetype now in the query; returns how many archetypes that is.</summary>
+    internal int TakeSnapshot()
+    {
+        int count = archetypes.Count;
+        for (int k = 0; k < count; k++)
+        {
+            archetypeEntityNumberBuffer[k] = archetypes[k].entities.numberOfItems;
+        }
+
+        return count;
+    }
+
+    /// <summary>"[+] " and the included names, then " [-] " and the excluded names.</summary>
+    public override string ToString() => componentMask.ToString();
+
+    private static string ShortFileName(string fileName)
+    {
+        // Recorded paths use either separator depending on where the build ran.
+        int cut = Math.Max(fileName.LastIndexOf('\\'), fileName.LastIndexOf('/'));
+        return cut < 0 ? fileName : fileName.Substring(cut + 1);
+    }
+}

@@ -1,0 +1,35 @@
+namespace Kavro.Ecs;
+
+/// <summary>The queued removes of <typeparamref name="T"/> in one world.</summary>
+public sealed class RemoveOperationPool<T> : IOperationPool where T : struct, IComponent
+{
+    /// <summary>The records.</summary>
+    public readonly ECSDynamicArray<RemoveComponentOperation<T>> operations = new(32);
+
+    /// <summary>Appends a record and returns its index.</summary>
+    public int Add(RemoveComponentOperation<T> operation)
+    {
+        operations.Add() = operation;
+        return operations.numberOfItems - 1;
+    }
+
+    public void UpdateBitSet(World world, EntityId entityId, int operationIdx)
+    {
+        if (world.IsEntityAlive(entityId))
+        {
+            world.entityDataList[entityId.idx].componentBitSet.ClearBit(ComponentInfo<T>.id);
+        }
+    }
+
+    public void Execute(World world, EntityId entityId, int operationIdx)
+    {
+        // The bit-set step already did all a remove does; the archetype move dropped the value.
+    }
+
+    public void Reset()
+    {
+        operations.numberOfItems = 0;
+    }
+
+    public override string ToString() => "RemoveOperationPool<" + typeof(T).Name + "> " + operations.numberOfItems + " records";
+}

@@ -1,0 +1,43 @@
+using System.Collections.Generic;
+
+namespace Kavro.Ecs;
+
+public sealed partial class World
+{
+    /// <summary>The cached query for <paramref name="componentMaskRef"/>; created (on a copy of the mask) on first use.</summary>
+    public Query GetQuery(ComponentMask componentMaskRef)
+    {
+        if (queryMap.TryGetValue(componentMaskRef, out Query? query))
+        {
+            return query;
+        }
+
+        ComponentMask clone = componentMaskRef.Clone();
+        query = new Query(clone);
+        queries.Add(query);
+        queryMap.Add(clone, query);
+        List<Archetype> archetypes = archetypeMap.archetypes;
+        for (int i = 0; i < archetypes.Count; i++)
+        {
+            if (clone.IsCompatible(archetypes[i].componentBitSet))
+            {
+                query.AddArchetype(archetypes[i]);
+            }
+        }
+
+        return query;
+    }
+
+    /// <summary>Offers an archetype that was just created to every query, in creation order.</summary>
+    public void UpdateQueries(Archetype newArchetype)
+    {
+        for (int i = 0; i < queries.Count; i++)
+        {
+            Query query = queries[i];
+            if (query.componentMask.IsCompatible(newArchetype.componentBitSet))
+            {
+                query.AddArchetype(newArchetype);
+            }
+        }
+    }
+}

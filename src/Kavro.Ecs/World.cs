@@ -1,0 +1,53 @@
+using System;
+using System.Collections.Generic;
+
+namespace Kavro.Ecs;
+
+/// <summary>
+/// All entities of one level: the entity slots, the archetypes that store their components, the cached
+/// queries, the buffer of deferred structural changes and the injected shared objects.
+/// </summary>
+public sealed partial class World
+{
+    /// <summary>When on, filters record where they were built and queries keep a list of those places.</summary>
+    public static bool EnableDebug;
+
+    /// <summary>The entity slots.</summary>
+    public readonly EntityDataList entityDataList;
+
+    /// <summary>The archetypes.</summary>
+    public readonly ArchetypeMap archetypeMap;
+
+    /// <summary>Every query, in creation order.</summary>
+    public readonly List<Query> queries;
+
+    /// <summary>The query of each distinct mask.</summary>
+    public readonly Dictionary<ComponentMask, Query> queryMap;
+
+    /// <summary>Structural changes requested while iterating.</summary>
+    public readonly EntityCommandBuffer entityCommandBuffer;
+
+    /// <summary>Shared objects by the type they were injected under.</summary>
+    public readonly Dictionary<Type, object> injections;
+
+    /// <param name="entityCapacity">Slots prepared up front; not a limit, the table doubles when full.</param>
+    public World(int entityCapacity)
+    {
+        queryMap = new Dictionary<ComponentMask, Query>();
+        injections = new Dictionary<Type, object>();
+        entityDataList = new EntityDataList(entityCapacity, entityCapacity / 4);
+        archetypeMap = new ArchetypeMap();
+        queries = new List<Query>();
+        entityCommandBuffer = new EntityCommandBuffer(this);
+        ComponentIdManager.Init();
+    }
+
+    /// <summary>Nesting depth of running iterations; structural changes are deferred while it is above 0.</summary>
+    public int componentOperationLock { get; private set; }
+
+    public override string ToString()
+    {
+        return "World " + (entityDataList.items.numberOfItems - entityDataList.freeIndices.numberOfItems) + " entities, "
+            + archetypeMap.archetypes.Count + " archetypes, " + queries.Count + " queries";
+    }
+}

@@ -1,0 +1,175 @@
+using System.Collections.Generic;
+using Kavro.Ecs.Tests.Support;
+using Xunit;
+
+namespace Kavro.Ecs.Tests.Entities;
+
+[Collection(EcsStateCollection.Name)]
+public sealed class WorldComponentTests : EcsTestBase
+{
+    // Built in the constructor: field initialisers would run before the base class resets the registry.
+    private readonly World world;
+    private readonly List<string> hooks = new();
+
+    public WorldComponentTests()
+    {
+        world = new World(64);
+    }
+
+    private void WatchHooks()
+    {
+        ComponentPool<HookedComp>.Reset = (ref HookedComp component) => hooks.Add("reset " + component.value);
+        ComponentPool<HookedComp>.Assign = (ref HookedComp component, HookedComp value) =>
+        {
+            hooks.Add("assign " + value.value);
+            component = value;
+        };
+    }
+
+    [Fact]
+    public void Components_move_the_entity_between_archetypes_keeping_their_values()
+    {
+        WatchHooks();
+        Entity entity = world.CreateEntity();
+        Assert.Null(WorldAssert.ArchetypeOf(entity));
+
+        entity.AddComponent(new HookedComp(1));
+        Assert.Equal("HookedComp", WorldAssert.ArchetypeOf(entity));
+
+        entity.AddComponent(new BComp(2));
+        Assert.Equal("BComp,HookedComp", WorldAssert.ArchetypeOf(entity));
+        Assert.Equal(1, entity.GetComponent<HookedComp>().value);
+
+        entity.RemoveComponent<HookedComp>();
+        Assert.Equal("BComp", WorldAssert.ArchetypeOf(entity));
+        Assert.Equal(2, entity.GetComponent<BComp>().value);
+        Assert.False(entity.HasComponent<HookedComp>());
+
+        entity.RemoveComponent<BComp>();
+        Assert.Equal(string.Empty, WorldAssert.ArchetypeOf(entity));
+        Assert.True(entity.IsAlive());
+        Assert.Equal(["assign 1", "reset 1"], hooks);
+        Assert.Equal(["HookedComp", "BComp,HookedComp", "BComp", ""], WorldAssert.Archetypes(world));
+    }
+
+    [Fact]
+    public void Adding_a_component_the_entity_has_overwrites_it_in_place()
+    {
+        WatchHooks();
+        Entity entity = world.CreateEntity();
+        entity.AddComponent(new HookedComp(1));
+        Archetype before = world.entityDataList[entity.id.idx].archetype!;
+
+        entity.AddComponent(new HookedComp(2));
+
+        Assert.Same(before, world.entityDataList[entity.id.idx].archetype);
+        Assert.Equal(2, entity.GetComponent<HookedComp>().value);
+        Assert.Equal(["assign 1"], hooks);
+    }
+
+    [Fact]
+    public void Removing_a_missing_component_changes_nothing()
+    {
+        Entity entity = world.CreateEntity();
+        entity.AddComponent(new AComp(1));
+
+        entity.RemoveComponent<BComp>();
+
+        Assert.Equal(["AComp"], WorldAssert.Archetypes(world));
+        Assert.Equal(1, entity.GetComponent<AComp>().value);
+    }
+
+    [Fact]
+    public void Destroying_a_row_moves_the_last_entity_into_it()
+    {
+        WatchHooks();
+        var entities = new Entity[3];
+        for (int i = 0; i < 3; i++)
+        {
+            entities[i] = world.CreateEntity();
+            entities[i].AddComponent(new AComp(i));
+            entities[i].AddComponent(new HookedComp(i * 10));
+        }
+
+        Archetype archetype = world.entityDataList[entities[0].id.idx].archetype!;
+        hooks.Clear();
+
+        entities[0].Destroy();
+
+        Assert.Equal([entities[2], entities[1]], WorldAssert.Rows(archetype));
+        Assert.Equal(0, world.entityDataList[entities[2].id.idx].archetypeIdx);
+        Assert.Equal(2, entities[2].GetComponent<AComp>().value);
+        Assert.Equal(20, entities[2].GetComponent<HookedComp>().value);
+        Assert.Equal(1, entities[1].GetComponent<AComp>().value);
+        Assert.Equal(["reset 0"], hooks);
+        Assert.Equal(-1, world.entityDataList[entities[0].id.idx].archetypeIdx);
+        Assert.Equal(0, world.entityDataList[entities[0].id.idx].componentBitSet.NumberOfSetBits());
+    }
+
+    [Fact]
+    public void Moving_out_of_the_middle_of_an_archetype_keeps_the_rows_aligned()
+    {
+        var entities = new Entity[4];
+        for (int i = 0; i < 4; i++)
+        {
+            entities[i] = world.CreateEntity();
+            entities[i].AddComponent(new AComp(i));
+            entities[i].AddComponent(new BComp(i * 10));
+        }
+
+        entities[1].RemoveComponent<AComp>();
+
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(i * 10, entities[i].GetComponent<BComp>().value);
+        }
+
+        Assert.Equal(3, entities[3].GetComponent<AComp>().value);
+        Assert.Equal("BComp", WorldAssert.ArchetypeOf(entities[1]));
+    }
+
+    [Fact]
+    public void Every_new_archetype_is_offered_to_the_existing_queries()
+    {
+        Query withA = world.Q().Include<AComp>().GetQuery();
+        Query withB = world.Q().Include<BComp>().GetQuery();
+        Entity entity = world.CreateEntity();
+
+        entity.AddComponent(new AComp(1));
+        entity.AddComponent(new BComp(2));
+        entity.RemoveComponent<AComp>();
+
+        Assert.Equal(["AComp", "AComp,BComp"], NamesOf(withA));
+        Assert.Equal(["AComp,BComp", "BComp"], NamesOf(withB));
+    }
+
+    [Fact]
+    public void Binding_by_hand_moves_an_entity_at_once_and_tells_the_queries()
+    {
+        Query withA = world.Q().Include<AComp>().GetQuery();
+        Entity entity = world.CreateEntity();
+        ref EntityData slot = ref world.entityDataList[entity.id.idx];
+        slot.componentBitSet.SetBit(ComponentInfo<AComp>.id);
+        slot.componentBitSet.SetBit(ComponentInfo<CComp>.id);
+
+        Archetype archetype = world.CreateArchetype(slot.componentBitSet);
+        world.ChangeArchetype(entity.id, archetype);
+        archetype.GetComponentPool<AComp>()![world.entityDataList[entity.id.idx].archetypeIdx] = new AComp(7);
+
+        Assert.Same(archetype, world.CreateArchetype(slot.componentBitSet));
+        Assert.Equal(7, entity.GetComponent<AComp>().value);
+        Assert.True(entity.HasComponent<CComp>());
+        Assert.Equal(["AComp,CComp"], NamesOf(withA));
+    }
+
+    private static List<string> NamesOf(Query query)
+    {
+        var names = new List<string>();
+        foreach (Archetype archetype in query.archetypes)
+        {
+            names.Add(archetype.ToString());
+        }
+
+        return names;
+    }
+}

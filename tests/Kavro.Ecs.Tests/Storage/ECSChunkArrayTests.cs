@@ -1,0 +1,75 @@
+using System;
+using Xunit;
+
+namespace Kavro.Ecs.Tests.Storage;
+
+public sealed class ECSChunkArrayTests
+{
+    [Fact]
+    public void The_65th_element_opens_a_second_chunk_without_moving_the_first()
+    {
+        var array = new ECSChunkArray<int>(64, 1);
+        for (int i = 0; i < 64; i++)
+        {
+            array.Add() = i;
+        }
+
+        ref int row3 = ref array[3];
+        int[] firstChunk = array.itemArrays[0];
+        array.Add() = 64;
+        row3 = 300;
+
+        Assert.Equal(2, array.itemArrays.Length);
+        Assert.Equal(65, array.numberOfItems);
+        Assert.Same(firstChunk, array.itemArrays[0]);
+        Assert.Equal(64, array.itemArrays[1][0]);
+        Assert.Equal(300, array[3]);
+    }
+
+    [Fact]
+    public void Chunks_are_added_one_at_a_time()
+    {
+        var array = new ECSChunkArray<int>(4, 0);
+        Assert.Empty(array.itemArrays);
+
+        for (int i = 0; i < 9; i++)
+        {
+            array.Add() = i;
+            Assert.Equal(i / 4 + 1, array.itemArrays.Length);
+        }
+
+        Assert.Equal(8, array.itemArrays[2][0]);
+    }
+
+    [Fact]
+    public void Odd_chunk_sizes_index_the_same_way()
+    {
+        var array = new ECSChunkArray<int>(3, 1);
+        for (int i = 0; i < 7; i++)
+        {
+            array.Add() = i * 10;
+        }
+
+        Assert.Equal(50, array.itemArrays[1][2]);
+        Assert.Equal(60, array[6]);
+    }
+
+    [Fact]
+    public void Appending_does_not_clear_a_reused_slot()
+    {
+        var array = new ECSChunkArray<int>(64, 1);
+        array.Add() = 7;
+        array.numberOfItems = 0;
+
+        Assert.Equal(7, array.Add());
+    }
+
+    [Fact]
+    public void Rows_up_to_the_capacity_can_be_read_and_beyond_it_cannot()
+    {
+        var array = new ECSChunkArray<int>(64, 1);
+
+        Assert.Equal(0, array[63]);
+        Assert.Throws<IndexOutOfRangeException>(() => array[64]);
+    }
+}
