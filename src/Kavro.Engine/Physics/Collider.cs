@@ -15,6 +15,8 @@ public abstract class Collider : Component
     private Matrix4x4 cachedLocalToWorld;
     private bool shapeValid;
     private Bounds worldBounds;
+    private Vector3 worldMin;
+    private Vector3 worldMax;
 
     private protected Collider()
     {
@@ -66,21 +68,23 @@ public abstract class Collider : Component
     /// <summary>The layer bit of the collider's object.</summary>
     internal int LayerBit => 1 << RawGameObject!.Layer;
 
-    internal bool QueryRay(in Ray ray, float maxDistance, out float distance, out Vector3 normal)
+    /// <summary>Ray test for the scene queries: world bounds first (with the ray's inverse direction), then the shape.</summary>
+    internal bool QueryRay(in Ray ray, Vector3 inverseDirection, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f;
         normal = default;
         EnsureWorldShape();
-        Vector3 min = worldBounds.Min;
-        Vector3 max = worldBounds.Max;
-        return ShapeMath.RayTouchesAabb(ray.Origin, ray.Direction, min, max, maxDistance)
+        return ShapeMath.RayTouchesAabb(ray.Origin, inverseDirection, worldMin, worldMax, maxDistance)
             && RaycastWorld(ray, maxDistance, out distance, out normal);
     }
 
-    internal bool QueryOverlap(in QueryBox box)
+    internal bool QueryOverlap(in QueryBox box, Vector3 boxMin, Vector3 boxMax)
     {
         EnsureWorldShape();
-        return worldBounds.Intersects(box.WorldBounds) && OverlapsBox(box);
+        return worldMin.X <= boxMax.X && worldMax.X >= boxMin.X
+            && worldMin.Y <= boxMax.Y && worldMax.Y >= boxMin.Y
+            && worldMin.Z <= boxMax.Z && worldMax.Z >= boxMin.Z
+            && OverlapsBox(box);
     }
 
     internal override void OnAttached()
@@ -91,6 +95,9 @@ public abstract class Collider : Component
 
     /// <summary>Makes the next query rebuild the world shape (after a change of centre, size, radius, ...).</summary>
     private protected void InvalidateShape() => shapeValid = false;
+
+    /// <summary>Set by colliders whose shape also depends on something other than the transform (a mesh).</summary>
+    private protected bool HasShapeSource { get; init; }
 
     /// <summary>True when something other than the transform changed the shape since the last rebuild.</summary>
     private protected virtual bool SourceChanged() => false;
@@ -128,13 +135,15 @@ public abstract class Collider : Component
         // NOTE: the world shape is cached against the whole matrix, so any move of the object or an ancestor shows up
         // in the next query without the transform having to tell anyone.
         Matrix4x4 localToWorld = transform.LocalToWorld;
-        if (shapeValid && localToWorld == cachedLocalToWorld && !SourceChanged())
+        if (shapeValid && localToWorld == cachedLocalToWorld && !(HasShapeSource && SourceChanged()))
         {
             return;
         }
 
         cachedLocalToWorld = localToWorld;
         worldBounds = RebuildWorldShape(localToWorld);
+        worldMin = worldBounds.Min;
+        worldMax = worldBounds.Max;
         shapeValid = true;
     }
 }

@@ -20,6 +20,8 @@ public sealed class MeshCollider : Collider
     private Matrix4x4 normalMatrix;
     private bool invertible;
 
+    public MeshCollider() => HasShapeSource = true;
+
     /// <summary>The mesh whose triangles make the collider; changes to the mesh are seen by the next query.</summary>
     public Mesh? SharedMesh
     {

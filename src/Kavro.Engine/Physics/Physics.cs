@@ -39,6 +39,7 @@ public static class Physics
         }
 
         bool hitTriggers = HitsTriggers(queryTriggers);
+        Vector3 inverseDirection = Vector3.One / ray.Direction;
         Collider? best = null;
         float bestDistance = maxDistance;
         Vector3 bestNormal = default;
@@ -51,13 +52,13 @@ public static class Physics
                 continue;
             }
 
-            colliders[write++] = collider;
+            Keep(collider, read, ref write);
             if (!Accepts(collider, layerMask, hitTriggers))
             {
                 continue;
             }
 
-            if (collider.QueryRay(ray, bestDistance, out float distance, out Vector3 normal)
+            if (collider.QueryRay(ray, inverseDirection, bestDistance, out float distance, out Vector3 normal)
                 && (best is null || distance < bestDistance))
             {
                 best = collider;
@@ -141,6 +142,8 @@ public static class Physics
     private static int Overlap(in QueryBox box, Collider[]? results, int layerMask, bool hitTriggers)
     {
         int capacity = results?.Length ?? 1;
+        Vector3 boxMin = box.WorldBounds.Min;
+        Vector3 boxMax = box.WorldBounds.Max;
         int found = 0;
         int write = 0;
         int read = 0;
@@ -152,8 +155,8 @@ public static class Physics
                 continue;
             }
 
-            colliders[write++] = collider;
-            if (found >= capacity || !Accepts(collider, layerMask, hitTriggers) || !collider.QueryOverlap(box))
+            Keep(collider, read, ref write);
+            if (found >= capacity || !Accepts(collider, layerMask, hitTriggers) || !collider.QueryOverlap(box, boxMin, boxMax))
             {
                 continue;
             }
@@ -174,11 +177,22 @@ public static class Physics
         // Shift the colliders not visited down over the holes left by destroyed ones.
         for (; read < colliderCount; read++)
         {
-            colliders[write++] = colliders[read];
+            Keep(colliders[read], read, ref write);
         }
 
         EndCompaction(colliderCount, write);
         return found;
+    }
+
+    /// <summary>Moves a live collider down over earlier holes; without holes nothing is written (no write barrier).</summary>
+    private static void Keep(Collider collider, int read, ref int write)
+    {
+        if (write != read)
+        {
+            colliders[write] = collider;
+        }
+
+        write++;
     }
 
     private static bool Accepts(Collider collider, int layerMask, bool hitTriggers) =>

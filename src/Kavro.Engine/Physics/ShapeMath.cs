@@ -95,42 +95,19 @@ internal static class ShapeMath
         return true;
     }
 
-    /// <summary>True when a ray passes through an axis-aligned box within <paramref name="maxT"/> (also from inside).</summary>
-    public static bool RayTouchesAabb(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, float maxT)
+    /// <summary>
+    /// True when a ray passes through an axis-aligned box within <paramref name="maxT"/> (also from inside), given the
+    /// ray's inverse direction. A zero direction component gives an infinite inverse; the comparisons are written so
+    /// that the NaN of a ray lying exactly on a face plane leaves that axis unconstrained.
+    /// </summary>
+    public static bool RayTouchesAabb(Vector3 origin, Vector3 inverseDirection, Vector3 min, Vector3 max, float maxT)
     {
         float tNear = 0f;
         float tFar = maxT;
-        for (int k = 0; k < 3; k++)
-        {
-            float o = origin[k];
-            float d = direction[k];
-            if (d == 0f)
-            {
-                if (o < min[k] || o > max[k])
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float inv = 1f / d;
-            float t0 = (min[k] - o) * inv;
-            float t1 = (max[k] - o) * inv;
-            if (t0 > t1)
-            {
-                (t0, t1) = (t1, t0);
-            }
-
-            tNear = MathF.Max(tNear, t0);
-            tFar = MathF.Min(tFar, t1);
-            if (tNear > tFar)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        Slab(origin.X, inverseDirection.X, min.X, max.X, ref tNear, ref tFar);
+        Slab(origin.Y, inverseDirection.Y, min.Y, max.Y, ref tNear, ref tFar);
+        Slab(origin.Z, inverseDirection.Z, min.Z, max.Z, ref tNear, ref tFar);
+        return tNear <= tFar;
     }
 
     /// <summary>
@@ -438,6 +415,26 @@ internal static class ShapeMath
             && !SeparatesTriangle(Vector3.Cross(f2, e0), v0, v1, v2, e0, e1, e2)
             && !SeparatesTriangle(Vector3.Cross(f2, e1), v0, v1, v2, e0, e1, e2)
             && !SeparatesTriangle(Vector3.Cross(f2, e2), v0, v1, v2, e0, e1, e2);
+    }
+
+    private static void Slab(float origin, float inverse, float min, float max, ref float tNear, ref float tFar)
+    {
+        float t0 = (min - origin) * inverse;
+        float t1 = (max - origin) * inverse;
+        if (t0 > t1)
+        {
+            (t0, t1) = (t1, t0);
+        }
+
+        if (t0 > tNear)
+        {
+            tNear = t0;
+        }
+
+        if (t1 < tFar)
+        {
+            tFar = t1;
+        }
     }
 
     /// <summary>Projected radius of a parallelepiped with half edges e0..e2 onto an axis.</summary>

@@ -124,8 +124,24 @@ public sealed class Spline
     /// <summary>The point at normalized time <paramref name="t"/>.</summary>
     public Vector3 EvaluatePosition(float t)
     {
-        Evaluate(t, out Vector3 position, out _, out _);
-        return position;
+        EnsureBuilt();
+        if (segmentCount == 0 || length <= 0f || float.IsNaN(t))
+        {
+            return knots.Count > 0 ? knots[0] : Vector3.Zero;
+        }
+
+        if (t < 0f)
+        {
+            return knots[0] + (startTangent * (t * length));
+        }
+
+        if (t > 1f)
+        {
+            return knots[^1] + (endTangent * ((t - 1f) * length));
+        }
+
+        Locate(t, out int segment, out float u, out _, out _);
+        return PointOnSegment(segment, u);
     }
 
     /// <summary>The unit direction of travel at normalized time <paramref name="t"/>.</summary>
@@ -173,12 +189,7 @@ public sealed class Spline
             return;
         }
 
-        float distance = t * length;
-        int sample = FindSample(distance);
-        float fraction = IntervalFraction(sample, distance - cumulativeLength[sample]);
-        int segment = sample / SamplesPerSegment;
-        float u = ((sample % SamplesPerSegment) + fraction) / SamplesPerSegment;
-
+        Locate(t, out int segment, out float u, out int sample, out float fraction);
         position = PointOnSegment(segment, u);
         tangent = MathEx.NormalizeOrZero(DerivativeOnSegment(segment, u));
         if (tangent == Vector3.Zero)
@@ -192,6 +203,16 @@ public sealed class Spline
         }
 
         up = PerpendicularUp(Vector3.Lerp(sampleUp[sample], sampleUp[sample + 1], fraction), tangent);
+    }
+
+    /// <summary>Segment and segment parameter of normalized time <paramref name="t"/> in [0, 1], with the table interval.</summary>
+    private void Locate(float t, out int segment, out float u, out int sample, out float fraction)
+    {
+        float distance = t * length;
+        sample = FindSample(distance);
+        fraction = IntervalFraction(sample, distance - cumulativeLength[sample]);
+        segment = sample / SamplesPerSegment;
+        u = ((sample % SamplesPerSegment) + fraction) / SamplesPerSegment;
     }
 
     /// <summary>Length of the curve after <paramref name="matrix"/> (row vectors) is applied to it.</summary>
@@ -263,7 +284,12 @@ public sealed class Spline
                 break;
             }
 
-            f = Math.Clamp(f - ((value - covered) / slope), 0f, 1f);
+            float error = value - covered;
+            f = Math.Clamp(f - (error / slope), 0f, 1f);
+            if (MathF.Abs(error) <= span * 1e-5f)
+            {
+                break;
+            }
         }
 
         return f;

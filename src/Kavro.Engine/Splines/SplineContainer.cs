@@ -20,7 +20,7 @@ public sealed class SplineContainer : Component
     }
 
     /// <summary>World position at normalized time <paramref name="t"/>.</summary>
-    public Vector3 EvaluatePosition(float t) => Transform.TransformPoint(spline.EvaluatePosition(t));
+    public Vector3 EvaluatePosition(float t) => Vector3.Transform(spline.EvaluatePosition(t), Transform.LocalToWorld);
 
     /// <summary>World unit tangent at normalized time <paramref name="t"/>.</summary>
     public Vector3 EvaluateTangent(float t) => MathEx.NormalizeOrZero(Transform.TransformVector(spline.EvaluateTangent(t)));
