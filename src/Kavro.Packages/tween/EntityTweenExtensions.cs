@@ -1,0 +1,67 @@
+using Kavro.Ecs;
+using Kavro.SceneBridge;
+
+namespace Kavro.Tween;
+
+/// <summary>Tweens on entities: the runner is kept in the entity's <see cref="TweenComp"/> and played by <see cref="TweenSystem"/>.</summary>
+public static class EntityTweenExtensions
+{
+    /// <summary>
+    /// A new runner on the entity's transform (its <see cref="TransformComp"/>), registered so that the
+    /// <see cref="TweenSystem"/> plays it; append the steps in the same frame. A tween the entity was still playing
+    /// is dropped where it stands: it gets no more updates and its remaining callbacks never run.
+    /// </summary>
+    /// <remarks>
+    /// The runner reads its start state now, also while the world iterates and the component change waits for
+    /// the end of the pass.
+    /// </remarks>
+    public static TweenRunner Tween(this Entity entity, bool isLocal)
+    {
+        var runner = new TweenRunner(entity.GetComponent<TransformComp>().transform, isLocal);
+        entity.AddComponent(new TweenComp { tweenRunner = runner, completed = false });
+        return runner;
+    }
+
+    /// <summary>True while the entity plays a tween that has not finished (a finished one awaiting removal counts as none).</summary>
+    public static bool HasTween(this Entity entity)
+    {
+        return entity.HasComponent<TweenComp>() && !entity.GetComponent<TweenComp>().completed;
+    }
+
+    /// <summary>
+    /// Completes the entity's tween at once: every remaining step ends, its callbacks run in order and the end
+    /// state is applied. True when a tween was completed; false when there was none or it was already complete
+    /// (then the component is taken away).
+    /// </summary>
+    public static bool ForceCompleteTween(this Entity entity)
+    {
+        if (!entity.HasComponent<TweenComp>())
+        {
+            return false;
+        }
+
+        TweenComp tween = entity.GetComponent<TweenComp>();
+        if (tween.completed)
+        {
+            entity.RemoveComponent<TweenComp>();
+            return false;
+        }
+
+        TweenRunner runner = tween.tweenRunner;
+        runner.ForceToEnd();
+
+        // The callbacks may have changed the entity (moving its row) or replaced its tween, so the component is
+        // looked up again and marked only if it still holds this runner.
+        // NOTE: the component stays; the next TweenSystem update sees the runner done and removes it.
+        if (entity.IsAlive() && entity.HasComponent<TweenComp>())
+        {
+            ref TweenComp current = ref entity.GetComponent<TweenComp>();
+            if (ReferenceEquals(current.tweenRunner, runner))
+            {
+                current.completed = true;
+            }
+        }
+
+        return true;
+    }
+}
