@@ -16,6 +16,7 @@ public sealed class AddOperationPool<T> : IOperationPool where T : struct, IComp
         return operations.numberOfItems - 1;
     }
 
+    /// <inheritdoc />
     public void UpdateBitSet(World world, EntityId entityId, int operationIdx)
     {
         if (!world.IsEntityAlive(entityId))
@@ -32,6 +33,7 @@ public sealed class AddOperationPool<T> : IOperationPool where T : struct, IComp
         }
     }
 
+    /// <inheritdoc />
     public void Execute(World world, EntityId entityId, int operationIdx)
     {
         if (!world.IsEntityAlive(entityId))
@@ -58,6 +60,7 @@ public sealed class AddOperationPool<T> : IOperationPool where T : struct, IComp
         }
     }
 
+    /// <inheritdoc />
     public void Reset()
     {
         // Stale values could keep engine objects reachable until overwritten.

@@ -23,6 +23,7 @@ public sealed class Archetype
     /// <summary>Run, in order, on every entity the scene binder puts here.</summary>
     public readonly List<IEntityConstructor> entityConstructors;
 
+    /// <summary>An empty archetype over <paramref name="componentBitSet"/> (kept, not copied) with one new pool per id.</summary>
     public Archetype(BitSet componentBitSet)
     {
         this.componentBitSet = componentBitSet;

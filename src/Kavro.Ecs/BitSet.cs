@@ -16,6 +16,7 @@ public readonly struct BitSet
     /// <summary>The words of the set.</summary>
     public readonly int[] sets;
 
+    /// <summary>A set over the given words (shared, not copied).</summary>
     public BitSet(int[] sets)
     {
         this.sets = sets;
@@ -28,18 +29,21 @@ public readonly struct BitSet
         bitIdx = componentPoolIdx % SetBitLenght;
     }
 
+    /// <summary>Whether the id is in the set.</summary>
     public bool IsBitSet(int componentPoolIdx)
     {
         GetIdx(componentPoolIdx, out int intIdx, out int bitIdx);
         return (sets[intIdx] & (1 << bitIdx)) != 0;
     }
 
+    /// <summary>Adds the id.</summary>
     public void SetBit(int componentPoolIdx)
     {
         GetIdx(componentPoolIdx, out int intIdx, out int bitIdx);
         sets[intIdx] |= 1 << bitIdx;
     }
 
+    /// <summary>Removes the id.</summary>
     public void ClearBit(int componentPoolIdx)
     {
         GetIdx(componentPoolIdx, out int intIdx, out int bitIdx);

@@ -14,6 +14,7 @@ public sealed class ComponentMask
     /// <summary>Ids that must be absent.</summary>
     public readonly BitSet excludeComponentSet;
 
+    /// <summary>A mask that includes and excludes nothing.</summary>
     public ComponentMask()
         : this(new BitSet(BitSetFactory.CreateComponentBitSet()), new BitSet(BitSetFactory.CreateComponentBitSet()))
     {
@@ -25,8 +26,10 @@ public sealed class ComponentMask
         this.excludeComponentSet = excludeComponentSet;
     }
 
+    /// <summary>Requires the id.</summary>
     public void IncludeComponent(int componentPoolIdx) => includeComponentSet.SetBit(componentPoolIdx);
 
+    /// <summary>Forbids the id.</summary>
     public void ExcludeComponent(int componentPoolIdx) => excludeComponentSet.SetBit(componentPoolIdx);
 
     /// <summary>True when every included id is in <paramref name="componentBitSet"/> and no excluded id is.</summary>

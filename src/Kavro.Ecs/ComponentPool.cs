@@ -24,6 +24,7 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct, ICompone
     /// <summary>The rows.</summary>
     public readonly ECSChunkArray<T> components;
 
+    /// <summary>An empty pool with one chunk of 64 rows.</summary>
     public ComponentPool()
     {
         components = new ECSChunkArray<T>(ChunkSize, 1);
@@ -35,6 +36,7 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct, ICompone
     /// <summary>Reference to the component at row <paramref name="i"/>.</summary>
     public ref T this[int i] => ref components[i];
 
+    /// <inheritdoc />
     public void AddComponent()
     {
         components.Add();
@@ -54,12 +56,14 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct, ICompone
         }
     }
 
+    /// <inheritdoc />
     public void CopyComponentData(IComponentPool otherPool, int componentIdxAtOther, int componentIdx)
     {
         var other = (ComponentPool<T>)otherPool;
         components[componentIdx] = other.components[componentIdxAtOther];
     }
 
+    /// <inheritdoc />
     public void SwapAndRemoveComponentMoved(int idx)
     {
         int last = components.numberOfItems - 1;
@@ -69,6 +73,7 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct, ICompone
         lastRow = default;
     }
 
+    /// <inheritdoc />
     public void SwapAndRemove(int idx)
     {
         ResetFunction? reset = Reset;

@@ -22,6 +22,7 @@ public sealed class ECSChunkArray<T>
     private readonly int chunkShift;
     private readonly int chunkMask;
 
+    /// <summary>An empty array with <paramref name="nChunks"/> zero-filled chunks of <paramref name="chunkSize"/> elements.</summary>
     public ECSChunkArray(int chunkSize, int nChunks)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(chunkSize);

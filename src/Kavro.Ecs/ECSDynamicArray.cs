@@ -14,6 +14,7 @@ public sealed class ECSDynamicArray<T>
     /// <summary>Slots in use (0 … numberOfItems - 1). Callers empty the array by setting it to 0.</summary>
     public int numberOfItems;
 
+    /// <summary>An empty array with capacity <paramref name="initSize"/>.</summary>
     public ECSDynamicArray(int initSize)
     {
         items = new T[initSize];

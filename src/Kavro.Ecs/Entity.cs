@@ -17,6 +17,7 @@ public readonly struct Entity : IEquatable<Entity>
     /// <summary>The owning world, or none.</summary>
     public readonly World? world;
 
+    /// <summary>A handle to slot <paramref name="idx"/> at <paramref name="generationId"/> in <paramref name="world"/>.</summary>
     public Entity(World? world, int idx, int generationId)
     {
         this.world = world;
@@ -26,15 +27,19 @@ public readonly struct Entity : IEquatable<Entity>
     /// <summary>False without a world; otherwise whether the handle's generation is its slot's.</summary>
     public bool IsAlive() => world != null && world.IsEntityAlive(id);
 
+    /// <summary>Adds or overwrites <typeparamref name="T"/>; deferred while the world iterates.</summary>
     public void AddComponent<T>(T componentValue) where T : struct, IComponent => world!.AddComponent(id, componentValue);
 
+    /// <summary>Removes <typeparamref name="T"/> if present; deferred while the world iterates.</summary>
     public void RemoveComponent<T>() where T : struct, IComponent => world!.RemoveComponent<T>(id);
 
     /// <summary>Reference to the entity's <typeparamref name="T"/>; the entity must have it.</summary>
     public ref T GetComponent<T>() where T : struct, IComponent => ref world!.GetComponent<T>(id);
 
+    /// <summary>Whether the entity has <typeparamref name="T"/> (before any queued change lands).</summary>
     public bool HasComponent<T>() where T : struct, IComponent => world!.HasComponent<T>(id);
 
+    /// <summary>Destroys the entity; deferred while the world iterates.</summary>
     public void Destroy() => world!.DestroyEntity(id);
 
     /// <summary>Equal when slot and generation agree; the world is not compared.</summary>
@@ -48,6 +53,7 @@ public readonly struct Entity : IEquatable<Entity>
 
     public static bool operator !=(Entity left, Entity right) => !left.Equals(right);
 
+    /// <summary>"Entity idx,generation"; without a world "Entity.Null" or "Entity - Undefined".</summary>
     public override string ToString()
     {
         if (world != null)

@@ -30,6 +30,7 @@ public sealed class EntityCommandBuffer
     /// <summary>The pools that have held records, emptied after each batch.</summary>
     public readonly HashSet<IOperationPool> usedOperationPools;
 
+    /// <summary>An empty buffer for <paramref name="world"/>.</summary>
     public EntityCommandBuffer(World world)
     {
         this.world = world;
@@ -64,6 +65,7 @@ public sealed class EntityCommandBuffer
         destroyedEntities.Add() = entity;
     }
 
+    /// <summary>The queued adds of <typeparamref name="T"/>, created on first use.</summary>
     public AddOperationPool<T> GetAddOperationPool<T>() where T : struct, IComponent
     {
         int componentId = ComponentInfo<T>.id;
@@ -77,6 +79,7 @@ public sealed class EntityCommandBuffer
         return (AddOperationPool<T>)pool;
     }
 
+    /// <summary>The queued removes of <typeparamref name="T"/>, created on first use.</summary>
     public RemoveOperationPool<T> GetRemoveOperationPool<T>() where T : struct, IComponent
     {
         int componentId = ComponentInfo<T>.id;

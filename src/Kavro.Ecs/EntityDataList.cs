@@ -11,6 +11,7 @@ public sealed class EntityDataList
     /// <summary>Freed slot indices, used as a stack.</summary>
     public readonly ECSDynamicArray<int> freeIndices;
 
+    /// <summary>Room for <paramref name="initCapacity"/> slots (each with its bit set ready) and <paramref name="freeIndicesInitCapacity"/> freed indices.</summary>
     public EntityDataList(int initCapacity, int freeIndicesInitCapacity)
     {
         items = new ECSDynamicArray<EntityData>(initCapacity);

@@ -8,5 +8,6 @@ public interface IForEach<T1, T2>
     where T1 : struct, IComponent
     where T2 : struct, IComponent
 {
+    /// <summary>Called once per matching entity with references to its components.</summary>
     void Execute(ref T1 component1, ref T2 component2);
 }

@@ -5,5 +5,6 @@ public interface IForEachWithEntity<T1, T2>
     where T1 : struct, IComponent
     where T2 : struct, IComponent
 {
+    /// <summary>Called once per matching entity with the entity and references to its components.</summary>
     void Execute(Entity entity, ref T1 component1, ref T2 component2);
 }

@@ -27,6 +27,7 @@ public sealed class Query
     /// <summary>Runs each time an archetype is added to the query.</summary>
     public Action<Archetype>? OnNewArchetype;
 
+    /// <summary>An empty query over its own mask.</summary>
     public Query(ComponentMask componentMask)
     {
         this.componentMask = componentMask;
@@ -35,6 +36,7 @@ public sealed class Query
         callers = new Dictionary<string, string>();
     }
 
+    /// <summary>Appends a matching archetype (with a zero count) and tells <see cref="OnNewArchetype"/>.</summary>
     public void AddArchetype(Archetype archetype)
     {
         archetypes.Add(archetype);

@@ -13,6 +13,7 @@ public sealed class RemoveOperationPool<T> : IOperationPool where T : struct, IC
         return operations.numberOfItems - 1;
     }
 
+    /// <inheritdoc />
     public void UpdateBitSet(World world, EntityId entityId, int operationIdx)
     {
         if (world.IsEntityAlive(entityId))
@@ -21,11 +22,13 @@ public sealed class RemoveOperationPool<T> : IOperationPool where T : struct, IC
         }
     }
 
+    /// <inheritdoc />
     public void Execute(World world, EntityId entityId, int operationIdx)
     {
         // The bit-set step already did all a remove does; the archetype move dropped the value.
     }
 
+    /// <inheritdoc />
     public void Reset()
     {
         operations.numberOfItems = 0;

@@ -12,6 +12,7 @@ public sealed class SystemManager
     /// <summary>The world the systems work on.</summary>
     public readonly World world;
 
+    /// <summary>A manager with no systems for <paramref name="world"/>.</summary>
     public SystemManager(World world)
     {
         this.world = world;

@@ -151,6 +151,13 @@ public abstract class Behaviour : Component
 
         public bool HasLateUpdate { get; }
 
+        public bool Has(FrameStep step) => step switch
+        {
+            FrameStep.FixedUpdate => HasFixedUpdate,
+            FrameStep.Update => HasUpdate,
+            _ => HasLateUpdate,
+        };
+
         private static bool Overrides(Type type, string methodName)
         {
             MethodInfo? method = type.GetMethod(methodName, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

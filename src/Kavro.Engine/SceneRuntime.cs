@@ -146,64 +146,13 @@ public static class SceneRuntime
     }
 
     /// <summary>Calls every running behaviour's fixed-step update in execution order.</summary>
-    public static void RunFixedUpdates()
-    {
-        for (int i = 0; i < running.Count; i++)
-        {
-            Behaviour b = running[i];
-            if (b.TypeInfo.HasFixedUpdate && b.Started && b.EnabledNotified)
-            {
-                try
-                {
-                    b.FixedUpdate();
-                }
-                catch (Exception exception) when (ScriptErrors.Catch)
-                {
-                    ScriptErrors.Report(exception, b, nameof(Behaviour.FixedUpdate));
-                }
-            }
-        }
-    }
+    public static void RunFixedUpdates() => RunStep(FrameStep.FixedUpdate);
 
     /// <summary>Calls every running behaviour's update in execution order.</summary>
-    public static void RunUpdates()
-    {
-        for (int i = 0; i < running.Count; i++)
-        {
-            Behaviour b = running[i];
-            if (b.TypeInfo.HasUpdate && b.Started && b.EnabledNotified)
-            {
-                try
-                {
-                    b.Update();
-                }
-                catch (Exception exception) when (ScriptErrors.Catch)
-                {
-                    ScriptErrors.Report(exception, b, nameof(Behaviour.Update));
-                }
-            }
-        }
-    }
+    public static void RunUpdates() => RunStep(FrameStep.Update);
 
     /// <summary>Calls every running behaviour's late update in execution order.</summary>
-    public static void RunLateUpdates()
-    {
-        for (int i = 0; i < running.Count; i++)
-        {
-            Behaviour b = running[i];
-            if (b.TypeInfo.HasLateUpdate && b.Started && b.EnabledNotified)
-            {
-                try
-                {
-                    b.LateUpdate();
-                }
-                catch (Exception exception) when (ScriptErrors.Catch)
-                {
-                    ScriptErrors.Report(exception, b, nameof(Behaviour.LateUpdate));
-                }
-            }
-        }
-    }
+    public static void RunLateUpdates() => RunStep(FrameStep.LateUpdate);
 
     /// <summary>Carries out every destruction requested so far, including those requested by destruction steps.</summary>
     public static void ProcessDestroyQueue()
@@ -614,6 +563,45 @@ public static class SceneRuntime
             NotifyTree(children[i], kind, value);
         }
     }
+
+    private static void RunStep(FrameStep step)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            Behaviour b = running[i];
+            if (!b.Started || !b.EnabledNotified || !b.TypeInfo.Has(step))
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (step)
+                {
+                    case FrameStep.FixedUpdate:
+                        b.FixedUpdate();
+                        break;
+                    case FrameStep.Update:
+                        b.Update();
+                        break;
+                    default:
+                        b.LateUpdate();
+                        break;
+                }
+            }
+            catch (Exception exception) when (ScriptErrors.Catch)
+            {
+                ScriptErrors.Report(exception, b, StepName(step));
+            }
+        }
+    }
+
+    private static string StepName(FrameStep step) => step switch
+    {
+        FrameStep.FixedUpdate => nameof(Behaviour.FixedUpdate),
+        FrameStep.Update => nameof(Behaviour.Update),
+        _ => nameof(Behaviour.LateUpdate),
+    };
 
     private enum Notification
     {
