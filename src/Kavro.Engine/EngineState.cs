@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Kavro.Engine.Audio;
 using Kavro.Engine.Haptics;
 using Kavro.Engine.Input;
+using Kavro.Engine.Rendering;
 using Kavro.Engine.UI;
 
 namespace Kavro.Engine;
@@ -51,6 +52,8 @@ public static class EngineState
         AudioDevice.Reset();
         HapticsDevice.Reset();
         EventSystem.Reset();
+        Kavro.Engine.Physics.Physics.Reset();
+        Camera.ResetRegistry();
         for (int i = 0; i < resetHandlers.Count; i++)
         {
             resetHandlers[i]();

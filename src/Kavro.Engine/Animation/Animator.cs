@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using System.Text;
 using Kavro.Engine.UI;
-using Rgba = System.Numerics.Vector4;
 
 namespace Kavro.Engine.Animation;
 
@@ -428,15 +427,15 @@ public sealed class Animator : Behaviour
             return new Vector2(Curves[i]?.Evaluate(time) ?? value.X, Curves[i + 1]?.Evaluate(time) ?? value.Y);
         }
 
-        private Rgba SampleColor(Rgba color, float time)
+        private Color SampleColor(Color color, float time)
         {
             // The one place that reads colour channels by name.
             int i = (int)AnimatedProperty.GraphicColorR;
-            return new Rgba(
-                Curves[i]?.Evaluate(time) ?? color.X,
-                Curves[i + 1]?.Evaluate(time) ?? color.Y,
-                Curves[i + 2]?.Evaluate(time) ?? color.Z,
-                Curves[i + 3]?.Evaluate(time) ?? color.W);
+            return new Color(
+                Curves[i]?.Evaluate(time) ?? color.R,
+                Curves[i + 1]?.Evaluate(time) ?? color.G,
+                Curves[i + 2]?.Evaluate(time) ?? color.B,
+                Curves[i + 3]?.Evaluate(time) ?? color.A);
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rgba = System.Numerics.Vector4;
 
 namespace Kavro.Engine.Particles;
 
@@ -23,7 +22,7 @@ public struct Particle
 
     public float Size { get; set; }
 
-    public Rgba Color { get; set; }
+    public Color Color { get; set; }
 
     /// <summary>Seconds left before the particle dies; a particle written back with 0 or less dies in the next step.</summary>
     public float RemainingLifetime { get; set; }

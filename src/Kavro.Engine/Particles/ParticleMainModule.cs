@@ -1,5 +1,4 @@
 using System;
-using Rgba = System.Numerics.Vector4;
 
 namespace Kavro.Engine.Particles;
 
@@ -48,7 +47,7 @@ public sealed class ParticleMainModule
     /// <summary>Degrees per second.</summary>
     public float StartAngularVelocity { get; set; }
 
-    public Rgba StartColor { get; set; } = Rgba.One;
+    public Color StartColor { get; set; } = Color.White;
 
     /// <summary>Multiple of the world's gravity (9.81 units per second squared, downwards) acting on particles.</summary>
     public float GravityModifier { get; set; }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Rgba = System.Numerics.Vector4;
 
 namespace Kavro.Engine.UI;
 
@@ -10,7 +9,7 @@ namespace Kavro.Engine.UI;
 public abstract class Graphic : Behaviour
 {
     /// <summary>Tint of the element; white (1, 1, 1, 1) unless changed.</summary>
-    public Rgba Color { get; set; } = Rgba.One;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the element catches the pointer (true unless changed); a catching element hides what lies
     /// under it from the pointer, even when it is fully transparent.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Kavro.Engine.Animation;
 using Kavro.Engine.UI;
 using Xunit;
-using Rgba = System.Numerics.Vector4;
 
 namespace Kavro.Engine.Tests.Animation;
 
@@ -84,7 +83,7 @@ public sealed class AnimatorTests
         AssertClose(new Vector3(0f, -100f, 0f), panel.Transform.LocalPosition);
         AssertClose(new Vector3(0.75f, 0.75f, 1f), panel.Transform.LocalScale);
         Assert.Equal(45f, icon.LocalEulerAngles.Z, 3);
-        Assert.Equal(new Rgba(1f, 0.5f, 0f, 0.5f), image.Color);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 0.5f), image.Color);
         Assert.Equal(0.5f, image.FillAmount, 4);
         Assert.Equal(new Vector2(10f, 0f), icon.AnchoredPosition);
         Assert.True(icon.GameObject.ActiveSelf);

@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Kavro.Engine.Particles;
 using Xunit;
-using Rgba = System.Numerics.Vector4;
 
 namespace Kavro.Engine.Tests.Particles;
 
@@ -20,7 +19,7 @@ public sealed class ParticleSystemTests
     public void Emitted_particles_take_the_start_values_and_read_into_a_buffer()
     {
         ParticleSystem system = MakeSystem("preview");
-        var tint = new Rgba(0.2f, 0.4f, 0.6f, 1f);
+        var tint = new Color(0.2f, 0.4f, 0.6f, 1f);
         system.Main.StartColor = tint;
         system.Main.StartSize = 0.5f;
         system.Main.StartLifetime = 2f;

@@ -6,7 +6,6 @@ using Kavro.Engine.Input;
 using Kavro.Engine.Particles;
 using Kavro.Engine.UI;
 using Xunit;
-using Rgba = System.Numerics.Vector4;
 
 namespace Kavro.Engine.Tests.UI;
 
@@ -144,7 +143,7 @@ public sealed class MediaFrameAllocationTests
         protected internal override void Update()
         {
             system!.Clear();
-            system.Main.StartColor = new Rgba(1f, 0f, 0f, 1f);
+            system.Main.StartColor = new Color(1f, 0f, 0f, 1f);
             system.Emit(buffer.Length);
             int n = system.GetParticles(buffer);
             for (int i = 0; i < n; i++)

@@ -1,0 +1,217 @@
+using System;
+using System.Numerics;
+
+namespace Kavro.Engine.Physics;
+
+/// <summary>
+/// Queries over every collider in the scene: ray casts, overlap and check boxes, closest points. A collider takes
+/// part while it is enabled on an object that is active in the hierarchy and whose layer is in the query's mask.
+/// The colliders are tested one by one (the scenes are small); queries allocate nothing.
+/// </summary>
+/// <remarks>
+/// Code inside a <c>Kavro.Engine.*</c> namespace sees the namespace before this class; name it
+/// <c>Kavro.Engine.Physics.Physics</c> there, or through a using alias.
+/// </remarks>
+public static class Physics
+{
+    private static Collider[] colliders = new Collider[64];
+    private static int colliderCount;
+
+    /// <summary>Whether queries that are not told otherwise report trigger colliders (default true).</summary>
+    public static bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>
+    /// The nearest collider hit by <paramref name="ray"/> within <paramref name="maxDistance"/> on the layers of
+    /// <paramref name="layerMask"/> (by default all but "Ignore Raycast"). A ray that starts inside a solid collider
+    /// does not report that collider. Of two hits at the same distance the collider added first wins.
+    /// </summary>
+    public static bool Raycast(
+        Ray ray,
+        out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        if (!(maxDistance >= 0f) || ray.Direction == Vector3.Zero)
+        {
+            return false;
+        }
+
+        bool hitTriggers = HitsTriggers(queryTriggers);
+        Vector3 inverseDirection = Vector3.One / ray.Direction;
+        Collider? best = null;
+        float bestDistance = maxDistance;
+        Vector3 bestNormal = default;
+        int write = 0;
+        for (int read = 0; read < colliderCount; read++)
+        {
+            Collider collider = colliders[read];
+            if (collider.IsDestroyed)
+            {
+                continue;
+            }
+
+            Keep(collider, read, ref write);
+            if (!Accepts(collider, layerMask, hitTriggers))
+            {
+                continue;
+            }
+
+            if (collider.QueryRay(ray, inverseDirection, bestDistance, out float distance, out Vector3 normal)
+                && (best is null || distance < bestDistance))
+            {
+                best = collider;
+                bestDistance = distance;
+                bestNormal = normal;
+            }
+        }
+
+        EndCompaction(colliderCount, write);
+        if (best is null)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(best, ray.GetPoint(bestDistance), bestNormal, bestDistance);
+        return true;
+    }
+
+    /// <summary>Casts a ray from <paramref name="origin"/> along <paramref name="direction"/>; see <see cref="Raycast(Ray, out RaycastHit, float, int, QueryTriggerInteraction)"/>.</summary>
+    public static bool Raycast(
+        Vector3 origin,
+        Vector3 direction,
+        out RaycastHit hit,
+        float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask, queryTriggers);
+
+    /// <summary>
+    /// Writes the colliders that touch the box (centre, half extents along its own axes, orientation) into
+    /// <paramref name="results"/>, in the order they were added, and returns how many it wrote: at most the buffer's
+    /// length, further colliders are left out.
+    /// </summary>
+    public static int OverlapBox(
+        Vector3 center,
+        Vector3 halfExtents,
+        Quaternion orientation,
+        Collider[] results,
+        int layerMask = Layers.AllLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return Overlap(new QueryBox(center, halfExtents, orientation), results, layerMask, HitsTriggers(queryTriggers));
+    }
+
+    /// <summary>True when any collider on the layers of <paramref name="layerMask"/> touches the box.</summary>
+    public static bool CheckBox(
+        Vector3 center,
+        Vector3 halfExtents,
+        Quaternion orientation,
+        int layerMask = Layers.AllLayers,
+        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        Overlap(new QueryBox(center, halfExtents, orientation), null, layerMask, HitsTriggers(queryTriggers)) > 0;
+
+    /// <summary>The point of <paramref name="collider"/> nearest to <paramref name="point"/>; see <see cref="Collider.ClosestPoint"/>.</summary>
+    public static Vector3 ClosestPoint(Vector3 point, Collider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        return collider.ClosestPoint(point);
+    }
+
+    /// <summary>Forgets every collider (for a fresh host or test; a scene change needs no call).</summary>
+    public static void Reset()
+    {
+        Array.Clear(colliders, 0, colliderCount);
+        colliderCount = 0;
+        QueriesHitTriggers = true;
+    }
+
+    internal static void Register(Collider collider)
+    {
+        if (colliderCount == colliders.Length)
+        {
+            Array.Resize(ref colliders, colliders.Length * 2);
+        }
+
+        colliders[colliderCount++] = collider;
+    }
+
+    /// <summary>Counts (and with a buffer, collects) the colliders touching a box; without a buffer it stops at the first.</summary>
+    private static int Overlap(in QueryBox box, Collider[]? results, int layerMask, bool hitTriggers)
+    {
+        int capacity = results?.Length ?? 1;
+        Vector3 boxMin = box.WorldBounds.Min;
+        Vector3 boxMax = box.WorldBounds.Max;
+        int found = 0;
+        int write = 0;
+        int read = 0;
+        for (; read < colliderCount; read++)
+        {
+            Collider collider = colliders[read];
+            if (collider.IsDestroyed)
+            {
+                continue;
+            }
+
+            Keep(collider, read, ref write);
+            if (found >= capacity || !Accepts(collider, layerMask, hitTriggers) || !collider.QueryOverlap(box, boxMin, boxMax))
+            {
+                continue;
+            }
+
+            if (results is not null)
+            {
+                results[found] = collider;
+            }
+
+            found++;
+            if (found >= capacity)
+            {
+                read++;
+                break;
+            }
+        }
+
+        // Shift the colliders not visited down over the holes left by destroyed ones.
+        for (; read < colliderCount; read++)
+        {
+            Keep(colliders[read], read, ref write);
+        }
+
+        EndCompaction(colliderCount, write);
+        return found;
+    }
+
+    /// <summary>Moves a live collider down over earlier holes; without holes nothing is written (no write barrier).</summary>
+    private static void Keep(Collider collider, int read, ref int write)
+    {
+        if (write != read)
+        {
+            colliders[write] = collider;
+        }
+
+        write++;
+    }
+
+    private static bool Accepts(Collider collider, int layerMask, bool hitTriggers) =>
+        (collider.LayerBit & layerMask) != 0 && (hitTriggers || !collider.IsTrigger) && collider.IsQueryable;
+
+    private static bool HitsTriggers(QueryTriggerInteraction queryTriggers) =>
+        queryTriggers == QueryTriggerInteraction.Collide
+        || (queryTriggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+
+    // NOTE: queries drop destroyed colliders as they pass over them (a destroyed object's components are marked
+    // without telling anyone), keeping the order in which the others were added.
+    private static void EndCompaction(int oldCount, int newCount)
+    {
+        if (newCount == oldCount)
+        {
+            return;
+        }
+
+        Array.Clear(colliders, newCount, oldCount - newCount);
+        colliderCount = newCount;
+    }
+}
