@@ -11,9 +11,9 @@ namespace Kavro.SceneBridge;
 /// </summary>
 public static class FilterExtensions
 {
-    private static readonly Filter.IteratorWithEntity<TransformComp> VisitClosest = KeepIfCloser;
-    private static readonly Filter.IteratorWithEntity<TransformComp> VisitFarthest = KeepIfFarther;
-    private static readonly Filter.IteratorWithEntity VisitWithFunction = KeepIfCloserByFunction;
+    private static readonly Filter.IteratorWithEntity<TransformComp> visitClosest = KeepIfCloser;
+    private static readonly Filter.IteratorWithEntity<TransformComp> visitFarthest = KeepIfFarther;
+    private static readonly Filter.IteratorWithEntity visitWithFunction = KeepIfCloserByFunction;
 
     // The state of the running search. The cached callbacks cannot capture it, so it lives here; every search
     // saves the state it finds and puts it back, so a search started inside a distance function is safe.
@@ -31,14 +31,14 @@ public static class FilterExtensions
     /// <see cref="float.MaxValue"/>.
     /// </summary>
     public static DistanceSearchResult GetClosestEntity(this Filter filter, Vector3 pos) =>
-        Search(filter, pos, null, float.MaxValue, VisitClosest, null);
+        Search(filter, pos, null, float.MaxValue, visitClosest, null);
 
     /// <summary>
     /// The match whose transform is farthest from <paramref name="pos"/>; includes <see cref="TransformComp"/> in
     /// the filter. Nothing matching gives <see cref="Entity.Null"/> at <see cref="float.MinValue"/>.
     /// </summary>
     public static DistanceSearchResult GetFarthestEntity(this Filter filter, Vector3 pos) =>
-        Search(filter, pos, null, float.MinValue, VisitFarthest, null);
+        Search(filter, pos, null, float.MinValue, visitFarthest, null);
 
     /// <summary>
     /// The match with the smallest <paramref name="distanceFunc"/> value; adds no component to the filter. A NaN
@@ -47,7 +47,7 @@ public static class FilterExtensions
     public static DistanceSearchResult GetClosestEntity(this Filter filter, Vector3 pos, DistanceFunc distanceFunc)
     {
         ArgumentNullException.ThrowIfNull(distanceFunc);
-        return Search(filter, pos, distanceFunc, float.MaxValue, null, VisitWithFunction);
+        return Search(filter, pos, distanceFunc, float.MaxValue, null, visitWithFunction);
     }
 
     private static DistanceSearchResult Search(

@@ -9,13 +9,13 @@ namespace Kavro.SceneBridge;
 /// </summary>
 public struct GameObjectEntityComp : IComponent
 {
-    private static readonly ComponentPool<GameObjectEntityComp>.ResetFunction ResetHook = Reset;
+    private static readonly ComponentPool<GameObjectEntityComp>.ResetFunction resetHook = Reset;
 
     /// <summary>The object's <see cref="GameObjectEntity"/>.</summary>
     public GameObjectEntity? gameObjectEntity;
 
     /// <summary>Registers <see cref="Reset"/> as the component's removal hook; run once at process start.</summary>
-    public static void Init() => ComponentPool<GameObjectEntityComp>.Reset = ResetHook;
+    public static void Init() => ComponentPool<GameObjectEntityComp>.Reset = resetHook;
 
     /// <summary>
     /// The removal hook: a pooled object goes back to its pool (inactive, unbound); any other object is destroyed

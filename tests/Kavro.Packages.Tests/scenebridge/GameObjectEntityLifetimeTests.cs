@@ -209,4 +209,22 @@ public sealed class GameObjectEntityLifetimeTests
         Assert.NotSame(before, PoolManager.Instance);
         Assert.Empty(PoolManager.GetPool(car).availableViews);
     }
+
+    [Fact]
+    public void A_fresh_engine_forgets_the_queue_and_the_pool_manager_of_the_scene_it_dropped()
+    {
+        PoolManager before;
+        using (var first = new HeadlessHost())
+        {
+            BridgeFixture.CreateWorld();
+            BridgeFixture.Authored("left over");
+            before = PoolManager.Instance;
+        }
+
+        using var host = new HeadlessHost();
+
+        Assert.Empty(GameObjectEntity.spawnedEntities);
+        Assert.NotSame(before, PoolManager.Instance);
+        Assert.NotNull(host.Find("PoolManager"));
+    }
 }
