@@ -69,7 +69,9 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.True(SpinWait.SpinUntil(() => operation.Progress >= 0.45f * 0.9f - 1e-6f, TimeSpan.FromSeconds(10)));
         Assert.True(operation.Progress < 0.9f);
         releasePreparation.Set();
-        Assert.True(SpinWait.SpinUntil(() => operation.Progress >= 0.9f, TimeSpan.FromSeconds(10)));
+        // The factory may report full progress a moment before its preparation returns, so wait for the latter.
+        Assert.True(SpinWait.SpinUntil(() => operation.IsPrepared, TimeSpan.FromSeconds(10)));
+        Assert.Equal(0.9f, operation.Progress);
         Assert.False(operation.IsDone);
 
         FrameLoop.RunFrame(0.016f);

@@ -1,0 +1,9 @@
+using System;
+
+namespace Kavro.SceneBridge;
+
+/// <summary>Asks the inspector to show a component's fields expanded; it has no effect at run time.</summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct | AttributeTargets.Field, Inherited = true)]
+public sealed class ComponentForceExpandAttribute : Attribute
+{
+}

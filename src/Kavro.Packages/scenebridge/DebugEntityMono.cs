@@ -1,0 +1,12 @@
+using Kavro.Ecs;
+using Kavro.Engine;
+
+namespace Kavro.SceneBridge;
+
+/// <summary>Holds an entity on a scene object so that it can be inspected; it does nothing by itself.</summary>
+public sealed class DebugEntityMono : Behaviour
+{
+    public Entity entity = Entity.Null;
+
+    public override string ToString() => IsDestroyed ? base.ToString() : base.ToString() + " " + entity;
+}
