@@ -4,6 +4,7 @@ using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Rendering;
 using Kavro.Misc;
+using Kavro.SceneBridge;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Misc;
@@ -89,6 +90,30 @@ public sealed class DestroySystemTests
 
         level.Host.Step();
         Assert.False(secondLink.IsAlive());
+    }
+
+    [Fact]
+    public void An_authored_partner_object_becomes_the_entity_that_takes_this_one_along()
+    {
+        using var level = new LevelFixture();
+        var partnerObject = new GameObject("partner");
+        GameObjectEntity partner = partnerObject.AddComponent<GameObjectEntity>();
+        var dependentObject = new GameObject("dependent");
+        GameObjectEntity dependent = dependentObject.AddComponent<GameObjectEntity>();
+        dependentObject.AddComponent<DestroyTogetherSerialized>().entity = partner;
+
+        // Bound before its partner, the dependent still finds the partner's entity: a batch's entities exist first.
+        GameObjectEntity.spawnedEntities.Reverse();
+        GameObjectEntityCreation.BindNewGameObjectsToEntities(level.World);
+        Assert.Equal(partner.entity, dependent.entity.GetComponent<DestroyTogetherComp>().entity);
+        level.Host.Step();
+        Assert.True(dependent.entity.IsAlive());
+
+        Entity dependentEntity = dependent.entity;
+        partner.entity.Destroy();
+        level.Host.Step();
+
+        Assert.False(dependentEntity.IsAlive());
     }
 
     [Theory]

@@ -10,8 +10,8 @@ using Kavro.Tween;
 namespace Kavro.Packages.Tests.Misc;
 
 /// <summary>
-/// A headless host with a fresh component registry (the transform component and the misc, tween and input
-/// packages' types), one world with its system manager, and a level loop that runs the systems in the level's order:
+/// A headless host with a fresh component registry (the scene bridge's and the misc, tween and input packages'
+/// types), one world with its system manager, and a level loop that runs the systems in the level's order:
 /// every update the game step, then <see cref="TweenSystem"/> and <see cref="CoroutineSystem"/> (not while
 /// <see cref="Paused"/>), then <see cref="ParentSystem"/> when asked; every late update the <see cref="DestroySystem"/>.
 /// </summary>
@@ -21,8 +21,9 @@ internal sealed class LevelFixture : IDisposable
     {
         Host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = deltaTime });
         EcsRuntime.ResetProcessState();
+        SceneBridgeRuntime.ResetProcessState();
         TypeManager.Install(new ComponentTypeTable()
-            .Add<TransformComp>()
+            .AddSceneBridgeComponents()
             .AddMiscComponents()
             .AddTweenComponents()
             .AddInputComponents());
