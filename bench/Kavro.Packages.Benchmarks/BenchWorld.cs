@@ -16,8 +16,9 @@ internal static class BenchWorld
     {
         EngineState.Reset();
         EcsRuntime.ResetProcessState();
+        SceneBridgeRuntime.ResetProcessState();
         TypeManager.Install(new ComponentTypeTable()
-            .Add<TransformComp>()
+            .AddSceneBridgeComponents()
             .AddMiscComponents()
             .AddTweenComponents()
             .AddInputComponents());
