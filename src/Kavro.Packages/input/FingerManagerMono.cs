@@ -9,7 +9,7 @@ namespace Kavro.Input;
 /// <summary>
 /// The one persistent object that turns the platform's pointer input into finger records, once per frame before
 /// the game's own scripts run. On touch screens every touch is tracked by its finger id; the mouse (primary button)
-/// is tracked on every platform and is the finger where there are no touches. Read the records through
+/// is tracked on every platform and is the one finger where there is no touch screen. Read the records through
 /// <see cref="FingerInput"/>.
 /// </summary>
 /// <remarks>
