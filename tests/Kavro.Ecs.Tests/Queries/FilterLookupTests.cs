@@ -185,6 +185,23 @@ public sealed class FilterLookupTests : EcsTestBase
         Assert.Null(world.Q().stackTrace);
     }
 
+    private sealed class LookupSystem : SystemBase
+    {
+        public Query Lookup() => Q().Include<AComp>().GetQuery();
+    }
+
+    [Fact]
+    public void The_call_site_of_a_system_filter_is_the_system_method_not_its_Q()
+    {
+        World.EnableDebug = true;
+        var manager = new SystemManager(world);
+
+        Query query = manager.Get<LookupSystem>().Lookup();
+
+        KeyValuePair<string, string> caller = Assert.Single(query.callers);
+        Assert.StartsWith("FilterLookupTests.cs " + nameof(LookupSystem.Lookup) + "(): ", caller.Value);
+    }
+
     private static List<string> Names(Query query)
     {
         var names = new List<string>();
