@@ -260,6 +260,70 @@ public sealed class EntityCommandBufferTests : EcsTestBase
         Assert.Equal(4, entity.GetComponent<AComp>().value);
     }
 
+    // A hook that runs while a batch is applied may start a pass of its own. The batch must not start over
+    // inside that pass (it would apply its requests twice and call the hook again without end); the pass's
+    // requests land once, right behind the batch.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pass_started_by_a_hook_during_a_batch_queues_its_requests_behind_it(bool fromAssign)
+    {
+        Entity other = world.CreateEntity();
+        other.AddComponent(new AComp(1));
+        int runs = 0;
+        int depth = 0;
+        void Pass()
+        {
+            runs++;
+            depth++;
+            if (depth > 1)
+            {
+                throw new InvalidOperationException("the batch started over inside its own hook");
+            }
+
+            int value = runs;
+            world.Q().For((Entity entity, ref AComp a) => entity.AddComponent(new CComp(value)));
+            depth--;
+        }
+
+        Entity first = world.CreateEntity();
+        Entity second = world.CreateEntity();
+        if (fromAssign)
+        {
+            ComponentPool<HookedComp>.Assign = (ref HookedComp component, HookedComp value) =>
+            {
+                component = value;
+                Pass();
+            };
+            Locked(() => first.AddComponent(new HookedComp(5)));
+
+            Assert.Equal(5, first.GetComponent<HookedComp>().value);
+            Assert.Equal(1, runs);
+            Assert.Equal(1, other.GetComponent<CComp>().value);
+        }
+        else
+        {
+            first.AddComponent(new HookedComp(5));
+            second.AddComponent(new HookedComp(6));
+            ComponentPool<HookedComp>.Reset = (ref HookedComp component) => Pass();
+            Locked(() =>
+            {
+                first.Destroy();
+                second.Destroy();
+            });
+
+            Assert.False(first.IsAlive());
+            Assert.False(second.IsAlive());
+            Assert.Equal(2, runs);
+            Assert.Equal(2, other.GetComponent<CComp>().value);
+            Assert.Equal(2, world.entityDataList.freeIndices.numberOfItems);
+        }
+
+        Assert.Equal(0, world.componentOperationLock);
+        Assert.Equal(0, world.entityCommandBuffer.componentOperations.numberOfItems);
+        Assert.Equal("AComp,CComp", WorldAssert.ArchetypeOf(other));
+    }
+
     [Fact]
     public void Without_the_lock_requests_apply_at_once()
     {
