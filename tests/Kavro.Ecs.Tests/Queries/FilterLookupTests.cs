@@ -164,6 +164,31 @@ public sealed class FilterLookupTests : EcsTestBase
         Assert.Equal(["AComp", "AComp,BComp"], heard);
     }
 
+    // A query made while an archetype is being offered has found that archetype itself; it must not be
+    // offered it a second time (its entities would be visited twice).
+    [Fact]
+    public void A_query_made_while_an_archetype_is_offered_lists_it_once()
+    {
+        Query withA = world.Q().Include<AComp>().GetQuery();
+        Query? withB = null;
+        withA.OnNewArchetype = archetype =>
+        {
+            if (archetype.ToString() == "AComp,BComp")
+            {
+                withB = world.Q().Include<BComp>().GetQuery();
+            }
+        };
+
+        Entity entity = Make(1, withB: true);
+
+        Assert.NotNull(withB);
+        Assert.Equal(["AComp,BComp"], Names(withB));
+        int visits = 0;
+        world.Q().For((ref BComp b) => visits++);
+        Assert.Equal(1, visits);
+        Assert.True(entity.IsAlive());
+    }
+
     [Fact]
     public void With_debugging_on_each_call_site_is_recorded_once()
     {
