@@ -74,6 +74,37 @@ public sealed class EntityCommandBufferTests : EcsTestBase
         Assert.Equal(["reset 1"], hooks);
     }
 
+    // Destructions run before any queued add or remove, whatever the request order, so the removal hooks
+    // see only the components the entity had before the pass.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_destruction_runs_first_whether_it_was_asked_for_before_or_after_an_add(bool destroyFirst)
+    {
+        WatchHooks();
+        Entity entity = world.CreateEntity();
+        entity.AddComponent(new AComp(1));
+
+        Locked(() =>
+        {
+            if (destroyFirst)
+            {
+                entity.Destroy();
+            }
+
+            entity.AddComponent(new HookedComp(2));
+            if (!destroyFirst)
+            {
+                entity.Destroy();
+            }
+        });
+
+        Assert.False(entity.IsAlive());
+        Assert.Empty(hooks);
+        Assert.Equal(["AComp"], WorldAssert.Archetypes(world));
+        Assert.Equal(0, world.archetypeMap.archetypes[0].entities.numberOfItems);
+    }
+
     [Fact]
     public void An_entity_created_while_locked_gets_its_components_at_the_end()
     {
