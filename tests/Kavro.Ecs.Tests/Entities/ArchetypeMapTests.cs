@@ -95,6 +95,8 @@ public sealed class ArchetypeMapTests : EcsTestBase
         Assert.Null(archetype.GetComponentPool(2));
         Assert.Equal("AComp,CComp,HookedComp", archetype.ToString());
         Assert.Equal(32, archetype.entities.items.Length);
+        Assert.Empty(archetype.entityConstructors);
+        Assert.Equal(4, archetype.entityConstructors.Capacity);
     }
 
     [Fact]

@@ -162,6 +162,11 @@ public sealed class FilterLookupTests : EcsTestBase
         world.CreateEntity().AddComponent(new BComp(1));
 
         Assert.Equal(["AComp", "AComp,BComp"], heard);
+        Assert.Equal([0, 0], query.archetypeEntityNumberBuffer);
+
+        // A pass keeps the counts it started from: {A} emptied when its entity moved on to {A, B}.
+        world.Q().For((ref AComp a) => { });
+        Assert.Equal([0, 1], query.archetypeEntityNumberBuffer);
     }
 
     // A query made while an archetype is being offered has found that archetype itself; it must not be
