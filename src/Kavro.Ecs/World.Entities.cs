@@ -40,7 +40,7 @@ public sealed partial class World
             // A removal hook below may destroy this same entity again (a scene object destroyed at once
             // destroys its entity). By then the entity's row is no longer its own: leave the rest to the
             // destruction already under way.
-            if (row >= entities.numberOfItems || entities[row].id != entityId)
+            if (row >= entities.numberOfItems || entities[row].id.idx != entityId.idx)
             {
                 return;
             }
