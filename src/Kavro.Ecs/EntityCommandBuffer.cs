@@ -30,6 +30,9 @@ public sealed class EntityCommandBuffer
     /// <summary>The pools that have held records, emptied after each batch.</summary>
     public readonly HashSet<IOperationPool> usedOperationPools;
 
+    // True while a batch is being applied.
+    private bool applying;
+
     /// <summary>An empty buffer for <paramref name="world"/>.</summary>
     public EntityCommandBuffer(World world)
     {
@@ -96,22 +99,59 @@ public sealed class EntityCommandBuffer
     /// <summary>Applies every queued change and empties the buffer. Runs with the world unlocked.</summary>
     public void ExecuteOperations()
     {
+        // NOTE: a hook run by this batch may start a pass of its own, whose end calls back here. Starting
+        // the batch over at that point would apply it twice and call the hook again without end, so the
+        // inner call returns and the requests of that pass are applied as a follow-up round below.
+        if (applying)
+        {
+            return;
+        }
+
         // Most passes queue nothing; leave before touching the pools.
         if (componentOperations.numberOfItems == 0 && destroyedEntities.numberOfItems == 0)
         {
             return;
         }
 
+        applying = true;
+        try
+        {
+            int destroyedStart = 0;
+            int operationStart = 0;
+            while (destroyedStart < destroyedEntities.numberOfItems || operationStart < componentOperations.numberOfItems)
+            {
+                int destroyedEnd = destroyedEntities.numberOfItems;
+                int operationEnd = componentOperations.numberOfItems;
+                ApplyRound(destroyedStart, destroyedEnd, operationStart, operationEnd);
+                destroyedStart = destroyedEnd;
+                operationStart = operationEnd;
+            }
+        }
+        finally
+        {
+            applying = false;
+            componentOperations.numberOfItems = 0;
+            changedEntities.numberOfItems = 0;
+            destroyedEntities.numberOfItems = 0;
+            foreach (IOperationPool pool in usedOperationPools)
+            {
+                pool.Reset();
+            }
+        }
+    }
+
+    private void ApplyRound(int destroyedStart, int destroyedEnd, int operationStart, int operationEnd)
+    {
         // NOTE: the order of these steps is what callers rely on: destructions win over queued adds and
         // removes; all bit changes of an entity land before it moves, so it moves once; values are written
         // only into the final archetype.
-        for (int i = 0; i < destroyedEntities.numberOfItems; i++)
+        for (int i = destroyedStart; i < destroyedEnd; i++)
         {
             world.DestroyEntity(destroyedEntities[i]);
         }
 
-        int operationCount = componentOperations.numberOfItems;
-        for (int i = 0; i < operationCount; i++)
+        changedEntities.numberOfItems = 0;
+        for (int i = operationStart; i < operationEnd; i++)
         {
             ComponentOperation operation = componentOperations[i];
             operation.operationPool.UpdateBitSet(world, operation.entityId, operation.dataIdx);
@@ -141,7 +181,7 @@ public sealed class EntityCommandBuffer
         }
 
         IOperationPool? lastPool = null;
-        for (int i = 0; i < operationCount; i++)
+        for (int i = operationStart; i < operationEnd; i++)
         {
             ComponentOperation operation = componentOperations[i];
             IOperationPool pool = operation.operationPool;
@@ -152,14 +192,6 @@ public sealed class EntityCommandBuffer
                 usedOperationPools.Add(pool);
                 lastPool = pool;
             }
-        }
-
-        componentOperations.numberOfItems = 0;
-        changedEntities.numberOfItems = 0;
-        destroyedEntities.numberOfItems = 0;
-        foreach (IOperationPool pool in usedOperationPools)
-        {
-            pool.Reset();
         }
     }
 

@@ -37,6 +37,14 @@ public sealed partial class World
         {
             int row = slot.archetypeIdx;
             ECSDynamicArray<Entity> entities = archetype.entities;
+            // A removal hook below may destroy this same entity again (a scene object destroyed at once
+            // destroys its entity). By then the entity's row is no longer its own: leave the rest to the
+            // destruction already under way.
+            if (row >= entities.numberOfItems || entities[row].id.idx != entityId.idx)
+            {
+                return;
+            }
+
             int last = entities.numberOfItems - 1;
             entities[row] = entities[last];
             entities.numberOfItems = last;

@@ -31,7 +31,9 @@ public sealed partial class World
     /// <summary>Offers an archetype that was just created to every query, in creation order.</summary>
     public void UpdateQueries(Archetype newArchetype)
     {
-        for (int i = 0; i < queries.Count; i++)
+        // A query made from a callback below has already found this archetype itself; do not offer it twice.
+        int count = queries.Count;
+        for (int i = 0; i < count; i++)
         {
             Query query = queries[i];
             if (query.componentMask.IsCompatible(newArchetype.componentBitSet))

@@ -74,6 +74,37 @@ public sealed class EntityCommandBufferTests : EcsTestBase
         Assert.Equal(["reset 1"], hooks);
     }
 
+    // Destructions run before any queued add or remove, whatever the request order, so the removal hooks
+    // see only the components the entity had before the pass.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_destruction_runs_first_whether_it_was_asked_for_before_or_after_an_add(bool destroyFirst)
+    {
+        WatchHooks();
+        Entity entity = world.CreateEntity();
+        entity.AddComponent(new AComp(1));
+
+        Locked(() =>
+        {
+            if (destroyFirst)
+            {
+                entity.Destroy();
+            }
+
+            entity.AddComponent(new HookedComp(2));
+            if (!destroyFirst)
+            {
+                entity.Destroy();
+            }
+        });
+
+        Assert.False(entity.IsAlive());
+        Assert.Empty(hooks);
+        Assert.Equal(["AComp"], WorldAssert.Archetypes(world));
+        Assert.Equal(0, world.archetypeMap.archetypes[0].entities.numberOfItems);
+    }
+
     [Fact]
     public void An_entity_created_while_locked_gets_its_components_at_the_end()
     {
@@ -228,6 +259,100 @@ public sealed class EntityCommandBufferTests : EcsTestBase
         Assert.Equal(0, buffer.GetRemoveOperationPool<BComp>().operations.numberOfItems);
         Assert.Same(buffer.GetAddOperationPool<AComp>(), buffer.addOperationPoolMap[ComponentInfo<AComp>.id]);
         Assert.Null(buffer.addOperationPoolMap[ComponentInfo<CComp>.id]);
+    }
+
+    [Fact]
+    public void The_buffer_starts_with_room_for_32_destructions_and_1024_operations()
+    {
+        EntityCommandBuffer buffer = world.entityCommandBuffer;
+
+        Assert.Equal(32, buffer.destroyedEntities.items.Length);
+        Assert.Equal(32, buffer.changedEntities.items.Length);
+        Assert.Equal(1024, buffer.componentOperations.items.Length);
+        Assert.Equal(32, buffer.GetAddOperationPool<AComp>().operations.items.Length);
+        Assert.Equal(32, buffer.GetRemoveOperationPool<AComp>().operations.items.Length);
+        Assert.Equal(ComponentIdManager.NumberOfComponents, buffer.addOperationPoolMap.Length);
+        Assert.Equal(ComponentIdManager.NumberOfComponents, buffer.removeOperationPoolMap.Length);
+    }
+
+    [Fact]
+    public void A_queued_removal_runs_the_hook_of_the_dropped_component_only()
+    {
+        WatchHooks();
+        Entity entity = world.CreateEntity();
+        entity.AddComponent(new AComp(4));
+        entity.AddComponent(new HookedComp(1));
+        hooks.Clear();
+
+        Locked(() => entity.RemoveComponent<HookedComp>());
+
+        Assert.Equal(["reset 1"], hooks);
+        Assert.Equal("AComp", WorldAssert.ArchetypeOf(entity));
+        Assert.Equal(4, entity.GetComponent<AComp>().value);
+    }
+
+    // A hook that runs while a batch is applied may start a pass of its own. The batch must not start over
+    // inside that pass (it would apply its requests twice and call the hook again without end); the pass's
+    // requests land once, right behind the batch.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pass_started_by_a_hook_during_a_batch_queues_its_requests_behind_it(bool fromAssign)
+    {
+        Entity other = world.CreateEntity();
+        other.AddComponent(new AComp(1));
+        int runs = 0;
+        int depth = 0;
+        void Pass()
+        {
+            runs++;
+            depth++;
+            if (depth > 1)
+            {
+                throw new InvalidOperationException("the batch started over inside its own hook");
+            }
+
+            int value = runs;
+            world.Q().For((Entity entity, ref AComp a) => entity.AddComponent(new CComp(value)));
+            depth--;
+        }
+
+        Entity first = world.CreateEntity();
+        Entity second = world.CreateEntity();
+        if (fromAssign)
+        {
+            ComponentPool<HookedComp>.Assign = (ref HookedComp component, HookedComp value) =>
+            {
+                component = value;
+                Pass();
+            };
+            Locked(() => first.AddComponent(new HookedComp(5)));
+
+            Assert.Equal(5, first.GetComponent<HookedComp>().value);
+            Assert.Equal(1, runs);
+            Assert.Equal(1, other.GetComponent<CComp>().value);
+        }
+        else
+        {
+            first.AddComponent(new HookedComp(5));
+            second.AddComponent(new HookedComp(6));
+            ComponentPool<HookedComp>.Reset = (ref HookedComp component) => Pass();
+            Locked(() =>
+            {
+                first.Destroy();
+                second.Destroy();
+            });
+
+            Assert.False(first.IsAlive());
+            Assert.False(second.IsAlive());
+            Assert.Equal(2, runs);
+            Assert.Equal(2, other.GetComponent<CComp>().value);
+            Assert.Equal(2, world.entityDataList.freeIndices.numberOfItems);
+        }
+
+        Assert.Equal(0, world.componentOperationLock);
+        Assert.Equal(0, world.entityCommandBuffer.componentOperations.numberOfItems);
+        Assert.Equal("AComp,CComp", WorldAssert.ArchetypeOf(other));
     }
 
     [Fact]

@@ -40,6 +40,34 @@ public sealed class ArchetypeMapTests : EcsTestBase
     }
 
     [Fact]
+    public void An_archetype_joins_the_end_of_its_bucket_chain_and_the_128_buckets_never_grow()
+    {
+        Install(Fillers.Table(40));
+        var map = new ArchetypeMap();
+
+        Archetype first = map.GetArchetype(Bits(1), out _);
+        Archetype second = map.GetArchetype(Bits(33), out _);
+        Archetype third = map.GetArchetype(Bits(1, 33), out _);
+
+        Assert.Equal(128, map.buckets.Length);
+        var heads = new List<ArchetypeMap.Node>();
+        foreach (ArchetypeMap.Node? head in map.buckets)
+        {
+            if (head != null)
+            {
+                heads.Add(head);
+            }
+        }
+
+        // All three sets have the same word OR, so they share one chain, in creation order.
+        ArchetypeMap.Node chain = Assert.Single(heads);
+        Assert.Same(first, chain.archetype);
+        Assert.Same(second, chain.next!.archetype);
+        Assert.Same(third, chain.next.next!.archetype);
+        Assert.Null(chain.next.next.next);
+    }
+
+    [Fact]
     public void The_last_result_is_cached_and_the_map_keeps_its_own_copy_of_the_bits()
     {
         var map = new ArchetypeMap();
@@ -67,6 +95,8 @@ public sealed class ArchetypeMapTests : EcsTestBase
         Assert.Null(archetype.GetComponentPool(2));
         Assert.Equal("AComp,CComp,HookedComp", archetype.ToString());
         Assert.Equal(32, archetype.entities.items.Length);
+        Assert.Empty(archetype.entityConstructors);
+        Assert.Equal(4, archetype.entityConstructors.Capacity);
     }
 
     [Fact]

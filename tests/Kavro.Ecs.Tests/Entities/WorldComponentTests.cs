@@ -106,6 +106,39 @@ public sealed class WorldComponentTests : EcsTestBase
         Assert.Equal(0, world.entityDataList[entities[0].id.idx].componentBitSet.NumberOfSetBits());
     }
 
+    // A scene object destroyed at once by the removal hook may in turn destroy its entity, which is the one
+    // being destroyed; by then its row already holds another entity, and that one must be left alone.
+    [Fact]
+    public void A_removal_hook_that_destroys_its_own_entity_again_changes_nothing_more()
+    {
+        var entities = new Entity[3];
+        for (int i = 0; i < 3; i++)
+        {
+            entities[i] = world.CreateEntity();
+            entities[i].AddComponent(new AComp(i));
+            entities[i].AddComponent(new HookedComp(i * 10));
+        }
+
+        Archetype archetype = world.entityDataList[entities[0].id.idx].archetype!;
+        int resets = 0;
+        ComponentPool<HookedComp>.Reset = (ref HookedComp component) =>
+        {
+            resets++;
+            entities[0].Destroy();
+        };
+
+        entities[0].Destroy();
+
+        Assert.False(entities[0].IsAlive());
+        Assert.Equal(1, resets);
+        Assert.Equal([entities[2], entities[1]], WorldAssert.Rows(archetype));
+        Assert.Equal(2, entities[2].GetComponent<AComp>().value);
+        Assert.Equal(20, entities[2].GetComponent<HookedComp>().value);
+        Assert.Equal(10, entities[1].GetComponent<HookedComp>().value);
+        Assert.Equal(1, world.entityDataList.freeIndices.numberOfItems);
+        Assert.NotEqual(world.CreateEntity().id.idx, world.CreateEntity().id.idx);
+    }
+
     [Fact]
     public void Moving_out_of_the_middle_of_an_archetype_keeps_the_rows_aligned()
     {

@@ -167,6 +167,36 @@ public sealed class FilterIterationTests : EcsTestBase
     }
 
     [Fact]
+    public void A_nested_pass_over_the_same_query_retakes_the_counts_for_the_outer_one()
+    {
+        Make(a: 1);
+        Make(a: 2, b: 0);
+        var seen = new List<int>();
+
+        world.Q().For((ref AComp a) =>
+        {
+            seen.Add(a.value);
+            if (a.value != 1)
+            {
+                return;
+            }
+
+            // Bound at once into the archetype the outer pass has yet to reach, then counted by the inner pass.
+            Entity bound = world.CreateEntity();
+            ref EntityData slot = ref world.entityDataList[bound.id.idx];
+            slot.componentBitSet.SetBit(ComponentInfo<AComp>.id);
+            slot.componentBitSet.SetBit(ComponentInfo<BComp>.id);
+            world.ChangeArchetype(bound.id, world.CreateArchetype(slot.componentBitSet));
+            world.GetComponent<AComp>(bound.id).value = 3;
+            int inner = 0;
+            world.Q().For((ref AComp other) => inner++);
+            Assert.Equal(3, inner);
+        });
+
+        Assert.Equal([1, 2, 3], seen);
+    }
+
+    [Fact]
     public void Entities_created_or_bound_during_a_pass_are_not_visited()
     {
         Make(a: 1);

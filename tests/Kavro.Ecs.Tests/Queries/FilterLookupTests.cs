@@ -162,6 +162,36 @@ public sealed class FilterLookupTests : EcsTestBase
         world.CreateEntity().AddComponent(new BComp(1));
 
         Assert.Equal(["AComp", "AComp,BComp"], heard);
+        Assert.Equal([0, 0], query.archetypeEntityNumberBuffer);
+
+        // A pass keeps the counts it started from: {A} emptied when its entity moved on to {A, B}.
+        world.Q().For((ref AComp a) => { });
+        Assert.Equal([0, 1], query.archetypeEntityNumberBuffer);
+    }
+
+    // A query made while an archetype is being offered has found that archetype itself; it must not be
+    // offered it a second time (its entities would be visited twice).
+    [Fact]
+    public void A_query_made_while_an_archetype_is_offered_lists_it_once()
+    {
+        Query withA = world.Q().Include<AComp>().GetQuery();
+        Query? withB = null;
+        withA.OnNewArchetype = archetype =>
+        {
+            if (archetype.ToString() == "AComp,BComp")
+            {
+                withB = world.Q().Include<BComp>().GetQuery();
+            }
+        };
+
+        Entity entity = Make(1, withB: true);
+
+        Assert.NotNull(withB);
+        Assert.Equal(["AComp,BComp"], Names(withB));
+        int visits = 0;
+        world.Q().For((ref BComp b) => visits++);
+        Assert.Equal(1, visits);
+        Assert.True(entity.IsAlive());
     }
 
     [Fact]
@@ -183,6 +213,23 @@ public sealed class FilterLookupTests : EcsTestBase
         world.Q().Include<AComp>().GetQuery();
         Assert.Single(query.callers);
         Assert.Null(world.Q().stackTrace);
+    }
+
+    private sealed class LookupSystem : SystemBase
+    {
+        public Query Lookup() => Q().Include<AComp>().GetQuery();
+    }
+
+    [Fact]
+    public void The_call_site_of_a_system_filter_is_the_system_method_not_its_Q()
+    {
+        World.EnableDebug = true;
+        var manager = new SystemManager(world);
+
+        Query query = manager.Get<LookupSystem>().Lookup();
+
+        KeyValuePair<string, string> caller = Assert.Single(query.callers);
+        Assert.StartsWith("FilterLookupTests.cs " + nameof(LookupSystem.Lookup) + "(): ", caller.Value);
     }
 
     private static List<string> Names(Query query)
