@@ -79,12 +79,15 @@ public class Tween
 
             timer -= duration;
             step.Update(ref state, 1f);
+
+            // NOTE: the step counts as passed before its end listener runs: a callback that forces this same tween
+            // to its end (a "skip the rest" callback) goes on from the next step instead of running itself again
+            // without end.
+            currentInterpolationIdx++;
             if (step is IEndListener endListener)
             {
                 endListener.OnComplete();
             }
-
-            currentInterpolationIdx++;
 
             // The count is read after the callback, so a step appended by it is still played.
             if (currentInterpolationIdx == interpolations.Count)

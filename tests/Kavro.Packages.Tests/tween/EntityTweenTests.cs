@@ -173,4 +173,42 @@ public sealed class EntityTweenTests
         Assert.True(forced.GetComponent<TweenComp>().completed);
         Assert.True(other.HasTween());
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_callback_that_forces_its_own_tween_finishes_the_rest_once_and_leaves_the_end_state(bool forcedFromOutside)
+    {
+        // A "skip the rest" callback: it completes the very tween that is running it.
+        using var level = new LevelFixture(deltaTime: 0.25f);
+        Entity entity = level.CreateWithTransform("car", out Transform transform);
+        int skips = 0;
+        entity.Tween(isLocal: false)
+            .ScaleTo(0.25f, new Vector3(2f), Linear)
+            .AddCallback(() =>
+            {
+                skips++;
+                entity.ForceCompleteTween();
+            })
+            .ScaleTo(1f, new Vector3(3f), Linear)
+            .AddCallback(() => log.Add("end"));
+
+        if (forcedFromOutside)
+        {
+            Assert.True(entity.ForceCompleteTween());
+        }
+        else
+        {
+            level.Host.Step();
+        }
+
+        Assert.Equal(1, skips);
+        Assert.Equal(new[] { "end" }, log);
+        Assert.Equal(new Vector3(3f), transform.LocalScale);
+        Assert.False(entity.HasTween());
+        level.Host.StepFrames(2);
+        Assert.False(entity.HasComponent<TweenComp>());
+        Assert.Equal(new Vector3(3f), transform.LocalScale);
+        Assert.Single(log);
+    }
 }
