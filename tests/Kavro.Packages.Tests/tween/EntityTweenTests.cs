@@ -91,6 +91,41 @@ public sealed class EntityTweenTests
     }
 
     [Fact]
+    public void A_tween_started_by_the_last_callback_of_the_one_it_replaces_plays_on()
+    {
+        // "Pulse, then settle": the end callback chains the next tween on the same entity during the system's pass.
+        using var level = new LevelFixture(deltaTime: 0.25f);
+        Entity entity = level.CreateWithTransform("car", out Transform transform);
+        entity.Tween(isLocal: false).ScaleTo(0.25f, new Vector3(2f), Linear).AddCallback(() =>
+            entity.Tween(isLocal: false).ScaleTo(0.5f, new Vector3(4f), Linear).AddCallback(() => log.Add("settled")));
+
+        level.Host.Step();
+        Assert.Equal(new Vector3(2f), transform.LocalScale);
+        Assert.True(entity.HasTween());
+
+        level.Host.StepFrames(3);
+        Assert.Equal(new[] { "settled" }, log);
+        Assert.Equal(new Vector3(4f), transform.LocalScale);
+        Assert.False(entity.HasComponent<TweenComp>());
+    }
+
+    [Fact]
+    public void A_tween_replaced_from_another_entity_callback_in_the_same_pass_gets_no_further_update()
+    {
+        using var level = new LevelFixture(deltaTime: 0.25f);
+        Entity first = level.CreateWithTransform("first", out _);
+        Entity second = level.CreateWithTransform("second", out Transform secondTransform);
+        first.Tween(isLocal: false).AddCallback(() =>
+            second.Tween(isLocal: false).ScaleTo(0.5f, new Vector3(3f), Linear).AddCallback(() => log.Add("new end")));
+        second.Tween(isLocal: false).ScaleTo(0.25f, new Vector3(2f), Linear).AddCallback(() => log.Add("old end"));
+
+        level.Host.StepFrames(3);
+
+        Assert.Equal(new[] { "new end" }, log);
+        Assert.Equal(new Vector3(3f), secondTransform.LocalScale);
+    }
+
+    [Fact]
     public void A_tween_that_finished_in_this_pass_counts_as_none_while_its_removal_waits()
     {
         using var level = new LevelFixture(deltaTime: 0.25f);
