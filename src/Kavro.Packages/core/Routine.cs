@@ -53,7 +53,9 @@ public class Routine
     public static IEnumerator Wait(float seconds)
     {
         // Iterator objects refuse Reset with NotSupportedException, which is what a wait must do.
-        float elapsed = 0f;
+        // The sum is kept in double: summed in float, sixty frames of 1/60 s fall short of a second and the wait
+        // would take a frame more than the time it was given.
+        double elapsed = 0d;
         while (elapsed < seconds)
         {
             elapsed += Time.DeltaTime;
