@@ -11,6 +11,9 @@ public class Tween
 {
     private const int InitialCapacity = 6;
 
+    // The largest float below 1: the latest normalized time of a step still in play.
+    private const float LastBeforeEnd = 0.99999994f;
+
     /// <summary>The steps, in playing order.</summary>
     public readonly List<IInterpolation> interpolations = new(InitialCapacity);
 
@@ -23,8 +26,9 @@ public class Tween
     // Equals the step count once the tween has finished.
     private int currentInterpolationIdx;
 
-    // Seconds spent inside the current step.
-    private float timer;
+    // Seconds spent inside the current step. Kept in double: summed in float, sixty frames of 1/60 s fall short of
+    // a one-second step and it would end a frame late.
+    private double timer;
 
     /// <summary>
     /// Appends a step and, unless it derives from <see cref="GenericInterpolation"/>, plays it to its end on
@@ -73,7 +77,8 @@ public class Tween
             // NOTE: "<" and not "<=": reaching the duration exactly completes the step in this update.
             if (timer < duration)
             {
-                step.Update(ref state, timer / duration);
+                // Rounded to float, a time just short of the end could read as the end itself; a step in play stays below 1.
+                step.Update(ref state, MathF.Min((float)(timer / duration), LastBeforeEnd));
                 return false;
             }
 
@@ -92,7 +97,7 @@ public class Tween
             // The count is read after the callback, so a step appended by it is still played.
             if (currentInterpolationIdx == interpolations.Count)
             {
-                timer = 0f;
+                timer = 0d;
                 return true;
             }
         }

@@ -73,6 +73,23 @@ public sealed class EntityTweenTests
         Assert.Equal(string.Empty, StepAndLog(level));
     }
 
+    [Theory]
+    [InlineData(1f, 60, 60)]
+    [InlineData(0.75f, 60, 45)]
+    [InlineData(0.5f, 120, 60)]
+    [InlineData(0.2f, 60, 12)]
+    public void A_step_completes_in_the_frame_in_which_the_frame_times_add_up_to_its_duration(float duration, int framesPerSecond, int frameOfEnd)
+    {
+        using var level = new LevelFixture(deltaTime: 1f / framesPerSecond);
+        Entity entity = level.CreateWithTransform("car", out _);
+        int endFrame = 0;
+        entity.Tween(isLocal: false).ScaleTo(duration, new Vector3(2f), Linear).AddCallback(() => endFrame = Time.FrameCount);
+
+        level.Host.StepFrames(frameOfEnd + 1);
+
+        Assert.Equal(frameOfEnd, endFrame);
+    }
+
     [Fact]
     public void A_new_tween_drops_the_running_one_where_it_stands_and_starts_from_its_values()
     {
