@@ -56,7 +56,7 @@ public class Routine
         // The sum is kept in double: summed in float, sixty frames of 1/60 s fall short of a second and the wait
         // would take a frame more than the time it was given.
         double elapsed = 0d;
-        while (elapsed < seconds)
+        while (!ElapsedTime.Reaches(elapsed, seconds))
         {
             elapsed += Time.DeltaTime;
             yield return null;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Kavro.Core;
 
 namespace Kavro.Tween;
 
@@ -74,15 +75,16 @@ public class Tween
             IInterpolation step = interpolations[currentInterpolationIdx];
             float duration = interpolationDurations[currentInterpolationIdx];
 
-            // NOTE: "<" and not "<=": reaching the duration exactly completes the step in this update.
-            if (timer < duration)
+            // NOTE: reaching the duration exactly completes the step in this update.
+            if (!ElapsedTime.Reaches(timer, duration))
             {
                 // Rounded to float, a time just short of the end could read as the end itself; a step in play stays below 1.
                 step.Update(ref state, MathF.Min((float)(timer / duration), LastBeforeEnd));
                 return false;
             }
 
-            timer -= duration;
+            // Reaching the end within the allowance leaves no time over, not a little less than none.
+            timer = Math.Max(timer - duration, 0d);
             step.Update(ref state, 1f);
 
             // NOTE: the step counts as passed before its end listener runs: a callback that forces this same tween

@@ -78,6 +78,9 @@ public sealed class EntityTweenTests
     [InlineData(0.75f, 60, 45)]
     [InlineData(0.5f, 120, 60)]
     [InlineData(0.2f, 60, 12)]
+    [InlineData(0.3f, 10, 3)]
+    [InlineData(0.7f, 10, 7)]
+    [InlineData(1f, 50, 50)]
     public void A_step_completes_in_the_frame_in_which_the_frame_times_add_up_to_its_duration(float duration, int framesPerSecond, int frameOfEnd)
     {
         using var level = new LevelFixture(deltaTime: 1f / framesPerSecond);
