@@ -53,8 +53,10 @@ public class Routine
     public static IEnumerator Wait(float seconds)
     {
         // Iterator objects refuse Reset with NotSupportedException, which is what a wait must do.
-        float elapsed = 0f;
-        while (elapsed < seconds)
+        // The sum is kept in double: summed in float, sixty frames of 1/60 s fall short of a second and the wait
+        // would take a frame more than the time it was given.
+        double elapsed = 0d;
+        while (!ElapsedTime.Reaches(elapsed, seconds))
         {
             elapsed += Time.DeltaTime;
             yield return null;

@@ -42,6 +42,7 @@ public static class GameObjectEntityCreation
         ArgumentNullException.ThrowIfNull(world);
         ArgumentOutOfRangeException.ThrowIfNegative(startIdx);
         List<GameObjectEntity> queue = GameObjectEntity.spawnedEntities;
+        DropDestroyed(queue, startIdx);
         if (startIdx >= queue.Count)
         {
             return 0;
@@ -263,6 +264,19 @@ public static class GameObjectEntityCreation
         }
 
         return BindNewGameObjectsToEntities(world, startIdx, false);
+    }
+
+    // Objects stay queued until something binds them: those of a scene without a level (or destroyed before the
+    // level bound them) are gone by then, and binding one would fail on its destroyed object.
+    private static void DropDestroyed(List<GameObjectEntity> queue, int startIdx)
+    {
+        for (int i = queue.Count - 1; i >= startIdx; i--)
+        {
+            if (queue[i].IsDestroyed)
+            {
+                queue.RemoveAt(i);
+            }
+        }
     }
 
     private static void CreateEntities(World world, List<GameObjectEntity> queue, ref int withEntity)

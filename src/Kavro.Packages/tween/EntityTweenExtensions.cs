@@ -13,12 +13,23 @@ public static class EntityTweenExtensions
     /// </summary>
     /// <remarks>
     /// The runner reads its start state now, also while the world iterates and the component change waits for
-    /// the end of the pass.
+    /// the end of the pass; an entity that already has a tween has its value swapped at once.
     /// </remarks>
     public static TweenRunner Tween(this Entity entity, bool isLocal)
     {
         var runner = new TweenRunner(entity.GetComponent<TransformComp>().transform, isLocal);
-        entity.AddComponent(new TweenComp { tweenRunner = runner, completed = false });
+        var tween = new TweenComp { tweenRunner = runner, completed = false };
+
+        // NOTE: while the world iterates, the replacing add waits for the end of the pass. The value in place is
+        // swapped now as well, so that a running TweenSystem pass neither advances the dropped runner any more nor
+        // takes the component away because the dropped runner has just finished (a tween chained from the end
+        // callback of the one it replaces would otherwise be lost).
+        if (entity.HasComponent<TweenComp>())
+        {
+            entity.GetComponent<TweenComp>() = tween;
+        }
+
+        entity.AddComponent(tween);
         return runner;
     }
 

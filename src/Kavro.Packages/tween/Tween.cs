@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Kavro.Core;
 
 namespace Kavro.Tween;
 
@@ -10,6 +11,9 @@ namespace Kavro.Tween;
 public class Tween
 {
     private const int InitialCapacity = 6;
+
+    // The largest float below 1: the latest normalized time of a step still in play.
+    private const float LastBeforeEnd = 0.99999994f;
 
     /// <summary>The steps, in playing order.</summary>
     public readonly List<IInterpolation> interpolations = new(InitialCapacity);
@@ -23,8 +27,9 @@ public class Tween
     // Equals the step count once the tween has finished.
     private int currentInterpolationIdx;
 
-    // Seconds spent inside the current step.
-    private float timer;
+    // Seconds spent inside the current step. Kept in double: summed in float, sixty frames of 1/60 s fall short of
+    // a one-second step and it would end a frame late.
+    private double timer;
 
     /// <summary>
     /// Appends a step and, unless it derives from <see cref="GenericInterpolation"/>, plays it to its end on
@@ -70,26 +75,31 @@ public class Tween
             IInterpolation step = interpolations[currentInterpolationIdx];
             float duration = interpolationDurations[currentInterpolationIdx];
 
-            // NOTE: "<" and not "<=": reaching the duration exactly completes the step in this update.
-            if (timer < duration)
+            // NOTE: reaching the duration exactly completes the step in this update.
+            if (!ElapsedTime.Reaches(timer, duration))
             {
-                step.Update(ref state, timer / duration);
+                // Rounded to float, a time just short of the end could read as the end itself; a step in play stays below 1.
+                step.Update(ref state, MathF.Min((float)(timer / duration), LastBeforeEnd));
                 return false;
             }
 
-            timer -= duration;
+            // Reaching the end within the allowance leaves no time over, not a little less than none.
+            timer = Math.Max(timer - duration, 0d);
             step.Update(ref state, 1f);
+
+            // NOTE: the step counts as passed before its end listener runs: a callback that forces this same tween
+            // to its end (a "skip the rest" callback) goes on from the next step instead of running itself again
+            // without end.
+            currentInterpolationIdx++;
             if (step is IEndListener endListener)
             {
                 endListener.OnComplete();
             }
 
-            currentInterpolationIdx++;
-
             // The count is read after the callback, so a step appended by it is still played.
             if (currentInterpolationIdx == interpolations.Count)
             {
-                timer = 0f;
+                timer = 0d;
                 return true;
             }
         }

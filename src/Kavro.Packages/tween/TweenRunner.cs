@@ -72,7 +72,15 @@ public partial class TweenRunner
             }
 
             TweenState state = GetState(targetTransform, running.isLocal);
-            if (!running.tween.UpdateForward(ref state, deltaTime))
+            bool finished = running.tween.UpdateForward(ref state, deltaTime);
+            if (running.done)
+            {
+                // A callback of this update finished the tween through a nested update (ForceToEnd), which has
+                // already applied the end state; writing this update's older state back would undo it.
+                continue;
+            }
+
+            if (!finished)
             {
                 allDone = false;
             }

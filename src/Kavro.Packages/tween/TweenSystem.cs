@@ -24,7 +24,10 @@ public sealed class TweenSystem : SystemBase
 
     private static void Advance(Entity entity, ref TweenComp tween)
     {
-        if (tween.tweenRunner.UpdateForward(Time.DeltaTime))
+        TweenRunner runner = tween.tweenRunner;
+
+        // A callback may have replaced the entity's tween while it ran; the replacement stays.
+        if (runner.UpdateForward(Time.DeltaTime) && ReferenceEquals(tween.tweenRunner, runner))
         {
             // NOTE: the removal lands when the pass ends; until then the flag keeps HasTween false.
             tween.completed = true;

@@ -107,6 +107,10 @@ public sealed class RoutineTests
     [InlineData(0.2f, 0.25f, 2)]
     [InlineData(0f, 0.1f, 1)]
     [InlineData(-1f, 0.1f, 1)]
+    [InlineData(1f, 1f / 60f, 61)] // sixty frames of a 60 Hz game make the second, with no frame of rounding drift
+    [InlineData(2f, 1f / 60f, 121)]
+    [InlineData(0.5f, 1f / 120f, 61)]
+    [InlineData(0.3f, 0.1f, 4)] // three frames of 0.1 s make 0.3 s, though 0.1 is stored a little short of it
     public void Wait_ends_once_the_summed_delta_time_reaches_its_seconds(float seconds, float deltaTime, int expectedUpdates)
     {
         Time.Reset();
@@ -114,7 +118,7 @@ public sealed class RoutineTests
 
         int updates = 0;
         bool finished = false;
-        while (!finished && updates < 100)
+        while (!finished && updates < 1000)
         {
             Time.Step(deltaTime);
             finished = routine.Update();

@@ -1,4 +1,6 @@
+using System.Collections.Generic;
 using System.Numerics;
+using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.Input;
 using Xunit;
@@ -93,5 +95,45 @@ public sealed class SwipeDetectorTests
     public void A_result_gives_the_grid_step_of_its_direction(SwipeDirection direction, int x, int y)
     {
         Assert.Equal((x, y), new SwipeResult(direction).DirVec2i);
+    }
+
+    [Theory]
+    [InlineData(false, "None None Right None Left None")]
+    [InlineData(true, "None None Right None None None")]
+    public void A_player_dragging_the_mouse_swipes_when_one_frame_moves_beyond_the_threshold(bool once, string expected)
+    {
+        using var host = NewHost();
+        FingerManagerMono.InitRuntime();
+        var reader = new GameObject("reader").AddComponent<SwipeReader>();
+        reader.detector = SwipeDetector.New(once, thresholdInInch: 0.1f);
+
+        // Pressed, then per frame +10 px (exactly the threshold), +11, +11 again, -11; then released.
+        host.Press(new Vector2(200f, 200f));
+        host.Step();
+        float[] moves = { 10f, 11f, 11f, -11f };
+        float x = 200f;
+        foreach (float move in moves)
+        {
+            x += move;
+            host.MovePointer(new Vector2(x, 200f));
+            host.Step();
+        }
+
+        host.Release();
+        host.Step();
+
+        Assert.Equal(expected, string.Join(" ", reader.seen));
+    }
+
+    private sealed class SwipeReader : Behaviour
+    {
+        public SwipeDetector detector;
+        public readonly List<SwipeDirection> seen = new();
+
+        protected override void Update()
+        {
+            Finger finger = FingerInput.Default();
+            seen.Add(detector.DetectSwipe(ref finger));
+        }
     }
 }

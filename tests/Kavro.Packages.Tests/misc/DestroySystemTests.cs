@@ -116,6 +116,38 @@ public sealed class DestroySystemTests
         Assert.False(dependentEntity.IsAlive());
     }
 
+    [Fact]
+    public void A_pooled_piece_that_times_out_goes_back_to_its_pool_and_comes_out_again_with_its_full_time()
+    {
+        using var level = new LevelFixture(deltaTime: 0.04f);
+        var spark = new Template("spark", () =>
+        {
+            var go = new GameObject("spark");
+            go.AddComponent<GameObjectEntity>();
+            go.AddComponent<DestroyLaterSerialized>().component.lifeTime = 0.1f;
+            return go;
+        });
+        Entity first = GameObjectEntityCreation.InstantiatePooled(level.World, spark);
+        GameObject sparkObject = first.GetGameObject();
+
+        // Left 0.06, 0.02 and -0.02 after the first three late steps; the fourth finds the time used up.
+        level.Host.StepFrames(3);
+        Assert.True(first.IsAlive());
+        level.Host.Step();
+        Assert.False(first.IsAlive());
+        Assert.False(sparkObject.ActiveSelf);
+        Assert.False(sparkObject.IsDestroyPending);
+        Assert.Equal(new[] { sparkObject.GetComponent<GameObjectEntity>() }, PoolManager.GetPool(spark).availableViews);
+
+        Entity second = GameObjectEntityCreation.InstantiatePooled(level.World, spark);
+        Assert.Same(sparkObject, second.GetGameObject());
+        Assert.Equal(0.1f, second.GetComponent<DestroyLaterComp>().lifeTime);
+        level.Host.StepFrames(3);
+        Assert.True(second.IsAlive());
+        level.Host.Step();
+        Assert.False(second.IsAlive());
+    }
+
     [Theory]
     [InlineData(0f, 0f, 10f, true)]
     [InlineData(HalfWidthAt10 + 0.4f, 0f, 10f, true)] // straddles the right edge

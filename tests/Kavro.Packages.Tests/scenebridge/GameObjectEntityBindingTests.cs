@@ -219,6 +219,37 @@ public sealed class GameObjectEntityBindingTests
         Assert.Equal(1, LiveEntityCount(world));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Queued_objects_destroyed_before_their_binding_are_dropped_and_the_rest_is_bound(bool byASceneChange)
+    {
+        // A scene without a level leaves its objects queued; they are gone by the time the next level binds.
+        using var host = new HeadlessHost();
+        World world = BridgeFixture.CreateWorld();
+        SceneRegistry.Register("Menu", () => BridgeFixture.Authored("menu item", color: 1));
+        SceneRegistry.Register("Level", () => BridgeFixture.Authored("authored", color: 2));
+        host.LoadScene("Menu");
+        if (byASceneChange)
+        {
+            host.LoadScene("Level");
+        }
+        else
+        {
+            BridgeFixture.Authored("authored", color: 2);
+            EngineObject.Destroy(host.FindRequired("menu item"));
+            host.Step();
+        }
+
+        Entity[] buffer = { Entity.Null, Entity.Null };
+        Assert.Equal(1, GameObjectEntityCreation.BindNewGameObjectsToEntities(world, 0, buffer, true));
+
+        Assert.Equal(2, BridgeFixture.ColorOf(buffer[0]));
+        Assert.Equal(Entity.Null, buffer[1]);
+        Assert.Equal(1, LiveEntityCount(world));
+        Assert.Empty(GameObjectEntity.spawnedEntities);
+    }
+
     private static string ArchetypeOf(World world, Entity e) => world.entityDataList[e.id.idx].archetype!.ToString();
 
     private static int LiveEntityCount(World world) =>

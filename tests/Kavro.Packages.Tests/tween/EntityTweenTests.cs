@@ -73,6 +73,26 @@ public sealed class EntityTweenTests
         Assert.Equal(string.Empty, StepAndLog(level));
     }
 
+    [Theory]
+    [InlineData(1f, 60, 60)]
+    [InlineData(0.75f, 60, 45)]
+    [InlineData(0.5f, 120, 60)]
+    [InlineData(0.2f, 60, 12)]
+    [InlineData(0.3f, 10, 3)]
+    [InlineData(0.7f, 10, 7)]
+    [InlineData(1f, 50, 50)]
+    public void A_step_completes_in_the_frame_in_which_the_frame_times_add_up_to_its_duration(float duration, int framesPerSecond, int frameOfEnd)
+    {
+        using var level = new LevelFixture(deltaTime: 1f / framesPerSecond);
+        Entity entity = level.CreateWithTransform("car", out _);
+        int endFrame = 0;
+        entity.Tween(isLocal: false).ScaleTo(duration, new Vector3(2f), Linear).AddCallback(() => endFrame = Time.FrameCount);
+
+        level.Host.StepFrames(frameOfEnd + 1);
+
+        Assert.Equal(frameOfEnd, endFrame);
+    }
+
     [Fact]
     public void A_new_tween_drops_the_running_one_where_it_stands_and_starts_from_its_values()
     {
@@ -88,6 +108,41 @@ public sealed class EntityTweenTests
         Assert.Equal(new Vector3(1.5f), replacement.startState.scale);
         Assert.Equal(new[] { "new end" }, log);
         Assert.Equal(Vector3.One, transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_tween_started_by_the_last_callback_of_the_one_it_replaces_plays_on()
+    {
+        // "Pulse, then settle": the end callback chains the next tween on the same entity during the system's pass.
+        using var level = new LevelFixture(deltaTime: 0.25f);
+        Entity entity = level.CreateWithTransform("car", out Transform transform);
+        entity.Tween(isLocal: false).ScaleTo(0.25f, new Vector3(2f), Linear).AddCallback(() =>
+            entity.Tween(isLocal: false).ScaleTo(0.5f, new Vector3(4f), Linear).AddCallback(() => log.Add("settled")));
+
+        level.Host.Step();
+        Assert.Equal(new Vector3(2f), transform.LocalScale);
+        Assert.True(entity.HasTween());
+
+        level.Host.StepFrames(3);
+        Assert.Equal(new[] { "settled" }, log);
+        Assert.Equal(new Vector3(4f), transform.LocalScale);
+        Assert.False(entity.HasComponent<TweenComp>());
+    }
+
+    [Fact]
+    public void A_tween_replaced_from_another_entity_callback_in_the_same_pass_gets_no_further_update()
+    {
+        using var level = new LevelFixture(deltaTime: 0.25f);
+        Entity first = level.CreateWithTransform("first", out _);
+        Entity second = level.CreateWithTransform("second", out Transform secondTransform);
+        first.Tween(isLocal: false).AddCallback(() =>
+            second.Tween(isLocal: false).ScaleTo(0.5f, new Vector3(3f), Linear).AddCallback(() => log.Add("new end")));
+        second.Tween(isLocal: false).ScaleTo(0.25f, new Vector3(2f), Linear).AddCallback(() => log.Add("old end"));
+
+        level.Host.StepFrames(3);
+
+        Assert.Equal(new[] { "new end" }, log);
+        Assert.Equal(new Vector3(3f), secondTransform.LocalScale);
     }
 
     [Fact]
@@ -172,5 +227,43 @@ public sealed class EntityTweenTests
 
         Assert.True(forced.GetComponent<TweenComp>().completed);
         Assert.True(other.HasTween());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_callback_that_forces_its_own_tween_finishes_the_rest_once_and_leaves_the_end_state(bool forcedFromOutside)
+    {
+        // A "skip the rest" callback: it completes the very tween that is running it.
+        using var level = new LevelFixture(deltaTime: 0.25f);
+        Entity entity = level.CreateWithTransform("car", out Transform transform);
+        int skips = 0;
+        entity.Tween(isLocal: false)
+            .ScaleTo(0.25f, new Vector3(2f), Linear)
+            .AddCallback(() =>
+            {
+                skips++;
+                entity.ForceCompleteTween();
+            })
+            .ScaleTo(1f, new Vector3(3f), Linear)
+            .AddCallback(() => log.Add("end"));
+
+        if (forcedFromOutside)
+        {
+            Assert.True(entity.ForceCompleteTween());
+        }
+        else
+        {
+            level.Host.Step();
+        }
+
+        Assert.Equal(1, skips);
+        Assert.Equal(new[] { "end" }, log);
+        Assert.Equal(new Vector3(3f), transform.LocalScale);
+        Assert.False(entity.HasTween());
+        level.Host.StepFrames(2);
+        Assert.False(entity.HasComponent<TweenComp>());
+        Assert.Equal(new Vector3(3f), transform.LocalScale);
+        Assert.Single(log);
     }
 }
