@@ -379,13 +379,16 @@ public static class SceneRuntime
             if (components[i] is Behaviour b && !b.IsDestroyed)
             {
                 RunDestructionSteps(b);
+                i = GameObject.IndexAfterCall(components, i, b);
             }
         }
 
         List<Transform> children = gameObject.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            RunObjectDestructionSteps(children[i].GameObject);
+            Transform child = children[i];
+            RunObjectDestructionSteps(child.GameObject);
+            i = GameObject.IndexAfterCall(children, i, child);
         }
     }
 

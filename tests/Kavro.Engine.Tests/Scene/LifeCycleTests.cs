@@ -239,6 +239,35 @@ public sealed class LifeCycleTests
         Assert.Throws<FormatException>(() => FrameLoop.RunFrame(0.016f));
     }
 
+    [Fact]
+    public void A_step_that_destroys_its_own_script_or_object_at_once_skips_no_sibling()
+    {
+        // On activation: a script removing itself in its creation step must not hide the next script.
+        var go = new GameObject("a");
+        go.SetActive(false);
+        go.AddComponent<SelfRemover>();
+        go.AddComponent<Recorder>();
+        go.SetActive(true);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, Recorder.Events);
+
+        // On destruction: a child that destroys its object at once from its destruction step must not hide the next
+        // child's destruction step.
+        Recorder.Events.Clear();
+        var parent = new GameObject("parent");
+        var first = new GameObject("first");
+        first.AddComponent<ObjectRemoverOnDestroy>();
+        first.Transform.SetParent(parent.Transform);
+        var second = new GameObject("second");
+        second.AddComponent<Recorder>();
+        second.Transform.SetParent(parent.Transform);
+        Recorder.Events.Clear();
+
+        EngineObject.DestroyImmediate(parent);
+
+        Assert.Equal(new[] { "second.OnDisable", "second.OnDestroy" }, Recorder.Events);
+        Assert.True(second.IsDestroyed);
+    }
+
     private class Recorder : Behaviour
     {
         public static readonly List<string> Events = new();
@@ -325,5 +354,15 @@ public sealed class LifeCycleTests
     private sealed class Thrower : Behaviour
     {
         protected internal override void Update() => throw new FormatException("broken on purpose");
+    }
+
+    private sealed class SelfRemover : Behaviour
+    {
+        protected internal override void Awake() => DestroyImmediate(this);
+    }
+
+    private sealed class ObjectRemoverOnDestroy : Behaviour
+    {
+        protected internal override void OnDestroy() => DestroyImmediate(GameObject);
     }
 }
