@@ -440,8 +440,22 @@ public static class SceneRuntime
     {
         for (int i = 0; i < roots.Count; i++)
         {
-            NotifyTree(roots[i], kind, value);
+            Transform root = roots[i];
+            NotifyTree(root, kind, value);
+            i = IndexAfterNotification(roots, i, root);
         }
+    }
+
+    /// <summary>
+    /// Where a notification walk stands after the entry at <paramref name="index"/> was notified: a handler may have
+    /// destroyed objects or scripts at once, shifting the rest of the list. Unlike the activation and destruction
+    /// walks this one cannot start over (everyone would hear twice), so a vanished entry is taken to be the only
+    /// one removed and the walk goes on at its place.
+    /// </summary>
+    private static int IndexAfterNotification<T>(List<T> list, int index, T visited) where T : class
+    {
+        int at = GameObject.IndexAfterCall(list, index, visited);
+        return at >= 0 ? at : index - 1;
     }
 
     private static void MergeEnabled()
@@ -529,7 +543,8 @@ public static class SceneRuntime
 
     private static void NotifyTree(Transform t, Notification kind, bool value)
     {
-        List<Component> components = t.GameObject.ComponentList;
+        GameObject gameObject = t.GameObject;
+        List<Component> components = gameObject.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour { Awoken: true, IsDestroyed: false } b)
@@ -558,12 +573,22 @@ public static class SceneRuntime
             {
                 ScriptErrors.Report(exception, b, kind.ToString());
             }
+
+            // A handler that destroyed this object at once took its scripts and its subtree with it.
+            if (gameObject.IsDestroyed)
+            {
+                return;
+            }
+
+            i = IndexAfterNotification(components, i, b);
         }
 
         List<Transform> children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            NotifyTree(children[i], kind, value);
+            Transform child = children[i];
+            NotifyTree(child, kind, value);
+            i = IndexAfterNotification(children, i, child);
         }
     }
 

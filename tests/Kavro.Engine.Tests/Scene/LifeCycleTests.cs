@@ -197,6 +197,28 @@ public sealed class LifeCycleTests
     }
 
     [Fact]
+    public void A_quit_notification_that_removes_an_object_at_once_still_reaches_every_other_one()
+    {
+        // A root that removes itself (and its child) on quit, then a root whose first child does the same.
+        var closer = new GameObject("closer");
+        closer.AddComponent<ObjectRemoverOnQuit>();
+        new GameObject("closer child").AddComponent<Recorder>().Transform.SetParent(closer.Transform);
+        var holder = new GameObject("holder");
+        var panel = new GameObject("panel");
+        panel.AddComponent<ObjectRemoverOnQuit>();
+        panel.Transform.SetParent(holder.Transform);
+        new GameObject("child saver").AddComponent<Recorder>().Transform.SetParent(holder.Transform);
+        new GameObject("saver").AddComponent<Recorder>();
+        Recorder.Events.Clear();
+
+        Application.NotifyQuitting();
+
+        Assert.Equal(
+            new[] { "closer child.OnDisable", "closer child.OnDestroy", "child saver.Quit", "saver.Quit" },
+            Recorder.Events);
+    }
+
+    [Fact]
     public void Kept_objects_survive_when_the_unkept_ones_are_cleared()
     {
         var kept = new GameObject("kept");
@@ -364,5 +386,10 @@ public sealed class LifeCycleTests
     private sealed class ObjectRemoverOnDestroy : Behaviour
     {
         protected internal override void OnDestroy() => DestroyImmediate(GameObject);
+    }
+
+    private sealed class ObjectRemoverOnQuit : Behaviour
+    {
+        protected internal override void OnApplicationQuit() => DestroyImmediate(GameObject);
     }
 }
