@@ -272,6 +272,13 @@ public sealed class GameObject : EngineObject
         }
 
         SceneRuntime.RunObjectDestructionSteps(this);
+
+        // A destruction step may have destroyed this object at once; that finished the job.
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         Transform.DetachFromParent();
         MarkSubtreeDestroyed();
     }
@@ -299,6 +306,13 @@ public sealed class GameObject : EngineObject
         {
             Component component = components[i];
             component.OnHierarchyActiveChanged(now);
+
+            // A script that destroyed this object at once (a duplicate of a single instance) took the subtree along.
+            if (IsDestroyed)
+            {
+                return;
+            }
+
             i = IndexAfterCall(components, i, component);
         }
 
@@ -307,6 +321,11 @@ public sealed class GameObject : EngineObject
         {
             Transform child = children[i];
             child.GameObject.RefreshHierarchyActive();
+            if (IsDestroyed)
+            {
+                return;
+            }
+
             i = IndexAfterCall(children, i, child);
         }
     }

@@ -379,6 +379,13 @@ public static class SceneRuntime
             if (components[i] is Behaviour b && !b.IsDestroyed)
             {
                 RunDestructionSteps(b);
+
+                // A destruction step that destroyed this object at once has run the whole subtree's steps already.
+                if (gameObject.IsDestroyed)
+                {
+                    return;
+                }
+
                 i = GameObject.IndexAfterCall(components, i, b);
             }
         }
@@ -388,6 +395,11 @@ public static class SceneRuntime
         {
             Transform child = children[i];
             RunObjectDestructionSteps(child.GameObject);
+            if (gameObject.IsDestroyed)
+            {
+                return;
+            }
+
             i = GameObject.IndexAfterCall(children, i, child);
         }
     }
@@ -588,6 +600,11 @@ public static class SceneRuntime
         {
             Transform child = children[i];
             NotifyTree(child, kind, value);
+            if (gameObject.IsDestroyed)
+            {
+                return;
+            }
+
             i = IndexAfterNotification(children, i, child);
         }
     }

@@ -197,6 +197,28 @@ public sealed class LifeCycleTests
     }
 
     [Fact]
+    public void A_script_that_destroys_its_own_object_at_once_takes_the_children_along_without_failing()
+    {
+        // In a creation step on activation, as a duplicate singleton does.
+        var duplicate = new GameObject("duplicate");
+        duplicate.SetActive(false);
+        duplicate.AddComponent<ObjectRemoverOnAwake>();
+        new GameObject("duplicate child").AddComponent<Recorder>().Transform.SetParent(duplicate.Transform);
+        duplicate.SetActive(true);
+        Assert.True(duplicate.IsDestroyed);
+
+        // In a destruction step of an object with children.
+        var parent = new GameObject("parent");
+        parent.AddComponent<ObjectRemoverOnDestroy>();
+        new GameObject("child").AddComponent<Recorder>().Transform.SetParent(parent.Transform);
+        Recorder.Events.Clear();
+        EngineObject.DestroyImmediate(parent);
+
+        Assert.Equal(new[] { "child.OnDisable", "child.OnDestroy" }, Recorder.Events);
+        Assert.Equal(0, SceneRuntime.RootCount);
+    }
+
+    [Fact]
     public void A_quit_notification_that_removes_an_object_at_once_still_reaches_every_other_one()
     {
         // A root that removes itself (and its child) on quit, then a root whose first child does the same.
@@ -391,5 +413,10 @@ public sealed class LifeCycleTests
     private sealed class ObjectRemoverOnQuit : Behaviour
     {
         protected internal override void OnApplicationQuit() => DestroyImmediate(GameObject);
+    }
+
+    private sealed class ObjectRemoverOnAwake : Behaviour
+    {
+        protected internal override void Awake() => DestroyImmediate(GameObject);
     }
 }
