@@ -9,6 +9,9 @@ namespace Kavro.Engine;
 /// </summary>
 public static class SceneRuntime
 {
+    // Passes over the roots when a scene is left; each one takes the objects the previous one's destruction made.
+    private const int MaxTeardownPasses = 16;
+
     private static readonly List<Transform> roots = new();
     private static readonly List<Behaviour> running = new();
     private static readonly List<Behaviour> enabledThisFrame = new();
@@ -184,18 +187,34 @@ public static class SceneRuntime
     /// <summary>Tells every awake behaviour that the application is quitting.</summary>
     public static void NotifyQuit() => NotifyAll(Notification.Quit, false);
 
-    /// <summary>Destroys, at once, every root object that is not kept across scenes.</summary>
+    /// <summary>
+    /// Destroys, at once, every root object that is not kept across scenes, including objects that destruction
+    /// steps make on the way out.
+    /// </summary>
     public static void DestroyUnkeptObjects()
     {
+        // NOTE: objects made by the destruction steps belong to the scene being left, so further passes take them
+        // too; the bound only stops scripts that keep making objects on destruction from hanging the switch.
+        for (int pass = 0; pass < MaxTeardownPasses && DestroyUnkeptRoots(); pass++)
+        {
+        }
+
+        CompactRunning();
+    }
+
+    private static bool DestroyUnkeptRoots()
+    {
+        bool destroyed = false;
         for (int i = roots.Count - 1; i >= 0; i--)
         {
             if (i < roots.Count && !roots[i].GameObject.KeptAcrossScenes)
             {
                 EngineObject.DestroyImmediate(roots[i].GameObject);
+                destroyed = true;
             }
         }
 
-        CompactRunning();
+        return destroyed;
     }
 
     /// <summary>Destroys at once every root object made after the object with id <paramref name="lastIdBefore"/>.</summary>

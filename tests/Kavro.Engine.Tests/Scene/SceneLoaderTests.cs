@@ -86,6 +86,21 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Objects_the_old_scene_makes_while_it_is_torn_down_do_not_leak_into_the_new_one()
+    {
+        SceneRegistry.Register("Board", () => new GameObject("board").AddComponent<LeavesDebrisOnDestroy>());
+        SceneLoader.Load("Board");
+        FrameLoop.RunFrame(0.016f);
+
+        SceneLoader.Load("Menu");
+        FrameLoop.RunFrame(0.016f);
+
+        Assert.NotNull(SceneRuntime.Find("menu object"));
+        Assert.Null(SceneRuntime.Find("debris"));
+        Assert.Null(SceneRuntime.Find("debris of debris"));
+    }
+
+    [Fact]
     public void An_unknown_path_is_an_error_naming_it()
     {
         KeyNotFoundException error = Assert.Throws<KeyNotFoundException>(() => SceneLoader.Load("Levels/99"));
@@ -157,6 +172,21 @@ public sealed class SceneLoaderTests : IDisposable
         string[] parts = prepared.Split('|');
         var level = new GameObject(parts[0]);
         level.AddComponent<PreparedOn>().ThreadId = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private sealed class LeavesDebrisOnDestroy : Behaviour
+    {
+        protected internal override void OnDestroy()
+        {
+            if (GameObject.Name == "board")
+            {
+                new GameObject("debris").AddComponent<LeavesDebrisOnDestroy>();
+            }
+            else if (GameObject.Name == "debris")
+            {
+                new GameObject("debris of debris");
+            }
+        }
     }
 
     private sealed class PreparedOn : Behaviour
