@@ -101,6 +101,40 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_background_preparation_may_log_while_the_frames_log_too()
+    {
+        const int Messages = 20000;
+        SceneRegistry.Register("Chatty", SceneFactory.Create<int>(
+            (_, _) =>
+            {
+                for (int i = 0; i < Messages; i++)
+                {
+                    Log.Warning("old level format");
+                }
+
+                return 0;
+            },
+            (_, _) => new GameObject("chatty level")));
+
+        SceneLoadOperation operation = SceneLoader.LoadAsync("Chatty");
+        int frameMessages = 0;
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (!operation.IsDone && patience.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            for (int i = 0; i < 100; i++, frameMessages++)
+            {
+                Log.Info("frame");
+            }
+
+            FrameLoop.RunFrame(0.016f);
+        }
+
+        Assert.True(operation.Succeeded);
+        Assert.Equal(Messages, log.Count(LogLevel.Warning));
+        Assert.Equal(frameMessages, log.Count(LogLevel.Info));
+    }
+
+    [Fact]
     public void An_unknown_path_is_an_error_naming_it()
     {
         KeyNotFoundException error = Assert.Throws<KeyNotFoundException>(() => SceneLoader.Load("Levels/99"));
