@@ -272,6 +272,13 @@ public sealed class GameObject : EngineObject
         }
 
         SceneRuntime.RunObjectDestructionSteps(this);
+
+        // A destruction step may have destroyed this object at once; that finished the job.
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         Transform.DetachFromParent();
         MarkSubtreeDestroyed();
     }
@@ -297,14 +304,54 @@ public sealed class GameObject : EngineObject
         // NOTE: components hear about the change parent first, so a child's creation step can rely on its parent's.
         for (int i = 0; i < components.Count; i++)
         {
-            components[i].OnHierarchyActiveChanged(now);
+            Component component = components[i];
+            component.OnHierarchyActiveChanged(now);
+
+            // A script that destroyed this object at once (a duplicate of a single instance) took the subtree along.
+            if (IsDestroyed)
+            {
+                return;
+            }
+
+            i = IndexAfterCall(components, i, component);
         }
 
         List<Transform> children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].GameObject.RefreshHierarchyActive();
+            Transform child = children[i];
+            child.GameObject.RefreshHierarchyActive();
+            if (IsDestroyed)
+            {
+                return;
+            }
+
+            i = IndexAfterCall(children, i, child);
         }
+    }
+
+    /// <summary>
+    /// Where a walk over <paramref name="list"/> stands after game code ran for <paramref name="visited"/> at
+    /// <paramref name="index"/>: that code may have removed entries (a script destroying itself at once), which
+    /// shifts the rest down. When the visited entry itself is gone the walk starts over (-1); the steps it makes are
+    /// settled by state, so visiting an entry twice does nothing.
+    /// </summary>
+    internal static int IndexAfterCall<T>(List<T> list, int index, T visited) where T : class
+    {
+        if (index < list.Count && ReferenceEquals(list[index], visited))
+        {
+            return index;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], visited))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private void MarkSubtreeDestroyed()

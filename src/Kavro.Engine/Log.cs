@@ -5,10 +5,13 @@ namespace Kavro.Engine;
 
 /// <summary>
 /// The engine's log. Messages go to every registered sink in registration order; with no sink they are dropped.
-/// The desktop host adds a console sink, tests add a <see cref="LogCapture"/>.
+/// The desktop host adds a console sink, tests add a <see cref="LogCapture"/>. Any thread may write (a scene
+/// preparing in the background, say); the sinks receive one message at a time.
 /// </summary>
 public static class Log
 {
+    // Serializes writers and sink changes, so that sinks need no locking of their own.
+    private static readonly object gate = new();
     private static readonly List<ILogSink> sinks = new();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -20,9 +23,12 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         ArgumentNullException.ThrowIfNull(message);
-        for (int i = 0; i < sinks.Count; i++)
+        lock (gate)
         {
-            sinks[i].Write(level, message);
+            for (int i = 0; i < sinks.Count; i++)
+            {
+                sinks[i].Write(level, message);
+            }
         }
     }
 
@@ -32,20 +38,38 @@ public static class Log
         ArgumentNullException.ThrowIfNull(exception);
         ArgumentNullException.ThrowIfNull(context);
         string message = context + ": " + exception;
-        for (int i = 0; i < sinks.Count; i++)
+        lock (gate)
         {
-            sinks[i].WriteException(exception, message);
+            for (int i = 0; i < sinks.Count; i++)
+            {
+                sinks[i].WriteException(exception, message);
+            }
         }
     }
 
     public static void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        sinks.Add(sink);
+        lock (gate)
+        {
+            sinks.Add(sink);
+        }
     }
 
-    public static bool RemoveSink(ILogSink sink) => sinks.Remove(sink);
+    public static bool RemoveSink(ILogSink sink)
+    {
+        lock (gate)
+        {
+            return sinks.Remove(sink);
+        }
+    }
 
     /// <summary>Drops every sink.</summary>
-    public static void ClearSinks() => sinks.Clear();
+    public static void ClearSinks()
+    {
+        lock (gate)
+        {
+            sinks.Clear();
+        }
+    }
 }

@@ -5,7 +5,8 @@ namespace Kavro.Engine;
 
 /// <summary>
 /// A routine running on the engine's scheduler. It keeps the chain of nested routines it is inside, innermost
-/// last; a yielded <see cref="IEnumerator"/> runs to its end before the routine that yielded it goes on.
+/// last; a yielded <see cref="IEnumerator"/> runs to its end before the routine that yielded it goes on, and a
+/// yielded <see cref="RoutineHandle"/> (of a routine started with <c>StartCoroutine</c>) is waited for until it ends.
 /// </summary>
 public sealed class RoutineHandle
 {
@@ -28,12 +29,16 @@ public sealed class RoutineHandle
     /// <summary>Scaled seconds still to wait before the next step (set by yielding a <see cref="WaitForSeconds"/>).</summary>
     internal float WaitRemaining { get; set; }
 
+    /// <summary>The routine this one waits for (it yielded its handle); null when it waits for none.</summary>
+    internal RoutineHandle? Awaited { get; set; }
+
     /// <summary>Frame in which the routine last stepped; a routine steps at most once per frame.</summary>
     internal int LastStepFrame { get; set; } = -1;
 
     internal void Stop()
     {
         IsRunning = false;
+        Awaited = null;
         Array.Clear(chain, 0, depth);
         depth = 0;
     }
@@ -76,6 +81,10 @@ public sealed class RoutineHandle
             if (value is WaitForSeconds wait)
             {
                 WaitRemaining = wait.Seconds;
+            }
+            else if (value is RoutineHandle other && !ReferenceEquals(other, this))
+            {
+                Awaited = other;
             }
 
             return;

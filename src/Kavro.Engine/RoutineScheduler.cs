@@ -6,7 +6,8 @@ namespace Kavro.Engine;
 
 /// <summary>
 /// The engine's routine scheduler. A routine's first step runs when it is started; after that it steps once per
-/// frame, after the behaviours' updates. A routine stops when it ends, when it is stopped, or when its owner is destroyed.
+/// frame, after the behaviours' updates, unless it waits (some seconds, or for a routine whose handle it yielded).
+/// A routine stops when it ends, when it is stopped, or when its owner is destroyed.
 /// </summary>
 public static class RoutineScheduler
 {
@@ -77,6 +78,16 @@ public static class RoutineScheduler
             {
                 handle.Stop();
                 continue;
+            }
+
+            if (handle.Awaited is { } awaited)
+            {
+                if (awaited.IsRunning)
+                {
+                    continue;
+                }
+
+                handle.Awaited = null;
             }
 
             if (handle.WaitRemaining > 0f)

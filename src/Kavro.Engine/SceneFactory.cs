@@ -12,8 +12,8 @@ public abstract class SceneFactory
 {
     /// <summary>
     /// Prepares the scene at <paramref name="path"/> and returns what <see cref="Build"/> needs; null by default.
-    /// May report its progress from 0 to 1. Must not use scene objects, templates or other engine state: in a
-    /// background load it runs on a worker thread.
+    /// May report its progress from 0 to 1 and write to the <see cref="Log"/>. Must not use scene objects, templates
+    /// or other engine state: in a background load it runs on a worker thread.
     /// </summary>
     public virtual object? Prepare(string path, IProgress<float> progress) => null;
 

@@ -9,6 +9,9 @@ namespace Kavro.Engine;
 /// </summary>
 public static class SceneRuntime
 {
+    // Passes over the roots when a scene is left; each one takes the objects the previous one's destruction made.
+    private const int MaxTeardownPasses = 16;
+
     private static readonly List<Transform> roots = new();
     private static readonly List<Behaviour> running = new();
     private static readonly List<Behaviour> enabledThisFrame = new();
@@ -184,18 +187,34 @@ public static class SceneRuntime
     /// <summary>Tells every awake behaviour that the application is quitting.</summary>
     public static void NotifyQuit() => NotifyAll(Notification.Quit, false);
 
-    /// <summary>Destroys, at once, every root object that is not kept across scenes.</summary>
+    /// <summary>
+    /// Destroys, at once, every root object that is not kept across scenes, including objects that destruction
+    /// steps make on the way out.
+    /// </summary>
     public static void DestroyUnkeptObjects()
     {
+        // NOTE: objects made by the destruction steps belong to the scene being left, so further passes take them
+        // too; the bound only stops scripts that keep making objects on destruction from hanging the switch.
+        for (int pass = 0; pass < MaxTeardownPasses && DestroyUnkeptRoots(); pass++)
+        {
+        }
+
+        CompactRunning();
+    }
+
+    private static bool DestroyUnkeptRoots()
+    {
+        bool destroyed = false;
         for (int i = roots.Count - 1; i >= 0; i--)
         {
             if (i < roots.Count && !roots[i].GameObject.KeptAcrossScenes)
             {
                 EngineObject.DestroyImmediate(roots[i].GameObject);
+                destroyed = true;
             }
         }
 
-        CompactRunning();
+        return destroyed;
     }
 
     /// <summary>Destroys at once every root object made after the object with id <paramref name="lastIdBefore"/>.</summary>
@@ -379,13 +398,28 @@ public static class SceneRuntime
             if (components[i] is Behaviour b && !b.IsDestroyed)
             {
                 RunDestructionSteps(b);
+
+                // A destruction step that destroyed this object at once has run the whole subtree's steps already.
+                if (gameObject.IsDestroyed)
+                {
+                    return;
+                }
+
+                i = GameObject.IndexAfterCall(components, i, b);
             }
         }
 
         List<Transform> children = gameObject.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            RunObjectDestructionSteps(children[i].GameObject);
+            Transform child = children[i];
+            RunObjectDestructionSteps(child.GameObject);
+            if (gameObject.IsDestroyed)
+            {
+                return;
+            }
+
+            i = GameObject.IndexAfterCall(children, i, child);
         }
     }
 
@@ -437,8 +471,22 @@ public static class SceneRuntime
     {
         for (int i = 0; i < roots.Count; i++)
         {
-            NotifyTree(roots[i], kind, value);
+            Transform root = roots[i];
+            NotifyTree(root, kind, value);
+            i = IndexAfterNotification(roots, i, root);
         }
+    }
+
+    /// <summary>
+    /// Where a notification walk stands after the entry at <paramref name="index"/> was notified: a handler may have
+    /// destroyed objects or scripts at once, shifting the rest of the list. Unlike the activation and destruction
+    /// walks this one cannot start over (everyone would hear twice), so a vanished entry is taken to be the only
+    /// one removed and the walk goes on at its place.
+    /// </summary>
+    private static int IndexAfterNotification<T>(List<T> list, int index, T visited) where T : class
+    {
+        int at = GameObject.IndexAfterCall(list, index, visited);
+        return at >= 0 ? at : index - 1;
     }
 
     private static void MergeEnabled()
@@ -526,7 +574,8 @@ public static class SceneRuntime
 
     private static void NotifyTree(Transform t, Notification kind, bool value)
     {
-        List<Component> components = t.GameObject.ComponentList;
+        GameObject gameObject = t.GameObject;
+        List<Component> components = gameObject.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour { Awoken: true, IsDestroyed: false } b)
@@ -555,12 +604,27 @@ public static class SceneRuntime
             {
                 ScriptErrors.Report(exception, b, kind.ToString());
             }
+
+            // A handler that destroyed this object at once took its scripts and its subtree with it.
+            if (gameObject.IsDestroyed)
+            {
+                return;
+            }
+
+            i = IndexAfterNotification(components, i, b);
         }
 
         List<Transform> children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
-            NotifyTree(children[i], kind, value);
+            Transform child = children[i];
+            NotifyTree(child, kind, value);
+            if (gameObject.IsDestroyed)
+            {
+                return;
+            }
+
+            i = IndexAfterNotification(children, i, child);
         }
     }
 

@@ -375,6 +375,9 @@ public class Transform : Component
         }
 
         MarkDirty();
+
+        // NOTE: the placement settles before the activation change below, whose creation steps may read it.
+        OnParentSet(worldPositionStays);
         GameObject.OnParentChanged(wasActive);
     }
 
@@ -391,6 +394,11 @@ public class Transform : Component
     }
 
     internal void ClearParentLink() => parent = null;
+
+    /// <summary>Runs once this transform stands under its new parent, for kinds of transform placed by their parent.</summary>
+    internal virtual void OnParentSet(bool worldPositionStays)
+    {
+    }
 
     internal List<Transform> ChildList => children;
 

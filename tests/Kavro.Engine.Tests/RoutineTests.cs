@@ -48,6 +48,22 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_routine_that_yields_another_routines_handle_waits_for_it_to_end()
+    {
+        owner.StartCoroutine(AwaitingStarted());
+        Assert.Equal(new[] { "outer.before", "c0" }, steps);
+
+        FrameLoop.RunFrame(0.016f);
+        Assert.Equal(new[] { "outer.before", "c0", "c1" }, steps);
+
+        // The awaited routine was started inside the outer one's first step, so it steps first and the outer one
+        // goes on in the frame it ended.
+        FrameLoop.RunFrame(0.016f);
+        FrameLoop.RunFrame(0.016f);
+        Assert.Equal(new[] { "outer.before", "c0", "c1", "c.end", "outer.after" }, steps);
+    }
+
+    [Fact]
     public void Waiting_counts_scaled_frame_time()
     {
         owner.StartCoroutine(Waiting(0.3f));
@@ -114,6 +130,13 @@ public sealed class RoutineTests
     {
         steps.Add("outer.before");
         yield return Inner();
+        steps.Add("outer.after");
+    }
+
+    private IEnumerator AwaitingStarted()
+    {
+        steps.Add("outer.before");
+        yield return owner.StartCoroutine(Counting("c", 2));
         steps.Add("outer.after");
     }
 

@@ -303,13 +303,18 @@ public sealed class ParticleSystem : Behaviour
         ParticleMainModule main = Main;
         bool world = main.SimulationSpace == ParticleSimulationSpace.World;
         Matrix4x4 toWorld = world ? Transform.LocalToWorld : Matrix4x4.Identity;
+        Quaternion worldRotation = world ? Transform.Rotation : Quaternion.Identity;
         for (int i = 0; i < n; i++)
         {
             ShapePoint(out Vector3 position, out Vector3 direction);
             if (world)
             {
                 position = Vector3.Transform(position, toWorld);
-                direction = Vector3.Normalize(Vector3.TransformNormal(direction, toWorld));
+
+                // An emitter scaled to nothing (popping in from scale 0) has no scaled directions; its rotation still
+                // says where the particles go.
+                Vector3 scaled = MathEx.NormalizeOrZero(Vector3.TransformNormal(direction, toWorld));
+                direction = scaled != Vector3.Zero ? scaled : Vector3.Transform(direction, worldRotation);
             }
 
             particles[count++] = new Particle

@@ -252,6 +252,29 @@ public sealed class RectTransform : Transform
         Sync();
     }
 
+    /// <summary>
+    /// Keeping the world place, the new local position is taken over as the anchored position in the new parent;
+    /// keeping the local values, the rectangle values stand and the local position follows them in the new parent.
+    /// Either way the children follow at once, as the new parent's size may change this rectangle's.
+    /// </summary>
+    internal override void OnParentSet(bool worldPositionStays)
+    {
+        if (worldPositionStays)
+        {
+            // The new local position may equal the one last written under the old parent, so take it over without
+            // asking whether it moved.
+            Vector3 local = LocalPosition;
+            writtenLocal = new Vector2(local.X, local.Y);
+            anchoredPosition = writtenLocal - AnchorReference(ParentRect());
+        }
+        else
+        {
+            Adopt();
+        }
+
+        LayoutChanged();
+    }
+
     /// <summary>Places this rectangle for a layout group or canvas without running the change notifications twice.</summary>
     internal void SetDriven(Vector2 newAnchorMin, Vector2 newAnchorMax, Vector2 newPivot, Vector2 newPosition, Vector2 newSize)
     {

@@ -252,6 +252,24 @@ public sealed class ParticleSystemTests
         Assert.All(pa, p => Assert.True(p.Position.Length() <= 0.5001f && MathF.Abs(p.Velocity.Length() - 1f) < 1e-4f, p.ToString()));
     }
 
+    [Fact]
+    public void A_system_shrunk_to_nothing_emits_in_world_space_without_losing_its_particles_to_nan()
+    {
+        // A pop-in effect starts at scale 0: its particles must still fly along the emitter's forward.
+        ParticleSystem system = MakeSystem("pop");
+        system.Main.SimulationSpace = ParticleSimulationSpace.World;
+        system.Main.StartSpeed = 2f;
+        system.Shape.Enabled = false;
+        system.Transform.Rotation = MathEx.FromEulerDegrees(0f, 90f, 0f);
+        system.Transform.LocalScale = Vector3.Zero;
+
+        system.Emit(1);
+        var buffer = new Particle[1];
+        system.GetParticles(buffer);
+
+        AssertClose(new Vector3(2f, 0f, 0f), buffer[0].Velocity);
+    }
+
     private static ParticleSystem MakeSystem(string name)
     {
         var go = new GameObject(name);

@@ -197,6 +197,50 @@ public sealed class LifeCycleTests
     }
 
     [Fact]
+    public void A_script_that_destroys_its_own_object_at_once_takes_the_children_along_without_failing()
+    {
+        // In a creation step on activation, as a duplicate singleton does.
+        var duplicate = new GameObject("duplicate");
+        duplicate.SetActive(false);
+        duplicate.AddComponent<ObjectRemoverOnAwake>();
+        new GameObject("duplicate child").AddComponent<Recorder>().Transform.SetParent(duplicate.Transform);
+        duplicate.SetActive(true);
+        Assert.True(duplicate.IsDestroyed);
+
+        // In a destruction step of an object with children.
+        var parent = new GameObject("parent");
+        parent.AddComponent<ObjectRemoverOnDestroy>();
+        new GameObject("child").AddComponent<Recorder>().Transform.SetParent(parent.Transform);
+        Recorder.Events.Clear();
+        EngineObject.DestroyImmediate(parent);
+
+        Assert.Equal(new[] { "child.OnDisable", "child.OnDestroy" }, Recorder.Events);
+        Assert.Equal(0, SceneRuntime.RootCount);
+    }
+
+    [Fact]
+    public void A_quit_notification_that_removes_an_object_at_once_still_reaches_every_other_one()
+    {
+        // A root that removes itself (and its child) on quit, then a root whose first child does the same.
+        var closer = new GameObject("closer");
+        closer.AddComponent<ObjectRemoverOnQuit>();
+        new GameObject("closer child").AddComponent<Recorder>().Transform.SetParent(closer.Transform);
+        var holder = new GameObject("holder");
+        var panel = new GameObject("panel");
+        panel.AddComponent<ObjectRemoverOnQuit>();
+        panel.Transform.SetParent(holder.Transform);
+        new GameObject("child saver").AddComponent<Recorder>().Transform.SetParent(holder.Transform);
+        new GameObject("saver").AddComponent<Recorder>();
+        Recorder.Events.Clear();
+
+        Application.NotifyQuitting();
+
+        Assert.Equal(
+            new[] { "closer child.OnDisable", "closer child.OnDestroy", "child saver.Quit", "saver.Quit" },
+            Recorder.Events);
+    }
+
+    [Fact]
     public void Kept_objects_survive_when_the_unkept_ones_are_cleared()
     {
         var kept = new GameObject("kept");
@@ -237,6 +281,35 @@ public sealed class LifeCycleTests
         new GameObject("bad").AddComponent<Thrower>();
 
         Assert.Throws<FormatException>(() => FrameLoop.RunFrame(0.016f));
+    }
+
+    [Fact]
+    public void A_step_that_destroys_its_own_script_or_object_at_once_skips_no_sibling()
+    {
+        // On activation: a script removing itself in its creation step must not hide the next script.
+        var go = new GameObject("a");
+        go.SetActive(false);
+        go.AddComponent<SelfRemover>();
+        go.AddComponent<Recorder>();
+        go.SetActive(true);
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, Recorder.Events);
+
+        // On destruction: a child that destroys its object at once from its destruction step must not hide the next
+        // child's destruction step.
+        Recorder.Events.Clear();
+        var parent = new GameObject("parent");
+        var first = new GameObject("first");
+        first.AddComponent<ObjectRemoverOnDestroy>();
+        first.Transform.SetParent(parent.Transform);
+        var second = new GameObject("second");
+        second.AddComponent<Recorder>();
+        second.Transform.SetParent(parent.Transform);
+        Recorder.Events.Clear();
+
+        EngineObject.DestroyImmediate(parent);
+
+        Assert.Equal(new[] { "second.OnDisable", "second.OnDestroy" }, Recorder.Events);
+        Assert.True(second.IsDestroyed);
     }
 
     private class Recorder : Behaviour
@@ -325,5 +398,25 @@ public sealed class LifeCycleTests
     private sealed class Thrower : Behaviour
     {
         protected internal override void Update() => throw new FormatException("broken on purpose");
+    }
+
+    private sealed class SelfRemover : Behaviour
+    {
+        protected internal override void Awake() => DestroyImmediate(this);
+    }
+
+    private sealed class ObjectRemoverOnDestroy : Behaviour
+    {
+        protected internal override void OnDestroy() => DestroyImmediate(GameObject);
+    }
+
+    private sealed class ObjectRemoverOnQuit : Behaviour
+    {
+        protected internal override void OnApplicationQuit() => DestroyImmediate(GameObject);
+    }
+
+    private sealed class ObjectRemoverOnAwake : Behaviour
+    {
+        protected internal override void Awake() => DestroyImmediate(GameObject);
     }
 }

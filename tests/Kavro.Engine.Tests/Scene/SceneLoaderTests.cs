@@ -86,6 +86,55 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Objects_the_old_scene_makes_while_it_is_torn_down_do_not_leak_into_the_new_one()
+    {
+        SceneRegistry.Register("Board", () => new GameObject("board").AddComponent<LeavesDebrisOnDestroy>());
+        SceneLoader.Load("Board");
+        FrameLoop.RunFrame(0.016f);
+
+        SceneLoader.Load("Menu");
+        FrameLoop.RunFrame(0.016f);
+
+        Assert.NotNull(SceneRuntime.Find("menu object"));
+        Assert.Null(SceneRuntime.Find("debris"));
+        Assert.Null(SceneRuntime.Find("debris of debris"));
+    }
+
+    [Fact]
+    public void A_background_preparation_may_log_while_the_frames_log_too()
+    {
+        const int Messages = 20000;
+        SceneRegistry.Register("Chatty", SceneFactory.Create<int>(
+            (_, _) =>
+            {
+                for (int i = 0; i < Messages; i++)
+                {
+                    Log.Warning("old level format");
+                }
+
+                return 0;
+            },
+            (_, _) => new GameObject("chatty level")));
+
+        SceneLoadOperation operation = SceneLoader.LoadAsync("Chatty");
+        int frameMessages = 0;
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (!operation.IsDone && patience.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            for (int i = 0; i < 100; i++, frameMessages++)
+            {
+                Log.Info("frame");
+            }
+
+            FrameLoop.RunFrame(0.016f);
+        }
+
+        Assert.True(operation.Succeeded);
+        Assert.Equal(Messages, log.Count(LogLevel.Warning));
+        Assert.Equal(frameMessages, log.Count(LogLevel.Info));
+    }
+
+    [Fact]
     public void An_unknown_path_is_an_error_naming_it()
     {
         KeyNotFoundException error = Assert.Throws<KeyNotFoundException>(() => SceneLoader.Load("Levels/99"));
@@ -157,6 +206,21 @@ public sealed class SceneLoaderTests : IDisposable
         string[] parts = prepared.Split('|');
         var level = new GameObject(parts[0]);
         level.AddComponent<PreparedOn>().ThreadId = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private sealed class LeavesDebrisOnDestroy : Behaviour
+    {
+        protected internal override void OnDestroy()
+        {
+            if (GameObject.Name == "board")
+            {
+                new GameObject("debris").AddComponent<LeavesDebrisOnDestroy>();
+            }
+            else if (GameObject.Name == "debris")
+            {
+                new GameObject("debris of debris");
+            }
+        }
     }
 
     private sealed class PreparedOn : Behaviour

@@ -87,6 +87,29 @@ public sealed class RectTransformTests
     }
 
     [Fact]
+    public void A_moved_element_takes_its_place_in_the_new_parent_at_once()
+    {
+        Canvas canvas = UiBuilder.Canvas(scaled: false);
+        RectTransform small = UiBuilder.Element("small", canvas.Transform, Vector2.Zero, new Vector2(100f, 100f));
+        RectTransform large = UiBuilder.Element("large", canvas.Transform, Vector2.Zero, new Vector2(300f, 300f));
+        RectTransform badge = UiBuilder.Element("badge", small, new Vector2(10f, 10f), new Vector2(20f, 20f));
+        badge.AnchorMin = badge.AnchorMax = Vector2.Zero;
+        RectTransform fill = UiBuilder.Element("fill", badge, Vector2.Zero, Vector2.Zero);
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = Vector2.One;
+
+        // Keeping its rectangle values, the badge sits 10 units in from the large panel's bottom-left corner.
+        badge.Transform.SetParent(large, worldPositionStays: false);
+        Assert.Equal(new Vector3(130f, 340f, 0f), badge.Position);
+        Assert.Equal(new Vector3(130f, 340f, 0f), fill.Position);
+
+        // Keeping its place on screen, it becomes an element of the new parent placed there.
+        badge.Transform.SetParent(small, worldPositionStays: true);
+        Assert.Equal(new Vector3(130f, 340f, 0f), badge.Position);
+        Assert.Equal(new Vector2(-90f, -90f), badge.AnchoredPosition);
+    }
+
+    [Fact]
     public void Moving_the_transform_directly_becomes_the_anchored_position()
     {
         Canvas canvas = UiBuilder.Canvas();
