@@ -128,7 +128,7 @@ public abstract class EngineObject
     }
 
     /// <summary>Throws an <see cref="ObjectDestroyedException"/> naming this object when it has been destroyed.</summary>
-    protected void ThrowIfDestroyed()
+    protected internal void ThrowIfDestroyed()
     {
         if (IsDestroyed)
         {

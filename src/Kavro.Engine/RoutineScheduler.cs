@@ -22,10 +22,7 @@ public static class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(routine);
-        if (owner.IsDestroyed)
-        {
-            throw new ObjectDestroyedException(owner.ToString());
-        }
+        owner.ThrowIfDestroyed();
 
         var handle = new RoutineHandle(owner, routine);
         handle.LastStepFrame = Time.FrameCount;

@@ -58,10 +58,7 @@ public class Template : EngineObject
     internal GameObject Instantiate(Transform? parent, bool placed, Vector3 position, Quaternion rotation, out object? part)
     {
         ThrowIfDestroyed();
-        if (parent is not null && parent.IsDestroyed)
-        {
-            throw new ObjectDestroyedException(parent.ToString());
-        }
+        parent?.ThrowIfDestroyed();
 
         // Every object this call creates gets an id above this one, which tells them apart for the checks below.
         int lastIdBefore = LastInstanceId;
