@@ -21,6 +21,7 @@ public static class Time
     private static double fixedStepAccumulator;
     private static double timeSinceStart;
     private static double unscaledTime;
+    private static float maximumDeltaTime = DefaultMaximumDeltaTime;
 
     /// <summary>Scaled, clamped seconds of the current frame.</summary>
     public static float DeltaTime { get; private set; }
@@ -58,7 +59,19 @@ public static class Time
     }
 
     /// <summary>Upper bound of one frame's unscaled delta.</summary>
-    public static float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
+    public static float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set
+        {
+            if (!(value > 0f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The longest frame must be a positive number of seconds.");
+            }
+
+            maximumDeltaTime = value;
+        }
+    }
 
     /// <summary>
     /// Set by the back end while the window is minimised (see <see cref="Application.SetPaused"/>): frames still

@@ -74,4 +74,16 @@ public sealed class TimeTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Time.TimeScale = -1f);
         Time.Reset();
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void The_longest_frame_must_be_positive(float seconds)
+    {
+        Time.Reset();
+
+        Assert.Throws<System.ArgumentOutOfRangeException>(() => Time.MaximumDeltaTime = seconds);
+        Assert.Equal(Time.DefaultMaximumDeltaTime, Time.MaximumDeltaTime);
+    }
 }
