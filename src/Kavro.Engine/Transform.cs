@@ -18,6 +18,7 @@ public class Transform : Component
 
     // NOTE: world values are computed lazily; any local change marks this transform and its whole subtree dirty.
     private bool worldDirty = true;
+    private int worldVersion;
     private bool inverseDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
@@ -422,6 +423,12 @@ public class Transform : Component
 
     // NOTE: a dirty transform always has dirty descendants (a child is computed only through its parent), so the
     // walk can stop at the first transform that is already dirty.
+    /// <summary>
+    /// Grows each time the world placement goes stale (this transform or an ancestor changed after it was last
+    /// computed), so a cache built from <see cref="LocalToWorld"/> is current while the number is unchanged.
+    /// </summary>
+    internal int WorldVersion => worldVersion;
+
     private void MarkDirty()
     {
         if (worldDirty)
@@ -431,6 +438,7 @@ public class Transform : Component
 
         worldDirty = true;
         inverseDirty = true;
+        worldVersion++;
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

@@ -12,7 +12,7 @@ namespace Kavro.Engine.Physics;
 public abstract class Collider : Component
 {
     private Transform? ownTransform;
-    private Matrix4x4 cachedLocalToWorld;
+    private int cachedWorldVersion;
     private bool shapeValid;
     private Bounds worldBounds;
     private Vector3 worldMin;
@@ -132,15 +132,15 @@ public abstract class Collider : Component
         ThrowIfDestroyed();
         Transform transform = ownTransform ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
-        // NOTE: the world shape is cached against the whole matrix, so any move of the object or an ancestor shows up
-        // in the next query without the transform having to tell anyone.
-        Matrix4x4 localToWorld = transform.LocalToWorld;
-        if (shapeValid && localToWorld == cachedLocalToWorld && !(HasShapeSource && SourceChanged()))
+        // NOTE: the world shape is cached against the transform's world version, which moves whenever the object or
+        // an ancestor changes, so the next query sees the move without the transform having to tell anyone.
+        if (shapeValid && transform.WorldVersion == cachedWorldVersion && !(HasShapeSource && SourceChanged()))
         {
             return;
         }
 
-        cachedLocalToWorld = localToWorld;
+        Matrix4x4 localToWorld = transform.LocalToWorld;
+        cachedWorldVersion = transform.WorldVersion;
         worldBounds = RebuildWorldShape(localToWorld);
         worldMin = worldBounds.Min;
         worldMax = worldBounds.Max;
