@@ -31,44 +31,20 @@ public sealed class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set
-        {
-            if (anchorMin != value)
-            {
-                Adopt();
-                anchorMin = value;
-                LayoutChanged();
-            }
-        }
+        set => SetLayout(ref anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set
-        {
-            if (anchorMax != value)
-            {
-                Adopt();
-                anchorMax = value;
-                LayoutChanged();
-            }
-        }
+        set => SetLayout(ref anchorMax, value);
     }
 
     /// <summary>The rectangle's own reference point as a fraction of its size: (0, 0) bottom left, (1, 1) top right.</summary>
     public Vector2 Pivot
     {
         get => pivot;
-        set
-        {
-            if (pivot != value)
-            {
-                Adopt();
-                pivot = value;
-                LayoutChanged();
-            }
-        }
+        set => SetLayout(ref pivot, value);
     }
 
     /// <summary>Offset of the pivot from the anchor reference point, in the parent's units.</summary>
@@ -94,15 +70,7 @@ public sealed class RectTransform : Transform
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set
-        {
-            if (sizeDelta != value)
-            {
-                Adopt();
-                sizeDelta = value;
-                LayoutChanged();
-            }
-        }
+        set => SetLayout(ref sizeDelta, value);
     }
 
     /// <summary>Offset of the rectangle's bottom-left corner from the lower-left anchor.</summary>
@@ -314,6 +282,16 @@ public sealed class RectTransform : Transform
         anchoredPosition = newPosition;
         sizeDelta = newSize;
         LayoutChanged();
+    }
+
+    private void SetLayout(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            Adopt();
+            field = value;
+            LayoutChanged();
+        }
     }
 
     private void Adopt()
