@@ -319,8 +319,15 @@ public sealed class CheatManagerTests : IDisposable
     {
         var level = new LevelStub();
         CheatManager.Add(level, false);
-        CheatManager.ApplyShortcut(KeyCode.C);
         ReadOnlySpan<KeyCode> held = stackalloc KeyCode[] { KeyCode.LeftShift };
+
+        // Reflection builds a faster setter for a field after its first uses, which allocates once; warm it up
+        // past that whatever other tests have already fired.
+        for (int i = 0; i < 3; i++)
+        {
+            CheatManager.ApplyShortcut(KeyCode.C);
+            CheatManager.ApplyShortcut(KeyCode.F, held);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         int applied = CheatManager.ApplyShortcut(KeyCode.C) + CheatManager.ApplyShortcut(KeyCode.F, held)
