@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Kavro.Engine.Physics;
 
 namespace Kavro.Engine.Rendering;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Kavro.Engine.Physics;
+namespace Kavro.Engine;
 
 /// <summary>A half line from <see cref="Origin"/> along <see cref="Direction"/> (always of unit length, or zero).</summary>
 public readonly struct Ray

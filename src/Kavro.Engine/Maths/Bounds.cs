@@ -2,7 +2,7 @@ using System;
 using System.Globalization;
 using System.Numerics;
 
-namespace Kavro.Engine.Rendering;
+namespace Kavro.Engine;
 
 /// <summary>An axis-aligned box given by its centre and its extents (half its size along each axis).</summary>
 public struct Bounds : IEquatable<Bounds>
