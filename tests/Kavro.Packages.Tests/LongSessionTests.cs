@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
+using Kavro.Cheat;
 using Kavro.Core;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
@@ -42,10 +43,56 @@ public sealed class LongSessionTests
         Assert.Equal(componentsBefore, componentsAfter);
     }
 
+    [Fact]
+    public void The_cheat_registry_holds_the_current_levels_entries_only_however_many_levels_were_played()
+    {
+        using var host = PackageHost.Start(new HeadlessHostOptions { DeveloperMode = true });
+        var kept = new GameObject("kept").AddComponent<KeptCheats>();
+        GameObject.DontDestroyOnLoad(kept.GameObject);
+        CheatManager.Add(kept, scanAll: true);
+        SceneRegistry.Register("Level", () => new GameObject("level").AddComponent<LevelWithCheats>());
+
+        for (int i = 0; i < 200; i++)
+        {
+            host.LoadScene("Level");
+        }
+
+        // The kept object, then the last level's controller and its two systems.
+        List<CheatObject> entries = CheatManager.Entries;
+        Assert.Equal(4, entries.Count);
+        Assert.Same(kept, entries[0].trackedObject);
+        Assert.Same(host.FindRequired("level").GetComponent<LevelWithCheats>(), entries[1].trackedObject);
+    }
+
     private static IEnumerator TwoFrames()
     {
         yield return null;
         yield return null;
+    }
+
+    private sealed class KeptCheats : Behaviour
+    {
+        [Cheat]
+        public int lives = 3;
+    }
+
+    private sealed class LevelWithCheats : Behaviour
+    {
+        [Cheat]
+        public int level = 1;
+
+        protected override void Awake()
+        {
+            CheatManager.Add(this, scanAll: false);
+            CheatManager.Add(new SystemWithCheats(), scanAll: false);
+            CheatManager.Add(new SystemWithCheats(), scanAll: false);
+        }
+    }
+
+    private sealed class SystemWithCheats
+    {
+        [CheatTrigger(KeyCode.C)]
+        public bool trigger = false;
     }
 
     private static int CountObjects(out int components)

@@ -21,6 +21,13 @@ public static class SceneLoader
     /// <summary>Number of scenes loaded since the last reset.</summary>
     public static int LoadedSceneCount { get; private set; }
 
+    /// <summary>
+    /// The number of the current scene: 0 before the first load, then one more for each scene switch since the
+    /// last reset. It moves on once the old scene's objects are gone and before the new scene is built, so whatever
+    /// registers while a scene is built or runs can tell, later, that its scene has gone.
+    /// </summary>
+    public static int SceneNumber { get; private set; }
+
     /// <summary>True while a requested load has not finished.</summary>
     public static bool IsLoading => pending.Count > 0;
 
@@ -65,6 +72,7 @@ public static class SceneLoader
         pending.Clear();
         ActiveScenePath = string.Empty;
         LoadedSceneCount = 0;
+        SceneNumber = 0;
         beforeFirstRaised = false;
         SceneLoaded = null;
         BeforeFirstSceneLoad = null;
@@ -111,6 +119,7 @@ public static class SceneLoader
             Raise(BeforeFirstSceneLoad, nameof(BeforeFirstSceneLoad));
         }
 
+        SceneNumber++;
         int lastIdBefore = EngineObject.LastInstanceId;
         try
         {
