@@ -54,6 +54,7 @@ public static class EngineState
         EventSystem.Reset();
         Kavro.Engine.Physics.Physics.Reset();
         Camera.ResetRegistry();
+        RenderRegistry.Reset();
         for (int i = 0; i < resetHandlers.Count; i++)
         {
             resetHandlers[i]();
