@@ -4,6 +4,7 @@ using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Input;
+using Kavro.Save;
 using Kavro.SceneBridge;
 
 namespace Kavro;
@@ -14,9 +15,10 @@ public static class PackageRuntime
     /// <summary>
     /// Run once when the program starts, before any scene loads: routes the entity framework's messages to the
     /// engine log, forgets every process-wide table (component registry and bit-set width, tags, the shared filter
-    /// mask, the binding queue and the removal hook of the scene link, the hash cache, the cheat registry),
+    /// mask, the binding queue and the removal hook of the scene link, the hash cache, the cheat registry, the live
+    /// save stores),
     /// installs <paramref name="components"/> as the program's component table, and arranges for the finger
-    /// manager to be created after the first scene has loaded.
+    /// manager to be created after the first scene has loaded and the auto-save object just before it.
     /// </summary>
     public static void Start(ComponentTypeTable components)
     {
@@ -30,6 +32,8 @@ public static class PackageRuntime
         SceneBridgeRuntime.ResetProcessState();
         HashHelper.Init();
         CheatManager.Init();
+        SaveUtils.Reset();
+        SaveUtils.RegisterStartup();
         FingerManagerMono.RegisterStartup();
     }
 }
