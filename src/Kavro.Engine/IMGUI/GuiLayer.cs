@@ -115,12 +115,11 @@ public static class GuiLayer
 
         installed = true;
         FrameLoop.AddStage(FramePhase.EndOfFrame, passStage);
-        EngineState.AddResetHandler(OnEngineReset);
     }
 
-    private static void OnEngineReset()
+    /// <summary>Part of the engine's reset: forgets every drawer and command; the stage comes back with the next drawer.</summary>
+    internal static void Reset()
     {
-        // The engine's reset dropped every frame stage; the stage comes back with the next drawer.
         drawers.Clear();
         commands.Clear();
         installed = false;

@@ -23,8 +23,11 @@ public sealed class NotificationManager : Behaviour
     private readonly List<NotificationWindow> notificationWindows = new();
     private IMGUIScaler.OnGUICallback? drawCallback;
 
-    // A fresh engine forgets its scene without destroying it; the manager of the old scene goes with it.
-    static NotificationManager() => EngineState.AddResetHandler(static () => instance = null);
+    /// <summary>
+    /// Part of the process-wide reset: a fresh engine forgets its scene without destroying it, so the manager of the
+    /// old scene is forgotten with it.
+    /// </summary>
+    public static void ResetProcessState() => instance = null;
 
     /// <summary>The GUI scaler that draws the messages.</summary>
     public IMGUIScaler? scaler { get; private set; }
