@@ -2,6 +2,7 @@ using System;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Input;
+using Kavro.Save;
 
 namespace Kavro;
 
@@ -12,13 +13,14 @@ public static class PackageRuntime
     /// Run once when the program starts, after <see cref="ProcessState.Reset()"/> and the host's start-up and before
     /// any scene loads: installs <paramref name="components"/> as the program's component table, routes the entity
     /// framework's messages to the engine log, and arranges for the finger manager to be created after the first
-    /// scene has loaded. Installing a table over a registry in use is refused; reset the process state first.
+    /// scene has loaded and the auto-save object just before it. Installing a table over a registry in use is refused; reset the process state first.
     /// </summary>
     public static void Start(ComponentTypeTable components)
     {
         ArgumentNullException.ThrowIfNull(components);
         TypeManager.Install(components);
         EcsLog.Info = Log.Info;
+        SaveUtils.RegisterStartup();
         FingerManagerMono.RegisterStartup();
     }
 }

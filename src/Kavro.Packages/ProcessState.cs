@@ -4,7 +4,10 @@ using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Input;
+using Kavro.Notification;
+using Kavro.Save;
 using Kavro.SceneBridge;
+using Kavro.Services;
 
 namespace Kavro;
 
@@ -27,7 +30,7 @@ public static class ProcessState
     /// mask); the engine (<see cref="EngineState.Reset"/>: the scene and its routines, the clock, input, screen, log
     /// sinks, frame stages, scenes and resources, services, the data folder); then the packages: the scene bridge
     /// (queue of objects waiting to be bound, removal hook of <see cref="GameObjectEntityComp"/>, the pool manager),
-    /// the hash cache, the cheat registry and the finger manager.
+    /// the hash cache, the cheat registry, the finger manager, the live save stores, the service provider and the notification manager.
     /// </summary>
     public static void Reset()
     {
@@ -41,6 +44,9 @@ public static class ProcessState
         HashHelper.Init();
         CheatManager.Init();
         FingerManagerMono.ResetProcessState();
+        SaveUtils.Reset();
+        ServiceProvider.ResetProcessState();
+        NotificationManager.ResetProcessState();
     }
 
     /// <summary>

@@ -39,5 +39,9 @@ public static class EngineState
         EventSystem.Reset();
         Kavro.Engine.Physics.Physics.Reset();
         Camera.ResetRegistry();
+        RenderRegistry.Reset();
+        Kavro.Engine.Physics.PhysicsContacts.Reset();
+        Kavro.Engine.IMGUI.GuiLayer.Reset();
+        Cursor.Reset();
     }
 }
