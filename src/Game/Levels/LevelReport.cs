@@ -15,10 +15,14 @@ public static class LevelReport
     /// <summary>The smallest size of a car on screen (its length) that still reads and taps well, in pixels.</summary>
     public const float MinCarPixels = 40f;
 
-    /// <summary>Faults of the board as the default window shows it: cars off screen, under the interface, too small.</summary>
-    public static IReadOnlyList<string> BoardFaults(LevelDefinition level)
+    /// <summary>
+    /// Faults of the board as the default window shows it: cars off screen, under the interface or too small, and
+    /// trains whose way runs over a standing car that their look-ahead never sees (they would drive through it).
+    /// </summary>
+    public static IReadOnlyList<string> BoardFaults(LevelDefinition level, LevelSolution solution)
     {
         ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(solution);
         var faults = new List<string>();
         float scale = LevelBoard.PixelsPerUnit(level.Camera);
         for (int h = 0; h < level.Holders.Count; h++)
@@ -39,6 +43,14 @@ public static class LevelReport
                 if (screen.X < EdgeMargin || screen.X > LevelBoard.ScreenWidth - EdgeMargin || screen.Y < low || screen.Y > high)
                 {
                     faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}].cars[{slot}]: stands at ({screen.X:0}, {screen.Y:0}) px, off the free board"));
+                }
+            }
+
+            for (int other = 0; other < level.Holders.Count; other++)
+            {
+                if (other != h && !Waits(solution.MustLeaveFirst[h], other) && DrivesOver(geometry, new HolderGeometry(level.Holders[other])))
+                {
+                    faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}]: drives over a car of holders[{other}] without seeing it"));
                 }
             }
         }
@@ -69,11 +81,44 @@ public static class LevelReport
             text.Append("  swap ").Append(swap).AppendLine();
         }
 
-        foreach (string fault in BoardFaults(level))
+        foreach (string fault in BoardFaults(level, solution))
         {
             text.Append("  board fault: ").Append(fault).AppendLine();
         }
 
         return text.ToString();
+    }
+
+    private static bool DrivesOver(HolderGeometry mover, HolderGeometry stander)
+    {
+        float reach = 0.45f * (mover.Definition.CarLength + stander.Definition.CarLength);
+        float step = 0.1f / mover.Length;
+        for (int slot = 0; slot < stander.CarCount; slot++)
+        {
+            Vector2 car = stander.StartCarPosition(slot);
+            for (float t = mover.Definition.StartOffset; t <= 1f; t += step)
+            {
+                mover.Head(t, out Vector2 head, out _);
+                if (Vector2.Distance(head, car) < reach)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Waits(IReadOnlyList<int> blockers, int holder)
+    {
+        for (int i = 0; i < blockers.Count; i++)
+        {
+            if (blockers[i] == holder)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
