@@ -26,11 +26,9 @@ public static class PelkinSdk
     public const long MaxEventFileBytes = 256 * 1024;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    private static readonly Action engineReset = Reset;
 
     private static Dictionary<string, JsonElement>? remoteConfig;
     private static bool writeErrorReported;
-    private static bool resetRegistered;
 
     /// <summary>Where the event files and the remote configuration are.</summary>
     public static string FolderPath => Path.Combine(Storage.PersistentDataPath, FolderName);
@@ -100,7 +98,6 @@ public static class PelkinSdk
 
     private static void Append(string call, int level, Action<Utf8JsonWriter>? extra)
     {
-        RegisterReset();
         try
         {
             var buffer = new MemoryStream();
@@ -138,7 +135,6 @@ public static class PelkinSdk
 
     private static Dictionary<string, JsonElement> LoadRemoteConfig()
     {
-        RegisterReset();
         if (remoteConfig is not null)
         {
             return remoteConfig;
@@ -171,14 +167,5 @@ public static class PelkinSdk
         }
 
         return remoteConfig;
-    }
-
-    private static void RegisterReset()
-    {
-        if (!resetRegistered)
-        {
-            resetRegistered = true;
-            EngineState.AddResetHandler(engineReset);
-        }
     }
 }

@@ -18,6 +18,12 @@ public sealed class Canvas : Behaviour
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
+    /// <summary>The camera a screen-space-camera or world-space canvas is drawn with; none for an overlay.</summary>
+    public Rendering.Camera? WorldCamera { get; set; }
+
+    /// <summary>How far in front of its camera a screen-space-camera canvas stands, in world units.</summary>
+    public float PlaneDistance { get; set; } = 100f;
+
     /// <summary>Drawing order among canvases; higher is drawn later, on top.</summary>
     public int SortingOrder { get; set; }
 

@@ -20,7 +20,6 @@ public static partial class SaveUtils
     private const string RootFolderName = "KavroGames";
 
     private static readonly Action beforeFirstScene = static () => Instantiate();
-    private static readonly Action engineReset = Reset;
 
     // The one live instance of each store type, and the types in the order they were loaded (the order of a pass).
     private static readonly Dictionary<Type, object> cache = new();
@@ -154,20 +153,23 @@ public static partial class SaveUtils
         }
     }
 
-    /// <summary>Forgets every live store instance; the next read loads from the files again.</summary>
+    /// <summary>
+    /// Forgets every live store instance, so that the next read loads from the files again, and a pending start-up
+    /// (part of <see cref="ProcessState.Reset()"/>).
+    /// </summary>
     public static void Reset()
     {
         cache.Clear();
         liveOrder.Clear();
+        SceneLoader.BeforeFirstSceneLoad -= beforeFirstScene;
     }
 
     /// <summary>
-    /// Arranges the package's start-up: forgets the live stores whenever the engine is reset, and creates the
-    /// auto-save object just before the first scene loads (at once when a scene has already loaded).
+    /// Arranges for the auto-save object to be created just before the first scene loads (at once when a scene has
+    /// already loaded). Calling it again before that scene changes nothing.
     /// </summary>
     public static void RegisterStartup()
     {
-        EngineState.AddResetHandler(engineReset);
         if (SceneLoader.LoadedSceneCount > 0)
         {
             Instantiate();

@@ -11,7 +11,7 @@ namespace Kavro.Services;
 public abstract class Service<T> : Behaviour
     where T : Service<T>
 {
-    private static readonly Action engineReset = static () => cachedInstance = null;
+    private static readonly Action reset = static () => cachedInstance = null;
 
     private static T? cachedInstance;
 
@@ -34,7 +34,7 @@ public abstract class Service<T> : Behaviour
             return;
         }
 
-        EngineState.AddResetHandler(engineReset);
+        ServiceProvider.AddServiceReset(reset);
         ServiceProvider provider = ServiceProvider.Instance
             ?? throw new InvalidOperationException($"No service provider exists, so there is no {typeof(T).Name}.");
         cachedInstance = provider.GetService<T>();

@@ -15,7 +15,7 @@ public sealed class ServiceProviderTests
     [InlineData(true, "Device DISABLED", "Editor")]
     public void The_provider_switches_off_the_other_environments_handlers_before_the_services_wake(bool developer, string deviceName, string editorName)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { DeveloperMode = developer });
+        using HeadlessHost host = PackageHost.Start(new HeadlessHostOptions { DeveloperMode = developer });
         RegisterProvider(
             ("Editor", ExecutionType.EditorOnly),
             ("Device", ExecutionType.RuntimeOnly),
@@ -43,7 +43,7 @@ public sealed class ServiceProviderTests
     [Fact]
     public void A_missing_resource_is_reported_and_a_destroyed_provider_is_made_again()
     {
-        using var host = new HeadlessHost();
+        using HeadlessHost host = PackageHost.Start();
         Assert.Null(ServiceProvider.Instance);
         Assert.True(host.Log.Contains("Please create a service provider prefab under Resources folder Resources/ServiceProvider.prefab"));
         Assert.Throws<InvalidOperationException>(() => Service<AnalyticsService>.Instance);
@@ -61,7 +61,7 @@ public sealed class ServiceProviderTests
     [Fact]
     public void A_handler_of_another_kind_leaves_an_empty_slot_and_sending_to_it_is_an_error()
     {
-        using var host = new HeadlessHost();
+        using HeadlessHost host = PackageHost.Start();
         Resources.Register(ServiceProvider.ResourceName, new Template("provider", () =>
         {
             var root = new GameObject("ServiceProvider");
@@ -84,7 +84,7 @@ public sealed class ServiceProviderTests
     [Fact]
     public void The_editor_handler_logs_an_event_with_its_name_and_one_without()
     {
-        using var host = new HeadlessHost();
+        using HeadlessHost host = PackageHost.Start();
         var handler = new GameObject("h").AddComponent<EditorAnalyticsHandler>();
 
         handler.SendEvent(ParameterMap.New().Set(CommonKeys.EventName, "level_started_common").Set(CommonKeys.LevelNo, 3));
