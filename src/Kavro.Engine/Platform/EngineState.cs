@@ -39,5 +39,6 @@ public static class EngineState
         EventSystem.Reset();
         Kavro.Engine.Physics.Physics.Reset();
         Camera.ResetRegistry();
+        RenderRegistry.Reset();
     }
 }
