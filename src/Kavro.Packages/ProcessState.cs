@@ -4,9 +4,10 @@ using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Input;
+using Kavro.Notification;
 using Kavro.Save;
-using Kavro.Services;
 using Kavro.SceneBridge;
+using Kavro.Services;
 
 namespace Kavro;
 
@@ -29,8 +30,8 @@ public static class ProcessState
     /// mask); the engine (<see cref="EngineState.Reset"/>: the scene and its routines, the clock, input, screen, log
     /// sinks, frame stages, scenes and resources, services, the data folder); then the packages: the scene bridge
     /// (queue of objects waiting to be bound, removal hook of <see cref="GameObjectEntityComp"/>, the pool manager),
-    /// the hash cache, the cheat registry, the finger manager, the save store's live stores and
-    /// the service provider with its services.
+    /// the hash cache, the cheat registry, the finger manager, the live save stores, the service provider and the
+    /// notification manager.
     /// </summary>
     public static void Reset()
     {
@@ -46,6 +47,7 @@ public static class ProcessState
         FingerManagerMono.ResetProcessState();
         SaveUtils.Reset();
         ServiceProvider.ResetProcessState();
+        NotificationManager.ResetProcessState();
     }
 
     /// <summary>

@@ -26,7 +26,6 @@ public static class PelkinSdk
     public const long MaxEventFileBytes = 256 * 1024;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-
     private static Dictionary<string, JsonElement>? remoteConfig;
     private static bool writeErrorReported;
 

@@ -20,7 +20,6 @@ public static partial class SaveUtils
     private const string RootFolderName = "KavroGames";
 
     private static readonly Action beforeFirstScene = static () => Instantiate();
-
     // The one live instance of each store type, and the types in the order they were loaded (the order of a pass).
     private static readonly Dictionary<Type, object> cache = new();
     private static readonly List<object> liveOrder = new();
@@ -153,20 +152,16 @@ public static partial class SaveUtils
         }
     }
 
-    /// <summary>
-    /// Forgets every live store instance, so that the next read loads from the files again, and a pending start-up
-    /// (part of <see cref="ProcessState.Reset()"/>).
-    /// </summary>
+    /// <summary>Forgets every live store instance; the next read loads from the files again.</summary>
     public static void Reset()
     {
         cache.Clear();
         liveOrder.Clear();
-        SceneLoader.BeforeFirstSceneLoad -= beforeFirstScene;
     }
 
     /// <summary>
-    /// Arranges for the auto-save object to be created just before the first scene loads (at once when a scene has
-    /// already loaded). Calling it again before that scene changes nothing.
+    /// Arranges the package's start-up: creates the auto-save object just before the first scene loads (at once
+    /// when a scene has already loaded).
     /// </summary>
     public static void RegisterStartup()
     {

@@ -11,9 +11,10 @@ namespace Kavro.Services;
 public abstract class Service<T> : Behaviour
     where T : Service<T>
 {
-    private static readonly Action reset = static () => cachedInstance = null;
-
     private static T? cachedInstance;
+
+    // The provider the cached service was found on; a reset or a new provider makes the cache stale.
+    private static ServiceProvider? cachedProvider;
 
     /// <summary>The live service of class <typeparamref name="T"/>; null when the provider has none. A missing
     /// provider is an error.</summary>
@@ -29,14 +30,14 @@ public abstract class Service<T> : Behaviour
     /// <summary>Looks the service up on the provider if it is not cached.</summary>
     public static void LoadInstance()
     {
-        if (cachedInstance)
+        if (cachedInstance && cachedProvider && ReferenceEquals(cachedProvider, ServiceProvider.instance))
         {
             return;
         }
 
-        ServiceProvider.AddServiceReset(reset);
         ServiceProvider provider = ServiceProvider.Instance
             ?? throw new InvalidOperationException($"No service provider exists, so there is no {typeof(T).Name}.");
+        cachedProvider = provider;
         cachedInstance = provider.GetService<T>();
     }
 

@@ -16,9 +16,6 @@ public sealed class ServiceProvider : Behaviour
     /// <summary>Suffix given to the name of a handler's object that is switched off for this environment.</summary>
     public const string DisabledSuffix = " DISABLED";
 
-    // Clears the cached instance of each service class looked up so far.
-    private static readonly List<System.Action> serviceResets = new();
-
     /// <summary>The live provider; null until first use.</summary>
     public static ServiceProvider? instance;
 
@@ -81,24 +78,6 @@ public sealed class ServiceProvider : Behaviour
     /// <summary>The first <typeparamref name="T"/> on the provider's object or its active descendants, depth first.</summary>
     public T? GetService<T>() where T : class => GameObject.GetComponentInChildren<T>();
 
-    /// <summary>
-    /// Forgets the provider and every service's cached instance (part of <see cref="ProcessState.Reset()"/>): a
-    /// reset engine forgets its scene without destroying anything, so they would otherwise still look alive.
-    /// </summary>
-    public static void ResetProcessState()
-    {
-        instance = null;
-        for (int i = 0; i < serviceResets.Count; i++)
-        {
-            serviceResets[i]();
-        }
-    }
-
-    internal static void AddServiceReset(System.Action reset)
-    {
-        if (!serviceResets.Contains(reset))
-        {
-            serviceResets.Add(reset);
-        }
-    }
+    /// <summary>Forgets the live provider; the next use creates a new one from the resource.</summary>
+    public static void ResetProcessState() => instance = null;
 }

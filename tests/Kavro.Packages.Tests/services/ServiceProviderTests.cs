@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Kavro;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.Services;
@@ -15,7 +16,8 @@ public sealed class ServiceProviderTests
     [InlineData(true, "Device DISABLED", "Editor")]
     public void The_provider_switches_off_the_other_environments_handlers_before_the_services_wake(bool developer, string deviceName, string editorName)
     {
-        using HeadlessHost host = PackageHost.Start(new HeadlessHostOptions { DeveloperMode = developer });
+        ProcessState.Reset();
+        using var host = new HeadlessHost(new HeadlessHostOptions { DeveloperMode = developer });
         RegisterProvider(
             ("Editor", ExecutionType.EditorOnly),
             ("Device", ExecutionType.RuntimeOnly),
@@ -43,7 +45,8 @@ public sealed class ServiceProviderTests
     [Fact]
     public void A_missing_resource_is_reported_and_a_destroyed_provider_is_made_again()
     {
-        using HeadlessHost host = PackageHost.Start();
+        ProcessState.Reset();
+        using var host = new HeadlessHost();
         Assert.Null(ServiceProvider.Instance);
         Assert.True(host.Log.Contains("Please create a service provider prefab under Resources folder Resources/ServiceProvider.prefab"));
         Assert.Throws<InvalidOperationException>(() => Service<AnalyticsService>.Instance);
@@ -61,7 +64,8 @@ public sealed class ServiceProviderTests
     [Fact]
     public void A_handler_of_another_kind_leaves_an_empty_slot_and_sending_to_it_is_an_error()
     {
-        using HeadlessHost host = PackageHost.Start();
+        ProcessState.Reset();
+        using var host = new HeadlessHost();
         Resources.Register(ServiceProvider.ResourceName, new Template("provider", () =>
         {
             var root = new GameObject("ServiceProvider");
@@ -84,7 +88,8 @@ public sealed class ServiceProviderTests
     [Fact]
     public void The_editor_handler_logs_an_event_with_its_name_and_one_without()
     {
-        using HeadlessHost host = PackageHost.Start();
+        ProcessState.Reset();
+        using var host = new HeadlessHost();
         var handler = new GameObject("h").AddComponent<EditorAnalyticsHandler>();
 
         handler.SendEvent(ParameterMap.New().Set(CommonKeys.EventName, "level_started_common").Set(CommonKeys.LevelNo, 3));
