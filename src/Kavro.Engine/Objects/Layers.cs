@@ -12,6 +12,8 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
+    public const int Player = 6;
+    public const int PlayerListener = 7;
     public const int Sort = 8;
 
     /// <summary>Mask with every layer set.</summary>
@@ -67,6 +69,8 @@ public static class Layers
         table[IgnoreRaycast] = "Ignore Raycast";
         table[Water] = "Water";
         table[UI] = "UI";
+        table[Player] = "Player";
+        table[PlayerListener] = "PlayerListener";
         table[Sort] = "Sort";
         return table;
     }

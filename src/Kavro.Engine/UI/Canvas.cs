@@ -14,9 +14,18 @@ namespace Kavro.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     private static readonly List<Canvas> enabledCanvases = new();
+
+    /// <summary>Every canvas attached since the last reset, for the renderer (see the rendering registry).</summary>
+    internal static readonly LiveObjectList<Canvas> Registered = new();
     private float scaleFactor = 1f;
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>The camera a screen-space-camera or world-space canvas is drawn with; none for an overlay.</summary>
+    public Rendering.Camera? WorldCamera { get; set; }
+
+    /// <summary>How far in front of its camera a screen-space-camera canvas stands, in world units.</summary>
+    public float PlaneDistance { get; set; } = 100f;
 
     /// <summary>Drawing order among canvases; higher is drawn later, on top.</summary>
     public int SortingOrder { get; set; }
@@ -116,6 +125,7 @@ public sealed class Canvas : Behaviour
     {
         UIComponents.RequireRectTransform(this);
         base.OnAttached();
+        Registered.Add(this);
     }
 
     protected internal override void OnEnable()

@@ -12,11 +12,11 @@ public static class MiscComponentTableExtensions
     public static ComponentTypeTable AddMiscComponents(this ComponentTypeTable table)
     {
         return table
+            .Add<AnimatorComp>()
             .Add<CoroutineComp>()
             .Add<DestroyLaterComp>()
             .Add<DestroyOutOfScreenComp>()
             .Add<DestroyTogetherComp>()
-            .Add<DetachAndFollowParentComp>()
-            .Add<AnimatorComp>();
+            .Add<DetachAndFollowParentComp>();
     }
 }

@@ -1,0 +1,14 @@
+using Kavro.Ecs;
+
+namespace Kavro.UI;
+
+/// <summary>A bar that fills towards its target at a fixed speed.</summary>
+public struct BarComp : IComponent
+{
+    /// <summary>Fill amount per second.</summary>
+    public float fillSpeed;
+
+    public float currentFillAmount;
+
+    public float targetFillAmount;
+}
