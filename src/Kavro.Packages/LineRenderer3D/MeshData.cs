@@ -15,6 +15,11 @@ public class MeshData
     /// <summary>Three vertex indices per triangle.</summary>
     public int[] triangles = Array.Empty<int>();
 
+    /// <summary>The generator that last wrote <see cref="triangles"/> and the layout it wrote them for.</summary>
+    internal object? triangleWriter;
+
+    internal int triangleLayout;
+
     /// <summary>Makes every buffer the given size, keeping those that already are.</summary>
     internal void Resize(int vertexCount, int indexCount)
     {
@@ -28,6 +33,7 @@ public class MeshData
         if (triangles.Length != indexCount)
         {
             triangles = new int[indexCount];
+            triangleWriter = null;
         }
     }
 }

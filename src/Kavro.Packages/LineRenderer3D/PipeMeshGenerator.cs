@@ -28,11 +28,16 @@ public class PipeMeshGenerator
         if (meshData.vertices.Length != vertexCount || meshData.triangles.Length != indexCount || directionLookUp.Length != n)
         {
             meshData.Resize(vertexCount, indexCount);
+            meshData.triangleWriter = null;
             BuildDirections(n);
         }
 
-        int index = AddPipeLoopTriangles(meshData.triangles, 0, rings, n);
-        AddSmoothCapTriangles(meshData.triangles, index, bodyVertices, n);
+        if (!TrianglesAreBuilt(meshData, rings, rounded: true))
+        {
+            int index = AddPipeLoopTriangles(meshData.triangles, 0, rings, n);
+            AddSmoothCapTriangles(meshData.triangles, index, bodyVertices, n);
+        }
+
         float startLength = pipeMeshSettings.radius * MathF.PI * 0.5f;
         WriteBodyRings(pathData, meshData, pipeMeshSettings, startLength);
         AddSmoothCapVertices(pathData, meshData, pipeMeshSettings, bodyVertices);
@@ -52,13 +57,33 @@ public class PipeMeshGenerator
         if (meshData.vertices.Length != vertexCount || meshData.triangles.Length != indexCount || directionLookUp.Length != n)
         {
             meshData.Resize(vertexCount, indexCount);
+            meshData.triangleWriter = null;
             BuildDirections(n);
         }
 
-        int index = AddPipeLoopTriangles(meshData.triangles, 0, rings, n);
-        AddFlatEndCapTriangles(meshData.triangles, index, bodyVertices, n);
+        if (!TrianglesAreBuilt(meshData, rings, rounded: false))
+        {
+            int index = AddPipeLoopTriangles(meshData.triangles, 0, rings, n);
+            AddFlatEndCapTriangles(meshData.triangles, index, bodyVertices, n);
+        }
+
         WriteBodyRings(pathData, meshData, pipeMeshSettings, 0f);
         AddFlatEndCap(pathData, meshData, pipeMeshSettings, bodyVertices, n, capDirections);
+    }
+
+    /// <summary>True when the buffer already holds this layout's triangles; otherwise records that it will.</summary>
+    private bool TrianglesAreBuilt(MeshData meshData, int rings, bool rounded)
+    {
+        // The triangles depend only on the ring count and cap kind: a rebuild into the same buffers skips them.
+        int layout = rounded ? rings : -rings;
+        if (ReferenceEquals(meshData.triangleWriter, this) && meshData.triangleLayout == layout)
+        {
+            return true;
+        }
+
+        meshData.triangleWriter = this;
+        meshData.triangleLayout = layout;
+        return false;
     }
 
     /// <summary>Writes the flat end and start caps after the first <paramref name="bodyVertices"/> vertices.</summary>

@@ -35,6 +35,7 @@ public class PipeMeshGeneratorFlat
             BuildDirections(n, pipeMeshSettings.angleOffset);
         }
 
+        meshData.triangleWriter = this;
         int index = AddPipeLoopTriangles(meshData.triangles, strips, n);
         PipeMeshGenerator.AddFlatEndCapTriangles(meshData.triangles, index, bodyVertices, n);
         toggle = true;

@@ -27,6 +27,9 @@ public class RopeTubeRenderer : Behaviour
     private RopePathSmoother? smoother;
     private Rope? rope;
     private MeshRenderer? meshRenderer;
+    private int builtVertices = -1;
+    private int builtIndices = -1;
+    private int builtChunkCount = -1;
 
     /// <summary>The mesh the rope is drawn with (none before the first build).</summary>
     public Mesh? Mesh => mesh is { IsDestroyed: false } ? mesh : null;
@@ -72,6 +75,105 @@ public class RopeTubeRenderer : Behaviour
             indexCount += chunk.Data.triangles.Length;
         }
 
+        // NOTE: the triangles depend only on the chunk sizes, so while those stay the same only the vertex data is
+        // handed over; the mesh is cleared and given new triangles when a tear changes them.
+        bool layoutChanged = vertexCount != builtVertices || indexCount != builtIndices || built != builtChunkCount
+            || vertexCount != mesh!.VertexCount || indexCount != mesh.IndexCount;
+        Chunk? single = SingleDrawnChunk(built);
+        ReadOnlySpan<Vector3> allVertices;
+        ReadOnlySpan<Vector3> allNormals;
+        ReadOnlySpan<Vector2> allUVs;
+        ReadOnlySpan<int> allTriangles;
+        if (single is not null)
+        {
+            allVertices = single.Data.vertices;
+            allNormals = single.Data.normals;
+            allUVs = single.Data.uvs;
+            allTriangles = single.Data.triangles;
+        }
+        else
+        {
+            Combine(built, vertexCount, indexCount, layoutChanged);
+            allVertices = vertices.AsSpan(0, vertexCount);
+            allNormals = normals.AsSpan(0, vertexCount);
+            allUVs = uvs.AsSpan(0, vertexCount);
+            allTriangles = triangles.AsSpan(0, indexCount);
+        }
+
+        if (layoutChanged)
+        {
+            mesh!.Clear();
+            mesh.SetVertices(allVertices);
+            mesh.SetUVs(allUVs);
+            mesh.SetTriangles(allTriangles, calculateBounds: false);
+            builtVertices = vertexCount;
+            builtIndices = indexCount;
+            builtChunkCount = built;
+        }
+        else
+        {
+            mesh!.SetVertices(allVertices);
+            mesh.SetUVs(allUVs);
+        }
+
+        mesh.SetNormals(allNormals);
+
+        // The tubes lie within one radius of their paths (the caps reach one radius past the ends).
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        for (int c = 0; c < built; c++)
+        {
+            if (!chunks[c].Drawn)
+            {
+                continue;
+            }
+
+            List<Vector3> positions = chunks[c].Path.positions;
+            for (int i = 0; i < positions.Count; i++)
+            {
+                min = Vector3.Min(min, positions[i]);
+                max = Vector3.Max(max, positions[i]);
+            }
+        }
+
+        Vector3 reach = new(pipeMeshSettings.radius);
+        mesh.Bounds = vertexCount == 0 ? default : Bounds.FromMinMax(min - reach, max + reach);
+    }
+
+    protected override void LateUpdate()
+    {
+        // A hidden rope is not re-meshed; it is brought up to date in the frame its renderer comes back on.
+        if (meshRenderer is { IsDestroyed: false, Enabled: false })
+        {
+            return;
+        }
+
+        Rebuild();
+    }
+
+    private Chunk? SingleDrawnChunk(int built)
+    {
+        Chunk? found = null;
+        for (int c = 0; c < built; c++)
+        {
+            if (!chunks[c].Drawn)
+            {
+                continue;
+            }
+
+            if (found is not null)
+            {
+                return null;
+            }
+
+            found = chunks[c];
+        }
+
+        return found;
+    }
+
+    private void Combine(int built, int vertexCount, int indexCount, bool layoutChanged)
+    {
         if (vertices.Length < vertexCount)
         {
             vertices = new Vector3[vertexCount];
@@ -99,32 +201,17 @@ public class RopeTubeRenderer : Behaviour
             data.normals.CopyTo(normals, v);
             data.uvs.CopyTo(uvs, v);
             int[] source = data.triangles;
-            for (int i = 0; i < source.Length; i++)
+            if (layoutChanged)
             {
-                triangles[t + i] = source[i] + v;
+                for (int i = 0; i < source.Length; i++)
+                {
+                    triangles[t + i] = source[i] + v;
+                }
             }
 
             v += data.vertices.Length;
             t += source.Length;
         }
-
-        mesh!.Clear();
-        mesh.SetVertices(vertices.AsSpan(0, v));
-        mesh.SetUVs(uvs.AsSpan(0, v));
-        mesh.SetTriangles(triangles.AsSpan(0, t), calculateBounds: false);
-        mesh.SetNormals(normals.AsSpan(0, v));
-        mesh.RecalculateBounds();
-    }
-
-    protected override void LateUpdate()
-    {
-        // A hidden rope is not re-meshed; it is brought up to date in the frame its renderer comes back on.
-        if (meshRenderer is { IsDestroyed: false, Enabled: false })
-        {
-            return;
-        }
-
-        Rebuild();
     }
 
     private bool Bind()

@@ -134,7 +134,7 @@ public sealed class LineRenderer3DTests
         host.Step(0.5f);
         Mesh mesh = renderer.Mesh!;
         int whole = mesh.VertexCount;
-        Assert.Equal(8 * (29 + 10), whole);
+        Assert.Equal(8 * (14 + 10), whole);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.StepFrames(20);
