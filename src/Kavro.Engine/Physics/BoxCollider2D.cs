@@ -16,4 +16,22 @@ public sealed class BoxCollider2D : Collider2D
         Vector2 half = Vector2.Abs(Size) * 0.5f;
         return MathF.Abs(local.X - Offset.X) <= half.X && MathF.Abs(local.Y - Offset.Y) <= half.Y;
     }
+
+    internal override void GetWorldRect(out Vector2 min, out Vector2 max)
+    {
+        Vector2 half = Vector2.Abs(Size) * 0.5f;
+        min = new Vector2(float.PositiveInfinity);
+        max = new Vector2(float.NegativeInfinity);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var local = new Vector3(
+                Offset.X + ((corner & 1) == 0 ? -half.X : half.X),
+                Offset.Y + ((corner & 2) == 0 ? -half.Y : half.Y),
+                0f);
+            Vector3 world = Transform.TransformPoint(local);
+            var flat = new Vector2(world.X, world.Y);
+            min = Vector2.Min(min, flat);
+            max = Vector2.Max(max, flat);
+        }
+    }
 }

@@ -128,6 +128,11 @@ public static class Physics
         QueriesHitTriggers = true;
     }
 
+    /// <summary>Number of slots in the collider list, destroyed colliders not yet dropped included.</summary>
+    internal static int ColliderSlots => colliderCount;
+
+    internal static Collider ColliderAt(int index) => colliders[index];
+
     internal static void Register(Collider collider)
     {
         if (colliderCount == colliders.Length)

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Kavro.Engine.Rendering;
 
 namespace Kavro.Engine.UI;
 
@@ -14,15 +15,35 @@ namespace Kavro.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     private static readonly List<Canvas> enabledCanvases = new();
+
+    /// <summary>Every canvas attached since the last reset, for the renderer (see the rendering registry).</summary>
+    internal static readonly LiveObjectList<Canvas> Registered = new();
     private float scaleFactor = 1f;
+    private float planeDistance = 100f;
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
-    /// <summary>The camera a screen-space-camera or world-space canvas is drawn with; none for an overlay.</summary>
-    public Rendering.Camera? WorldCamera { get; set; }
+    /// <summary>The camera a screen-space-camera canvas stands in front of, and through which world-space canvases
+    /// are seen; none for an overlay canvas.</summary>
+    public Camera? WorldCamera { get; set; }
 
-    /// <summary>How far in front of its camera a screen-space-camera canvas stands, in world units.</summary>
-    public float PlaneDistance { get; set; } = 100f;
+    /// <summary>How far in front of <see cref="WorldCamera"/> a screen-space-camera canvas stands, in world units.</summary>
+    public float PlaneDistance
+    {
+        get => planeDistance;
+        set => planeDistance = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(PlaneDistance), value, "A plane distance must be positive.");
+    }
+
+    /// <summary>The camera that sees this canvas: none for an overlay canvas (or one without a camera), else
+    /// <see cref="WorldCamera"/> of the root canvas.</summary>
+    public Camera? EffectiveCamera
+    {
+        get
+        {
+            Canvas root = RootCanvas;
+            return root.RenderMode == RenderMode.ScreenSpaceOverlay || root.WorldCamera is not { IsActiveAndEnabled: true } ? null : root.WorldCamera;
+        }
+    }
 
     /// <summary>Drawing order among canvases; higher is drawn later, on top.</summary>
     public int SortingOrder { get; set; }
@@ -122,6 +143,7 @@ public sealed class Canvas : Behaviour
     {
         UIComponents.RequireRectTransform(this);
         base.OnAttached();
+        Registered.Add(this);
     }
 
     protected internal override void OnEnable()
@@ -155,7 +177,34 @@ public sealed class Canvas : Behaviour
             }
         }
 
+        else if (RenderMode == RenderMode.ScreenSpaceCamera && WorldCamera is { IsActiveAndEnabled: true } camera)
+        {
+            PlaceInFrontOf(rect, camera);
+        }
+
         UILayout.Run(rect);
+    }
+
+    // A screen-space-camera canvas covers the camera's view at the plane distance: one canvas unit there is as
+    // wide as ScaleFactor screen pixels.
+    private void PlaceInFrontOf(RectTransform rect, Camera camera)
+    {
+        float s = ScaleFactor;
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        rect.SetDriven(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), rect.AnchoredPosition, screen / s);
+        Transform cameraTransform = camera.Transform;
+        float worldPerPixel = 2f * planeDistance * MathF.Tan(camera.FieldOfView * MathEx.Deg2Rad * 0.5f) / Screen.Height;
+        var scale = new Vector3(s * worldPerPixel, s * worldPerPixel, s * worldPerPixel);
+        if (rect.LocalScale != scale)
+        {
+            rect.LocalScale = scale;
+        }
+
+        Vector3 position = cameraTransform.Position + (cameraTransform.Forward * planeDistance);
+        if (rect.Position != position || rect.Rotation != cameraTransform.Rotation)
+        {
+            rect.SetPositionAndRotation(position, cameraTransform.Rotation);
+        }
     }
 
     private Canvas? ParentCanvas()

@@ -1,0 +1,157 @@
+using System;
+using System.IO;
+using System.Numerics;
+using System.Text;
+using Game.Levels;
+using Xunit;
+
+namespace Game.Tests.Levels;
+
+public sealed class LevelLoaderTests
+{
+    // Two holders that sort with one swap; the refusal cases below each break one thing of it.
+    private const string Valid = """
+        {
+          "formatVersion": 1,
+          "camera": { "position": [0, 1, -20], "fieldOfView": 55 },
+          "trainSpeedMultiplier": 1.5,
+          "holders": [
+            { "path": [[-3, 2], [0, 2], [6, 2]], "startOffset": 0.4, "carLength": 1, "cars": ["Red", "Blue", "Red"] },
+            { "path": [[3, -2], [0, -2], [-6, -2]], "startOffset": 0.4, "cars": ["blue", "Red", { "color": "Blue" }] }
+          ]
+        }
+        """;
+
+    private const string Tagged = """
+        {
+          "formatVersion": 1,
+          "holders": [
+            { "path": [[-3, 2], [6, 2]], "cars": ["Red", { "color": "Blue", "tag": "CAR1" }, { "color": "Red", "tag": "CAR4" }] },
+            { "path": [[3, -2], [-6, -2]], "cars": ["Blue", { "color": "Red", "tag": "CAR2" }, { "color": "Blue", "tag": "CAR3" }] }
+          ]
+        }
+        """;
+
+    public static TheoryData<string, string, string> Refusals => new()
+    {
+        { "not json", "line 1, column ", "malformed JSON" },
+        { Valid.Replace("\"holders\": [", "\"holders\": [[", StringComparison.Ordinal), "line", "malformed JSON" },
+        { "[]", "(root)", "must be an object" },
+        { Valid.Replace("\"formatVersion\": 1", "\"formatVersion\": 2", StringComparison.Ordinal), "formatVersion", "unknown format version 2" },
+        { Valid.Replace("\"formatVersion\": 1,", string.Empty, StringComparison.Ordinal), "formatVersion", "missing" },
+        { Valid.Replace("\"formatVersion\": 1", "\"formatVersion\": \"1\"", StringComparison.Ordinal), "formatVersion", "whole number" },
+        { Valid.Replace("\"camera\"", "\"kamera\"", StringComparison.Ordinal), "kamera", "unknown field" },
+        { Valid.Replace("[0, 1, -20]", "[0, 1, 20]", StringComparison.Ordinal), "camera.position", "z must be below 0" },
+        { Valid.Replace("[0, 1, -20]", "[0, 1]", StringComparison.Ordinal), "camera.position", "[x, y, z]" },
+        { Valid.Replace("\"fieldOfView\": 55", "\"fieldOfView\": 0", StringComparison.Ordinal), "camera.fieldOfView", "degrees" },
+        { Valid.Replace("1.5", "0", StringComparison.Ordinal), "trainSpeedMultiplier", "above 0" },
+        { Valid.Replace("\"Blue\", \"Red\"]", "\"Teal\", \"Red\"]", StringComparison.Ordinal), "holders[0].cars[1]", "unknown colour \"Teal\"" },
+        { Valid.Replace("\"Blue\", \"Red\"]", "3, \"Red\"]", StringComparison.Ordinal), "holders[0].cars[1]", "must be a colour name" },
+        { Valid.Replace("{ \"color\": \"Blue\" }", "{ \"colour\": \"Blue\" }", StringComparison.Ordinal), "holders[1].cars[2].colour", "unknown field" },
+        { Valid.Replace("[\"blue\", \"Red\", { \"color\": \"Blue\" }]", "[]", StringComparison.Ordinal), "holders[1].cars", "empty" },
+        { Valid.Replace("[\"Red\", \"Blue\", \"Red\"]", "[\"Red\", \"Red\", \"Red\", \"Red\", \"Red\", \"Red\", \"Red\", \"Red\", \"Red\", \"Red\", \"Red\", \"Red\", \"Red\"]", StringComparison.Ordinal), "holders[0].cars", "at most 12" },
+        { Valid.Replace("[[-3, 2], [0, 2], [6, 2]]", "[[-3, 2]]", StringComparison.Ordinal), "holders[0].path", "at least two knots" },
+        { Valid.Replace("[[-3, 2], [0, 2], [6, 2]]", "[[1, 1], [1, 1], [1, 1]]", StringComparison.Ordinal), "holders[0].path", "zero length" },
+        { Valid.Replace("[[-3, 2], [0, 2], [6, 2]]", "[[-3, 2], [0], [6, 2]]", StringComparison.Ordinal), "holders[0].path[1]", "[x, y]" },
+        { Valid.Replace("[[-3, 2], [0, 2], [6, 2]]", "[[-3, 2], [0, 1e9], [6, 2]]", StringComparison.Ordinal), "holders[0].path[1]", "within" },
+        { Valid.Replace("\"startOffset\": 0.4, \"carLength\"", "\"startOffset\": 1, \"carLength\"", StringComparison.Ordinal), "holders[0].startOffset", "[0, 1)" },
+        { Valid.Replace("\"startOffset\": 0.4, \"cars\"", "\"startOffset\": -0.1, \"cars\"", StringComparison.Ordinal), "holders[1].startOffset", "[0, 1)" },
+        { Valid.Replace("\"carLength\": 1", "\"carLength\": 0", StringComparison.Ordinal), "holders[0].carLength", "above 0" },
+        { Valid.Replace("\"carLength\": 1", "\"carLength\": 1, \"carLength\": 2", StringComparison.Ordinal), "holders[0].carLength", "given twice" },
+        { Valid.Replace("\"cars\": [\"Red\", \"Blue\", \"Red\"]", "\"cars\": [\"Red\", \"Blue\", \"Blue\"]", StringComparison.Ordinal), "holders", "Blue has 3 cars behind heads but the holders with a Blue head have 2 slots" },
+        { Valid.Replace("\"cars\": [\"Red\", \"Blue\", \"Red\"]", "\"cars\": [\"Green\", \"Blue\", \"Red\"]", StringComparison.Ordinal), "holders", "Red has 2 cars behind heads" },
+        { """{ "formatVersion": 1, "holders": [] }""", "holders", "at least one holder" },
+        { """{ "formatVersion": 1 }""", "holders", "missing" },
+        { Tagged.Replace("CAR4", "CAR1", StringComparison.Ordinal), "holders[0].cars[2].tag", "duplicate tutorial tag \"CAR1\", already on holders[0].cars[1]" },
+        { Tagged.Replace("CAR4", "CAR5", StringComparison.Ordinal), "holders[0].cars[2].tag", "unknown tutorial tag" },
+        { Tagged.Replace("{ \"color\": \"Red\", \"tag\": \"CAR4\" }", "\"Red\"", StringComparison.Ordinal), "holders", "CAR4 missing" },
+        { Tagged.Replace("\"Red\", { \"color\": \"Blue\", \"tag\": \"CAR1\" }", "{ \"color\": \"Red\", \"tag\": \"CAR1\" }, \"Blue\"", StringComparison.Ordinal), "holders[0].cars[0].tag", "head" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void RefusesABadFileNamingTheFileAndTheField(string json, string field, string reason)
+    {
+        LevelFormatException refusal = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(json, "bad.json"));
+
+        Assert.Equal("bad.json", refusal.File);
+        Assert.StartsWith(field, refusal.Field, StringComparison.Ordinal);
+        Assert.Contains(reason, refusal.Reason, StringComparison.Ordinal);
+        Assert.StartsWith("bad.json: " + refusal.Field + ": ", refusal.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ReadsEveryFieldOfAValidLevel()
+    {
+        LevelDefinition level = LevelLoader.Parse(Valid, "good.json");
+
+        Assert.Equal("good.json", level.Source);
+        Assert.Equal(new Vector3(0, 1, -20), level.Camera.Position);
+        Assert.Equal(55f, level.Camera.FieldOfView);
+        Assert.Equal(1.5f, level.TrainSpeedMultiplier);
+        Assert.Equal(2, level.Holders.Count);
+        HolderDefinition first = level.Holders[0];
+        Assert.Equal(new[] { new Vector2(-3, 2), new Vector2(0, 2), new Vector2(6, 2) }, first.Knots);
+        Assert.Equal(0.4f, first.StartOffset);
+        Assert.Equal(new[] { SortItemColor.Red, SortItemColor.Blue, SortItemColor.Red }, first.Cars);
+        Assert.Equal(new[] { SortItemColor.Blue, SortItemColor.Red, SortItemColor.Blue }, level.Holders[1].Cars);
+        Assert.All(level.Holders, h => Assert.Equal(new string?[] { null, null, null }, h.TutorialTags));
+    }
+
+    [Fact]
+    public void FillsDefaultsAndReadsTutorialTags()
+    {
+        LevelDefinition level = LevelLoader.Parse(Tagged, "tagged.json");
+
+        Assert.Equal(LevelLoader.DefaultCamera, level.Camera);
+        Assert.Equal(1f, level.TrainSpeedMultiplier);
+        Assert.Equal(0f, level.Holders[0].StartOffset);
+        Assert.Equal(LevelLoader.DefaultCarLength, level.Holders[0].CarLength);
+        Assert.Equal(new string?[] { null, "CAR1", "CAR4" }, level.Holders[0].TutorialTags);
+        Assert.Equal(new string?[] { null, "CAR2", "CAR3" }, level.Holders[1].TutorialTags);
+    }
+
+    [Fact]
+    public void AcceptsCommentsTrailingCommasAndHeadOnlyHolders()
+    {
+        const string json = """
+            // a designer's note
+            { "formatVersion": 1, "holders": [ { "path": [[0, 0], [0, 9]], "cars": ["Grey"], }, ], }
+            """;
+
+        LevelDefinition level = LevelLoader.Parse(json, "notes.json");
+
+        Assert.Equal(new[] { SortItemColor.Grey }, level.Holders[0].Cars);
+    }
+
+    [Fact]
+    public void LoadRefusesMissingAndOversizedFilesAndNamesThePath()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "level-loader-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string missing = Path.Combine(folder, "missing.json");
+            Assert.Equal(missing, Assert.Throws<LevelFormatException>(() => LevelLoader.Load(missing)).File);
+
+            string large = Path.Combine(folder, "large.json");
+            File.WriteAllText(large, Valid + new string(' ', (int)LevelLoader.MaxFileBytes));
+            LevelFormatException refusal = Assert.Throws<LevelFormatException>(() => LevelLoader.Load(large));
+            Assert.Equal("(file)", refusal.Field);
+            Assert.Contains("1 MiB", refusal.Reason, StringComparison.Ordinal);
+            Assert.Contains("1 MiB", Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(File.ReadAllText(large), "large.json")).Reason, StringComparison.Ordinal);
+
+            string notText = Path.Combine(folder, "binary.json");
+            File.WriteAllBytes(notText, new byte[] { 0x7b, 0xff, 0xfe, 0x7d });
+            Assert.Contains("UTF-8", Assert.Throws<LevelFormatException>(() => LevelLoader.Load(notText)).Reason, StringComparison.Ordinal);
+
+            string good = Path.Combine(folder, "good.json");
+            File.WriteAllText(good, Valid, new UTF8Encoding(false));
+            Assert.Equal(good, LevelLoader.Load(good).Source);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
