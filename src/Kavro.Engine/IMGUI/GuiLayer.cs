@@ -115,10 +115,9 @@ public static class GuiLayer
 
         installed = true;
         FrameLoop.AddStage(FramePhase.EndOfFrame, passStage);
-        EngineState.AddResetHandler(OnEngineReset);
     }
 
-    private static void OnEngineReset()
+    internal static void Reset()
     {
         // The engine's reset dropped every frame stage; the stage comes back with the next drawer.
         drawers.Clear();

@@ -24,7 +24,7 @@ public sealed class NotificationManager : Behaviour
     private IMGUIScaler.OnGUICallback? drawCallback;
 
     // A fresh engine forgets its scene without destroying it; the manager of the old scene goes with it.
-    static NotificationManager() => EngineState.AddResetHandler(static () => instance = null);
+    internal static void ResetProcessState() => instance = null;
 
     /// <summary>The GUI scaler that draws the messages.</summary>
     public IMGUIScaler? scaler { get; private set; }
