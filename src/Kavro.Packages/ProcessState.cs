@@ -43,6 +43,7 @@ public static class ProcessState
 
         SceneBridgeRuntime.ResetProcessState();
         HashHelper.Init();
+        Notification.NotificationManager.ResetProcessState();
         CheatManager.Init();
         FingerManagerMono.ResetProcessState();
         SaveUtils.Reset();

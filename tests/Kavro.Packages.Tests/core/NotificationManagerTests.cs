@@ -12,6 +12,9 @@ namespace Kavro.Packages.Tests.Core;
 [Collection(StaticStateCollection.Name)]
 public sealed class NotificationManagerTests
 {
+    // The manager of an earlier test's scene is forgotten by the program's reset, not by a new host.
+    public NotificationManagerTests() => ProcessState.Reset();
+
     [Theory]
     [InlineData(65, new[] { 30, 29, 6 }, 300f, 60f)]
     [InlineData(30, new[] { 30 }, 300f, 20f)]
