@@ -14,10 +14,7 @@ internal static class BenchWorld
 
     public static SystemManager Create()
     {
-        EngineState.Reset();
-        EcsRuntime.ResetProcessState();
-        SceneBridgeRuntime.ResetProcessState();
-        TypeManager.Install(new ComponentTypeTable()
+        ProcessState.Reset(new ComponentTypeTable()
             .AddSceneBridgeComponents()
             .AddMiscComponents()
             .AddTweenComponents()

@@ -23,13 +23,10 @@ public class SceneBridgeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineState.Reset();
-        EcsRuntime.ResetProcessState();
-        TypeManager.Install(new ComponentTypeTable()
+        ProcessState.Reset(new ComponentTypeTable()
             .Add<PieceColorComp>()
             .AddEcsComponents()
             .AddSceneBridgeComponents());
-        SceneBridgeRuntime.ResetProcessState();
         world = new World(256);
         template = new Template("piece", Build);
 

@@ -7,7 +7,7 @@ namespace Kavro.Ecs;
 public sealed class AddOperationPool<T> : IOperationPool where T : struct, IComponent
 {
     /// <summary>The records.</summary>
-    public readonly ECSDynamicArray<AddComponentOperation<T>> operations = new(32);
+    internal readonly ECSDynamicArray<AddComponentOperation<T>> operations = new(32);
 
     /// <summary>Appends a record and returns its index.</summary>
     public int Add(AddComponentOperation<T> operation)

@@ -20,6 +20,9 @@ public sealed class Archetype
     /// <summary>One pool per entry of <see cref="componentIds"/>.</summary>
     public readonly IComponentPool[] componentPools;
 
+    // The same pools, as the world moves rows through them.
+    internal readonly IPoolRows[] rowPools;
+
     /// <summary>Run, in order, on every entity the scene binder puts here.</summary>
     public readonly List<IEntityConstructor> entityConstructors;
 
@@ -30,11 +33,14 @@ public sealed class Archetype
         int count = componentBitSet.NumberOfSetBits();
         componentIds = new int[count];
         componentPools = new IComponentPool[count];
+        rowPools = new IPoolRows[count];
         int i = 0;
         foreach (int componentId in componentBitSet.Iterate())
         {
+            IComponentPool pool = ComponentIdManager.GetComponentPoolType(componentId)();
             componentIds[i] = componentId;
-            componentPools[i] = ComponentIdManager.GetComponentPoolType(componentId)();
+            componentPools[i] = pool;
+            rowPools[i] = (IPoolRows)pool;
             i++;
         }
 

@@ -12,10 +12,10 @@ public sealed class ArchetypeMap
     public readonly List<Archetype> archetypes;
 
     /// <summary>Chain heads; the array never grows, chains lengthen instead.</summary>
-    public readonly Node?[] buckets;
+    internal readonly Node?[] buckets;
 
     /// <summary>The result of the previous lookup, tried first.</summary>
-    public Archetype? cachedArchetype;
+    internal Archetype? cachedArchetype;
 
     public ArchetypeMap()
     {
@@ -84,7 +84,7 @@ public sealed class ArchetypeMap
     public override string ToString() => "ArchetypeMap " + archetypes.Count + " archetypes";
 
     /// <summary>A link of a bucket's chain.</summary>
-    public sealed class Node
+    internal sealed class Node
     {
         public readonly Archetype archetype;
         public Node? next;

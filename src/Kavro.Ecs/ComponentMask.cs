@@ -56,6 +56,13 @@ public sealed class ComponentMask
         return new ComponentMask(includeComponentSet.Clone(), excludeComponentSet.Clone());
     }
 
+    /// <summary>Makes this mask ask for what <paramref name="other"/> asks for (both sets copied word by word).</summary>
+    internal void CopyFrom(ComponentMask other)
+    {
+        other.includeComponentSet.sets.AsSpan().CopyTo(includeComponentSet.sets);
+        other.excludeComponentSet.sets.AsSpan().CopyTo(excludeComponentSet.sets);
+    }
+
     /// <summary>"[+] " and the included names, then " [-] " and the excluded names.</summary>
     public override string ToString()
     {

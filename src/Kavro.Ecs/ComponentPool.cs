@@ -1,10 +1,13 @@
+using System;
+using System.Runtime.CompilerServices;
+
 namespace Kavro.Ecs;
 
 /// <summary>
 /// The values of one component type in one archetype, in rows parallel to the archetype's entity list,
 /// stored in chunks of 64.
 /// </summary>
-public sealed class ComponentPool<T> : IComponentPool where T : struct, IComponent
+public sealed class ComponentPool<T> : IComponentPool, IPoolRows where T : struct, IComponent
 {
     /// <summary>Rows per chunk.</summary>
     public const int ChunkSize = 64;
@@ -22,7 +25,12 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct, ICompone
     public static AssignFunction? Assign;
 
     /// <summary>The rows.</summary>
-    public readonly ECSChunkArray<T> components;
+    internal readonly ECSChunkArray<T> components;
+
+    // Values that left their entity and wait for the removal hook, oldest first.
+    private T[]? leaving;
+    private int leavingHead;
+    private int leavingCount;
 
     /// <summary>An empty pool with one chunk of 64 rows.</summary>
     public ComponentPool()
@@ -83,6 +91,53 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct, ICompone
         }
 
         SwapAndRemoveComponentMoved(idx);
+    }
+
+    void IPoolRows.AddRow() => components.Add();
+
+    void IPoolRows.MoveRowTo(IPoolRows target, int row, int targetRow)
+    {
+        Unsafe.As<ComponentPool<T>>(target).components[targetRow] = components[row];
+        SwapAndRemoveComponentMoved(row);
+    }
+
+    void IPoolRows.DropRow(int row, World world)
+    {
+        if (Reset != null)
+        {
+            if (leaving == null || leavingCount == leaving.Length)
+            {
+                Array.Resize(ref leaving, leaving == null ? 4 : leaving.Length * 2);
+            }
+
+            leaving[leavingCount++] = components[row];
+            world.QueueReset(this);
+        }
+
+        SwapAndRemoveComponentMoved(row);
+    }
+
+    void IPoolRows.RunNextReset()
+    {
+        T value = TakeLeaving();
+        Reset?.Invoke(ref value);
+    }
+
+    void IPoolRows.DiscardNextReset() => TakeLeaving();
+
+    private T TakeLeaving()
+    {
+        T[] waiting = leaving!;
+        T value = waiting[leavingHead];
+        waiting[leavingHead] = default;
+        leavingHead++;
+        if (leavingHead == leavingCount)
+        {
+            leavingHead = 0;
+            leavingCount = 0;
+        }
+
+        return value;
     }
 
     public override string ToString() => "ComponentPool<" + typeof(T).Name + "> " + components.numberOfItems + " rows";

@@ -10,10 +10,13 @@ namespace Kavro.Ecs;
 public sealed class ECSChunkArray<T>
 {
     /// <summary>The chunks, each <see cref="chunkSize"/> elements long; element i is in chunk i / chunkSize.</summary>
-    public T[][] itemArrays;
+    internal T[][] itemArrays;
 
     /// <summary>Elements in use (0 … numberOfItems - 1).</summary>
-    public int numberOfItems;
+    internal int numberOfItems;
+
+    /// <summary>Elements in use.</summary>
+    public int Count => numberOfItems;
 
     /// <summary>Elements per chunk.</summary>
     public readonly int chunkSize;

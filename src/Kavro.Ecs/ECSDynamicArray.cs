@@ -9,10 +9,10 @@ namespace Kavro.Ecs;
 public sealed class ECSDynamicArray<T>
 {
     /// <summary>The storage; its length is the capacity.</summary>
-    public T[] items;
+    internal T[] items;
 
     /// <summary>Slots in use (0 … numberOfItems - 1). Callers empty the array by setting it to 0.</summary>
-    public int numberOfItems;
+    internal int numberOfItems;
 
     /// <summary>An empty array with capacity <paramref name="initSize"/>.</summary>
     public ECSDynamicArray(int initSize)
@@ -20,6 +20,9 @@ public sealed class ECSDynamicArray<T>
         items = new T[initSize];
         numberOfItems = 0;
     }
+
+    /// <summary>Slots in use.</summary>
+    public int Count => numberOfItems;
 
     /// <summary>Reference to slot <paramref name="i"/>; slots up to the capacity may be read.</summary>
     public ref T this[int i] => ref items[i];

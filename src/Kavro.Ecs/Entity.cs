@@ -1,4 +1,5 @@
 using System;
+using System.Runtime.CompilerServices;
 
 namespace Kavro.Ecs;
 
@@ -28,19 +29,33 @@ public readonly struct Entity : IEquatable<Entity>
     public bool IsAlive() => world != null && world.IsEntityAlive(id);
 
     /// <summary>Adds or overwrites <typeparamref name="T"/>; deferred while the world iterates.</summary>
-    public void AddComponent<T>(T componentValue) where T : struct, IComponent => world!.AddComponent(id, componentValue);
+    /// <exception cref="InvalidOperationException">The entity is not alive (or the handle has no world).</exception>
+    public void AddComponent<T>(T componentValue) where T : struct, IComponent => Owner<T>(World.OpAdd).AddComponent(id, componentValue);
 
     /// <summary>Removes <typeparamref name="T"/> if present; deferred while the world iterates.</summary>
-    public void RemoveComponent<T>() where T : struct, IComponent => world!.RemoveComponent<T>(id);
+    /// <exception cref="InvalidOperationException">The entity is not alive (or the handle has no world).</exception>
+    public void RemoveComponent<T>() where T : struct, IComponent => Owner<T>(World.OpRemove).RemoveComponent<T>(id);
 
-    /// <summary>Reference to the entity's <typeparamref name="T"/>; the entity must have it.</summary>
-    public ref T GetComponent<T>() where T : struct, IComponent => ref world!.GetComponent<T>(id);
+    /// <summary>Reference to the entity's <typeparamref name="T"/>.</summary>
+    /// <exception cref="InvalidOperationException">The entity is not alive or lacks <typeparamref name="T"/>.</exception>
+    public ref T GetComponent<T>() where T : struct, IComponent => ref Owner<T>(World.OpGet).GetComponent<T>(id);
 
     /// <summary>Whether the entity has <typeparamref name="T"/> (before any queued change lands).</summary>
-    public bool HasComponent<T>() where T : struct, IComponent => world!.HasComponent<T>(id);
+    /// <exception cref="InvalidOperationException">The entity is not alive (or the handle has no world).</exception>
+    public bool HasComponent<T>() where T : struct, IComponent => Owner<T>(World.OpHas).HasComponent<T>(id);
 
     /// <summary>Destroys the entity; deferred while the world iterates.</summary>
-    public void Destroy() => world!.DestroyEntity(id);
+    /// <exception cref="InvalidOperationException">The entity is not alive (or the handle has no world).</exception>
+    public void Destroy()
+    {
+        World? owner = world;
+        if (owner == null)
+        {
+            World.ThrowNoWorld(id, World.OpDestroy, null);
+        }
+
+        owner.DestroyEntity(id);
+    }
 
     /// <summary>Equal when slot and generation agree; the world is not compared.</summary>
     public bool Equals(Entity other) => id.idx == other.id.idx && id.generationId == other.id.generationId;
@@ -52,6 +67,18 @@ public readonly struct Entity : IEquatable<Entity>
     public static bool operator ==(Entity left, Entity right) => left.Equals(right);
 
     public static bool operator !=(Entity left, Entity right) => !left.Equals(right);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private World Owner<T>(string operation) where T : struct, IComponent
+    {
+        World? owner = world;
+        if (owner == null)
+        {
+            World.ThrowNoWorld(id, operation, typeof(T));
+        }
+
+        return owner;
+    }
 
     /// <summary>"Entity idx,generation"; without a world "Entity.Null" or "Entity - Undefined".</summary>
     public override string ToString()

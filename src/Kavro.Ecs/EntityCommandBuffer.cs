@@ -10,25 +10,25 @@ namespace Kavro.Ecs;
 public sealed class EntityCommandBuffer
 {
     /// <summary>Add pools by component id (empty until that type's first queued add).</summary>
-    public readonly IOperationPool?[] addOperationPoolMap;
+    internal readonly IOperationPool?[] addOperationPoolMap;
 
     /// <summary>Remove pools by component id (empty until that type's first queued remove).</summary>
-    public readonly IOperationPool?[] removeOperationPoolMap;
+    internal readonly IOperationPool?[] removeOperationPoolMap;
 
     /// <summary>Queued destructions, in request order.</summary>
-    public readonly ECSDynamicArray<EntityId> destroyedEntities;
+    internal readonly ECSDynamicArray<EntityId> destroyedEntities;
 
     /// <summary>Work list of entities whose bits changed, filled while applying.</summary>
-    public readonly ECSDynamicArray<EntityId> changedEntities;
+    internal readonly ECSDynamicArray<EntityId> changedEntities;
 
     /// <summary>Queued adds and removes, in request order.</summary>
-    public readonly ECSDynamicArray<ComponentOperation> componentOperations;
+    internal readonly ECSDynamicArray<ComponentOperation> componentOperations;
 
     /// <summary>The owning world.</summary>
-    public readonly World world;
+    internal readonly World world;
 
     /// <summary>The pools that have held records, emptied after each batch.</summary>
-    public readonly HashSet<IOperationPool> usedOperationPools;
+    internal readonly HashSet<IOperationPool> usedOperationPools;
 
     // True while a batch is being applied.
     private bool applying;
@@ -147,7 +147,7 @@ public sealed class EntityCommandBuffer
         // only into the final archetype.
         for (int i = destroyedStart; i < destroyedEnd; i++)
         {
-            world.DestroyEntity(destroyedEntities[i]);
+            world.DestroyQueued(destroyedEntities[i]);
         }
 
         changedEntities.numberOfItems = 0;
@@ -158,26 +158,9 @@ public sealed class EntityCommandBuffer
             changedEntities.Add() = operation.entityId;
         }
 
-        EntityDataList slots = world.entityDataList;
         for (int i = 0; i < changedEntities.numberOfItems; i++)
         {
-            EntityId entityId = changedEntities[i];
-            if (!world.IsEntityAlive(entityId))
-            {
-                continue;
-            }
-
-            ref EntityData slot = ref slots[entityId.idx];
-            Archetype archetype = world.archetypeMap.GetArchetype(slot.componentBitSet, out bool created);
-            if (archetype != slot.archetype)
-            {
-                world.ChangeArchetype(entityId, archetype);
-            }
-
-            if (created)
-            {
-                world.UpdateQueries(archetype);
-            }
+            world.SettleQueued(changedEntities[i]);
         }
 
         IOperationPool? lastPool = null;

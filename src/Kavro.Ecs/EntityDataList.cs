@@ -6,10 +6,10 @@ namespace Kavro.Ecs;
 public sealed class EntityDataList
 {
     /// <summary>The slots, indexed by entity idx.</summary>
-    public readonly ECSDynamicArray<EntityData> items;
+    internal readonly ECSDynamicArray<EntityData> items;
 
     /// <summary>Freed slot indices, used as a stack.</summary>
-    public readonly ECSDynamicArray<int> freeIndices;
+    internal readonly ECSDynamicArray<int> freeIndices;
 
     /// <summary>Room for <paramref name="initCapacity"/> slots (each with its bit set ready) and <paramref name="freeIndicesInitCapacity"/> freed indices.</summary>
     public EntityDataList(int initCapacity, int freeIndicesInitCapacity)

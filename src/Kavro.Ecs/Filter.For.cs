@@ -116,13 +116,16 @@ public readonly partial struct Filter
     {
         World owner = world;
         owner.LockComponentOperations();
+        Query? query = null;
         try
         {
-            Visit(GetQuery(), ref call);
+            query = GetQuery();
+            Visit(query, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
+            KeepMask(query);
         }
     }
 
@@ -133,13 +136,16 @@ public readonly partial struct Filter
         componentMask.IncludeComponent(ComponentInfo<T1>.id);
         World owner = world;
         owner.LockComponentOperations();
+        Query? query = null;
         try
         {
-            Visit<TCall, T1>(GetQuery(), ref call);
+            query = GetQuery();
+            Visit<TCall, T1>(query, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
+            KeepMask(query);
         }
     }
 
@@ -152,13 +158,16 @@ public readonly partial struct Filter
         componentMask.IncludeComponent(ComponentInfo<T2>.id);
         World owner = world;
         owner.LockComponentOperations();
+        Query? query = null;
         try
         {
-            Visit<TCall, T1, T2>(GetQuery(), ref call);
+            query = GetQuery();
+            Visit<TCall, T1, T2>(query, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
+            KeepMask(query);
         }
     }
 
@@ -173,13 +182,26 @@ public readonly partial struct Filter
         componentMask.IncludeComponent(ComponentInfo<T3>.id);
         World owner = world;
         owner.LockComponentOperations();
+        Query? query = null;
         try
         {
-            Visit<TCall, T1, T2, T3>(GetQuery(), ref call);
+            query = GetQuery();
+            Visit<TCall, T1, T2, T3>(query, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
+            KeepMask(query);
+        }
+    }
+
+    // NOTE: callbacks (and the changes applied when the lock goes) may build filters of their own, which
+    // reset the shared mask. Putting the pass's own mask back lets a chained For run over the same query.
+    private void KeepMask(Query? query)
+    {
+        if (query != null)
+        {
+            componentMask.CopyFrom(query.componentMask);
         }
     }
 

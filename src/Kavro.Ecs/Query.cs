@@ -19,7 +19,7 @@ public sealed class Query
     public readonly List<Archetype> archetypes;
 
     /// <summary>Per archetype, its entity count when the latest iteration started.</summary>
-    public readonly List<int> archetypeEntityNumberBuffer;
+    internal readonly List<int> archetypeEntityNumberBuffer;
 
     /// <summary>Where the query was used (filled only while <see cref="World.EnableDebug"/> is on).</summary>
     public readonly Dictionary<string, string> callers;

@@ -4,7 +4,7 @@ namespace Kavro.Ecs;
 public sealed class RemoveOperationPool<T> : IOperationPool where T : struct, IComponent
 {
     /// <summary>The records.</summary>
-    public readonly ECSDynamicArray<RemoveComponentOperation<T>> operations = new(32);
+    internal readonly ECSDynamicArray<RemoveComponentOperation<T>> operations = new(32);
 
     /// <summary>Appends a record and returns its index.</summary>
     public int Add(RemoveComponentOperation<T> operation)

@@ -6,16 +6,18 @@ public sealed partial class World
     /// Gives the entity <typeparamref name="T"/> with <paramref name="componentValue"/>, moving it to the
     /// matching archetype; overwrites in place when it already has one. Deferred while iterating.
     /// </summary>
+    /// <exception cref="System.InvalidOperationException">The entity is not alive, or <typeparamref name="T"/> is not in the component table.</exception>
+    /// <exception cref="System.ArgumentOutOfRangeException">The id names no slot in use.</exception>
     public void AddComponent<T>(EntityId entityId, T componentValue) where T : struct, IComponent
     {
+        int componentId = RegisteredId<T>(entityId, OpAdd);
+        ref EntityData slot = ref LiveSlot<T>(entityId, OpAdd);
         if (componentOperationLock > 0)
         {
             entityCommandBuffer.AddComponent(entityId, componentValue);
             return;
         }
 
-        ref EntityData slot = ref entityDataList[entityId.idx];
-        int componentId = ComponentInfo<T>.id;
         if (slot.componentBitSet.IsBitSet(componentId))
         {
             slot.archetype!.GetComponentPool<T>()![slot.archetypeIdx] = componentValue;
@@ -24,7 +26,7 @@ public sealed partial class World
 
         slot.componentBitSet.SetBit(componentId);
         Archetype archetype = archetypeMap.GetArchetype(slot.componentBitSet, out bool created);
-        ChangeArchetype(entityId, archetype);
+        MoveEntity(entityId, ref slot, archetype);
         archetype.GetComponentPool<T>()!.SetNewComponent(slot.archetypeIdx, componentValue);
         // NOTE: queries hear of a new archetype only once the entity and its value are in it.
         if (created)
@@ -34,16 +36,18 @@ public sealed partial class World
     }
 
     /// <summary>Takes <typeparamref name="T"/> from the entity (its removal hook runs); nothing when absent. Deferred while iterating.</summary>
+    /// <exception cref="System.InvalidOperationException">The entity is not alive, or <typeparamref name="T"/> is not in the component table.</exception>
+    /// <exception cref="System.ArgumentOutOfRangeException">The id names no slot in use.</exception>
     public void RemoveComponent<T>(EntityId entityId) where T : struct, IComponent
     {
+        int componentId = RegisteredId<T>(entityId, OpRemove);
+        ref EntityData slot = ref LiveSlot<T>(entityId, OpRemove);
         if (componentOperationLock > 0)
         {
             entityCommandBuffer.RemoveComponent<T>(entityId);
             return;
         }
 
-        ref EntityData slot = ref entityDataList[entityId.idx];
-        int componentId = ComponentInfo<T>.id;
         if (!slot.componentBitSet.IsBitSet(componentId))
         {
             return;
@@ -51,95 +55,76 @@ public sealed partial class World
 
         slot.componentBitSet.ClearBit(componentId);
         Archetype archetype = archetypeMap.GetArchetype(slot.componentBitSet, out bool created);
-        ChangeArchetype(entityId, archetype);
+        MoveEntity(entityId, ref slot, archetype);
         if (created)
         {
             UpdateQueries(archetype);
         }
+
+        RunPendingResets();
     }
 
     /// <summary>Whether the entity has <typeparamref name="T"/>; inside an iteration, the state before queued changes.</summary>
+    /// <exception cref="System.InvalidOperationException">The entity is not alive, or <typeparamref name="T"/> is not in the component table.</exception>
+    /// <exception cref="System.ArgumentOutOfRangeException">The id names no slot in use.</exception>
     public bool HasComponent<T>(EntityId entity) where T : struct, IComponent
     {
-        return entityDataList[entity.idx].componentBitSet.IsBitSet(ComponentInfo<T>.id);
+        int componentId = RegisteredId<T>(entity, OpHas);
+        return LiveSlot<T>(entity, OpHas).componentBitSet.IsBitSet(componentId);
     }
 
-    /// <summary>Reference to the entity's <typeparamref name="T"/>; the entity must have it.</summary>
+    /// <summary>Reference to the entity's <typeparamref name="T"/>.</summary>
+    /// <exception cref="System.InvalidOperationException">
+    /// The entity is not alive, lacks <typeparamref name="T"/>, or <typeparamref name="T"/> is not in the component table.
+    /// </exception>
+    /// <exception cref="System.ArgumentOutOfRangeException">The id names no slot in use.</exception>
     public ref T GetComponent<T>(EntityId entity) where T : struct, IComponent
     {
-        ref EntityData slot = ref entityDataList[entity.idx];
-        return ref slot.archetype!.GetComponentPool<T>()![slot.archetypeIdx];
+        RegisteredId<T>(entity, OpGet);
+        ref EntityData slot = ref LiveSlot<T>(entity, OpGet);
+        ComponentPool<T>? pool = slot.archetype?.GetComponentPool<T>();
+        if (pool == null)
+        {
+            ThrowMissingComponent(entity, slot.archetype, typeof(T));
+        }
+
+        return ref pool[slot.archetypeIdx];
     }
 
     /// <summary>
     /// Moves the entity's components into <paramref name="newArchetype"/> (which differs from its current
     /// one): kept components are copied, dropped ones get their removal hook, new ones get an unset row.
     /// </summary>
-    public void ChangeArchetype(EntityId entityId, Archetype newArchetype)
+    internal void ChangeArchetype(EntityId entityId, Archetype newArchetype)
     {
-        ref EntityData slot = ref entityDataList[entityId.idx];
-        Archetype? oldArchetype = slot.archetype;
-        int oldIdx = slot.archetypeIdx;
+        MoveEntity(entityId, ref entityDataList[entityId.idx], newArchetype);
+        RunPendingResets();
+    }
 
-        ECSDynamicArray<Entity> newEntities = newArchetype.entities;
-        newEntities.Add() = new Entity(this, entityId.idx, entityId.generationId);
-        int newIdx = newEntities.numberOfItems - 1;
-        slot.archetype = newArchetype;
-        slot.archetypeIdx = newIdx;
-
-        IComponentPool[] newPools = newArchetype.componentPools;
-        for (int i = 0; i < newPools.Length; i++)
-        {
-            newPools[i].AddComponent();
-        }
-
-        if (oldArchetype == null)
+    /// <summary>
+    /// Moves an entity whose bits a batch of queued changes has set to the archetype of those bits; nothing
+    /// when it died meanwhile or is there already (a later entry of an entity that has moved).
+    /// </summary>
+    internal void SettleQueued(EntityId entityId)
+    {
+        if (!IsEntityAlive(entityId))
         {
             return;
         }
 
-        // Both id lists are ascending, so one merge walk pairs kept components and finds dropped ones.
-        int[] oldIds = oldArchetype.componentIds;
-        int[] newIds = newArchetype.componentIds;
-        IComponentPool[] oldPools = oldArchetype.componentPools;
-        int j = 0;
-        int n = 0;
-        while (j < oldIds.Length && n < newIds.Length)
+        ref EntityData slot = ref entityDataList[entityId.idx];
+        Archetype archetype = archetypeMap.GetArchetype(slot.componentBitSet, out bool created);
+        if (archetype != slot.archetype)
         {
-            int oldId = oldIds[j];
-            int newId = newIds[n];
-            if (oldId < newId)
-            {
-                oldPools[j].SwapAndRemove(oldIdx);
-                j++;
-            }
-            else if (oldId == newId)
-            {
-                newPools[n].CopyComponentData(oldPools[j], oldIdx, newIdx);
-                oldPools[j].SwapAndRemoveComponentMoved(oldIdx);
-                j++;
-                n++;
-            }
-            else
-            {
-                n++;
-            }
+            MoveEntity(entityId, ref slot, archetype);
         }
 
-        for (; j < oldIds.Length; j++)
+        if (created)
         {
-            oldPools[j].SwapAndRemove(oldIdx);
+            UpdateQueries(archetype);
         }
 
-        ECSDynamicArray<Entity> oldEntities = oldArchetype.entities;
-        int last = oldEntities.numberOfItems - 1;
-        oldEntities[oldIdx] = oldEntities[last];
-        oldEntities.numberOfItems = last;
-        oldEntities[last] = default;
-        if (oldIdx != last)
-        {
-            entityDataList[oldEntities[oldIdx].id.idx].archetypeIdx = oldIdx;
-        }
+        RunPendingResets();
     }
 
     /// <summary>The archetype for <paramref name="componentBitSet"/>, created (and offered to the queries) if new.</summary>
@@ -152,5 +137,72 @@ public sealed partial class World
         }
 
         return archetype;
+    }
+
+    // The move itself; the removal hooks of dropped components wait in their pools (see RunPendingResets).
+    private void MoveEntity(EntityId entityId, ref EntityData slot, Archetype newArchetype)
+    {
+        Archetype? oldArchetype = slot.archetype;
+        int oldIdx = slot.archetypeIdx;
+
+        ECSDynamicArray<Entity> newEntities = newArchetype.entities;
+        newEntities.Add() = new Entity(this, entityId.idx, entityId.generationId);
+        int newIdx = newEntities.numberOfItems - 1;
+        slot.archetype = newArchetype;
+        slot.archetypeIdx = newIdx;
+
+        IPoolRows[] newPools = newArchetype.rowPools;
+        for (int i = 0; i < newPools.Length; i++)
+        {
+            newPools[i].AddRow();
+        }
+
+        if (oldArchetype == null)
+        {
+            return;
+        }
+
+        // The entity list first: the entity that takes the old row must know its row before any pool moves.
+        ECSDynamicArray<Entity> oldEntities = oldArchetype.entities;
+        int last = oldEntities.numberOfItems - 1;
+        oldEntities[oldIdx] = oldEntities[last];
+        oldEntities.numberOfItems = last;
+        oldEntities[last] = default;
+        if (oldIdx != last)
+        {
+            entityDataList[oldEntities[oldIdx].id.idx].archetypeIdx = oldIdx;
+        }
+
+        // Both id lists are ascending, so one merge walk pairs kept components and finds dropped ones.
+        int[] oldIds = oldArchetype.componentIds;
+        int[] newIds = newArchetype.componentIds;
+        IPoolRows[] oldPools = oldArchetype.rowPools;
+        int j = 0;
+        int n = 0;
+        while (j < oldIds.Length && n < newIds.Length)
+        {
+            int oldId = oldIds[j];
+            int newId = newIds[n];
+            if (oldId < newId)
+            {
+                oldPools[j].DropRow(oldIdx, this);
+                j++;
+            }
+            else if (oldId == newId)
+            {
+                oldPools[j].MoveRowTo(newPools[n], oldIdx, newIdx);
+                j++;
+                n++;
+            }
+            else
+            {
+                n++;
+            }
+        }
+
+        for (; j < oldIds.Length; j++)
+        {
+            oldPools[j].DropRow(oldIdx, this);
+        }
     }
 }

@@ -13,62 +13,71 @@ public sealed partial class World
 
     /// <summary>
     /// Destroys the entity: its components leave (removal hooks run) and its slot is freed. While iterating
-    /// the destruction is queued and the entity stays alive until the iteration ends. A handle that is no
-    /// longer alive is ignored.
+    /// the destruction is queued and the entity stays alive until the iteration ends.
     /// </summary>
+    /// <exception cref="System.InvalidOperationException">The entity is not alive.</exception>
+    /// <exception cref="System.ArgumentOutOfRangeException">The id names no slot in use.</exception>
     public void DestroyEntity(EntityId entityId)
     {
+        LiveSlot(entityId, OpDestroy);
         if (componentOperationLock > 0)
         {
             entityCommandBuffer.DestroyEntity(entityId);
             return;
         }
 
-        // A destruction queued twice in one iteration reaches here a second time with a dead handle;
-        // freeing the slot again would hand it out twice.
-        if (!IsEntityAlive(entityId))
+        DestroyNow(entityId);
+        RunPendingResets();
+    }
+
+    /// <summary>
+    /// A queued destruction: one queued twice in the same iteration finds the entity already gone the second
+    /// time, and freeing the slot again would hand it out twice.
+    /// </summary>
+    internal void DestroyQueued(EntityId entityId)
+    {
+        if (IsEntityAlive(entityId))
         {
-            return;
+            DestroyNow(entityId);
+            RunPendingResets();
         }
-
-        ref EntityData slot = ref entityDataList[entityId.idx];
-        Archetype? archetype = slot.archetype;
-        if (archetype != null)
-        {
-            int row = slot.archetypeIdx;
-            ECSDynamicArray<Entity> entities = archetype.entities;
-            // A removal hook below may destroy this same entity again (a scene object destroyed at once
-            // destroys its entity). By then the entity's row is no longer its own: leave the rest to the
-            // destruction already under way.
-            if (row >= entities.numberOfItems || entities[row].id.idx != entityId.idx)
-            {
-                return;
-            }
-
-            int last = entities.numberOfItems - 1;
-            entities[row] = entities[last];
-            entities.numberOfItems = last;
-            entities[last] = default;
-
-            IComponentPool[] pools = archetype.componentPools;
-            for (int i = 0; i < pools.Length; i++)
-            {
-                pools[i].SwapAndRemove(row);
-            }
-
-            if (row != last)
-            {
-                entityDataList[entities[row].id.idx].archetypeIdx = row;
-            }
-        }
-
-        entityDataList.Free(entityId.idx);
     }
 
     /// <summary>True when the handle's generation is its slot's current one.</summary>
     public bool IsEntityAlive(EntityId entity)
     {
         ECSDynamicArray<EntityData> items = entityDataList.items;
-        return (uint)entity.idx < (uint)items.numberOfItems && items.items[entity.idx].generationId == entity.generationId;
+        return (uint)entity.idx < (uint)items.numberOfItems
+            && entity.generationId >= 0
+            && items.items[entity.idx].generationId == entity.generationId;
+    }
+
+    // NOTE: removal hooks are not run here but queued, and run once the entity is gone and every row is
+    // back in line (RunPendingResets): a hook may destroy or move other entities, also of this archetype.
+    private void DestroyNow(EntityId entityId)
+    {
+        ref EntityData slot = ref entityDataList[entityId.idx];
+        Archetype? archetype = slot.archetype;
+        if (archetype != null)
+        {
+            int row = slot.archetypeIdx;
+            ECSDynamicArray<Entity> entities = archetype.entities;
+            int last = entities.numberOfItems - 1;
+            entities[row] = entities[last];
+            entities.numberOfItems = last;
+            entities[last] = default;
+            if (row != last)
+            {
+                entityDataList[entities[row].id.idx].archetypeIdx = row;
+            }
+
+            IPoolRows[] pools = archetype.rowPools;
+            for (int i = 0; i < pools.Length; i++)
+            {
+                pools[i].DropRow(row, this);
+            }
+        }
+
+        entityDataList.Free(entityId.idx);
     }
 }

@@ -1,7 +1,13 @@
+using System;
+
 namespace Kavro.Ecs;
 
 public sealed partial class World
 {
+    // Pools holding a value that left its entity, once per value, in the order the values left.
+    private readonly ECSDynamicArray<IPoolRows?> pendingResets = new(8);
+    private bool runningResets;
+
     /// <summary>Raises the lock: from now on adds, removes and destructions are queued.</summary>
     public void LockComponentOperations()
     {
@@ -9,12 +15,61 @@ public sealed partial class World
     }
 
     /// <summary>Lowers the lock; when the outermost lock is released, the queued changes are applied.</summary>
+    /// <exception cref="InvalidOperationException">The world is not locked.</exception>
     public void UnlockComponentOperation()
     {
+        if (componentOperationLock == 0)
+        {
+            throw new InvalidOperationException("UnlockComponentOperation without a matching LockComponentOperations on " + this + ".");
+        }
+
         componentOperationLock--;
         if (componentOperationLock == 0)
         {
             entityCommandBuffer.ExecuteOperations();
+        }
+    }
+
+    internal void QueueReset(IPoolRows pool)
+    {
+        pendingResets.Add() = pool;
+    }
+
+    /// <summary>
+    /// Runs the removal hooks of the values that left their entities, oldest first, once the change that
+    /// dropped them is complete.
+    /// </summary>
+    // NOTE: a hook may change entities in turn; their hooks join the end of the list and run in this same
+    // loop, not in a nested one, so that every hook runs once and in order.
+    internal void RunPendingResets()
+    {
+        if (pendingResets.numberOfItems == 0 || runningResets)
+        {
+            return;
+        }
+
+        runningResets = true;
+        int i = 0;
+        try
+        {
+            for (; i < pendingResets.numberOfItems; i++)
+            {
+                IPoolRows pool = pendingResets[i]!;
+                pendingResets[i] = null;
+                pool.RunNextReset();
+            }
+        }
+        finally
+        {
+            // A hook that threw leaves the rest unrun; their values must not wait for good.
+            for (i++; i < pendingResets.numberOfItems; i++)
+            {
+                pendingResets[i]!.DiscardNextReset();
+                pendingResets[i] = null;
+            }
+
+            pendingResets.numberOfItems = 0;
+            runningResets = false;
         }
     }
 }

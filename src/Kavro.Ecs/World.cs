@@ -13,22 +13,22 @@ public sealed partial class World
     public static bool EnableDebug;
 
     /// <summary>The entity slots.</summary>
-    public readonly EntityDataList entityDataList;
+    internal readonly EntityDataList entityDataList;
 
     /// <summary>The archetypes.</summary>
-    public readonly ArchetypeMap archetypeMap;
+    internal readonly ArchetypeMap archetypeMap;
 
     /// <summary>Every query, in creation order.</summary>
-    public readonly List<Query> queries;
+    internal readonly List<Query> queries;
 
     /// <summary>The query of each distinct mask.</summary>
-    public readonly Dictionary<ComponentMask, Query> queryMap;
+    internal readonly Dictionary<ComponentMask, Query> queryMap;
 
     /// <summary>Structural changes requested while iterating.</summary>
-    public readonly EntityCommandBuffer entityCommandBuffer;
+    internal readonly EntityCommandBuffer entityCommandBuffer;
 
     /// <summary>Shared objects by the type they were injected under.</summary>
-    public readonly Dictionary<Type, object> injections;
+    internal readonly Dictionary<Type, object> injections;
 
     /// <param name="entityCapacity">Slots prepared up front; not a limit, the table doubles when full.</param>
     public World(int entityCapacity)

@@ -1,10 +1,8 @@
 using System;
-using Kavro.Cheat;
-using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Input;
-using Kavro.SceneBridge;
+using Kavro.Save;
 
 namespace Kavro;
 
@@ -12,24 +10,17 @@ namespace Kavro;
 public static class PackageRuntime
 {
     /// <summary>
-    /// Run once when the program starts, before any scene loads: routes the entity framework's messages to the
-    /// engine log, forgets every process-wide table (component registry and bit-set width, tags, the shared filter
-    /// mask, the binding queue and the removal hook of the scene link, the hash cache, the cheat registry),
-    /// installs <paramref name="components"/> as the program's component table, and arranges for the finger
-    /// manager to be created after the first scene has loaded.
+    /// Run once when the program starts, after <see cref="ProcessState.Reset()"/> and the host's start-up and before
+    /// any scene loads: installs <paramref name="components"/> as the program's component table, routes the entity
+    /// framework's messages to the engine log, and arranges for the finger manager to be created after the first
+    /// scene has loaded and the auto-save object just before it. Installing a table over a registry in use is refused; reset the process state first.
     /// </summary>
     public static void Start(ComponentTypeTable components)
     {
         ArgumentNullException.ThrowIfNull(components);
-        EcsLog.Info = Log.Info;
-
-        // NOTE: the registry must be forgotten before the table is installed, and the scene link's hook is
-        // registered only after that, so the first world sees the final table and every hook.
-        EcsRuntime.ResetProcessState();
         TypeManager.Install(components);
-        SceneBridgeRuntime.ResetProcessState();
-        HashHelper.Init();
-        CheatManager.Init();
+        EcsLog.Info = Log.Info;
+        SaveUtils.RegisterStartup();
         FingerManagerMono.RegisterStartup();
     }
 }

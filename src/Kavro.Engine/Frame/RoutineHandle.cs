@@ -26,8 +26,14 @@ public sealed class RoutineHandle
     /// <summary>True while the routine has steps left and was not stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
-    /// <summary>Scaled seconds still to wait before the next step (set by yielding a <see cref="WaitForSeconds"/>).</summary>
-    internal float WaitRemaining { get; set; }
+    /// <summary>Whether the routine waits for some seconds to pass (it yielded a <see cref="WaitForSeconds"/>).</summary>
+    internal bool IsWaiting { get; set; }
+
+    /// <summary>Length of the wait in scaled seconds.</summary>
+    internal float WaitSeconds { get; private set; }
+
+    /// <summary>Scaled seconds that have passed since the wait began, summed in double (see <see cref="ElapsedTime"/>).</summary>
+    internal double WaitElapsed { get; set; }
 
     /// <summary>The routine this one waits for (it yielded its handle); null when it waits for none.</summary>
     internal RoutineHandle? Awaited { get; set; }
@@ -80,7 +86,9 @@ public sealed class RoutineHandle
 
             if (value is WaitForSeconds wait)
             {
-                WaitRemaining = wait.Seconds;
+                IsWaiting = true;
+                WaitSeconds = wait.Seconds;
+                WaitElapsed = 0d;
             }
             else if (value is RoutineHandle other && !ReferenceEquals(other, this))
             {

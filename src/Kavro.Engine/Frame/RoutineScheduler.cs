@@ -11,8 +11,6 @@ namespace Kavro.Engine;
 /// </summary>
 public static class RoutineScheduler
 {
-    private const float WaitTolerance = 1e-5f;
-
     private static readonly List<RoutineHandle> routines = new();
 
     /// <summary>Number of routines that are still running.</summary>
@@ -87,17 +85,15 @@ public static class RoutineScheduler
                 handle.Awaited = null;
             }
 
-            if (handle.WaitRemaining > 0f)
+            if (handle.IsWaiting)
             {
-                handle.WaitRemaining -= Time.DeltaTime;
-
-                // A tiny remainder left by float rounding would otherwise cost a whole extra frame.
-                if (handle.WaitRemaining > WaitTolerance)
+                handle.WaitElapsed += Time.DeltaTime;
+                if (!ElapsedTime.Reaches(handle.WaitElapsed, handle.WaitSeconds))
                 {
                     continue;
                 }
 
-                handle.WaitRemaining = 0f;
+                handle.IsWaiting = false;
             }
 
             handle.LastStepFrame = frame;

@@ -8,8 +8,12 @@ namespace Kavro.Engine.Haptics;
 /// </summary>
 public static class HapticsDevice
 {
-    /// <summary>The installed back end; null means no haptics.</summary>
-    public static IHapticsBackend? Backend { get; set; }
+    /// <summary>The installed back end, the <see cref="IHapticsBackend"/> slot of <see cref="EngineServices"/>; null means no haptics.</summary>
+    public static IHapticsBackend? Backend
+    {
+        get => EngineServices.Get<IHapticsBackend>();
+        set => EngineServices.Set(value);
+    }
 
     /// <summary>True when a back end is installed and reports that the device supports its presets.</summary>
     public static bool IsSupported => Backend is { IsSupported: true };
@@ -32,5 +36,5 @@ public static class HapticsDevice
     }
 
     /// <summary>Removes the back end (for a fresh host or test).</summary>
-    public static void Reset() => Backend = null;
+    public static void Reset() => EngineServices.Set<IHapticsBackend>(null);
 }

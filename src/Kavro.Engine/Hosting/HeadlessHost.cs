@@ -14,14 +14,11 @@ namespace Kavro.Engine.Hosting;
 /// objects and the log. Creating a host resets all of the engine's process-wide state; disposing it resets it
 /// again. One host is live at a time: a new one takes over and the old one refuses further use.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : EngineHost
 {
-    private static HeadlessHost? live;
-
-    private readonly string? ownedDataFolder;
+    private string? ownedDataFolder;
     private float deltaTime;
     private int checkedLogEntries;
-    private bool disposed;
 
     public HeadlessHost()
         : this(new HeadlessHostOptions())
@@ -32,35 +29,20 @@ public sealed class HeadlessHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         CheckDeltaTime(options.DeltaTime);
-        EngineState.Reset();
-        live = this;
-
-        // NOTE: the host catches script failures like the game does, so every behaviour runs its frame; the
-        // failure is rethrown once the frame is complete (see FailOnScriptError).
-        ScriptErrors.Catch = true;
         Log = new LogCapture();
         Input = new ScriptedInputSource();
-        PointerInput.Source = Input;
-        new UIInputModule().Install();
         Sounds = new RecordingAudioBackend();
-        AudioDevice.Backend = Sounds;
         Haptics = new RecordingHapticsBackend();
-        HapticsDevice.Backend = Haptics;
-        Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
-        Screen.Dpi = options.Dpi;
-        Application.IsDeveloperMode = options.DeveloperMode;
+        StartUp(new EngineHostSettings
+        {
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            Dpi = options.Dpi,
+            DeveloperMode = options.DeveloperMode,
+            DataDirectory = options.DataDirectory,
+        });
         DeltaTime = options.DeltaTime;
         FailOnScriptError = options.FailOnScriptError;
-        if (options.DataDirectory is null)
-        {
-            ownedDataFolder = Path.Combine(Path.GetTempPath(), "kavro-headless-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(ownedDataFolder);
-            Storage.SetPersistentDataPath(ownedDataFolder);
-        }
-        else
-        {
-            Storage.SetPersistentDataPath(options.DataDirectory);
-        }
     }
 
     /// <summary>Every sound the game started, stopped or changed while this host is live.</summary>
@@ -89,17 +71,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Whether a script failure caught during a frame is rethrown once the frame is complete.</summary>
     public bool FailOnScriptError { get; set; }
 
-    /// <summary>The persistent data folder of this host.</summary>
-    public string DataFolder => Storage.PersistentDataPath;
-
-    /// <summary>Frames stepped so far.</summary>
-    public int FrameCount => Time.FrameCount;
-
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
-        ThrowIfNotLive();
-        FrameLoop.RunFrame(deltaTime);
+        RunFrame(deltaTime);
         CheckScriptErrors();
     }
 
@@ -217,53 +192,38 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The first <typeparamref name="T"/> in the scene; null when none.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class => SceneRuntime.FindFirst<T>(includeInactive);
 
-    /// <summary>Reports a focus change as the window would.</summary>
-    public void SetFocus(bool hasFocus)
+    protected override ILogSink CreateLogSink() => Log;
+
+    protected override IInputSource CreateInputSource() => Input;
+
+    protected override IAudioBackend CreateAudioBackend() => Sounds;
+
+    protected override IHapticsBackend CreateHapticsBackend() => Haptics;
+
+    /// <summary>The folder asked for, else a fresh temporary folder that <see cref="Dispose(bool)"/> deletes.</summary>
+    protected override string ChooseDataFolder(string? requested)
     {
-        ThrowIfNotLive();
-        Application.SetFocus(hasFocus);
-        CheckScriptErrors();
+        if (requested is not null)
+        {
+            return requested;
+        }
+
+        ownedDataFolder = Path.Combine(Path.GetTempPath(), "kavro-headless-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(ownedDataFolder);
+        return ownedDataFolder;
     }
 
-    /// <summary>Reports minimising (true) or restoring (false) as the window would.</summary>
-    public void SetPaused(bool paused)
-    {
-        ThrowIfNotLive();
-        Application.SetPaused(paused);
-        CheckScriptErrors();
-    }
-
-    /// <summary>Reports that the program is quitting, as closing the window would.</summary>
-    public void Quit()
-    {
-        ThrowIfNotLive();
-        Application.NotifyQuitting();
-        CheckScriptErrors();
-    }
-
-    /// <summary>Plugs a back-end service in (a recording audio output, a haptics recorder, ...).</summary>
-    public void SetService<T>(T? service) where T : class => EngineServices.Set(service);
-
-    public T? GetService<T>() where T : class => EngineServices.Get<T>();
+    /// <summary>A script failure inside a notification fails the test as one inside a frame does.</summary>
+    protected override void OnNotified() => CheckScriptErrors();
 
     /// <summary>Resets the engine's state (when this host is still the live one) and deletes its temporary data folder.</summary>
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        if (disposed)
-        {
-            return;
-        }
-
-        disposed = true;
-        if (ReferenceEquals(live, this))
-        {
-            live = null;
-            EngineState.Reset();
-        }
-
+        base.Dispose(disposing);
         if (ownedDataFolder is not null && Directory.Exists(ownedDataFolder))
         {
             Directory.Delete(ownedDataFolder, recursive: true);
+            ownedDataFolder = null;
         }
     }
 
@@ -274,14 +234,6 @@ public sealed class HeadlessHost : IDisposable
         if (!(value > 0f) || float.IsInfinity(value))
         {
             throw new ArgumentOutOfRangeException(nameof(value), value, "A frame lasts a finite, positive number of seconds.");
-        }
-    }
-
-    private void ThrowIfNotLive()
-    {
-        if (disposed || !ReferenceEquals(live, this))
-        {
-            throw new ObjectDisposedException(nameof(HeadlessHost), "This host was disposed or replaced by a newer one.");
         }
     }
 

@@ -29,8 +29,15 @@ public static class PointerInput
 
     public static int TouchCount { get; private set; }
 
-    /// <summary>The back end's input, polled by the frame loop after <see cref="BeginFrame"/>; null reports nothing.</summary>
-    public static IInputSource? Source { get; set; }
+    /// <summary>
+    /// The back end's input, polled by the frame loop after <see cref="BeginFrame"/>; null reports nothing. It is
+    /// the <see cref="IInputSource"/> slot of <see cref="EngineServices"/>.
+    /// </summary>
+    public static IInputSource? Source
+    {
+        get => EngineServices.Get<IInputSource>();
+        set => EngineServices.Set(value);
+    }
 
     /// <summary>True when the platform reports touches at all (a touch screen); the mouse acts as the finger otherwise.</summary>
     public static bool TouchSupported { get; set; }
@@ -117,7 +124,7 @@ public static class PointerInput
         MousePosition = Vector2.Zero;
         MouseScrollDelta = Vector2.Zero;
         TouchSupported = false;
-        Source = null;
+        EngineServices.Set<IInputSource>(null);
     }
 
     private static int CheckButton(int button)

@@ -23,6 +23,9 @@ public sealed class ParticleSystem : Behaviour
 
     private const float Gravity = 9.81f;
 
+    /// <summary>Every particle system attached since the last reset, for the renderer (see the rendering registry).</summary>
+    internal static readonly LiveObjectList<ParticleSystem> Registered = new();
+
     private Particle[] particles = Array.Empty<Particle>();
     private int count;
     private bool playing;
@@ -42,6 +45,9 @@ public sealed class ParticleSystem : Behaviour
     public ParticleEmissionModule Emission { get; } = new();
 
     public ParticleShapeModule Shape { get; } = new();
+
+    /// <summary>How the back end draws the particles.</summary>
+    public ParticleRendererModule Renderer { get; } = new();
 
     /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a non-looping cycle has ended and
     /// its last particle has died.</summary>
@@ -165,6 +171,12 @@ public sealed class ParticleSystem : Behaviour
 
     public override string ToString() =>
         IsDestroyed ? base.ToString() : $"{base.ToString()} ({count} particles{(playing ? ", playing" : string.Empty)})";
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        Registered.Add(this);
+    }
 
     protected internal override void OnEnable()
     {

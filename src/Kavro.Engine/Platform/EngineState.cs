@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using Kavro.Engine.Audio;
 using Kavro.Engine.Haptics;
 using Kavro.Engine.Input;
@@ -13,25 +11,12 @@ namespace Kavro.Engine;
 /// host or test: the scene and its routines, clock, input, screen, log sinks, frame stages, named resources,
 /// scenes, application state, render settings, service slots, script-failure handling and the data folder.
 /// </summary>
+/// <remarks>
+/// The list is explicit and ordered; nothing registers itself into it. The packages' state above the engine is
+/// reset by the program's own ordered reset, which calls this one in its turn.
+/// </remarks>
 public static class EngineState
 {
-    private static readonly List<Action> resetHandlers = new();
-
-    /// <summary>
-    /// Adds a handler that runs at the end of every <see cref="Reset"/>, after the core state is cleared. Subsystems
-    /// with state of their own clear it here, and re-add any frame stage they own (the reset drops every stage).
-    /// </summary>
-    public static void AddResetHandler(Action handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        if (!resetHandlers.Contains(handler))
-        {
-            resetHandlers.Add(handler);
-        }
-    }
-
-    public static bool RemoveResetHandler(Action handler) => resetHandlers.Remove(handler);
-
     /// <summary>Forgets the scene without destruction steps and puts every engine part back to its start.</summary>
     public static void Reset()
     {
@@ -54,9 +39,6 @@ public static class EngineState
         EventSystem.Reset();
         Kavro.Engine.Physics.Physics.Reset();
         Camera.ResetRegistry();
-        for (int i = 0; i < resetHandlers.Count; i++)
-        {
-            resetHandlers[i]();
-        }
+        RenderRegistry.Reset();
     }
 }

@@ -57,6 +57,12 @@ public sealed class MeshRenderer : Component
         && sharedMaterial is { IsDestroyed: false }
         && go.GetComponent<MeshFilter>()?.Mesh is { IsDestroyed: false };
 
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        RenderRegistry.Register(this);
+    }
+
     /// <summary>World-space box around the mesh (an empty box at the object's position when it has none).</summary>
     public Bounds Bounds
     {

@@ -15,6 +15,9 @@ namespace Kavro.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     private static readonly List<Canvas> enabledCanvases = new();
+
+    /// <summary>Every canvas attached since the last reset, for the renderer (see the rendering registry).</summary>
+    internal static readonly LiveObjectList<Canvas> Registered = new();
     private float scaleFactor = 1f;
     private float planeDistance = 100f;
 
@@ -140,6 +143,7 @@ public sealed class Canvas : Behaviour
     {
         UIComponents.RequireRectTransform(this);
         base.OnAttached();
+        Registered.Add(this);
     }
 
     protected internal override void OnEnable()

@@ -1,16 +1,21 @@
 using System;
 using System.Globalization;
+using Kavro.Engine;
 
 namespace Kavro.Core;
 
 /// <summary>
 /// A countdown value embedded in components: counts elapsed seconds up to a duration. Copied with its owner.
-/// A timer of duration 0 (and the default value) is done from the start.
+/// A timer of duration 0 (and the default value) is done from the start. It is done in the update in which the
+/// frame times reach the duration by the engine's rule (<see cref="ElapsedTime"/>), like every other wait.
 /// </summary>
 public struct Timer
 {
     private float duration;
-    private float timer;
+
+    // NOTE: summed in double: in float, sixty frames of 1/60 s fall short of a second and the timer would be done a
+    // frame later than a wait of the same length.
+    private double timer;
 
     public Timer(float duration)
     {
@@ -19,12 +24,12 @@ public struct Timer
     }
 
     /// <summary>Elapsed time over duration, at most 1; 1 when the duration is 0.</summary>
-    public readonly float NormalizedTime => duration == 0f ? 1f : MathF.Min(timer / duration, 1f);
+    public readonly float NormalizedTime => duration == 0f ? 1f : MathF.Min((float)(timer / duration), 1f);
 
-    public readonly bool Done => duration <= timer;
+    public readonly bool Done => ElapsedTime.Reaches(timer, duration);
 
     /// <summary>Seconds elapsed, never more than the duration after <see cref="Update"/>.</summary>
-    public readonly float TimePassed => timer;
+    public readonly float TimePassed => (float)timer;
 
     /// <summary>
     /// Adds <paramref name="deltaTime"/> unless the timer is already done, stopping at the duration. Returns whether
@@ -36,11 +41,11 @@ public struct Timer
     /// </remarks>
     public bool Update(float deltaTime)
     {
-        bool wasDone = duration <= timer;
+        bool wasDone = Done;
         if (!wasDone)
         {
             timer += deltaTime;
-            if (duration <= timer)
+            if (Done)
             {
                 timer = duration;
             }
@@ -56,21 +61,22 @@ public struct Timer
     public bool UpdateLooped(float deltaTime)
     {
         timer += deltaTime;
-        bool passedEnd = duration <= timer;
+        bool passedEnd = Done;
         if (passedEnd)
         {
             // A zero-length loop has no position inside it; wrapping by it would give NaN and stop the loop for good.
-            timer = duration > 0f
-                ? Math.Clamp(timer - duration * MathF.Floor(timer / duration), 0f, duration)
-                : 0f;
+            // An end reached within the rounding allowance starts the next loop at 0, not just below the end.
+            timer = duration > 0f && timer > duration
+                ? Math.Clamp(timer - duration * Math.Floor(timer / duration), 0d, duration)
+                : 0d;
         }
 
         return passedEnd;
     }
 
-    public void Restart() => timer = 0f;
+    public void Restart() => timer = 0d;
 
     /// <summary>"elapsed/duration", e.g. "0.5/2".</summary>
     public override readonly string ToString() =>
-        timer.ToString(CultureInfo.InvariantCulture) + "/" + duration.ToString(CultureInfo.InvariantCulture);
+        ((float)timer).ToString(CultureInfo.InvariantCulture) + "/" + duration.ToString(CultureInfo.InvariantCulture);
 }

@@ -25,7 +25,6 @@ public sealed partial class FingerManagerMono : Behaviour
     public const string ObjectName = "[Kavro] FingerManagerMono";
 
     private static readonly Action firstSceneLoaded = OnFirstSceneLoaded;
-    private static readonly Action engineReset = OnEngineReset;
 
     /// <summary>The one manager; none before <see cref="InitRuntime"/>.</summary>
     public static FingerManagerMono? instance;
@@ -41,7 +40,6 @@ public sealed partial class FingerManagerMono : Behaviour
     /// </summary>
     public static void RegisterStartup()
     {
-        EngineState.AddResetHandler(engineReset);
         if (SceneLoader.LoadedSceneCount > 0)
         {
             InitRuntime();
@@ -58,7 +56,6 @@ public sealed partial class FingerManagerMono : Behaviour
     /// </summary>
     public static FingerManagerMono InitRuntime()
     {
-        EngineState.AddResetHandler(engineReset);
         if (instance)
         {
             return instance!;
@@ -146,8 +143,15 @@ public sealed partial class FingerManagerMono : Behaviour
         }
     }
 
-    private static void OnFirstSceneLoaded() => InitRuntime();
+    /// <summary>
+    /// Forgets the manager and the pending start-up, as part of <see cref="ProcessState.Reset()"/>: a reset engine
+    /// forgets its scene without destroying anything, so the old manager would otherwise still look alive.
+    /// </summary>
+    public static void ResetProcessState()
+    {
+        instance = null;
+        SceneLoader.AfterFirstSceneLoad -= firstSceneLoaded;
+    }
 
-    // A reset forgets the scene without destroying its objects, so the manager would otherwise outlive it.
-    private static void OnEngineReset() => instance = null;
+    private static void OnFirstSceneLoaded() => InitRuntime();
 }

@@ -57,15 +57,24 @@ public sealed class DestroySystem : SystemBase
 
     private static void DestroyLater(Entity entity, ref DestroyLaterComp later)
     {
+        // A life time that is not what this pass left behind is new (just added, or set again by game code): the
+        // countdown starts over from it.
+        if (later.lifeTime != (float)(later.countedFrom - later.spent))
+        {
+            later.countedFrom = later.lifeTime;
+            later.spent = 0d;
+        }
+
         // NOTE: the time is tested before it is counted down, so an entity goes in the late step after the one in
         // which its time ran out.
-        if (later.lifeTime <= 0f)
+        if (ElapsedTime.Reaches(later.spent, later.countedFrom))
         {
             entity.Destroy();
         }
         else
         {
-            later.lifeTime -= Time.DeltaTime;
+            later.spent += Time.DeltaTime;
+            later.lifeTime = (float)(later.countedFrom - later.spent);
         }
     }
 

@@ -32,12 +32,6 @@ public sealed class GameObjectEntity : Behaviour
 
     private bool creationStepRan;
 
-    static GameObjectEntity()
-    {
-        // The queue holds objects of the scene; a reset engine forgets its scene, so the queue goes with it.
-        EngineState.AddResetHandler(ClearSpawnedEntities);
-    }
-
     /// <summary>Empties the queue of objects waiting to be bound.</summary>
     public static void ClearSpawnedEntities() => spawnedEntities.Clear();
 

@@ -14,13 +14,6 @@ public sealed class PoolManager : Behaviour
     /// <summary>The pools by the template's instance id.</summary>
     public readonly Dictionary<int, GameObjectEntityPool> poolMap = new();
 
-    static PoolManager()
-    {
-        // A reset engine forgets its scene without destroying anything, so the old manager would still look
-        // alive and would hand out objects of a scene that is gone.
-        EngineState.AddResetHandler(ForgetInstance);
-    }
-
     /// <summary>The scene's manager, made (as an object named "PoolManager") when there is none.</summary>
     public static PoolManager Instance
     {
@@ -49,6 +42,10 @@ public sealed class PoolManager : Behaviour
         return pool;
     }
 
+    /// <summary>
+    /// Forgets the manager, as part of the scene bridge's reset: a reset engine forgets its scene without destroying
+    /// anything, so the old manager would still look alive and would hand out objects of a scene that is gone.
+    /// </summary>
     internal static void ForgetInstance() => instance = null;
 
     public override string ToString() => IsDestroyed ? base.ToString() : base.ToString() + " " + poolMap.Count + " pools";

@@ -4,13 +4,15 @@ namespace Kavro.SceneBridge;
 public static class SceneBridgeRuntime
 {
     /// <summary>
-    /// Run once at process start, before the first scene loads (after the entity framework's own reset): empties
-    /// the queue of objects waiting to be bound and registers the removal hook of <see cref="GameObjectEntityComp"/>,
-    /// without which a dead entity would leave its scene object behind.
+    /// The scene bridge's part of <see cref="ProcessState.Reset()"/>, run after the entity framework's and the
+    /// engine's resets: empties the queue of objects waiting to be bound, forgets the pool manager of the forgotten
+    /// scene and registers the removal hook of <see cref="GameObjectEntityComp"/>, without which a dead entity would
+    /// leave its scene object behind.
     /// </summary>
     public static void ResetProcessState()
     {
         GameObjectEntity.ClearSpawnedEntities();
+        PoolManager.ForgetInstance();
         GameObjectEntityComp.Init();
     }
 }

@@ -262,20 +262,6 @@ public sealed class EntityCommandBufferTests : EcsTestBase
     }
 
     [Fact]
-    public void The_buffer_starts_with_room_for_32_destructions_and_1024_operations()
-    {
-        EntityCommandBuffer buffer = world.entityCommandBuffer;
-
-        Assert.Equal(32, buffer.destroyedEntities.items.Length);
-        Assert.Equal(32, buffer.changedEntities.items.Length);
-        Assert.Equal(1024, buffer.componentOperations.items.Length);
-        Assert.Equal(32, buffer.GetAddOperationPool<AComp>().operations.items.Length);
-        Assert.Equal(32, buffer.GetRemoveOperationPool<AComp>().operations.items.Length);
-        Assert.Equal(ComponentIdManager.NumberOfComponents, buffer.addOperationPoolMap.Length);
-        Assert.Equal(ComponentIdManager.NumberOfComponents, buffer.removeOperationPoolMap.Length);
-    }
-
-    [Fact]
     public void A_queued_removal_runs_the_hook_of_the_dropped_component_only()
     {
         WatchHooks();

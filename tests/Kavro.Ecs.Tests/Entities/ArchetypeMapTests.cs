@@ -40,31 +40,32 @@ public sealed class ArchetypeMapTests : EcsTestBase
     }
 
     [Fact]
-    public void An_archetype_joins_the_end_of_its_bucket_chain_and_the_128_buckets_never_grow()
+    public void Many_more_archetypes_than_buckets_are_each_found_again_in_creation_order()
     {
         Install(Fillers.Table(40));
         var map = new ArchetypeMap();
-
-        Archetype first = map.GetArchetype(Bits(1), out _);
-        Archetype second = map.GetArchetype(Bits(33), out _);
-        Archetype third = map.GetArchetype(Bits(1, 33), out _);
-
-        Assert.Equal(128, map.buckets.Length);
-        var heads = new List<ArchetypeMap.Node>();
-        foreach (ArchetypeMap.Node? head in map.buckets)
+        var created = new List<Archetype>();
+        // Every pair of ids: 780 sets, many sharing a word OR and so a bucket.
+        for (int a = 1; a <= 40; a++)
         {
-            if (head != null)
+            for (int b = a + 1; b <= 40; b++)
             {
-                heads.Add(head);
+                created.Add(map.GetArchetype(Bits(a, b), out bool isNew));
+                Assert.True(isNew);
             }
         }
 
-        // All three sets have the same word OR, so they share one chain, in creation order.
-        ArchetypeMap.Node chain = Assert.Single(heads);
-        Assert.Same(first, chain.archetype);
-        Assert.Same(second, chain.next!.archetype);
-        Assert.Same(third, chain.next.next!.archetype);
-        Assert.Null(chain.next.next.next);
+        int k = 0;
+        for (int a = 1; a <= 40; a++)
+        {
+            for (int b = a + 1; b <= 40; b++)
+            {
+                Assert.Same(created[k++], map.GetArchetype(Bits(a, b), out bool isNew));
+                Assert.False(isNew);
+            }
+        }
+
+        Assert.Equal(created, map.archetypes);
     }
 
     [Fact]
@@ -94,9 +95,8 @@ public sealed class ArchetypeMapTests : EcsTestBase
         Assert.Null(archetype.GetComponentPool<BComp>());
         Assert.Null(archetype.GetComponentPool(2));
         Assert.Equal("AComp,CComp,HookedComp", archetype.ToString());
-        Assert.Equal(32, archetype.entities.items.Length);
+        Assert.Equal(0, archetype.entities.Count);
         Assert.Empty(archetype.entityConstructors);
-        Assert.Equal(4, archetype.entityConstructors.Capacity);
     }
 
     [Fact]

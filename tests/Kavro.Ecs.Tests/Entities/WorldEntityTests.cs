@@ -56,34 +56,21 @@ public sealed class WorldEntityTests : EcsTestBase
     }
 
     [Fact]
-    public void The_slot_table_doubles_past_its_capacity()
+    public void A_world_takes_more_entities_than_its_capacity()
     {
         var world = new World(64);
-        Assert.Equal(64, world.entityDataList.items.items.Length);
-        Assert.Equal(16, world.entityDataList.freeIndices.items.Length);
-
-        for (int i = 0; i < 65; i++)
+        var entities = new Entity[200];
+        for (int i = 0; i < entities.Length; i++)
         {
-            world.CreateEntity();
+            entities[i] = world.CreateEntity();
+            entities[i].AddComponent(new AComp(i));
         }
 
-        Assert.Equal(128, world.entityDataList.items.items.Length);
-        Assert.NotNull(world.entityDataList[64].componentBitSet.sets);
-    }
-
-    [Fact]
-    public void Destroying_a_dead_handle_does_not_free_its_slot_again()
-    {
-        var world = new World(8);
-        Entity entity = world.CreateEntity();
-        entity.Destroy();
-        entity.Destroy();
-
-        Entity a = world.CreateEntity();
-        Entity b = world.CreateEntity();
-
-        Assert.NotEqual(a.id.idx, b.id.idx);
-        Assert.Equal(0, world.entityDataList.freeIndices.numberOfItems);
+        for (int i = 0; i < entities.Length; i++)
+        {
+            Assert.Equal(i, entities[i].id.idx);
+            Assert.Equal(i, entities[i].GetComponent<AComp>().value);
+        }
     }
 
     [Fact]

@@ -311,4 +311,23 @@ public sealed class FilterIterationTests : EcsTestBase
         // The chained pass keeps the first include: it needs both components.
         Assert.Equal(21, sum);
     }
+
+    [Fact]
+    public void A_chained_pass_keeps_its_own_filter_when_a_callback_builds_another()
+    {
+        Make(a: 1);
+        Make(a: 2);
+        Make(b: 7);
+        var seen = new List<int>();
+
+        world.Q().Include<AComp>()
+            .For(entity =>
+            {
+                seen.Add(entity.GetComponent<AComp>().value);
+                world.Q().Include<BComp>().IsEmpty();
+            })
+            .For(entity => seen.Add(entity.HasComponent<AComp>() ? entity.GetComponent<AComp>().value * 10 : -1));
+
+        Assert.Equal([1, 2, 10, 20], seen);
+    }
 }

@@ -15,30 +15,27 @@ public sealed class ECSChunkArrayTests
         }
 
         ref int row3 = ref array[3];
-        int[] firstChunk = array.itemArrays[0];
         array.Add() = 64;
+        // A reference taken before the growth still writes the element itself.
         row3 = 300;
 
-        Assert.Equal(2, array.itemArrays.Length);
-        Assert.Equal(65, array.numberOfItems);
-        Assert.Same(firstChunk, array.itemArrays[0]);
-        Assert.Equal(64, array.itemArrays[1][0]);
+        Assert.Equal(65, array.Count);
+        Assert.Equal(64, array[64]);
         Assert.Equal(300, array[3]);
     }
 
     [Fact]
-    public void Chunks_are_added_one_at_a_time()
+    public void An_array_made_with_no_chunks_grows_from_nothing()
     {
         var array = new ECSChunkArray<int>(4, 0);
-        Assert.Empty(array.itemArrays);
 
         for (int i = 0; i < 9; i++)
         {
             array.Add() = i;
-            Assert.Equal(i / 4 + 1, array.itemArrays.Length);
         }
 
-        Assert.Equal(8, array.itemArrays[2][0]);
+        Assert.Equal(9, array.Count);
+        Assert.Equal(8, array[8]);
     }
 
     [Fact]
@@ -50,8 +47,10 @@ public sealed class ECSChunkArrayTests
             array.Add() = i * 10;
         }
 
-        Assert.Equal(50, array.itemArrays[1][2]);
-        Assert.Equal(60, array[6]);
+        for (int i = 0; i < 7; i++)
+        {
+            Assert.Equal(i * 10, array[i]);
+        }
     }
 
     [Fact]

@@ -4,35 +4,23 @@ namespace Kavro.Ecs.Tests.Storage;
 
 public sealed class ECSDynamicArrayTests
 {
-    [Fact]
-    public void The_33rd_element_doubles_a_capacity_of_32_keeping_the_values()
+    [Theory]
+    [InlineData(32, 33)]
+    [InlineData(32, 1000)]
+    [InlineData(0, 3)]
+    public void Appending_past_the_capacity_keeps_every_value_in_order(int capacity, int count)
     {
-        var array = new ECSDynamicArray<int>(32);
-        for (int i = 0; i < 33; i++)
+        var array = new ECSDynamicArray<int>(capacity);
+        for (int i = 0; i < count; i++)
         {
-            array.Add() = i;
+            array.Add() = i * 3;
         }
 
-        Assert.Equal(64, array.items.Length);
-        Assert.Equal(33, array.numberOfItems);
-        for (int i = 0; i < 33; i++)
+        Assert.Equal(count, array.Count);
+        for (int i = 0; i < count; i++)
         {
-            Assert.Equal(i, array[i]);
+            Assert.Equal(i * 3, array[i]);
         }
-    }
-
-    [Fact]
-    public void An_empty_array_grows_to_one_slot_then_doubles()
-    {
-        var array = new ECSDynamicArray<int>(0);
-
-        array.Add() = 5;
-        Assert.Single(array.items);
-        array.Add() = 6;
-        array.Add() = 7;
-
-        Assert.Equal(4, array.items.Length);
-        Assert.Equal([5, 6, 7, 0], array.items);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class EasyCoroutineTests
     [Fact]
     public void A_routine_runs_on_a_new_object_from_its_first_step_and_the_object_stays()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
 
         RoutineHandle handle = EasyCoroutine.Run(TwoSteps(), dontDestroyOnLoad: false);
         Assert.Equal(new[] { "first" }, steps);
@@ -32,7 +32,7 @@ public sealed class EasyCoroutineTests
     [Fact]
     public void A_kept_routine_goes_on_across_a_scene_load()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         SceneRegistry.Register("Next", () => new GameObject("next scene"));
         EasyCoroutine.Run(Forever(), dontDestroyOnLoad: true);
         EasyCoroutine.Run(Forever(), dontDestroyOnLoad: false);

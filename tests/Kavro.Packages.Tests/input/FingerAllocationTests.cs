@@ -65,7 +65,7 @@ public sealed class FingerAllocationTests
     [InlineData(true)]
     public void Stepping_and_reading_the_fingers_allocates_nothing_once_warm(bool touchScreen)
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         PointerInput.TouchSupported = touchScreen;
         FingerManagerMono.InitRuntime();
         var reader = new GameObject("reader").AddComponent<Reader>();
@@ -77,7 +77,7 @@ public sealed class FingerAllocationTests
     [Fact]
     public void The_same_measurement_sees_a_reader_that_allocates()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         FingerManagerMono.InitRuntime();
         new GameObject("reader").AddComponent<Reader>().Allocates = true;
 

@@ -12,7 +12,7 @@ public sealed class FingerInputTests
 {
     private const float FrameTime = 0.125f;
 
-    private static HeadlessHost NewHost(float dpi = 0f) => new(new HeadlessHostOptions { DeltaTime = FrameTime, Dpi = dpi });
+    private static HeadlessHost NewHost(float dpi = 0f) => PackageHost.Start(new HeadlessHostOptions { DeltaTime = FrameTime, Dpi = dpi });
 
     [Fact]
     public void Overwriting_the_mouse_finger_changes_this_frame_only_and_the_next_frame_steps_from_the_real_input()

@@ -14,7 +14,7 @@ public sealed class FingerManagerTests
 {
     private const float FrameTime = 0.125f;
 
-    private static HeadlessHost NewHost() => new(new HeadlessHostOptions { DeltaTime = FrameTime });
+    private static HeadlessHost NewHost() => PackageHost.Start(new HeadlessHostOptions { DeltaTime = FrameTime });
 
     /// <summary>An overlay canvas of screen size with a 100 x 100 pixel button at its centre; returns the button's centre.</summary>
     private static Vector2 AddButtonAtScreenCentre()

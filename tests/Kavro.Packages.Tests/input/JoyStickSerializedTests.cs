@@ -16,7 +16,7 @@ public sealed class JoyStickSerializedTests
     [InlineData(JoystickType.DynamicAndStaticWhenNotUsed, true)]
     public void Binding_hides_the_knob_of_joysticks_that_appear_under_the_finger_and_records_its_rest(JoystickType type, bool knobShown)
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         var joystick = new GameObject("joystick");
         var container = new GameObject("knob container").Transform;
         container.SetParent(joystick.Transform, worldPositionStays: false);

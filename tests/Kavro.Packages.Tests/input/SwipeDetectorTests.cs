@@ -10,7 +10,7 @@ namespace Kavro.Packages.Tests.Input;
 [Collection(StaticStateCollection.Name)]
 public sealed class SwipeDetectorTests
 {
-    private static HeadlessHost NewHost() => new(new HeadlessHostOptions { Dpi = 100f });
+    private static HeadlessHost NewHost() => PackageHost.Start(new HeadlessHostOptions { Dpi = 100f });
 
     private static Finger Moving(float dx, float dy, bool downThisFrame = false, bool onUI = false, bool startedOnUI = false) => new()
     {

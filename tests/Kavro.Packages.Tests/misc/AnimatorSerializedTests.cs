@@ -12,7 +12,7 @@ public sealed class AnimatorSerializedTests
     [Fact]
     public void An_empty_animator_is_taken_from_the_object_or_its_descendants_and_an_authored_one_is_kept()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         var root = new GameObject("car");
         var model = new GameObject("model");
         model.Transform.SetParent(root.Transform);

@@ -10,7 +10,7 @@ using Kavro.Tween;
 namespace Kavro.Packages.Tests.Misc;
 
 /// <summary>
-/// A headless host with a fresh component registry (the scene bridge's and the misc, tween and input packages'
+/// A headless host on a freshly reset process with a component registry (the scene bridge's and the misc, tween and input packages'
 /// types), one world with its system manager, and a level loop that runs the systems in the level's order:
 /// every update the game step, then <see cref="TweenSystem"/> and <see cref="CoroutineSystem"/> (not while
 /// <see cref="Paused"/>), then <see cref="ParentSystem"/> when asked; every late update the <see cref="DestroySystem"/>.
@@ -19,14 +19,13 @@ internal sealed class LevelFixture : IDisposable
 {
     public LevelFixture(float deltaTime = 1f / 60f)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = deltaTime });
-        EcsRuntime.ResetProcessState();
-        SceneBridgeRuntime.ResetProcessState();
-        TypeManager.Install(new ComponentTypeTable()
-            .AddSceneBridgeComponents()
-            .AddMiscComponents()
-            .AddTweenComponents()
-            .AddInputComponents());
+        Host = PackageHost.Start(
+            new HeadlessHostOptions { DeltaTime = deltaTime },
+            new ComponentTypeTable()
+                .AddSceneBridgeComponents()
+                .AddMiscComponents()
+                .AddTweenComponents()
+                .AddInputComponents());
         World = new World(64);
         Systems = new SystemManager(World);
         new GameObject("level").AddComponent<LevelLoop>().Fixture = this;

@@ -5,20 +5,18 @@ using Kavro.SceneBridge;
 namespace Kavro.Packages.Tests.SceneBridge;
 
 /// <summary>
-/// Starts the entity framework and the bridge over (registry with ColorComp, LinkComp, TagComp and the bridge's
-/// two components; empty queue; removal hook) and builds small authored objects and templates.
+/// Installs the bridge tests' component table (ColorComp, LinkComp, TagComp and the bridge's two components) on a
+/// process freshly reset by <see cref="PackageHost"/>, and builds small authored objects and templates.
 /// </summary>
 internal static class BridgeFixture
 {
     public static World CreateWorld()
     {
-        EcsRuntime.ResetProcessState();
         TypeManager.Install(new ComponentTypeTable()
             .Add<ColorComp>()
             .Add<LinkComp>()
             .AddEcsComponents()
             .AddSceneBridgeComponents());
-        SceneBridgeRuntime.ResetProcessState();
         return new World(64);
     }
 

@@ -25,7 +25,7 @@ public sealed class FilterSearchTests
     [InlineData(Search.ClosestByFunction, float.MaxValue)]
     public void A_filter_that_matches_nothing_gives_no_entity_at_the_start_distance(Search search, float start)
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         At(world, "uncoloured", new Vector3(1, 0, 0), color: null);
 
@@ -44,7 +44,7 @@ public sealed class FilterSearchTests
     [InlineData(Search.ClosestByFunction, true)]
     public void Of_two_entities_at_the_same_distance_the_one_visited_first_wins(Search search, bool leftFirst)
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         Entity left = Entity.Null;
         Entity right = Entity.Null;
@@ -68,7 +68,7 @@ public sealed class FilterSearchTests
     [Fact]
     public void The_searches_pick_the_nearest_and_the_farthest_transform()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         Entity near = At(world, "near", new Vector3(0, 3, 4));
         Entity far = At(world, "far", new Vector3(0, 0, -20));
@@ -86,7 +86,7 @@ public sealed class FilterSearchTests
     [Fact]
     public void A_tag_filter_considers_only_the_tagged_entities()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         At(world, "untagged near", new Vector3(1, 0, 0));
         Entity tagged = At(world, "tagged far", new Vector3(9, 0, 0), tag: "Red");
@@ -100,7 +100,7 @@ public sealed class FilterSearchTests
     [Fact]
     public void A_distance_function_sees_every_match_with_or_without_a_transform_and_NaN_never_wins()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         Entity nan = Plain(world, color: 0);
         Entity three = Plain(world, color: 3);
@@ -126,7 +126,7 @@ public sealed class FilterSearchTests
     [Fact]
     public void The_searches_allocate_nothing()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         for (int i = 0; i < 10; i++)
         {

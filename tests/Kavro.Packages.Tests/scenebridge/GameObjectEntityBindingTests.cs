@@ -13,7 +13,7 @@ public sealed class GameObjectEntityBindingTests
     [Fact]
     public void An_object_gets_the_components_of_its_authoring_scripts_and_the_links_both_ways()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         GameObject car = BridgeFixture.Authored("car", color: 4, tag: "Enemy");
         GameObject bare = BridgeFixture.Authored("bare");
@@ -48,7 +48,7 @@ public sealed class GameObjectEntityBindingTests
     [Fact]
     public void A_batch_creates_every_entity_before_any_set_up_and_runs_initializers_after_the_components()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         var log = new List<string>();
         GameObject first = BridgeFixture.Authored("first", color: 1);
@@ -76,7 +76,7 @@ public sealed class GameObjectEntityBindingTests
     [Fact]
     public void Binding_with_nothing_queued_changes_nothing()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         GameObject car = BridgeFixture.Authored("car", color: 1);
         int queued = GameObjectEntity.spawnedEntities.Count;
@@ -92,7 +92,7 @@ public sealed class GameObjectEntityBindingTests
     [Fact]
     public void Instantiating_a_nested_template_binds_both_objects_and_returns_the_root_first()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         Template car = BridgeFixture.Car("car", color: 1, childColor: 2);
 
@@ -116,7 +116,7 @@ public sealed class GameObjectEntityBindingTests
     [Fact]
     public void Binding_inside_a_filter_pass_is_complete_at_once_and_the_pass_does_not_visit_it()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         Template car = BridgeFixture.Car("car", color: 1);
         GameObjectEntityCreation.Instantiate(world, car);
@@ -142,7 +142,7 @@ public sealed class GameObjectEntityBindingTests
     [Fact]
     public void Objects_queued_during_set_up_are_bound_in_the_same_batch_with_their_entities_first()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         var log = new List<string>();
         Template nested = BridgeFixture.Car("nested", color: 7);
@@ -186,7 +186,7 @@ public sealed class GameObjectEntityBindingTests
     [Fact]
     public void BindToEntity_binds_an_existing_object()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         var go = new GameObject("plain");
         go.AddComponent<ColorSerialized>().component.color = 9;
@@ -203,7 +203,7 @@ public sealed class GameObjectEntityBindingTests
     [InlineData(true)]
     public void Spawn_queues_an_inactive_object_exactly_once(bool spawnOnAwake)
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         var go = new GameObject("later");
         go.SetActive(false);
@@ -225,7 +225,7 @@ public sealed class GameObjectEntityBindingTests
     public void Queued_objects_destroyed_before_their_binding_are_dropped_and_the_rest_is_bound(bool byASceneChange)
     {
         // A scene without a level leaves its objects queued; they are gone by the time the next level binds.
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         SceneRegistry.Register("Menu", () => BridgeFixture.Authored("menu item", color: 1));
         SceneRegistry.Register("Level", () => BridgeFixture.Authored("authored", color: 2));

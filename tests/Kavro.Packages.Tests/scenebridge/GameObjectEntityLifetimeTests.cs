@@ -13,7 +13,7 @@ public sealed class GameObjectEntityLifetimeTests
     [Fact]
     public void Destroying_an_entity_destroys_its_object_at_the_end_of_the_frame()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         Entity e = GameObjectEntityCreation.Instantiate(world, BridgeFixture.Car("car", color: 1));
         GameObject car = e.GetGameObject();
@@ -32,7 +32,7 @@ public sealed class GameObjectEntityLifetimeTests
     [InlineData(true)]
     public void Destroying_the_object_of_a_live_entity_destroys_the_entity(bool immediately)
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         Entity e = GameObjectEntityCreation.Instantiate(world, BridgeFixture.Car("car", color: 1));
         GameObject car = e.GetGameObject();
@@ -55,7 +55,7 @@ public sealed class GameObjectEntityLifetimeTests
     [Fact]
     public void An_entity_destroyed_inside_a_filter_pass_keeps_its_object_until_the_pass_ends()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         Entity e = GameObjectEntityCreation.Instantiate(world, BridgeFixture.Car("car", color: 1));
         GameObject car = e.GetGameObject();
@@ -75,7 +75,7 @@ public sealed class GameObjectEntityLifetimeTests
     [Fact]
     public void UnBindGameObject_destroys_the_entity_and_keeps_the_object()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         Entity e = GameObjectEntityCreation.Instantiate(world, BridgeFixture.Car("car", color: 1));
         GameObject car = e.GetGameObject();
@@ -94,7 +94,7 @@ public sealed class GameObjectEntityLifetimeTests
     [Fact]
     public void CH_Note_names_the_tag_of_a_live_entity_and_says_DEAD_after_its_death()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         GameObjectEntity tagged = BridgeFixture.Authored("tagged", tag: "Holder").GetComponent<GameObjectEntity>()!;
         GameObjectEntity plain = BridgeFixture.Authored("plain", color: 1).GetComponent<GameObjectEntity>()!;
@@ -113,7 +113,7 @@ public sealed class GameObjectEntityLifetimeTests
     [Fact]
     public void A_pooled_entity_returns_its_object_to_the_pool_and_the_next_one_reuses_it_with_fresh_values()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         Template car = BridgeFixture.Car("car", color: 3);
 
@@ -149,7 +149,7 @@ public sealed class GameObjectEntityLifetimeTests
     [Fact]
     public void The_pool_reports_whether_it_made_a_new_object()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         var pool = new GameObjectEntityPool(BridgeFixture.Car("car", color: 3));
 
@@ -168,7 +168,7 @@ public sealed class GameObjectEntityLifetimeTests
     [InlineData(true)]
     public void A_pooled_object_destroyed_from_outside_never_comes_back_out_of_the_pool(bool released)
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         Template car = BridgeFixture.Car("car", color: 3);
         Entity e = GameObjectEntityCreation.InstantiatePooled(world, car);
@@ -191,7 +191,7 @@ public sealed class GameObjectEntityLifetimeTests
     [Fact]
     public void A_scene_change_destroys_the_bound_entities_and_the_pools()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         SceneRegistry.Register("Level", () => BridgeFixture.Authored("authored", color: 2));
         SceneRegistry.Register("Next", () => new GameObject("next"));
@@ -211,16 +211,17 @@ public sealed class GameObjectEntityLifetimeTests
     }
 
     [Fact]
-    public void A_fresh_engine_forgets_the_queue_and_the_pool_manager_of_the_scene_it_dropped()
+    public void The_process_reset_forgets_the_queue_and_the_pool_manager_of_the_scene_it_dropped()
     {
         PoolManager before;
-        using (var first = new HeadlessHost())
+        using (var first = PackageHost.Start())
         {
             BridgeFixture.CreateWorld();
             BridgeFixture.Authored("left over");
             before = PoolManager.Instance;
         }
 
+        ProcessState.Reset();
         using var host = new HeadlessHost();
 
         Assert.Empty(GameObjectEntity.spawnedEntities);

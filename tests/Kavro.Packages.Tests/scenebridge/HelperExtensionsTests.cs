@@ -14,7 +14,7 @@ public sealed class HelperExtensionsTests
     [Fact]
     public void KavGetEntity_finds_the_entity_of_the_nearest_linked_object_above_a_collider()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         World world = BridgeFixture.CreateWorld();
         GameObject holder = BridgeFixture.Authored("holder", color: 1);
         GameObject car = BridgeFixture.Authored("car", color: 2, parent: holder);

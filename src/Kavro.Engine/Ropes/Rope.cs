@@ -1,0 +1,582 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Kavro.Engine.Ropes;
+
+/// <summary>
+/// A rope of particles joined by distance constraints, simulated by the <see cref="RopeSolver"/> it hangs under
+/// (position-based dynamics, in world space). <see cref="ParticleAttachment"/>s on the same object hold particles
+/// to transforms. While the behaviour is disabled the rope holds still relative to its own object, so moving or
+/// scaling the object moves or scales the drawn rope; enabling it again simulates from that placement. With
+/// <see cref="TearingEnabled"/> a constraint stretched past its limit splits the rope into pieces.
+/// </summary>
+public sealed class Rope : Behaviour
+{
+    /// <summary>Particles of a rope unless set otherwise.</summary>
+    public const int DefaultParticleCount = 16;
+
+    /// <summary>Strain that one unit of <see cref="TearResistanceMultiplier"/> stands for (a multiplier of 5000 tears past 50 % stretch).</summary>
+    public const float DefaultTearResistance = 0.0001f;
+
+    private readonly List<ParticleAttachment> attachments = new();
+    private int particleCount = DefaultParticleCount;
+    private Vector3[] world = Array.Empty<Vector3>();
+    private Vector3[] local = Array.Empty<Vector3>();
+    private Vector3[] predicted = Array.Empty<Vector3>();
+    private Vector3[] velocity = Array.Empty<Vector3>();
+    private Vector3[] holdPoint = Array.Empty<Vector3>();
+    private bool[] held = Array.Empty<bool>();
+    private bool[] torn = Array.Empty<bool>();
+    private float restLength;
+    private float stretchingScale = 1f;
+    private float tearResistanceMultiplier = 1f;
+    private float tearResistance = DefaultTearResistance;
+    private float looseSeconds;
+    private int pieceCount = 1;
+    private bool simulating;
+    private bool attachmentsCollected;
+
+    /// <summary>Number of particles (at least 2). Changing it lays the rope out again along its own z axis.</summary>
+    public int ParticleCount
+    {
+        get => particleCount;
+        set
+        {
+            if (value < 2)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A rope has at least two particles.");
+            }
+
+            if (value == particleCount && world.Length == value)
+            {
+                return;
+            }
+
+            bool wasSimulating = simulating;
+            simulating = false;
+            particleCount = value;
+            Allocate();
+            LayOutAlongObject();
+            if (wasSimulating)
+            {
+                BeginSimulation();
+            }
+        }
+    }
+
+    /// <summary>Length of the rope laid out before it has targets, along its object's local z axis.</summary>
+    public float DefaultLength { get; set; } = 1f;
+
+    /// <summary>Rest length of a rope laid out between two targets, as a multiple of their distance (1 = taut).</summary>
+    public float Slack { get; set; } = 1.1f;
+
+    /// <summary>Thickness of the drawn rope (its radius).</summary>
+    public float Thickness { get; set; } = 0.05f;
+
+    /// <summary>Factor on the rest length of every constraint; below 1 pulls the rope tight.</summary>
+    public float StretchingScale
+    {
+        get => stretchingScale;
+        set
+        {
+            if (float.IsFinite(value))
+            {
+                stretchingScale = Math.Clamp(value, 0.01f, 100f);
+            }
+        }
+    }
+
+    /// <summary>Whether an overstretched constraint may tear.</summary>
+    public bool TearingEnabled { get; set; }
+
+    /// <summary>Scales <see cref="TearResistance"/>: the strain a constraint bears before it tears.</summary>
+    public float TearResistanceMultiplier
+    {
+        get => tearResistanceMultiplier;
+        set
+        {
+            if (float.IsFinite(value) && value >= 0f)
+            {
+                tearResistanceMultiplier = value;
+            }
+        }
+    }
+
+    /// <summary>Strain per unit of <see cref="TearResistanceMultiplier"/>.</summary>
+    public float TearResistance
+    {
+        get => tearResistance;
+        set
+        {
+            if (float.IsFinite(value) && value >= 0f)
+            {
+                tearResistance = value;
+            }
+        }
+    }
+
+    /// <summary>Stretch (length over rest length, minus 1) past which a constraint tears while tearing is on.</summary>
+    public float TearStrain => tearResistance * tearResistanceMultiplier;
+
+    /// <summary>Seconds a rope whose every target was destroyed keeps falling before its object is destroyed.</summary>
+    public float LooseLifetime { get; set; } = 3f;
+
+    /// <summary>Rest length of one constraint before <see cref="StretchingScale"/>.</summary>
+    public float RestLength => restLength;
+
+    /// <summary>True once the rope has run a simulation step; from then on new targets no longer lay it out.</summary>
+    public bool HasSimulated { get; private set; }
+
+    /// <summary>Number of pieces the rope is in: 1 while whole, one more for every torn constraint.</summary>
+    public int PieceCount => pieceCount;
+
+    /// <summary>True while the world positions are live (the rope is enabled and active).</summary>
+    public bool IsSimulating => simulating;
+
+    /// <summary>Whether the constraint between particles <paramref name="index"/> and <paramref name="index"/> + 1 has torn.</summary>
+    public bool IsTorn(int index)
+    {
+        EnsureParticles();
+        return torn[index];
+    }
+
+    /// <summary>World position of particle <paramref name="index"/>.</summary>
+    public Vector3 GetParticlePosition(int index)
+    {
+        EnsureParticles();
+        return simulating ? world[index] : Transform.TransformPoint(local[index]);
+    }
+
+    /// <summary>Velocity of particle <paramref name="index"/> in units per second (zero while disabled).</summary>
+    public Vector3 GetParticleVelocity(int index)
+    {
+        EnsureParticles();
+        return simulating ? velocity[index] : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Writes every particle's position in this object's local space into <paramref name="destination"/> (at least
+    /// <see cref="ParticleCount"/> long). Held particles are written at their hold points of this moment, so the
+    /// drawn rope keeps up with targets that moved since the last step.
+    /// </summary>
+    public void CopyLocalPositions(Span<Vector3> destination)
+    {
+        EnsureParticles();
+        if (destination.Length < particleCount)
+        {
+            throw new ArgumentException($"Room for {particleCount} positions is needed.", nameof(destination));
+        }
+
+        if (!simulating)
+        {
+            local.AsSpan(0, particleCount).CopyTo(destination);
+            return;
+        }
+
+        CollectHolds();
+        Matrix4x4 toLocal = Transform.WorldToLocal;
+        for (int i = 0; i < particleCount; i++)
+        {
+            destination[i] = Vector3.Transform(held[i] ? holdPoint[i] : world[i], toLocal);
+        }
+    }
+
+    /// <summary>
+    /// Lays the rope out straight from <paramref name="worldStart"/> (particle 0) to <paramref name="worldEnd"/>,
+    /// at rest, whole again, with a rest length of their distance times <see cref="Slack"/>.
+    /// </summary>
+    public void LayOut(Vector3 worldStart, Vector3 worldEnd)
+    {
+        EnsureParticles();
+        if (!IsFinite(worldStart) || !IsFinite(worldEnd))
+        {
+            return;
+        }
+
+        float distance = Vector3.Distance(worldStart, worldEnd);
+        restLength = MathF.Max(distance * MathF.Max(Slack, 0.01f), 0.001f) / (particleCount - 1);
+        Matrix4x4 toLocal = Transform.WorldToLocal;
+        for (int i = 0; i < particleCount; i++)
+        {
+            Vector3 p = Vector3.Lerp(worldStart, worldEnd, i / (float)(particleCount - 1));
+            world[i] = p;
+            local[i] = Vector3.Transform(p, toLocal);
+            velocity[i] = Vector3.Zero;
+        }
+
+        Array.Clear(torn);
+        pieceCount = 1;
+        CaptureOffsets();
+    }
+
+    protected internal override void Awake() => EnsureParticles();
+
+    protected internal override void OnEnable()
+    {
+        EnsureParticles();
+        BeginSimulation();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!simulating)
+        {
+            return;
+        }
+
+        simulating = false;
+        if (RawGameObject is { IsDestroyed: false } go)
+        {
+            Matrix4x4 toLocal = go.Transform.WorldToLocal;
+            for (int i = 0; i < particleCount; i++)
+            {
+                local[i] = Vector3.Transform(world[i], toLocal);
+            }
+        }
+    }
+
+    /// <summary>Called by an attachment of this object when its target or particle group changes.</summary>
+    internal void OnAttachmentChanged(ParticleAttachment attachment)
+    {
+        EnsureParticles();
+        if (!attachments.Contains(attachment))
+        {
+            attachments.Add(attachment);
+        }
+
+        if (!HasSimulated)
+        {
+            LayOutBetweenTargets();
+        }
+        else if (attachment.IsHolding)
+        {
+            int index = attachment.ParticleGroup!.Resolve(particleCount);
+            attachment.Offset = attachment.Target!.InverseTransformPoint(GetParticlePosition(index));
+        }
+    }
+
+    /// <summary>One simulation step of <paramref name="dt"/> seconds with the solver's settings.</summary>
+    internal void Step(float dt, in RopeSolverSettings settings)
+    {
+        if (!simulating || !(dt > 0f))
+        {
+            return;
+        }
+
+        HasSimulated = true;
+        bool anyHold = CollectHolds();
+        if (!anyHold && AllTargetsLost())
+        {
+            looseSeconds += dt;
+            if (looseSeconds >= LooseLifetime)
+            {
+                Destroy(GameObject);
+                return;
+            }
+        }
+
+        int substeps = Math.Max(settings.Substeps, 1);
+        float h = dt / substeps;
+        for (int s = 0; s < substeps; s++)
+        {
+            Substep(h, settings);
+        }
+    }
+
+    private void Substep(float dt, in RopeSolverSettings settings)
+    {
+        int n = particleCount;
+        float damping = MathF.Max(0f, 1f - (settings.Damping * dt));
+        float maxSpeed = settings.MaxSpeed;
+        Vector3 gravityStep = settings.Gravity * dt;
+        for (int i = 0; i < n; i++)
+        {
+            if (held[i])
+            {
+                predicted[i] = holdPoint[i];
+                continue;
+            }
+
+            Vector3 v = (velocity[i] + gravityStep) * damping;
+            predicted[i] = world[i] + (ClampLength(v, maxSpeed) * dt);
+        }
+
+        float rest = restLength * stretchingScale;
+        for (int iteration = 0; iteration < settings.Iterations; iteration++)
+        {
+            // Sweeping both ways in turn spreads a pull along the whole rope in few passes.
+            bool forward = (iteration & 1) == 0;
+            for (int j = 0; j < n - 1; j++)
+            {
+                int k = forward ? j : n - 2 - j;
+                if (!torn[k])
+                {
+                    SolveDistance(k, k + 1, rest);
+                }
+            }
+        }
+
+        if (TearingEnabled)
+        {
+            TearMostStrained(rest);
+        }
+
+        float inverseDt = 1f / dt;
+        for (int i = 0; i < n; i++)
+        {
+            if (!IsFinite(predicted[i]))
+            {
+                // Never let a bad value in: keep the last good placement and start this particle from rest.
+                velocity[i] = Vector3.Zero;
+                continue;
+            }
+
+            velocity[i] = held[i] ? Vector3.Zero : ClampLength((predicted[i] - world[i]) * inverseDt, maxSpeed);
+            world[i] = predicted[i];
+        }
+    }
+
+    protected override string Describe() =>
+        $"{base.Describe()} ({particleCount} particles, {pieceCount} piece{(pieceCount == 1 ? string.Empty : "s")}, {(simulating ? "simulating" : "holding still")})";
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static Vector3 ClampLength(Vector3 v, float max)
+    {
+        float lengthSquared = v.LengthSquared();
+        if (!float.IsFinite(lengthSquared))
+        {
+            return Vector3.Zero;
+        }
+
+        return lengthSquared > max * max ? v * (max / MathF.Sqrt(lengthSquared)) : v;
+    }
+
+    private void SolveDistance(int a, int b, float rest)
+    {
+        float wa = held[a] ? 0f : 1f;
+        float wb = held[b] ? 0f : 1f;
+        float w = wa + wb;
+        if (w == 0f)
+        {
+            return;
+        }
+
+        Vector3 d = predicted[b] - predicted[a];
+        float length = d.Length();
+
+        // A rope resists stretching only; a slack rope folds and sags freely.
+        if (length <= rest || length < 1e-9f)
+        {
+            return;
+        }
+
+        Vector3 correction = d * ((length - rest) / (length * w));
+        predicted[a] += correction * wa;
+        predicted[b] -= correction * wb;
+    }
+
+    private void TearMostStrained(float rest)
+    {
+        float limit = TearStrain;
+        int worst = -1;
+        float worstStrain = limit;
+        for (int k = 0; k < particleCount - 1; k++)
+        {
+            if (torn[k])
+            {
+                continue;
+            }
+
+            float strain = (Vector3.Distance(predicted[k], predicted[k + 1]) / rest) - 1f;
+            if (strain > worstStrain)
+            {
+                worstStrain = strain;
+                worst = k;
+            }
+        }
+
+        // One tear per step, so that a hard pull splits the rope in two instead of shattering it.
+        if (worst >= 0)
+        {
+            torn[worst] = true;
+            pieceCount++;
+        }
+    }
+
+    private bool CollectHolds()
+    {
+        EnsureAttachments();
+        Array.Clear(held);
+        bool any = false;
+        for (int i = 0; i < attachments.Count; i++)
+        {
+            ParticleAttachment attachment = attachments[i];
+            if (attachment.IsDestroyed || !attachment.IsHolding)
+            {
+                continue;
+            }
+
+            Vector3 point = attachment.HoldPoint;
+            if (!IsFinite(point))
+            {
+                continue;
+            }
+
+            int index = attachment.ParticleGroup!.Resolve(particleCount);
+            held[index] = true;
+            holdPoint[index] = point;
+            any = true;
+        }
+
+        return any;
+    }
+
+    private bool AllTargetsLost()
+    {
+        bool anyLost = false;
+        for (int i = 0; i < attachments.Count; i++)
+        {
+            ParticleAttachment attachment = attachments[i];
+            if (attachment.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (attachment.Target is not null)
+            {
+                return false;
+            }
+
+            anyLost |= attachment.LostTarget;
+        }
+
+        return anyLost;
+    }
+
+    private void LayOutBetweenTargets()
+    {
+        if (!FindEndTarget(fromEnd: false, out Vector3 start) || !FindEndTarget(fromEnd: true, out Vector3 end))
+        {
+            return;
+        }
+
+        LayOut(start, end);
+    }
+
+    private bool FindEndTarget(bool fromEnd, out Vector3 point)
+    {
+        // The attachment nearest to the end (the lowest offset) decides where that end goes.
+        int best = int.MaxValue;
+        point = default;
+        for (int i = 0; i < attachments.Count; i++)
+        {
+            ParticleAttachment attachment = attachments[i];
+            if (attachment.IsDestroyed || !attachment.IsHolding || attachment.ParticleGroup!.FromEnd != fromEnd)
+            {
+                continue;
+            }
+
+            if (attachment.ParticleGroup.Offset < best)
+            {
+                best = attachment.ParticleGroup.Offset;
+                point = attachment.Target!.Position;
+            }
+        }
+
+        return best != int.MaxValue;
+    }
+
+    private void CaptureOffsets()
+    {
+        for (int i = 0; i < attachments.Count; i++)
+        {
+            ParticleAttachment attachment = attachments[i];
+            if (!attachment.IsDestroyed && attachment.IsHolding)
+            {
+                int index = attachment.ParticleGroup!.Resolve(particleCount);
+                attachment.Offset = attachment.Target!.InverseTransformPoint(world[index]);
+            }
+        }
+    }
+
+    private void BeginSimulation()
+    {
+        if (simulating || RawGameObject is not { IsDestroyed: false, ActiveInHierarchy: true } || !Enabled)
+        {
+            return;
+        }
+
+        Matrix4x4 toWorld = Transform.LocalToWorld;
+        for (int i = 0; i < particleCount; i++)
+        {
+            world[i] = Vector3.Transform(local[i], toWorld);
+            velocity[i] = Vector3.Zero;
+        }
+
+        simulating = true;
+    }
+
+    private void EnsureParticles()
+    {
+        if (world.Length == particleCount)
+        {
+            return;
+        }
+
+        Allocate();
+        LayOutAlongObject();
+    }
+
+    private void EnsureAttachments()
+    {
+        if (attachmentsCollected || RawGameObject is not { IsDestroyed: false } go)
+        {
+            return;
+        }
+
+        attachmentsCollected = true;
+        var found = new List<ParticleAttachment>();
+        go.GetComponents(found);
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (!attachments.Contains(found[i]))
+            {
+                attachments.Add(found[i]);
+            }
+        }
+    }
+
+    private void Allocate()
+    {
+        int n = particleCount;
+        world = new Vector3[n];
+        local = new Vector3[n];
+        predicted = new Vector3[n];
+        velocity = new Vector3[n];
+        holdPoint = new Vector3[n];
+        held = new bool[n];
+        torn = new bool[n - 1];
+        pieceCount = 1;
+    }
+
+    private void LayOutAlongObject()
+    {
+        float length = MathF.Max(DefaultLength, 0.001f);
+        restLength = length / (particleCount - 1);
+        for (int i = 0; i < particleCount; i++)
+        {
+            local[i] = new Vector3(0f, 0f, (-0.5f * length) + (i * restLength));
+        }
+
+        if (RawGameObject is { IsDestroyed: false } go)
+        {
+            Matrix4x4 toWorld = go.Transform.LocalToWorld;
+            for (int i = 0; i < particleCount; i++)
+            {
+                world[i] = Vector3.Transform(local[i], toWorld);
+            }
+        }
+    }
+}

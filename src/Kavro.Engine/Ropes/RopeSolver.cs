@@ -1,0 +1,123 @@
+using System;
+using System.Numerics;
+
+namespace Kavro.Engine.Ropes;
+
+/// <summary>
+/// Simulates every <see cref="Rope"/> that hangs anywhere below its object, once per fixed physics step, in
+/// hierarchy order, so a run with the same fixed steps gives the same ropes. A rope that is not below a solver
+/// holds still.
+/// </summary>
+public sealed class RopeSolver : Behaviour
+{
+    /// <summary>The longest step the solver takes; a longer <see cref="Simulate"/> is split into steps of this length.</summary>
+    public const float MaximumStep = Time.FixedDeltaTime;
+
+    /// <summary>The most steps one <see cref="Simulate"/> call takes; time beyond them is dropped.</summary>
+    public const int MaximumStepsPerCall = 16;
+
+    private int substeps = 4;
+    private int iterations = 4;
+    private float damping = 0.8f;
+    private float maxSpeed = 40f;
+    private Vector3 gravity = new(0f, 0f, 9.81f);
+
+    /// <summary>Acceleration on every free particle; by default into the board (+z).</summary>
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z))
+            {
+                gravity = value;
+            }
+        }
+    }
+
+    /// <summary>Sub-steps per step (1 to 16): more sub-steps make a stiffer rope than more passes do.</summary>
+    public int Substeps
+    {
+        get => substeps;
+        set => substeps = Math.Clamp(value, 1, 16);
+    }
+
+    /// <summary>Constraint passes per sub-step (1 to 64).</summary>
+    public int Iterations
+    {
+        get => iterations;
+        set => iterations = Math.Clamp(value, 1, 64);
+    }
+
+    /// <summary>Share of its speed a particle loses per second (0 to 50).</summary>
+    public float Damping
+    {
+        get => damping;
+        set
+        {
+            if (float.IsFinite(value))
+            {
+                damping = Math.Clamp(value, 0f, 50f);
+            }
+        }
+    }
+
+    /// <summary>Fastest a particle may move, in units per second, so that a jumping target never flings the rope away.</summary>
+    public float MaxSpeed
+    {
+        get => maxSpeed;
+        set
+        {
+            if (float.IsFinite(value) && value > 0f)
+            {
+                maxSpeed = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Advances every rope below this object by <paramref name="deltaTime"/> seconds, in steps of at most
+    /// <see cref="MaximumStep"/>. A time that is not a positive finite number does nothing.
+    /// </summary>
+    public void Simulate(float deltaTime)
+    {
+        if (!(deltaTime > 0f) || !float.IsFinite(deltaTime) || IsDestroyed)
+        {
+            return;
+        }
+
+        int steps = Math.Min((int)MathF.Ceiling((deltaTime / MaximumStep) - 1e-4f), MaximumStepsPerCall);
+        steps = Math.Max(steps, 1);
+        float step = MathF.Min(deltaTime / steps, MaximumStep);
+        var settings = new RopeSolverSettings(gravity, substeps, iterations, damping, maxSpeed);
+        for (int i = 0; i < steps; i++)
+        {
+            StepBelow(Transform, step, settings);
+        }
+    }
+
+    protected internal override void FixedUpdate() => Simulate(Time.FixedDeltaTime);
+
+    private static void StepBelow(Transform parent, float dt, in RopeSolverSettings settings)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            Transform child = parent.GetChild(i);
+            GameObject go = child.GameObject;
+            if (!go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (go.GetComponent<Rope>() is { } rope && rope.Enabled)
+            {
+                rope.Step(dt, settings);
+            }
+
+            if (child.ChildCount > 0)
+            {
+                StepBelow(child, dt, settings);
+            }
+        }
+    }
+}

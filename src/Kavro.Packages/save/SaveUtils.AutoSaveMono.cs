@@ -1,0 +1,29 @@
+using Kavro.Engine;
+
+namespace Kavro.Save;
+
+public static partial class SaveUtils
+{
+    /// <summary>Writes every live store when the app loses focus, is paused or quits. Regaining focus or resuming
+    /// does nothing.</summary>
+    public sealed class AutoSaveMono : Behaviour
+    {
+        protected override void OnApplicationFocus(bool hasFocus)
+        {
+            if (!hasFocus)
+            {
+                SaveAll();
+            }
+        }
+
+        protected override void OnApplicationPause(bool paused)
+        {
+            if (paused)
+            {
+                SaveAll();
+            }
+        }
+
+        protected override void OnApplicationQuit() => SaveAll();
+    }
+}

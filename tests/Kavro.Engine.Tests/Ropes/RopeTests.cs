@@ -1,0 +1,224 @@
+using System;
+using System.Numerics;
+using Kavro.Engine.Ropes;
+using Xunit;
+
+namespace Kavro.Engine.Tests.Ropes;
+
+[Collection(EngineStateCollection.Name)]
+public sealed class RopeTests
+{
+    private static readonly Vector3 Left = new(-0.5f, 0f, 0f);
+    private static readonly Vector3 Right = new(0.5f, 0f, 0f);
+
+    [Fact]
+    public void A_rope_between_two_anchors_hangs_into_the_board_in_one_piece()
+    {
+        using var f = new RopeFixture(Left, Right);
+
+        f.Host.Step(2f);
+
+        Vector3[] p = f.Positions();
+        Assert.Equal(Left, p[0]);
+        Assert.Equal(Right, p[^1]);
+        Assert.True(p[8].Z > 0.1f, $"the middle should sag along +z, it is at {p[8]}");
+        Assert.InRange(p[8].X, -0.1f, 0.1f);
+        for (int k = 0; k < p.Length - 1; k++)
+        {
+            Assert.InRange(Vector3.Distance(p[k], p[k + 1]), 0f, f.Rope.RestLength * 1.03f);
+        }
+
+        Assert.Equal(1, f.Smoother.ChunkCount);
+        f.Smoother.Refresh();
+        Assert.Equal(1, f.Smoother.BuiltChunkCount);
+        Assert.Equal(31, f.Smoother.GetChunk(0).Length);
+    }
+
+    [Fact]
+    public void A_rope_follows_an_anchor_that_moves()
+    {
+        using var f = new RopeFixture(Left, Right);
+        f.Host.Step(0.5f);
+
+        f.EndAnchor.Position = new Vector3(0.5f, 1f, 0f);
+        f.Host.Step(0.04f);
+
+        Assert.Equal(new Vector3(0.5f, 1f, 0f), f.Rope.GetParticlePosition(15));
+        Assert.True(f.Rope.GetParticlePosition(12).Y > 0.2f);
+    }
+
+    [Fact]
+    public void A_disabled_rope_holds_still_and_moves_only_with_its_object()
+    {
+        using var f = new RopeFixture(Left, Right);
+        f.Host.Step(0.5f);
+        f.Rope.Enabled = false;
+        Vector3[] before = f.Positions();
+
+        f.EndAnchor.Position = new Vector3(3f, 3f, 0f);
+        f.Host.Step(1f);
+        Assert.Equal(before, f.Positions());
+
+        f.Rope.Transform.Position += new Vector3(0f, 0f, 1f);
+        Assert.Equal(before[5] + new Vector3(0f, 0f, 1f), f.Rope.GetParticlePosition(5));
+
+        f.Rope.Enabled = true;
+        f.Host.Step(0.02f);
+        Assert.Equal(new Vector3(3f, 3f, 0f), f.Rope.GetParticlePosition(15));
+    }
+
+    [Fact]
+    public void A_rope_laid_out_between_its_targets_before_it_simulates_takes_its_rest_length_from_them()
+    {
+        using var f = new RopeFixture(Left, new Vector3(1.5f, 0f, 0f), particles: 11);
+
+        Assert.False(f.Rope.HasSimulated);
+        Assert.Equal(2f * f.Rope.Slack / 10f, f.Rope.RestLength, 5);
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), f.Rope.GetParticlePosition(5));
+    }
+
+    [Fact]
+    public void An_overstretched_rope_tears_only_while_tearing_is_on()
+    {
+        using var f = new RopeFixture(Left, Right);
+        f.Host.Step(0.5f);
+
+        f.EndAnchor.Position = new Vector3(4f, 0f, 0f);
+        f.Host.Step(0.5f);
+        Assert.Equal(1, f.Smoother.ChunkCount);
+
+        f.Rope.TearingEnabled = true;
+        f.Rope.TearResistanceMultiplier = 5000f;
+        f.Host.Step(0.1f);
+
+        Assert.True(f.Smoother.ChunkCount >= 2);
+        f.Smoother.Refresh();
+        Assert.Equal(f.Smoother.ChunkCount, f.Smoother.BuiltChunkCount);
+        int points = 0;
+        for (int i = 0; i < f.Smoother.BuiltChunkCount; i++)
+        {
+            points += f.Smoother.GetChunk(i).Length;
+        }
+
+        // Each chunk of m particles has one smoothing point between two of them: 2m - 1 points.
+        Assert.Equal((2 * 16) - f.Smoother.BuiltChunkCount, points);
+    }
+
+    [Fact]
+    public void A_rope_whose_tear_limit_is_not_reached_stays_whole()
+    {
+        using var f = new RopeFixture(Left, Right);
+        f.Rope.TearingEnabled = true;
+        f.Rope.TearResistanceMultiplier = 5000f;
+
+        f.Host.Step(2f);
+        f.EndAnchor.Position = new Vector3(0.6f, 0f, 0f);
+        f.Host.Step(1f);
+
+        Assert.Equal(1, f.Smoother.ChunkCount);
+    }
+
+    [Fact]
+    public void Released_pieces_fall_into_the_board()
+    {
+        using var f = new RopeFixture(Left, Right);
+        f.Host.Step(0.5f);
+
+        f.ReleaseAll();
+        f.Host.Step(1f);
+
+        Vector3[] p = f.Positions();
+        Assert.All(p, q => Assert.True(q.Z > 1f, $"{q} should have fallen along +z"));
+        Assert.Equal(p[0].Z, p[^1].Z, 1);
+    }
+
+    [Fact]
+    public void A_lower_stretching_scale_pulls_the_rope_tighter()
+    {
+        using var slack = new RopeFixture(Left, Right);
+        slack.Host.Step(2f);
+        float slackSag = slack.Rope.GetParticlePosition(8).Z;
+        slack.Dispose();
+
+        using var tight = new RopeFixture(Left, Right);
+        tight.Rope.StretchingScale = 0.75f;
+        tight.Host.Step(2f);
+        float tightSag = tight.Rope.GetParticlePosition(8).Z;
+
+        Assert.True(tightSag < slackSag * 0.5f, $"sag {tightSag} should be well below {slackSag}");
+    }
+
+    [Fact]
+    public void A_rope_whose_targets_are_all_destroyed_falls_and_goes_away()
+    {
+        using var f = new RopeFixture(Left, Right);
+        f.Host.Step(0.5f);
+
+        EngineObject.Destroy(f.StartAnchor.GameObject);
+        EngineObject.Destroy(f.EndAnchor.GameObject);
+        f.Host.Step(1f);
+        Assert.True(f.Rope.GetParticlePosition(0).Z > 1f);
+
+        f.Host.Step(f.Rope.LooseLifetime);
+        Assert.True(f.Rope.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_same_fixed_steps_give_the_same_rope()
+    {
+        Vector3[] Run()
+        {
+            using var f = new RopeFixture(Left, Right, frameSeconds: 1f / 60f);
+            f.Rope.TearingEnabled = true;
+            f.Rope.TearResistanceMultiplier = 5000f;
+            for (int frame = 0; frame < 120; frame++)
+            {
+                f.EndAnchor.Position = new Vector3(0.5f + (frame * 0.03f), MathF.Sin(frame * 0.1f), 0f);
+                f.Host.Step();
+            }
+
+            return f.Positions();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Theory]
+    [InlineData(0.0001f, 1f)]
+    [InlineData(1f / 3f, 1f)]
+    [InlineData(0.02f, 1e6f)]
+    [InlineData(0.005f, 1e30f)]
+    public void Extreme_frames_and_jumps_never_give_bad_positions(float frameSeconds, float jump)
+    {
+        using var f = new RopeFixture(Left, Right, frameSeconds: frameSeconds);
+        for (int frame = 0; frame < 60; frame++)
+        {
+            f.EndAnchor.Position = (frame % 2 == 0 ? Right : new Vector3(jump, -jump, jump));
+            f.Host.Step();
+            f.Solver.Simulate(frame % 3 == 0 ? float.NaN : 1000f);
+            foreach (Vector3 p in f.Positions())
+            {
+                Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"frame {frame}: {p}");
+            }
+        }
+
+        f.EndAnchor.Position = Right;
+        f.Host.Step(3f);
+        foreach (Vector3 p in f.Positions())
+        {
+            Assert.InRange(p.Length(), 0f, 3f);
+        }
+    }
+
+    [Fact]
+    public void A_rope_outside_any_solver_holds_still()
+    {
+        using var f = new RopeFixture(Left, Right);
+        f.Rope.Transform.SetParent(null);
+        Vector3[] before = f.Positions();
+
+        f.Host.Step(1f);
+
+        Assert.Equal(before, f.Positions());
+    }
+}
