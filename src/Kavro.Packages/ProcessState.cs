@@ -4,6 +4,7 @@ using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Input;
+using Kavro.Notification;
 using Kavro.Save;
 using Kavro.SceneBridge;
 using Kavro.Services;
@@ -29,7 +30,7 @@ public static class ProcessState
     /// mask); the engine (<see cref="EngineState.Reset"/>: the scene and its routines, the clock, input, screen, log
     /// sinks, frame stages, scenes and resources, services, the data folder); then the packages: the scene bridge
     /// (queue of objects waiting to be bound, removal hook of <see cref="GameObjectEntityComp"/>, the pool manager),
-    /// the hash cache, the cheat registry, the finger manager, the live save stores and the service provider.
+    /// the hash cache, the cheat registry, the finger manager, the live save stores, the service provider and the notification manager.
     /// </summary>
     public static void Reset()
     {
@@ -45,6 +46,7 @@ public static class ProcessState
         FingerManagerMono.ResetProcessState();
         SaveUtils.Reset();
         ServiceProvider.ResetProcessState();
+        NotificationManager.ResetProcessState();
     }
 
     /// <summary>

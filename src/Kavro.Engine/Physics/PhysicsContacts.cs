@@ -19,7 +19,6 @@ internal static class PhysicsContacts
     private static readonly List<ContactEvent> events = new();
     private static readonly List<Collider2D> colliders2D = new();
     private static readonly Action stage = Step;
-    private static readonly Action resetHandler = OnEngineReset;
     private static Rigidbody?[] bodies3 = new Rigidbody?[64];
     private static Rigidbody2D?[] bodies2 = new Rigidbody2D?[64];
     private static int stepNumber;
@@ -41,7 +40,6 @@ internal static class PhysicsContacts
 
         installed = true;
         FrameLoop.AddStage(FramePhase.FixedStep, stage);
-        EngineState.AddResetHandler(resetHandler);
     }
 
     internal static void Register(Collider2D collider)
@@ -346,9 +344,10 @@ internal static class PhysicsContacts
         }
     }
 
-    private static void OnEngineReset()
+    /// <summary>Forgets every contact and 2D collider (for a fresh host or test); the frame stage comes back with
+    /// the next body or 2D collider, as the engine's reset drops every stage.</summary>
+    internal static void Reset()
     {
-        // The engine's reset dropped every frame stage and collider; the stage comes back with the next body.
         pairs3.Clear();
         pairs2.Clear();
         events.Clear();

@@ -40,5 +40,8 @@ public static class EngineState
         Kavro.Engine.Physics.Physics.Reset();
         Camera.ResetRegistry();
         RenderRegistry.Reset();
+        Kavro.Engine.Physics.PhysicsContacts.Reset();
+        IMGUI.GuiLayer.Reset();
+        Cursor.Reset();
     }
 }

@@ -16,7 +16,7 @@ public sealed class HighlightTests
     [Fact]
     public void A_square_window_is_twice_the_larger_screen_reach_of_the_corner_in_canvas_units()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         var cameraObject = new GameObject("camera") { Tag = Camera.MainCameraTag };
         Camera camera = cameraObject.AddComponent<Camera>();
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -43,7 +43,7 @@ public sealed class HighlightTests
     [Fact]
     public void Windows_come_from_the_pools_into_their_containers_and_go_back_inactive()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         HighlightUIComp highlightUI = NewHighlightCanvas(scaleFactor: 1f);
 
         Highlight first = highlightUI.NewHighlight();

@@ -21,10 +21,9 @@ internal sealed class TutorialFixture : IDisposable
 
     public TutorialFixture(float deltaTime = 0.05f)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = deltaTime, Dpi = Dpi });
-        EcsRuntime.ResetProcessState();
-        SceneBridgeRuntime.ResetProcessState();
-        TypeManager.Install(new ComponentTypeTable().AddSceneBridgeComponents().AddTutorialComponents());
+        Host = PackageHost.Start(
+            new HeadlessHostOptions { DeltaTime = deltaTime, Dpi = Dpi },
+            new ComponentTypeTable().AddSceneBridgeComponents().AddTutorialComponents());
         FingerManagerMono.InitRuntime();
         World = new World(64);
         Idle = new Sprite("hand idle", 4, 4);

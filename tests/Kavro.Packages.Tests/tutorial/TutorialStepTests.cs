@@ -126,7 +126,7 @@ public sealed class TutorialStepTests
             Assert.Equal(39.37f, TutorialUtils.CMtoScreen(1f), 3);
         }
 
-        using var host = new Kavro.Engine.Hosting.HeadlessHost();
+        using var host = PackageHost.Start();
         Assert.Equal(0.3937f * Finger.FallbackDpi, TutorialUtils.CMtoScreen(1f), 3);
     }
 }
