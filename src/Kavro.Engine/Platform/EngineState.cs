@@ -17,9 +17,13 @@ namespace Kavro.Engine;
 /// </remarks>
 public static class EngineState
 {
+    /// <summary>How many resets there have been; a host notes it at its start-up to tell when it was reset under.</summary>
+    internal static int ResetCount { get; private set; }
+
     /// <summary>Forgets the scene without destruction steps and puts every engine part back to its start.</summary>
     public static void Reset()
     {
+        ResetCount++;
         SceneRuntime.Reset();
         SceneLoader.Reset();
         SceneRegistry.Reset();
