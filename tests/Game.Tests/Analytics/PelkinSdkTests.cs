@@ -91,7 +91,7 @@ public sealed class PelkinSdkTests
 
     private static HeadlessHost NewHost()
     {
-        GameStartup.ResetProcessState();
+        GameProcessState.Reset();
         return new HeadlessHost();
     }
 }

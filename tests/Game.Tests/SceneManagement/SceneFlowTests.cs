@@ -18,7 +18,7 @@ public sealed class SceneFlowTests : IDisposable
 
     public SceneFlowTests()
     {
-        GameStartup.ResetProcessState();
+        GameProcessState.Reset();
         host = new HeadlessHost();
         Application.Version = "1.0";
         for (int i = 1; i <= 6; i++)
@@ -32,7 +32,7 @@ public sealed class SceneFlowTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameStartup.ResetProcessState();
+        GameProcessState.Reset();
     }
 
     [Fact]
