@@ -19,6 +19,10 @@ public static class GameStartup
     /// <summary>The highest level the command line may start from.</summary>
     public const int MaxStartLevel = 99_999;
 
+    /// <summary>The process-wide state of the packages and of the game, reset in dependency order
+    /// (<see cref="GameProcessState.Reset"/>); before the host is created.</summary>
+    public static void ResetProcessState() => GameProcessState.Reset();
+
     /// <summary>
     /// Makes sure every stored entry has declared its type to the save store before the first file is read, so a
     /// file holding a value of the wrong type is refused as a whole at load.
