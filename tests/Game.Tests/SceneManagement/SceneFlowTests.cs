@@ -43,7 +43,7 @@ public sealed class SceneFlowTests : IDisposable
         GameStartup.Start(paths);
         host.Step();
 
-        Assert.Equal(GameContent.FirstScenePath, SceneLoader.ActiveScenePath);
+        Assert.Equal(GameResources.FirstScenePath, SceneLoader.ActiveScenePath);
         Assert.Equal(60, RenderSettings.TargetFrameRate);
         Assert.Equal(0, RenderSettings.AntiAliasing);
         Assert.NotNull(host.Find(SaveUtils.AutoSaveObjectName));
@@ -70,7 +70,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal("Level1", SceneLoader.ActiveScenePath);
         Assert.Null(host.FindFirst<LoadingUIMono>());
         Assert.NotNull(host.Find("content of Level1"));
-        Assert.Null(host.Find(GameContent.PreloadObjectName));
+        Assert.Null(host.Find(GameResources.PreloadObjectName));
 
         // A quarter while the scene loads, then the sweep to full over half a second (30 frames).
         Assert.InRange(fills.FindAll(f => f > 0.25f).Count, 28, 32);

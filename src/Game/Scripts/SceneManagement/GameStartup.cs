@@ -43,8 +43,8 @@ public static class GameStartup
     {
         DeclareSaveEntries();
         PackageRuntime.Start(GameComponents.CreateTable());
-        GameContent.Register(levelScenePaths);
-        SceneLoader.Load(GameContent.FirstScenePath);
+        GameResources.Register(levelScenePaths);
+        SceneLoader.Load(GameResources.FirstScenePath);
     }
 
     /// <summary>
