@@ -104,12 +104,15 @@ public static class Physics
         return Overlap(new QueryBox(center, halfExtents, orientation), results, layerMask, HitsTriggers(queryTriggers));
     }
 
-    /// <summary>True when any collider on the layers of <paramref name="layerMask"/> touches the box.</summary>
+    /// <summary>
+    /// True when any collider on the layers of <paramref name="layerMask"/> (by default all but "Ignore Raycast", as
+    /// for a ray cast) touches the box.
+    /// </summary>
     public static bool CheckBox(
         Vector3 center,
         Vector3 halfExtents,
         Quaternion orientation,
-        int layerMask = Layers.AllLayers,
+        int layerMask = Layers.DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
         Overlap(new QueryBox(center, halfExtents, orientation), null, layerMask, HitsTriggers(queryTriggers)) > 0;
 
