@@ -30,7 +30,8 @@ public static class ProcessState
     /// mask); the engine (<see cref="EngineState.Reset"/>: the scene and its routines, the clock, input, screen, log
     /// sinks, frame stages, scenes and resources, services, the data folder); then the packages: the scene bridge
     /// (queue of objects waiting to be bound, removal hook of <see cref="GameObjectEntityComp"/>, the pool manager),
-    /// the hash cache, the cheat registry, the finger manager, the live save stores, the service provider and the notification manager.
+    /// the hash cache, the cheat registry, the finger manager, the live save stores, the service provider, the
+    /// notification manager and the pretend ad back end's availability count.
     /// </summary>
     public static void Reset()
     {
@@ -47,6 +48,7 @@ public static class ProcessState
         SaveUtils.Reset();
         ServiceProvider.ResetProcessState();
         NotificationManager.ResetProcessState();
+        AdEditorHandler.ResetCounter();
     }
 
     /// <summary>
