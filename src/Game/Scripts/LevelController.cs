@@ -65,6 +65,7 @@ public sealed class LevelController : Behaviour
 
         // Set-up steps, in this order.
         // RopeSimSystem.Awake: the coupling anchors, made while the cars stand where the scene put them.
+        sm.Get<RopeSimSystem>().Awake();
         sm.Get<ItemHolderReleaseSystem>().Awake();
         // SettingsSystem.UpdateSettingsButtons: the settings icons' colours.
         // GameUISystem.UpdateLevelNo: the level label.
@@ -78,6 +79,7 @@ public sealed class LevelController : Behaviour
         sm.Get<SplineMovementSystem>().Awake();
         sm.Get<PathProjectionSystem>().Awake();
         // RopeSimSystem.Start: asks for every holder's first couplings.
+        sm.Get<RopeSimSystem>().Start();
     }
 
     protected override void FixedUpdate() => fixedUpdateCounter++;
@@ -102,6 +104,7 @@ public sealed class LevelController : Behaviour
         sm.Get<SplineMovementSystem>().Update();
         sm.Get<PathProjectionSystem>().Update();
         // RopeSimSystem.Update: the couplings.
+        sm.Get<RopeSimSystem>().Update();
         // LevelEndDetectionSystem.Update: the end of the level.
         // LevelEndUISystem.Update: the end screens' buttons.
         sm.Get<TweenSystem>().Update();
