@@ -33,6 +33,16 @@ public sealed class LevelController : Behaviour
     /// <summary>The level's state (also injected into its world).</summary>
     public LevelState LevelState => levelState;
 
+    /// <summary>
+    /// Sways and draws the level's jiggle lines: their springs first, then their tubes. The frame loop does not
+    /// call it; a scene with jiggle lines calls it once per frame after the other updates.
+    /// </summary>
+    public void JiggleSystem()
+    {
+        sm.Get<Game.Scripts.Line.LinePhysicsSystem>().Update();
+        sm.Get<LineRenderingSystem>().Update();
+    }
+
     /// <summary>Binds scene objects that appeared since the last binding to entities of the level's world.</summary>
     [Cheat]
     public void LoadGameObjectEntities() => GameObjectEntityCreation.BindNewGameObjectsToEntities(world);
