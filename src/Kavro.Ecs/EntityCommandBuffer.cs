@@ -30,8 +30,8 @@ public sealed class EntityCommandBuffer
     /// <summary>The pools that have held records, emptied after each batch.</summary>
     internal readonly HashSet<IOperationPool> usedOperationPools;
 
-    // True while a batch is being applied.
-    private bool applying;
+    /// <summary>True while a batch is being applied.</summary>
+    internal bool applying;
 
     /// <summary>An empty buffer for <paramref name="world"/>.</summary>
     public EntityCommandBuffer(World world)
