@@ -1,0 +1,249 @@
+using System.Collections;
+using System.Numerics;
+using Kavro.Ecs;
+using Kavro.Engine;
+using Kavro.Engine.Physics;
+using Kavro.Engine.Rendering;
+using Kavro.Input;
+using Kavro.Misc;
+using Kavro.SceneBridge;
+using Kavro.Tween;
+using PhysicsQueries = Kavro.Engine.Physics.Physics;
+
+namespace Game;
+
+/// <summary>
+/// Turns taps into the game's one move. The first tap on a car selects it; a tap on a car of another holder swaps
+/// the two at once in the data and animates them to their new slots; a tap on another car of the same holder is
+/// refused with a swing and a sound; tapping the selected car again deselects it.
+/// </summary>
+public sealed class GameInputSystem : SystemBase
+{
+    /// <summary>How far a tap's ray reaches into the board.</summary>
+    public const float RayLength = 1000f;
+
+    /// <summary>Seconds of each of the swap's three phases (lift, carry, set down).</summary>
+    public const float SwapPhaseDuration = 0.2f;
+
+    private static readonly Vector3 Forward = Vector3.UnitZ;
+
+    /// <summary>Layer mask of "Sort": the cars that can be tapped.</summary>
+    public readonly int sortMask;
+
+    /// <summary>The selected car, or <see cref="Entity.Null"/>.</summary>
+    public Entity selectedEntity = Entity.Null;
+
+    public GameInputSystem()
+    {
+        sortMask = 1 << LayerC.SortLayer;
+    }
+
+    public void Update()
+    {
+        Finger finger = FingerInput.Default();
+        if (!finger.downThisFrameNoUI)
+        {
+            return;
+        }
+
+        Camera? camera = Camera.Main;
+        if (camera is null)
+        {
+            return;
+        }
+
+        Ray ray = camera.ScreenPointToRay(new Vector3(finger.pos, 0f));
+        if (!PhysicsQueries.Raycast(ray, out RaycastHit hit, RayLength, sortMask))
+        {
+            return;
+        }
+
+        Entity e = hit.Collider!.KavGetEntity();
+        if (!e.IsAlive() || !e.HasComponent<SortItemComp>() || e.HasComponent<BusyTag>() || e.GetComponent<SortItemComp>().arrayIndex == 0)
+        {
+            return;
+        }
+
+        PrefabReferences prefabs = GetInjection<PrefabReferences>()!;
+        if (selectedEntity.IsAlive())
+        {
+            if (e == selectedEntity)
+            {
+                Deselect();
+                return;
+            }
+
+            if (!SwapItems(selectedEntity, e))
+            {
+                GameObjectEntityCreation.InstantiatePooled(world, prefabs.cannotSwapSoundPrefab);
+                return;
+            }
+
+            GameObjectEntityCreation.InstantiatePooled(world, prefabs.swapSoundPrefab);
+            ref SortItemComp tapped = ref e.GetComponent<SortItemComp>();
+            tapped.holderEntity.AddComponent(new CheckRopeComp { index = tapped.arrayIndex });
+            ref SortItemComp selected = ref selectedEntity.GetComponent<SortItemComp>();
+            selected.holderEntity.AddComponent(new CheckRopeComp { index = selected.arrayIndex });
+            Deselect();
+            return;
+        }
+
+        selectedEntity = e;
+        if (!e.HasTween())
+        {
+            e.Tween(false).ShakeScale(0.2f, new Vector3(-0.25f), 1);
+        }
+
+        ref SortItemComp car = ref e.GetComponent<SortItemComp>();
+        car.carSelectedGO.SetActive(true);
+        car.outline.SetActive(true);
+        GameObjectEntityCreation.InstantiatePooled(world, prefabs.clickSoundPrefab);
+    }
+
+    /// <summary>
+    /// Swaps car <paramref name="selectedBeforeEntity"/> and car <paramref name="thisEntity"/> between their holders, or
+    /// refuses (false) when they share a holder. The exchange of holders, slots, colours and parents is complete on
+    /// return; the routine it starts only animates the two cars to their new places.
+    /// </summary>
+    public bool SwapItems(Entity selectedBeforeEntity, Entity thisEntity)
+    {
+        ref SortItemComp ca = ref selectedBeforeEntity.GetComponent<SortItemComp>();
+        ref SortItemComp cb = ref thisEntity.GetComponent<SortItemComp>();
+        if (ca.holderEntity == cb.holderEntity)
+        {
+            if (!thisEntity.HasTween())
+            {
+                thisEntity.Tween(false).Swing(0.4f, MathEx.AngleAxis(20f, Vector3.UnitX), 3);
+            }
+
+            return false;
+        }
+
+        ref ItemHolderComp ha = ref ca.holderEntity.GetComponent<ItemHolderComp>();
+        ref ItemHolderComp hb = ref cb.holderEntity.GetComponent<ItemHolderComp>();
+
+        (ca.holderEntity, cb.holderEntity) = (cb.holderEntity, ca.holderEntity);
+        (ca.arrayIndex, cb.arrayIndex) = (cb.arrayIndex, ca.arrayIndex);
+        hb.itemColors[ca.arrayIndex] = ca.color;
+        ha.itemColors[cb.arrayIndex] = cb.color;
+
+        Entity routine = this.StartCoroutine(SwapRoutine(selectedBeforeEntity, thisEntity));
+        ha.routineEntity = routine;
+        hb.routineEntity = routine;
+
+        Transform a = selectedBeforeEntity.GetTransform();
+        Transform b = thisEntity.GetTransform();
+        Transform parentA = a.Parent!;
+        Transform parentB = b.Parent!;
+        a.SetParent(parentB);
+        b.SetParent(parentA);
+        a.SiblingIndex = ca.arrayIndex;
+        b.SiblingIndex = cb.arrayIndex;
+        return true;
+    }
+
+    /// <summary>
+    /// The swap animation: both cars are lifted towards the camera, carried over to each other's place (turning to
+    /// each other's rotation) and set down, in three phases of <see cref="SwapPhaseDuration"/>; meanwhile both are busy.
+    /// </summary>
+    public IEnumerator SwapRoutine(Entity selectedBeforeEntity, Entity thisEntity)
+    {
+        selectedBeforeEntity.AddComponent(default(BusyTag));
+        thisEntity.AddComponent(default(BusyTag));
+        Transform selectedBeforeTransform = selectedBeforeEntity.GetTransform();
+        Transform thisTransform = thisEntity.GetTransform();
+        Vector3 targetPos = thisTransform.Position;
+        Vector3 targetPos2 = selectedBeforeTransform.Position;
+
+        Template placeHolder = GetInjection<PrefabReferences>()!.carPlaceHolderPrefab;
+        Entity placeHolderEntity1 = GameObjectEntityCreation.InstantiatePooled(world, placeHolder, targetPos, thisTransform.Rotation);
+        Entity placeHolderEntity2 = GameObjectEntityCreation.InstantiatePooled(world, placeHolder, targetPos2, selectedBeforeTransform.Rotation);
+
+        // Lift.
+        Vector3 initialPos = targetPos2;
+        Vector3 initialPos2 = targetPos;
+        Vector3 upPos = initialPos - Forward;
+        Vector3 upPos2 = initialPos2 - Forward;
+        float timeElapsed = 0f;
+        while (timeElapsed < SwapPhaseDuration)
+        {
+            timeElapsed += Time.DeltaTime;
+            float s = Clamp01(timeElapsed / SwapPhaseDuration);
+            selectedBeforeTransform.Position = Vector3.Lerp(initialPos, upPos, s);
+            thisTransform.Position = Vector3.Lerp(initialPos2, upPos2, s);
+            yield return null;
+        }
+
+        selectedBeforeTransform.Position = upPos;
+        thisTransform.Position = upPos2;
+
+        // Carry, turning each car to the other's rotation.
+        initialPos = upPos;
+        initialPos2 = upPos2;
+        upPos = targetPos - Forward;
+        upPos2 = targetPos2 - Forward;
+        Quaternion initialRot = selectedBeforeTransform.Rotation;
+        Quaternion initialRot2 = thisTransform.Rotation;
+        Quaternion targetRot = initialRot2;
+        Quaternion targetRot2 = initialRot;
+        timeElapsed = 0f;
+        while (timeElapsed < SwapPhaseDuration)
+        {
+            timeElapsed += Time.DeltaTime;
+            float s = Clamp01(timeElapsed / SwapPhaseDuration);
+            selectedBeforeTransform.SetPositionAndRotation(Vector3.Lerp(initialPos, upPos, s), MathEx.Slerp(initialRot, targetRot, s));
+            thisTransform.SetPositionAndRotation(Vector3.Lerp(initialPos2, upPos2, s), MathEx.Slerp(initialRot2, targetRot2, s));
+            yield return null;
+        }
+
+        selectedBeforeTransform.Position = upPos;
+        thisTransform.Position = upPos2;
+
+        // Set down.
+        initialPos = upPos;
+        initialPos2 = upPos2;
+        timeElapsed = 0f;
+        while (timeElapsed < SwapPhaseDuration)
+        {
+            timeElapsed += Time.DeltaTime;
+            float s = Clamp01(timeElapsed / SwapPhaseDuration);
+            selectedBeforeTransform.Position = Vector3.Lerp(initialPos, targetPos, s);
+            thisTransform.Position = Vector3.Lerp(initialPos2, targetPos2, s);
+            yield return null;
+        }
+
+        if (placeHolderEntity1.IsAlive())
+        {
+            placeHolderEntity1.Destroy();
+        }
+
+        if (placeHolderEntity2.IsAlive())
+        {
+            placeHolderEntity2.Destroy();
+        }
+
+        selectedBeforeTransform.Position = targetPos;
+        thisTransform.Position = targetPos2;
+        if (selectedBeforeEntity.IsAlive())
+        {
+            selectedBeforeEntity.RemoveComponent<BusyTag>();
+        }
+
+        if (thisEntity.IsAlive())
+        {
+            thisEntity.RemoveComponent<BusyTag>();
+        }
+
+        SplineMovementSystem.MoveAndSetChildPositions(world, 0f, false);
+    }
+
+    private void Deselect()
+    {
+        ref SortItemComp selected = ref selectedEntity.GetComponent<SortItemComp>();
+        selected.outline.SetActive(false);
+        selected.carSelectedGO.SetActive(false);
+        selectedEntity = Entity.Null;
+    }
+
+    private static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
+}

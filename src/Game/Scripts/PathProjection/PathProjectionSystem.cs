@@ -1,0 +1,112 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Kavro.Ecs;
+using Kavro.Engine;
+using Kavro.Engine.Particles;
+using Kavro.Engine.Splines;
+using Kavro.SceneBridge;
+
+namespace Game;
+
+/// <summary>
+/// Shows where each holder will drive: a row of particles in its head's colour, one car length apart, that slide
+/// from sample point to sample point along the holder's path once a second.
+/// </summary>
+public sealed class PathProjectionSystem : SystemBase
+{
+    private readonly Filter.IteratorWithEntity<ItemHolderComp, PathParticleHolderComp> createPreview;
+    private readonly Filter.Iterator<PathParticleComp> redraw;
+    private readonly List<Vector3> samples = new();
+
+    public PathProjectionSystem()
+    {
+        createPreview = CreatePreview;
+        redraw = Redraw;
+    }
+
+    /// <summary>Called once in the level's first frame, before the holders are first placed: one preview per holder.</summary>
+    public void Awake() => Q().For(createPreview);
+
+    public void Update() => Q().For(redraw);
+
+    private void CreatePreview(Entity holderEntity, ref ItemHolderComp holder, ref PathParticleHolderComp holderPreview)
+    {
+        Template template = GetInjection<PrefabReferences>()!.pathParticlePrefab;
+        Entity previewEntity = GameObjectEntityCreation.Instantiate(world, template);
+        ref PathParticleComp preview = ref previewEntity.GetComponent<PathParticleComp>();
+        holderPreview.pathParticle = preview.pathParticle;
+        preview.pathParticleColor = holder.model.GetChild(0).KavGetEntity().GetComponent<ColorComp>().pathColor;
+
+        // NOTE: runs before the first placement, so the start offset is still the authored starting point.
+        SplineAnimate animate = holder.splineAnimate;
+        Spline spline = animate.Container!.Spline;
+        float m = holder.splineNormalizedMultiplier;
+        samples.Clear();
+        float b = animate.StartOffset;
+        while (b < 1f)
+        {
+            samples.Add(spline.EvaluatePosition(b));
+            b += m;
+        }
+
+        samples.Add(spline.EvaluatePosition(b));
+        preview.samplePath = samples.ToArray();
+        preview.particles = new Particle[samples.Count];
+    }
+
+    private static void Redraw(ref PathParticleComp preview)
+    {
+        ParticleSystem system = preview.pathParticle;
+        if (!system.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Particle[] particles = preview.particles;
+        int n = particles.Length;
+        system.Clear();
+        system.Main.StartColor = preview.pathParticleColor;
+        system.Emit(n);
+        int c = system.GetParticles(particles);
+
+        float dt = Time.DeltaTime;
+        preview.t += dt;
+        float now = Clamp01(preview.t);
+        float before = Clamp01(preview.t - dt);
+        Vector3[] path = preview.samplePath;
+        for (int i = 0; i < n - 1; i++)
+        {
+            var a = new Vector2(path[i].X, path[i].Y);
+            var ab = new Vector2(path[i + 1].X, path[i + 1].Y) - a;
+            Vector2 position = a + (ab * now);
+            Vector2 d = position - (a + (ab * before));
+            float length = d.Length();
+            float rotation = 0f;
+            if (length > 1e-5f)
+            {
+                d /= length;
+
+                // The signed angle from -d to the x axis, counterclockwise positive.
+                rotation = MathF.Atan2(d.Y, -d.X) * MathEx.Rad2Deg;
+            }
+
+            particles[i].Position = new Vector3(position, 0f);
+            particles[i].Rotation = rotation;
+        }
+
+        if (n > 0)
+        {
+            particles[n - 1].Position = path[n - 1];
+        }
+
+        if (preview.t > 1f)
+        {
+            preview.t = 0f;
+        }
+
+        system.SetParticles(particles, c);
+    }
+
+    private static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
+}
