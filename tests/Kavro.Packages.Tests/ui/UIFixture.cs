@@ -12,9 +12,8 @@ using Kavro.UI;
 namespace Kavro.Packages.Tests.UI;
 
 /// <summary>
-/// A headless host and one world with the interface's component types, and a loop that runs the interface
-/// systems each frame in the level's order (popups, bars, currency, selection groups, then the appearance pass and
-/// the tweens), and clears the one-frame markers after all updates.
+/// A headless host and one world with the interface's component types, and a loop that runs the interface system
+/// and the tweens each frame as the level does, and the interface's late step after all updates.
 /// </summary>
 internal sealed class UIFixture : IDisposable
 {
@@ -71,22 +70,10 @@ internal sealed class UIFixture : IDisposable
         protected override void Update()
         {
             SystemManager s = Fixture!.Systems;
-            s.Get<PopupUISystem>().Update();
-            s.Get<BarUISystem>().Update();
-            s.Get<CurrencyUISystem>().Update();
-            s.Get<SelectionGroupSystem>().Update();
-            s.Get<PopupUISystem>().HandleUIStateChanges();
-            s.Get<ImageSystem>().HandleUIStateChanges();
-            s.Get<MiscSystem>().HandleStateChanges();
+            s.Get<UISystem>().Update();
             s.Get<TweenSystem>().Update();
         }
 
-        protected override void LateUpdate()
-        {
-            World world = Fixture!.World;
-            world.Q().Include<UIStateChangedComp>().RemoveComponentAll<UIStateChangedComp>();
-            world.Q().Include<ClickedComp>().RemoveComponentAll<ClickedComp>();
-            world.Q().Include<ToggleChangedComp>().RemoveComponentAll<ToggleChangedComp>();
-        }
+        protected override void LateUpdate() => Fixture!.Systems.Get<UISystem>().LateUpdate();
     }
 }
