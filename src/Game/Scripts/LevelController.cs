@@ -69,7 +69,7 @@ public sealed class LevelController : Behaviour
         // SettingsSystem.UpdateSettingsButtons: the settings icons' colours.
         // GameUISystem.UpdateLevelNo: the level label.
         // LevelEndDetectionSystem.Awake: the level-started event.
-        // TutorialSystem.Awake: the level's tutorial routine.
+        sm.Get<TutorialSystem>().Awake();
     }
 
     protected override void Start()
@@ -96,7 +96,8 @@ public sealed class LevelController : Behaviour
             return;
         }
 
-        // TutorialSystem.Update: runs before the input so that it can steer the finger the game reads.
+        // NOTE: the tutorial runs before the input so that it can steer the finger the game reads.
+        sm.Get<TutorialSystem>().Update();
         sm.Get<GameInputSystem>().Update();
         sm.Get<ItemHolderReleaseSystem>().Update();
         sm.Get<SplineMovementSystem>().Update();
