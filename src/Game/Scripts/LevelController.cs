@@ -80,7 +80,7 @@ public sealed class LevelController : Behaviour
         sm.Get<SettingsSystem>().UpdateSettingsButtons();
         sm.Get<GameUISystem>().UpdateLevelNo();
         sm.Get<LevelEndDetectionSystem>().Awake();
-        // TutorialSystem.Awake: the level's tutorial routine.
+        sm.Get<TutorialSystem>().Awake();
     }
 
     protected override void Start()
@@ -108,7 +108,8 @@ public sealed class LevelController : Behaviour
             return;
         }
 
-        // TutorialSystem.Update: runs before the input so that it can steer the finger the game reads.
+        // NOTE: the tutorial runs before the input so that it can steer the finger the game reads.
+        sm.Get<TutorialSystem>().Update();
         sm.Get<GameInputSystem>().Update();
         sm.Get<ItemHolderReleaseSystem>().Update();
         sm.Get<SplineMovementSystem>().Update();

@@ -343,8 +343,7 @@ internal static class PhysicsContacts
         }
     }
 
-    /// <summary>Forgets every contact and 2D collider (for a fresh host or test); the frame stage comes back with
-    /// the next body or 2D collider, as the engine's reset drops every stage.</summary>
+    /// <summary>Part of the engine's reset: forgets every pair and body; the stage comes back with the next body.</summary>
     internal static void Reset()
     {
         pairs3.Clear();
