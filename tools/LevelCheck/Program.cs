@@ -52,7 +52,7 @@ public static class Program
                 Console.Write(LevelReport.Describe(level, LevelSolver.Solve(level)));
             }
 
-            allCleared &= result.Cleared;
+            allCleared &= result.Passed;
         }
 
         return allCleared ? 0 : 1;
