@@ -50,6 +50,7 @@ internal static class Program
         if (line.Developer)
         {
             CheatOverlayMono.Create();
+            PointerHandMono.Create(showHand: false);
         }
 
         if (line.Autoplay && line.Screenshot is string shot)
