@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using Game.Tests.Support;
 using Kavro;
 using Kavro.Ecs;
 using Kavro.Engine.Hosting;
@@ -7,7 +6,7 @@ using Xunit;
 
 namespace Game.Tests.Components;
 
-[Collection(GameStateCollection.Name)]
+[Collection(StaticStateCollection.Name)]
 public sealed class GameComponentsTests
 {
     // Saved scenes and every bit set rely on these numbers: the game's own types first, then the UI toolkit, the
@@ -35,6 +34,7 @@ public sealed class GameComponentsTests
     [Fact]
     public void Every_type_gets_its_id_in_registry_order()
     {
+        ProcessState.Reset();
         using var host = new HeadlessHost();
         PackageRuntime.Start(GameComponents.CreateTable());
         _ = new World(64);
