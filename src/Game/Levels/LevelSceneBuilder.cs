@@ -15,8 +15,9 @@ namespace Game.Levels;
 /// </summary>
 /// <remarks>
 /// The cars are authored as a level designer would lay them out: under each holder's model, one unit apart down the
-/// model, each turned so that its front faces down the board. The first frame puts every car on its path; the
-/// coupling anchors are made before that, from this layout.
+/// model, every car turned as a head driving up the board stands (looking along +y, its roof towards the camera).
+/// The first frame puts every car on its path; the coupling anchors are made before that, from this layout, so that
+/// each car's front anchor lies towards the car ahead of it.
 /// </remarks>
 public static class LevelSceneBuilder
 {
@@ -26,8 +27,8 @@ public static class LevelSceneBuilder
     /// <summary>Name of the object under which the holders' path containers stand, at the world origin.</summary>
     public const string PathsObjectName = "Paths";
 
-    // Authored turn of a car: its front (+z) faces down the board (-y) and its roof (-y) towards the camera (-z).
-    private static readonly Quaternion AuthoredCarRotation = MathEx.AngleAxis(90f, Vector3.UnitX);
+    // Authored turn of every car: +z up the board, its roof (-y) towards the camera.
+    private static readonly Quaternion AuthoredCarRotation = MathEx.LookRotation(Vector3.UnitY, Vector3.UnitZ);
 
     /// <summary>Registers a scene at <paramref name="scenePath"/> that builds <paramref name="level"/> each time it loads.</summary>
     public static void Register(string scenePath, LevelDefinition level)

@@ -5,8 +5,9 @@ namespace Game;
 
 /// <summary>
 /// How each colour class looks: a display colour and a roof symbol. The colours start from the Okabe-Ito set, which
-/// stays distinct under the common colour-vision deficiencies, extended by two darker and lighter tones that differ
-/// from their neighbours in lightness; the symbols make sure colour is never the only cue.
+/// stays distinct under the common colour-vision deficiencies, and add an indigo, a light coral and a light grey
+/// chosen so that every pair stays apart when red, green or blue vision is missing; the symbols make sure colour is
+/// never the only cue.
 /// </summary>
 public static class CarPalette
 {
@@ -23,8 +24,8 @@ public static class CarPalette
         Color.FromRgb(0xE6, 0x9F, 0x00), // Orange
         Color.FromRgb(0xF0, 0xE4, 0x42), // Yellow
         Color.FromRgb(0x56, 0xB4, 0xE9), // LightBlue: sky blue
-        Color.FromRgb(0xFF, 0xC4, 0xB8), // LightRed: pale salmon, far lighter than Red and Pink
-        Color.FromRgb(0x80, 0x80, 0x80), // Grey
+        Color.FromRgb(0xFF, 0x78, 0x90), // LightRed: a light coral, lighter than Red and warmer than Pink
+        Color.FromRgb(0xC8, 0xC8, 0xC8), // Grey: light, apart from the mid tones in every simulation
     };
 
     private static readonly CarSymbol[] symbols =

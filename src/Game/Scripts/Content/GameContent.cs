@@ -12,8 +12,8 @@ namespace Game;
 
 /// <summary>
 /// The game's authored content, made in code: cars and heads, the templates of the level's template table (sounds,
-/// emoji, impact, selection marker, swap placeholder, path preview). A car is laid out in its own frame: +z is its
-/// front along the path, -y is the side turned towards the camera (its roof), x is across.
+/// emoji, impact, selection marker, swap placeholder, path preview). A car is laid out in its own frame: z along the
+/// path, -y the side turned towards the camera (its roof), x across.
 /// </summary>
 public static partial class GameContent
 {
@@ -106,8 +106,11 @@ public static partial class GameContent
             }
         }
 
-        headLight = Lamps("Head lamps", chassis, 0.48f * length, LampYellow);
-        backLight = Lamps("Brake lamps", chassis, -0.48f * length, LampRed);
+        // NOTE: on the path a head looks ahead and every other car looks back at the car behind it, so a car's
+        // brake lamps sit at its +z end and a head's at its -z end.
+        float rear = head ? -0.48f * length : 0.48f * length;
+        headLight = Lamps("Head lamps", chassis, -rear, LampYellow);
+        backLight = Lamps("Brake lamps", chassis, rear, LampRed);
         outline = Box("Outline", chassis, new Vector3(0f, -0.01f, 0f), new Vector3(CarWidth + 0.22f, 0.02f, length + 0.22f), Color.White, emissive: true).GameObject;
         outline.SetActive(false);
 
