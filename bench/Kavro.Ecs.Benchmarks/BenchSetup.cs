@@ -9,6 +9,7 @@ internal static class BenchSetup
         TypeManager.Install(new ComponentTypeTable()
             .Add<Position>()
             .Add<Velocity>()
+            .Add<Spin>()
             .Add<Marker>()
             .Add<Extra1>()
             .Add<Extra2>()
@@ -20,8 +21,8 @@ internal static class BenchSetup
     public static Entity CreateMover(World world, int index, int spread)
     {
         Entity entity = world.CreateEntity();
-        entity.AddComponent(new Position { x = index, y = -index });
-        entity.AddComponent(new Velocity { x = 1f + (index & 3), y = 0.5f });
+        entity.AddComponent(new Position { x = index, y = -index, z = 0.25f * index });
+        entity.AddComponent(new Velocity { x = 1f + (index & 3), y = 0.5f, z = -0.5f });
         int variant = index % spread;
         if ((variant & 1) != 0)
         {

@@ -1,5 +1,3 @@
-using System;
-using System.Collections.Generic;
 using BenchmarkDotNet.Attributes;
 
 namespace Kavro.Ecs.Benchmarks;
@@ -11,6 +9,7 @@ namespace Kavro.Ecs.Benchmarks;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[Config(typeof(PgoJobs))]
 public class IterationBenchmarks
 {
     private World world = null!;
@@ -94,60 +93,6 @@ public class IterationBenchmarks
         }
     }
 
-    /// <summary>
-    /// The three bodies written by hand over the pools' own 64-row chunks: the cost of the chunked layout
-    /// alone, with no query, lock or callback.
-    /// </summary>
-    [Benchmark]
-    public void PlainChunks()
-    {
-        List<Archetype> archetypes = world.archetypeMap.archetypes;
-        for (int body = 0; body < 3; body++)
-        {
-            for (int k = 0; k < archetypes.Count; k++)
-            {
-                Archetype archetype = archetypes[k];
-                ComponentPool<Position>? positionPool = archetype.GetComponentPool<Position>();
-                ComponentPool<Velocity>? velocityPool = archetype.GetComponentPool<Velocity>();
-                if (positionPool == null || velocityPool == null)
-                {
-                    continue;
-                }
-
-                int count = archetype.entities.numberOfItems;
-                Position[][] positionChunks = positionPool.components.itemArrays;
-                Velocity[][] velocityChunks = velocityPool.components.itemArrays;
-                for (int chunk = 0, start = 0; start < count; chunk++, start += ComponentPool<Position>.ChunkSize)
-                {
-                    Position[] p = positionChunks[chunk];
-                    Velocity[] v = velocityChunks[chunk];
-                    int rows = Math.Min(ComponentPool<Position>.ChunkSize, count - start);
-                    if (body == 0)
-                    {
-                        for (int i = 0; i < rows; i++)
-                        {
-                            Move(ref p[i], ref v[i]);
-                        }
-                    }
-                    else if (body == 1)
-                    {
-                        for (int i = 0; i < rows; i++)
-                        {
-                            Flip(ref p[i], ref v[i]);
-                        }
-                    }
-                    else
-                    {
-                        for (int i = 0; i < rows; i++)
-                        {
-                            Swirl(ref p[i], ref v[i]);
-                        }
-                    }
-                }
-            }
-        }
-    }
-
     [Benchmark]
     public void StructIteratorFor()
     {
@@ -163,12 +108,14 @@ public class IterationBenchmarks
     {
         p.x += v.x;
         p.y += v.y;
+        p.z += v.z;
     }
 
     private static void Flip(ref Position p, ref Velocity v)
     {
         v.x = -v.x;
         v.y = -v.y;
+        v.z = -v.z;
     }
 
     // Keeps the speed constant, so values never drift into slow denormal floats.
@@ -176,7 +123,8 @@ public class IterationBenchmarks
     {
         float t = v.x;
         v.x = v.y;
-        v.y = t;
+        v.y = v.z;
+        v.z = t;
         p.x += 0.5f * t;
     }
 

@@ -1,9 +1,77 @@
+using System;
+using System.IO;
+using Kavro.Engine;
+using Kavro.Engine.Desktop;
+
 namespace Game.Desktop;
 
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
-        return 0;
+        CommandLine? line = CommandLine.Parse(args, out string? error);
+        if (line is null)
+        {
+            Console.Error.WriteLine("Kavro: " + error);
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+
+        if (line.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        // NOTE: the packages' process-wide state is reset before the host starts the engine, as the game's
+        // start-up expects; the progress actions need the data folder, which the host sets.
+        GameStartup.ResetProcessState();
+        var options = new DesktopHostOptions
+        {
+            Title = "Kavro",
+            DeveloperMode = line.Developer,
+            DataDirectory = line.DataDirectory,
+            FontPath = line.FontPath,
+            ScreenshotPath = line.Screenshot,
+            ExitAfterFrames = line.Frames,
+        };
+        using var host = new DesktopHost(options);
+        if (!ApplyProgressActions(line))
+        {
+            return 1;
+        }
+
+        GameLaunch.Start(host, line);
+        if (line.Developer)
+        {
+            CheatOverlayMono.Create();
+        }
+
+        return host.Run();
+    }
+
+    /// <summary>Forgets the stored progress and picks the start level when asked; false when the saves cannot be touched.</summary>
+    private static bool ApplyProgressActions(CommandLine line)
+    {
+        try
+        {
+            if (line.ResetProgress)
+            {
+                Log.Info(GameStartup.DescribeReset(GameStartup.ResetProgress()));
+            }
+
+            if (line.Level is int level)
+            {
+                GameStartup.PlayFromLevel(Math.Min(level, GameStartup.MaxStartLevel));
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The saved progress in " + Storage.PersistentDataPath + " cannot be changed: " + e.Message);
+            return false;
+        }
     }
 }

@@ -1,4 +1,6 @@
+using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 
 namespace Kavro.Ecs;
 
@@ -22,6 +24,10 @@ public sealed class Archetype
 
     // The same pools, as the world moves rows through them.
     internal readonly IPoolRows[] rowPools;
+
+    // The archetypes reached by adding or removing each component id, filled as entities take those steps.
+    internal Archetype?[]? addEdges;
+    internal Archetype?[]? removeEdges;
 
     /// <summary>Run, in order, on every entity the scene binder puts here.</summary>
     public readonly List<IEntityConstructor> entityConstructors;
@@ -77,6 +83,24 @@ public sealed class Archetype
         }
 
         return null;
+    }
+
+    /// <summary>The pool of <typeparamref name="T"/>, which the archetype is known to have (a query asked for it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ComponentPool<T> PoolOf<T>() where T : struct, IComponent
+    {
+        int componentId = ComponentInfo<T>.id;
+        int[] ids = componentIds;
+        for (int i = 0; i < ids.Length; i++)
+        {
+            if (ids[i] == componentId)
+            {
+                // The pool at the id's place is always of that id's type.
+                return Unsafe.As<ComponentPool<T>>(componentPools[i]);
+            }
+        }
+
+        throw new InvalidOperationException("Archetype " + this + " has no " + typeof(T).Name + ".");
     }
 
     /// <summary>Runs every registered constructor, in registration order, on row <paramref name="entityIdx"/>.</summary>

@@ -12,6 +12,8 @@ public sealed class ComponentPool<T> : IComponentPool, IPoolRows where T : struc
     /// <summary>Rows per chunk.</summary>
     public const int ChunkSize = 64;
 
+    private const int ChunkShift = 6;
+
     /// <summary>Runs on a component that leaves its entity.</summary>
     public delegate void ResetFunction(ref T component);
 
@@ -75,8 +77,8 @@ public sealed class ComponentPool<T> : IComponentPool, IPoolRows where T : struc
     public void SwapAndRemoveComponentMoved(int idx)
     {
         int last = components.numberOfItems - 1;
-        ref T lastRow = ref components[last];
-        components[idx] = lastRow;
+        ref T lastRow = ref Row(last);
+        Row(idx) = lastRow;
         components.numberOfItems = last;
         lastRow = default;
     }
@@ -93,11 +95,11 @@ public sealed class ComponentPool<T> : IComponentPool, IPoolRows where T : struc
         SwapAndRemoveComponentMoved(idx);
     }
 
-    void IPoolRows.AddRow() => components.Add();
+    void IPoolRows.AddRow() => AppendRow();
 
-    void IPoolRows.MoveRowTo(IPoolRows target, int row, int targetRow)
+    void IPoolRows.MoveRowTo(IPoolRows target, int row)
     {
-        Unsafe.As<ComponentPool<T>>(target).components[targetRow] = components[row];
+        Unsafe.As<ComponentPool<T>>(target).AppendRow() = Row(row);
         SwapAndRemoveComponentMoved(row);
     }
 
@@ -110,7 +112,7 @@ public sealed class ComponentPool<T> : IComponentPool, IPoolRows where T : struc
                 Array.Resize(ref leaving, leaving == null ? 4 : leaving.Length * 2);
             }
 
-            leaving[leavingCount++] = components[row];
+            leaving[leavingCount++] = Row(row);
             world.QueueReset(this);
         }
 
@@ -124,6 +126,26 @@ public sealed class ComponentPool<T> : IComponentPool, IPoolRows where T : struc
     }
 
     void IPoolRows.DiscardNextReset() => TakeLeaving();
+
+    // Chunks hold exactly ChunkSize rows, so a row is found by a shift and a mask.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref T Row(int i) => ref components.itemArrays[i >> ChunkShift][i & (ChunkSize - 1)];
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref T AppendRow()
+    {
+        ECSChunkArray<T> rows = components;
+        int count = rows.numberOfItems;
+        T[][] chunks = rows.itemArrays;
+        int chunk = count >> ChunkShift;
+        if ((uint)chunk >= (uint)chunks.Length)
+        {
+            return ref rows.Add();
+        }
+
+        rows.numberOfItems = count + 1;
+        return ref chunks[chunk][count & (ChunkSize - 1)];
+    }
 
     private T TakeLeaving()
     {

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 
 namespace Kavro.Ecs;
 
@@ -30,8 +31,8 @@ public sealed class EntityCommandBuffer
     /// <summary>The pools that have held records, emptied after each batch.</summary>
     internal readonly HashSet<IOperationPool> usedOperationPools;
 
-    // True while a batch is being applied.
-    private bool applying;
+    /// <summary>True while a batch is being applied.</summary>
+    internal bool applying;
 
     /// <summary>An empty buffer for <paramref name="world"/>.</summary>
     public EntityCommandBuffer(World world)
@@ -97,6 +98,7 @@ public sealed class EntityCommandBuffer
     }
 
     /// <summary>Applies every queued change and empties the buffer. Runs with the world unlocked.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void ExecuteOperations()
     {
         // NOTE: a hook run by this batch may start a pass of its own, whose end calls back here. Starting
@@ -113,6 +115,11 @@ public sealed class EntityCommandBuffer
             return;
         }
 
+        ApplyAll();
+    }
+
+    private void ApplyAll()
+    {
         applying = true;
         try
         {

@@ -63,6 +63,26 @@ public readonly partial struct Filter
             => callback(ref component1, ref component2, ref component3);
     }
 
+    private struct StructCall<TIter, T1>(TIter inner) : IRowCall<T1>
+        where TIter : struct, IForEach<T1>
+        where T1 : struct, IComponent
+    {
+        public TIter inner = inner;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Invoke(Entity[] entities, int row, ref T1 component1) => inner.Execute(ref component1);
+    }
+
+    private struct StructEntityCall<TIter, T1>(TIter inner) : IRowCall<T1>
+        where TIter : struct, IForEachWithEntity<T1>
+        where T1 : struct, IComponent
+    {
+        public TIter inner = inner;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Invoke(Entity[] entities, int row, ref T1 component1) => inner.Execute(entities[row], ref component1);
+    }
+
     private struct StructCall<TIter, T1, T2>(TIter inner) : IRowCall<T1, T2>
         where TIter : struct, IForEach<T1, T2>
         where T1 : struct, IComponent
@@ -83,5 +103,29 @@ public readonly partial struct Filter
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2) => inner.Execute(entities[row], ref component1, ref component2);
+    }
+
+    private struct StructCall<TIter, T1, T2, T3>(TIter inner) : IRowCall<T1, T2, T3>
+        where TIter : struct, IForEach<T1, T2, T3>
+        where T1 : struct, IComponent
+        where T2 : struct, IComponent
+        where T3 : struct, IComponent
+    {
+        public TIter inner = inner;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2, ref T3 component3) => inner.Execute(ref component1, ref component2, ref component3);
+    }
+
+    private struct StructEntityCall<TIter, T1, T2, T3>(TIter inner) : IRowCall<T1, T2, T3>
+        where TIter : struct, IForEachWithEntity<T1, T2, T3>
+        where T1 : struct, IComponent
+        where T2 : struct, IComponent
+        where T3 : struct, IComponent
+    {
+        public TIter inner = inner;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2, ref T3 component3) => inner.Execute(entities[row], ref component1, ref component2, ref component3);
     }
 }

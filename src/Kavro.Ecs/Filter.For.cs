@@ -69,9 +69,46 @@ public readonly partial struct Filter
     }
 
     /// <summary>
-    /// Calls <paramref name="iterator"/>'s <see cref="IForEach{T1, T2}.Execute"/> for every match; the struct
-    /// is updated in place, so state it gathers is visible to the caller afterwards.
+    /// Calls <paramref name="iterator"/>'s <c>Execute</c> for every match, without a delegate, so that the call
+    /// can be inlined into the loop. The struct is updated in place: state it gathers is visible to the caller
+    /// afterwards (if a callback throws, it keeps the state it had before the pass).
     /// </summary>
+    public Filter For<TIter, T1>(ref TIter iterator)
+        where TIter : struct, IForEach<T1>
+        where T1 : struct, IComponent
+    {
+        var call = new StructCall<TIter, T1>(iterator);
+        try
+        {
+            Run<StructCall<TIter, T1>, T1>(ref call);
+        }
+        finally
+        {
+            iterator = call.inner;
+        }
+
+        return this;
+    }
+
+    /// <summary>As <see cref="For{TIter, T1}(ref TIter)"/>, with the entity passed as well.</summary>
+    public Filter ForWithEntity<TIter, T1>(ref TIter iterator)
+        where TIter : struct, IForEachWithEntity<T1>
+        where T1 : struct, IComponent
+    {
+        var call = new StructEntityCall<TIter, T1>(iterator);
+        try
+        {
+            Run<StructEntityCall<TIter, T1>, T1>(ref call);
+        }
+        finally
+        {
+            iterator = call.inner;
+        }
+
+        return this;
+    }
+
+    /// <summary>As <see cref="For{TIter, T1}(ref TIter)"/>, with 2 components.</summary>
     public Filter For<TIter, T1, T2>(ref TIter iterator)
         where TIter : struct, IForEach<T1, T2>
         where T1 : struct, IComponent
@@ -100,6 +137,46 @@ public readonly partial struct Filter
         try
         {
             Run<StructEntityCall<TIter, T1, T2>, T1, T2>(ref call);
+        }
+        finally
+        {
+            iterator = call.inner;
+        }
+
+        return this;
+    }
+
+    /// <summary>As <see cref="For{TIter, T1}(ref TIter)"/>, with 3 components.</summary>
+    public Filter For<TIter, T1, T2, T3>(ref TIter iterator)
+        where TIter : struct, IForEach<T1, T2, T3>
+        where T1 : struct, IComponent
+        where T2 : struct, IComponent
+        where T3 : struct, IComponent
+    {
+        var call = new StructCall<TIter, T1, T2, T3>(iterator);
+        try
+        {
+            Run<StructCall<TIter, T1, T2, T3>, T1, T2, T3>(ref call);
+        }
+        finally
+        {
+            iterator = call.inner;
+        }
+
+        return this;
+    }
+
+    /// <summary>As <see cref="For{TIter, T1, T2, T3}(ref TIter)"/>, with the entity passed as well.</summary>
+    public Filter ForWithEntity<TIter, T1, T2, T3>(ref TIter iterator)
+        where TIter : struct, IForEachWithEntity<T1, T2, T3>
+        where T1 : struct, IComponent
+        where T2 : struct, IComponent
+        where T3 : struct, IComponent
+    {
+        var call = new StructEntityCall<TIter, T1, T2, T3>(iterator);
+        try
+        {
+            Run<StructEntityCall<TIter, T1, T2, T3>, T1, T2, T3>(ref call);
         }
         finally
         {
@@ -206,18 +283,19 @@ public readonly partial struct Filter
     }
 
     // The visiting loops live outside the methods with the try block so that the JIT keeps their
-    // variables in registers.
+    // variables in registers. The call struct is copied into a local for the same reason: read through
+    // the reference, a delegate would be loaded again on every row.
     private void Visit<TCall>(Query query, ref TCall call)
         where TCall : struct, IRowCall
     {
+        TCall local = call;
         List<Archetype> archetypes = query.archetypes;
-        List<int> counts = query.archetypeEntityNumberBuffer;
         int archetypeCount = query.TakeSnapshot();
         int filterTag = tag;
         for (int k = 0; k < archetypeCount; k++)
         {
             // Read on arrival: a nested pass over the same query may have taken a newer count.
-            int count = counts[k];
+            int count = query.SnapshotCount(k);
             if (count == 0)
             {
                 continue;
@@ -229,34 +307,36 @@ public readonly partial struct Filter
             {
                 for (int row = 0; row < count; row++)
                 {
-                    call.Invoke(entities, row);
+                    local.Invoke(entities, row);
                 }
             }
             else
             {
-                ComponentPool<TagComp> tags = archetype.GetComponentPool<TagComp>()!;
+                ComponentPool<TagComp> tags = archetype.PoolOf<TagComp>();
                 for (int row = 0; row < count; row++)
                 {
                     if (tags[row].tagHash == filterTag)
                     {
-                        call.Invoke(entities, row);
+                        local.Invoke(entities, row);
                     }
                 }
             }
         }
+
+        call = local;
     }
 
     private void Visit<TCall, T1>(Query query, ref TCall call)
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
     {
+        TCall local = call;
         List<Archetype> archetypes = query.archetypes;
-        List<int> counts = query.archetypeEntityNumberBuffer;
         int archetypeCount = query.TakeSnapshot();
         int filterTag = tag;
         for (int k = 0; k < archetypeCount; k++)
         {
-            int count = counts[k];
+            int count = query.SnapshotCount(k);
             if (count == 0)
             {
                 continue;
@@ -264,32 +344,36 @@ public readonly partial struct Filter
 
             Archetype archetype = archetypes[k];
             Entity[] entities = archetype.entities.items;
-            T1[][] chunks1 = archetype.GetComponentPool<T1>()!.components.itemArrays;
-            TagComp[][]? tagChunks = filterTag == 0 ? null : archetype.GetComponentPool<TagComp>()!.components.itemArrays;
-            for (int chunk = 0, start = 0; start < count; chunk++, start += ComponentPool<T1>.ChunkSize)
+            int chunkCount = (count + ChunkMask) >> ChunkShift;
+            ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
+            ref TagComp[] tagChunks = ref filterTag == 0 ? ref Unsafe.NullRef<TagComp[]>() : ref ChunkList(archetype.PoolOf<TagComp>(), chunkCount);
+            for (int chunk = 0; chunk < chunkCount; chunk++)
             {
-                int rows = Math.Min(ComponentPool<T1>.ChunkSize, count - start);
-                ref T1 row1 = ref ChunkStart(chunks1[chunk], rows);
-                if (tagChunks == null)
+                int start = chunk << ChunkShift;
+                int rows = Math.Min(ChunkRows, count - start);
+                ref T1 row1 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks1, chunk));
+                if (Unsafe.IsNullRef(ref tagChunks))
                 {
                     for (int i = 0; i < rows; i++)
                     {
-                        call.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i));
+                        local.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i));
                     }
                 }
                 else
                 {
-                    TagComp[] tags = tagChunks[chunk];
+                    ref TagComp tags = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref tagChunks, chunk));
                     for (int i = 0; i < rows; i++)
                     {
-                        if (tags[i].tagHash == filterTag)
+                        if (Unsafe.Add(ref tags, i).tagHash == filterTag)
                         {
-                            call.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i));
+                            local.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i));
                         }
                     }
                 }
             }
         }
+
+        call = local;
     }
 
     private void Visit<TCall, T1, T2>(Query query, ref TCall call)
@@ -297,13 +381,13 @@ public readonly partial struct Filter
         where T1 : struct, IComponent
         where T2 : struct, IComponent
     {
+        TCall local = call;
         List<Archetype> archetypes = query.archetypes;
-        List<int> counts = query.archetypeEntityNumberBuffer;
         int archetypeCount = query.TakeSnapshot();
         int filterTag = tag;
         for (int k = 0; k < archetypeCount; k++)
         {
-            int count = counts[k];
+            int count = query.SnapshotCount(k);
             if (count == 0)
             {
                 continue;
@@ -311,34 +395,38 @@ public readonly partial struct Filter
 
             Archetype archetype = archetypes[k];
             Entity[] entities = archetype.entities.items;
-            T1[][] chunks1 = archetype.GetComponentPool<T1>()!.components.itemArrays;
-            T2[][] chunks2 = archetype.GetComponentPool<T2>()!.components.itemArrays;
-            TagComp[][]? tagChunks = filterTag == 0 ? null : archetype.GetComponentPool<TagComp>()!.components.itemArrays;
-            for (int chunk = 0, start = 0; start < count; chunk++, start += ComponentPool<T1>.ChunkSize)
+            int chunkCount = (count + ChunkMask) >> ChunkShift;
+            ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
+            ref T2[] chunks2 = ref ChunkList(archetype.PoolOf<T2>(), chunkCount);
+            ref TagComp[] tagChunks = ref filterTag == 0 ? ref Unsafe.NullRef<TagComp[]>() : ref ChunkList(archetype.PoolOf<TagComp>(), chunkCount);
+            for (int chunk = 0; chunk < chunkCount; chunk++)
             {
-                int rows = Math.Min(ComponentPool<T1>.ChunkSize, count - start);
-                ref T1 row1 = ref ChunkStart(chunks1[chunk], rows);
-                ref T2 row2 = ref ChunkStart(chunks2[chunk], rows);
-                if (tagChunks == null)
+                int start = chunk << ChunkShift;
+                int rows = Math.Min(ChunkRows, count - start);
+                ref T1 row1 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks1, chunk));
+                ref T2 row2 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks2, chunk));
+                if (Unsafe.IsNullRef(ref tagChunks))
                 {
                     for (int i = 0; i < rows; i++)
                     {
-                        call.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i));
+                        local.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i));
                     }
                 }
                 else
                 {
-                    TagComp[] tags = tagChunks[chunk];
+                    ref TagComp tags = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref tagChunks, chunk));
                     for (int i = 0; i < rows; i++)
                     {
-                        if (tags[i].tagHash == filterTag)
+                        if (Unsafe.Add(ref tags, i).tagHash == filterTag)
                         {
-                            call.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i));
+                            local.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i));
                         }
                     }
                 }
             }
         }
+
+        call = local;
     }
 
     private void Visit<TCall, T1, T2, T3>(Query query, ref TCall call)
@@ -347,13 +435,13 @@ public readonly partial struct Filter
         where T2 : struct, IComponent
         where T3 : struct, IComponent
     {
+        TCall local = call;
         List<Archetype> archetypes = query.archetypes;
-        List<int> counts = query.archetypeEntityNumberBuffer;
         int archetypeCount = query.TakeSnapshot();
         int filterTag = tag;
         for (int k = 0; k < archetypeCount; k++)
         {
-            int count = counts[k];
+            int count = query.SnapshotCount(k);
             if (count == 0)
             {
                 continue;
@@ -361,43 +449,63 @@ public readonly partial struct Filter
 
             Archetype archetype = archetypes[k];
             Entity[] entities = archetype.entities.items;
-            T1[][] chunks1 = archetype.GetComponentPool<T1>()!.components.itemArrays;
-            T2[][] chunks2 = archetype.GetComponentPool<T2>()!.components.itemArrays;
-            T3[][] chunks3 = archetype.GetComponentPool<T3>()!.components.itemArrays;
-            TagComp[][]? tagChunks = filterTag == 0 ? null : archetype.GetComponentPool<TagComp>()!.components.itemArrays;
-            for (int chunk = 0, start = 0; start < count; chunk++, start += ComponentPool<T1>.ChunkSize)
+            int chunkCount = (count + ChunkMask) >> ChunkShift;
+            ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
+            ref T2[] chunks2 = ref ChunkList(archetype.PoolOf<T2>(), chunkCount);
+            ref T3[] chunks3 = ref ChunkList(archetype.PoolOf<T3>(), chunkCount);
+            ref TagComp[] tagChunks = ref filterTag == 0 ? ref Unsafe.NullRef<TagComp[]>() : ref ChunkList(archetype.PoolOf<TagComp>(), chunkCount);
+            for (int chunk = 0; chunk < chunkCount; chunk++)
             {
-                int rows = Math.Min(ComponentPool<T1>.ChunkSize, count - start);
-                ref T1 row1 = ref ChunkStart(chunks1[chunk], rows);
-                ref T2 row2 = ref ChunkStart(chunks2[chunk], rows);
-                ref T3 row3 = ref ChunkStart(chunks3[chunk], rows);
-                TagComp[]? tags = tagChunks?[chunk];
-                for (int i = 0; i < rows; i++)
+                int start = chunk << ChunkShift;
+                int rows = Math.Min(ChunkRows, count - start);
+                ref T1 row1 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks1, chunk));
+                ref T2 row2 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks2, chunk));
+                ref T3 row3 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks3, chunk));
+                if (Unsafe.IsNullRef(ref tagChunks))
                 {
-                    if (tags == null || tags[i].tagHash == filterTag)
+                    for (int i = 0; i < rows; i++)
                     {
-                        call.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i), ref Unsafe.Add(ref row3, i));
+                        local.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i), ref Unsafe.Add(ref row3, i));
+                    }
+                }
+                else
+                {
+                    ref TagComp tags = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref tagChunks, chunk));
+                    for (int i = 0; i < rows; i++)
+                    {
+                        if (Unsafe.Add(ref tags, i).tagHash == filterTag)
+                        {
+                            local.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i), ref Unsafe.Add(ref row3, i));
+                        }
                     }
                 }
             }
         }
+
+        call = local;
     }
 
+    private const int ChunkRows = ComponentPool<TagComp>.ChunkSize;
+    private const int ChunkShift = 6; // log2 of ChunkRows
+    private const int ChunkMask = ChunkRows - 1;
+
     /// <summary>
-    /// Reference to the first row of a chunk, after checking once that it holds <paramref name="rows"/> rows,
-    /// so the row loop needs no check per element.
+    /// Reference to the first chunk of a pool, after checking once that the pool has
+    /// <paramref name="chunkCount"/> chunks of 64 rows, so that the loops need no check per chunk or row.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ref T ChunkStart<T>(T[] chunk, int rows)
+    private static ref T[] ChunkList<T>(ComponentPool<T> pool, int chunkCount)
+        where T : struct, IComponent
     {
-        if ((uint)rows > (uint)chunk.Length)
+        T[][] chunks = pool.components.itemArrays;
+        if ((uint)chunkCount > (uint)chunks.Length)
         {
-            ThrowChunkTooShort();
+            ThrowChunksTooFew();
         }
 
-        return ref MemoryMarshal.GetArrayDataReference(chunk);
+        return ref MemoryMarshal.GetArrayDataReference(chunks);
     }
 
     [DoesNotReturn]
-    private static void ThrowChunkTooShort() => throw new InvalidOperationException("A component chunk is shorter than its archetype's row count.");
+    private static void ThrowChunksTooFew() => throw new InvalidOperationException("A component pool has fewer chunks than its archetype's row count needs.");
 }

@@ -10,8 +10,8 @@ internal interface IPoolRows
     /// <summary>Appends one row with unset contents.</summary>
     void AddRow();
 
-    /// <summary>Copies row <paramref name="row"/> into row <paramref name="targetRow"/> of <paramref name="target"/> (same type), then takes it out here.</summary>
-    void MoveRowTo(IPoolRows target, int row, int targetRow);
+    /// <summary>Appends row <paramref name="row"/> to <paramref name="target"/> (a pool of the same type), then takes it out here.</summary>
+    void MoveRowTo(IPoolRows target, int row);
 
     /// <summary>Takes out row <paramref name="row"/> whose component leaves its entity; its removal hook is queued on <paramref name="world"/>.</summary>
     void DropRow(int row, World world);

@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kavro.Ecs;
 
@@ -84,14 +86,20 @@ public sealed class Query
     /// <summary>Takes the entity count of every archetype now in the query; returns how many archetypes that is.</summary>
     internal int TakeSnapshot()
     {
-        int count = archetypes.Count;
-        for (int k = 0; k < count; k++)
+        Span<Archetype> all = CollectionsMarshal.AsSpan(archetypes);
+        Span<int> counts = CollectionsMarshal.AsSpan(archetypeEntityNumberBuffer);
+        counts = counts.Slice(0, all.Length);
+        for (int k = 0; k < all.Length; k++)
         {
-            archetypeEntityNumberBuffer[k] = archetypes[k].entities.numberOfItems;
+            counts[k] = all[k].entities.numberOfItems;
         }
 
-        return count;
+        return all.Length;
     }
+
+    /// <summary>The count the latest snapshot took of archetype <paramref name="k"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal int SnapshotCount(int k) => CollectionsMarshal.AsSpan(archetypeEntityNumberBuffer)[k];
 
     /// <summary>"[+] " and the included names, then " [-] " and the excluded names.</summary>
     public override string ToString() => componentMask.ToString();

@@ -20,14 +20,14 @@ public sealed partial class World
 
         if (slot.componentBitSet.IsBitSet(componentId))
         {
-            slot.archetype!.GetComponentPool<T>()![slot.archetypeIdx] = componentValue;
+            slot.archetype!.PoolOf<T>()[slot.archetypeIdx] = componentValue;
             return;
         }
 
         slot.componentBitSet.SetBit(componentId);
-        Archetype archetype = archetypeMap.GetArchetype(slot.componentBitSet, out bool created);
+        Archetype archetype = ArchetypeAfter(slot.archetype, slot.componentBitSet, componentId, true, out bool created);
         MoveEntity(entityId, ref slot, archetype);
-        archetype.GetComponentPool<T>()!.SetNewComponent(slot.archetypeIdx, componentValue);
+        archetype.PoolOf<T>().SetNewComponent(slot.archetypeIdx, componentValue);
         // NOTE: queries hear of a new archetype only once the entity and its value are in it.
         if (created)
         {
@@ -54,7 +54,7 @@ public sealed partial class World
         }
 
         slot.componentBitSet.ClearBit(componentId);
-        Archetype archetype = archetypeMap.GetArchetype(slot.componentBitSet, out bool created);
+        Archetype archetype = ArchetypeAfter(slot.archetype, slot.componentBitSet, componentId, false, out bool created);
         MoveEntity(entityId, ref slot, archetype);
         if (created)
         {
@@ -147,18 +147,17 @@ public sealed partial class World
 
         ECSDynamicArray<Entity> newEntities = newArchetype.entities;
         newEntities.Add() = new Entity(this, entityId.idx, entityId.generationId);
-        int newIdx = newEntities.numberOfItems - 1;
         slot.archetype = newArchetype;
-        slot.archetypeIdx = newIdx;
+        slot.archetypeIdx = newEntities.numberOfItems - 1;
 
         IPoolRows[] newPools = newArchetype.rowPools;
-        for (int i = 0; i < newPools.Length; i++)
-        {
-            newPools[i].AddRow();
-        }
-
         if (oldArchetype == null)
         {
+            for (int i = 0; i < newPools.Length; i++)
+            {
+                newPools[i].AddRow();
+            }
+
             return;
         }
 
@@ -173,7 +172,8 @@ public sealed partial class World
             entityDataList[oldEntities[oldIdx].id.idx].archetypeIdx = oldIdx;
         }
 
-        // Both id lists are ascending, so one merge walk pairs kept components and finds dropped ones.
+        // Both id lists are ascending, so one merge walk pairs kept components (moved across), finds dropped
+        // ones (taken out) and new ones (given an unset row, which the caller fills).
         int[] oldIds = oldArchetype.componentIds;
         int[] newIds = newArchetype.componentIds;
         IPoolRows[] oldPools = oldArchetype.rowPools;
@@ -190,12 +190,13 @@ public sealed partial class World
             }
             else if (oldId == newId)
             {
-                oldPools[j].MoveRowTo(newPools[n], oldIdx, newIdx);
+                oldPools[j].MoveRowTo(newPools[n], oldIdx);
                 j++;
                 n++;
             }
             else
             {
+                newPools[n].AddRow();
                 n++;
             }
         }
@@ -204,5 +205,51 @@ public sealed partial class World
         {
             oldPools[j].DropRow(oldIdx, this);
         }
+
+        for (; n < newIds.Length; n++)
+        {
+            newPools[n].AddRow();
+        }
+    }
+
+    /// <summary>
+    /// The archetype an entity of <paramref name="from"/> (or of none) reaches by gaining or losing
+    /// <paramref name="componentId"/>, whose bit <paramref name="bits"/> already shows changed. Each archetype
+    /// remembers the archetypes one component away, so that entities moving back and forth between two
+    /// archetypes find them without hashing their bits.
+    /// </summary>
+    private Archetype ArchetypeAfter(Archetype? from, BitSet bits, int componentId, bool adding, out bool created)
+    {
+        // While a batch lands, a hook may change an entity whose bits the batch has set but which has not
+        // moved yet: its archetype then says nothing about its bits, and only the bits can be trusted.
+        if (entityCommandBuffer.applying)
+        {
+            return archetypeMap.GetArchetype(bits, out created);
+        }
+
+        Archetype?[] edges;
+        if (from == null)
+        {
+            edges = edgesFromNone ??= new Archetype?[ComponentIdManager.NumberOfComponents];
+        }
+        else if (adding)
+        {
+            edges = from.addEdges ??= new Archetype?[ComponentIdManager.NumberOfComponents];
+        }
+        else
+        {
+            edges = from.removeEdges ??= new Archetype?[ComponentIdManager.NumberOfComponents];
+        }
+
+        Archetype? to = edges[componentId];
+        if (to != null)
+        {
+            created = false;
+            return to;
+        }
+
+        to = archetypeMap.GetArchetype(bits, out created);
+        edges[componentId] = to;
+        return to;
     }
 }

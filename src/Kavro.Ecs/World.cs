@@ -30,6 +30,9 @@ public sealed partial class World
     /// <summary>Shared objects by the type they were injected under.</summary>
     internal readonly Dictionary<Type, object> injections;
 
+    // The archetype an entity in no archetype reaches by gaining each component id.
+    private Archetype?[]? edgesFromNone;
+
     /// <param name="entityCapacity">Slots prepared up front; not a limit, the table doubles when full.</param>
     public World(int entityCapacity)
     {

@@ -12,8 +12,9 @@ public static class PackageRuntime
     /// <summary>
     /// Run once when the program starts, after <see cref="ProcessState.Reset()"/> and the host's start-up and before
     /// any scene loads: installs <paramref name="components"/> as the program's component table, routes the entity
-    /// framework's messages to the engine log, and arranges for the finger manager to be created after the first
-    /// scene has loaded and the auto-save object just before it. Installing a table over a registry in use is refused; reset the process state first.
+    /// framework's messages to the engine log, and arranges for the auto-save object to be created just before the
+    /// first scene loads and the finger manager after it has loaded. Installing a table over a registry in use is
+    /// refused; reset the process state first.
     /// </summary>
     public static void Start(ComponentTypeTable components)
     {

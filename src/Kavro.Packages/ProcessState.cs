@@ -4,6 +4,7 @@ using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Input;
+using Kavro.Notification;
 using Kavro.Save;
 using Kavro.SceneBridge;
 using Kavro.Services;
@@ -29,7 +30,8 @@ public static class ProcessState
     /// mask); the engine (<see cref="EngineState.Reset"/>: the scene and its routines, the clock, input, screen, log
     /// sinks, frame stages, scenes and resources, services, the data folder); then the packages: the scene bridge
     /// (queue of objects waiting to be bound, removal hook of <see cref="GameObjectEntityComp"/>, the pool manager),
-    /// the hash cache, the cheat registry, the finger manager, the live save stores and the service provider.
+    /// the hash cache, the cheat registry, the finger manager, the live save stores, the service provider, the
+    /// notification manager and the pretend ad back end's availability count.
     /// </summary>
     public static void Reset()
     {
@@ -41,11 +43,12 @@ public static class ProcessState
 
         SceneBridgeRuntime.ResetProcessState();
         HashHelper.Init();
-        Notification.NotificationManager.ResetProcessState();
         CheatManager.Init();
         FingerManagerMono.ResetProcessState();
         SaveUtils.Reset();
         ServiceProvider.ResetProcessState();
+        NotificationManager.ResetProcessState();
+        AdEditorHandler.ResetCounter();
     }
 
     /// <summary>

@@ -96,6 +96,50 @@ public sealed class RoutineTests
         Assert.Equal(0, RoutineScheduler.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Deactivating_the_owners_object_or_a_parent_stops_its_routines_for_good(bool deactivateParent)
+    {
+        var parent = new GameObject("parent");
+        owner.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        RoutineHandle handle = owner.StartCoroutine(Counting("a", 100));
+        FrameLoop.RunFrame(0.016f);
+
+        (deactivateParent ? parent : owner.GameObject).SetActive(false);
+        Assert.False(handle.IsRunning);
+        FrameLoop.RunFrame(0.016f);
+        (deactivateParent ? parent : owner.GameObject).SetActive(true);
+        FrameLoop.RunFrame(0.016f);
+
+        Assert.Equal(new[] { "a0", "a1" }, steps);
+        Assert.Equal(0, RoutineScheduler.Count);
+    }
+
+    [Fact]
+    public void Disabling_only_the_behaviour_leaves_its_routines_running()
+    {
+        RoutineHandle handle = owner.StartCoroutine(Counting("a", 100));
+        owner.Enabled = false;
+        FrameLoop.RunFrame(0.016f);
+
+        Assert.True(handle.IsRunning);
+        Assert.Equal(new[] { "a0", "a1" }, steps);
+    }
+
+    [Fact]
+    public void Starting_a_routine_on_an_inactive_object_is_refused_naming_the_owner()
+    {
+        owner.GameObject.SetActive(false);
+
+        var error = Assert.Throws<System.InvalidOperationException>(() => owner.StartCoroutine(Counting("a", 1)));
+
+        Assert.Contains("'owner'", error.Message);
+        Assert.Contains("inactive", error.Message);
+        Assert.Empty(steps);
+        Assert.Equal(0, RoutineScheduler.Count);
+    }
+
     [Fact]
     public void A_routine_may_destroy_its_owner_at_once_and_end()
     {

@@ -66,9 +66,9 @@ public sealed class LevelController : Behaviour
         // Set-up steps, in this order.
         // RopeSimSystem.Awake: the coupling anchors, made while the cars stand where the scene put them.
         sm.Get<ItemHolderReleaseSystem>().Awake();
-        // SettingsSystem.UpdateSettingsButtons: the settings icons' colours.
-        // GameUISystem.UpdateLevelNo: the level label.
-        // LevelEndDetectionSystem.Awake: the level-started event.
+        sm.Get<SettingsSystem>().UpdateSettingsButtons();
+        sm.Get<GameUISystem>().UpdateLevelNo();
+        sm.Get<LevelEndDetectionSystem>().Awake();
         // TutorialSystem.Awake: the level's tutorial routine.
     }
 
@@ -85,9 +85,9 @@ public sealed class LevelController : Behaviour
     protected override void Update()
     {
         levelState.nFixedUpdateCall = fixedUpdateCounter;
-        // SettingsSystem.Update: the settings panel, which pauses and resumes the level.
+        sm.Get<SettingsSystem>().Update();
         sm.Get<UISystem>().Update();
-        // GameUISystem.Update: the in-level interface's restart button.
+        sm.Get<GameUISystem>().Update();
 
         // NOTE: everything below freezes while the settings panel holds the level, entity tweens and routines
         // included; the interface above and the end-of-frame steps keep running.
@@ -102,8 +102,8 @@ public sealed class LevelController : Behaviour
         sm.Get<SplineMovementSystem>().Update();
         sm.Get<PathProjectionSystem>().Update();
         // RopeSimSystem.Update: the couplings.
-        // LevelEndDetectionSystem.Update: the end of the level.
-        // LevelEndUISystem.Update: the end screens' buttons.
+        sm.Get<LevelEndDetectionSystem>().Update();
+        sm.Get<LevelEndUISystem>().Update();
         sm.Get<TweenSystem>().Update();
         sm.Get<CoroutineSystem>().Update();
     }

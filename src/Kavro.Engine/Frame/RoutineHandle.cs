@@ -18,6 +18,7 @@ public sealed class RoutineHandle
         Owner = owner;
         chain[0] = routine;
         depth = 1;
+        owner.RunningRoutines++;
     }
 
     /// <summary>The behaviour that owns the routine; the routine stops when it is destroyed.</summary>
@@ -43,7 +44,11 @@ public sealed class RoutineHandle
 
     internal void Stop()
     {
-        IsRunning = false;
+        if (IsRunning)
+        {
+            End();
+        }
+
         Awaited = null;
         Array.Clear(chain, 0, depth);
         depth = 0;
@@ -69,7 +74,7 @@ public sealed class RoutineHandle
                 chain[--depth] = null!;
                 if (depth == 0)
                 {
-                    IsRunning = false;
+                    End();
                     return;
                 }
 
@@ -97,6 +102,12 @@ public sealed class RoutineHandle
 
             return;
         }
+    }
+
+    private void End()
+    {
+        IsRunning = false;
+        Owner.RunningRoutines--;
     }
 
     private void Push(IEnumerator nested)

@@ -7,7 +7,8 @@ namespace Kavro.Engine;
 /// <summary>
 /// The engine's routine scheduler. A routine's first step runs when it is started; after that it steps once per
 /// frame, after the behaviours' updates, unless it waits (some seconds, or for a routine whose handle it yielded).
-/// A routine stops when it ends, when it is stopped, or when its owner is destroyed.
+/// A routine stops when it ends, when it is stopped, or when its owner's object is deactivated or destroyed; a
+/// routine cannot be started on a behaviour whose object is inactive.
 /// </summary>
 public static class RoutineScheduler
 {
@@ -21,6 +22,11 @@ public static class RoutineScheduler
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(routine);
         owner.ThrowIfDestroyed();
+        if (owner.RawGameObject is not { ActiveInHierarchy: true })
+        {
+            throw new InvalidOperationException(
+                $"A routine cannot be started on {owner}: its object is inactive, and an inactive object runs no routines.");
+        }
 
         var handle = new RoutineHandle(owner, routine);
         handle.LastStepFrame = Time.FrameCount;
@@ -46,7 +52,8 @@ public static class RoutineScheduler
 
     public static void StopAll(Behaviour owner)
     {
-        for (int i = 0; i < routines.Count; i++)
+        ArgumentNullException.ThrowIfNull(owner);
+        for (int i = 0; i < routines.Count && owner.RunningRoutines > 0; i++)
         {
             if (ReferenceEquals(routines[i].Owner, owner))
             {
@@ -69,7 +76,7 @@ public static class RoutineScheduler
                 continue;
             }
 
-            if (handle.Owner.IsDestroyed)
+            if (handle.Owner.IsDestroyed || handle.Owner.RawGameObject is not { ActiveInHierarchy: true })
             {
                 handle.Stop();
                 continue;

@@ -12,10 +12,19 @@ namespace Kavro.Engine.Hosting;
 /// Runs the engine without a window: the same frame loop as the game, stepped with a fixed delta time. A test
 /// injects pointer input at screen points, steps frames until something must be true, and reads back scene
 /// objects and the log. Creating a host resets all of the engine's process-wide state; disposing it resets it
-/// again. One host is live at a time: a new one takes over and the old one refuses further use.
+/// again. One host is live at a time: a new one takes over and the old one refuses further use. Scenes loaded in the
+/// background are prepared at once (see <see cref="HeadlessHostOptions.BackgroundScheduler"/>), so every load lands
+/// on a known frame.
 /// </summary>
+/// <remarks>
+/// The program's state above the engine is reset by its own ordered reset, which resets the engine too: run it
+/// before creating the host. A host whose engine was reset after its start-up refuses to run frames, since its
+/// input, log and devices were unplugged by that reset.
+/// </remarks>
 public sealed class HeadlessHost : EngineHost
 {
+    private readonly IBackgroundScheduler backgroundScheduler;
+    private readonly int engineResetsAtStartUp;
     private string? ownedDataFolder;
     private float deltaTime;
     private int checkedLogEntries;
@@ -33,6 +42,7 @@ public sealed class HeadlessHost : EngineHost
         Input = new ScriptedInputSource();
         Sounds = new RecordingAudioBackend();
         Haptics = new RecordingHapticsBackend();
+        backgroundScheduler = options.BackgroundScheduler ?? InlineScheduler.Instance;
         StartUp(new EngineHostSettings
         {
             ScreenWidth = options.ScreenWidth,
@@ -43,6 +53,7 @@ public sealed class HeadlessHost : EngineHost
         });
         DeltaTime = options.DeltaTime;
         FailOnScriptError = options.FailOnScriptError;
+        engineResetsAtStartUp = EngineState.ResetCount;
     }
 
     /// <summary>Every sound the game started, stopped or changed while this host is live.</summary>
@@ -74,6 +85,7 @@ public sealed class HeadlessHost : EngineHost
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
+        ThrowIfResetUnder();
         RunFrame(deltaTime);
         CheckScriptErrors();
     }
@@ -200,6 +212,8 @@ public sealed class HeadlessHost : EngineHost
 
     protected override IHapticsBackend CreateHapticsBackend() => Haptics;
 
+    protected override void InstallServices() => EngineServices.Set(backgroundScheduler);
+
     /// <summary>The folder asked for, else a fresh temporary folder that <see cref="Dispose(bool)"/> deletes.</summary>
     protected override string ChooseDataFolder(string? requested)
     {
@@ -234,6 +248,16 @@ public sealed class HeadlessHost : EngineHost
         if (!(value > 0f) || float.IsInfinity(value))
         {
             throw new ArgumentOutOfRangeException(nameof(value), value, "A frame lasts a finite, positive number of seconds.");
+        }
+    }
+
+    private void ThrowIfResetUnder()
+    {
+        if (IsLive && EngineState.ResetCount != engineResetsAtStartUp)
+        {
+            throw new InvalidOperationException(
+                "The engine's state was reset after this host started, which unplugged its input, log and devices. "
+                + "Reset the process state before creating the host.");
         }
     }
 

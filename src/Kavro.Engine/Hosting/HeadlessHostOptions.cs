@@ -24,4 +24,11 @@ public sealed class HeadlessHostOptions
     /// once the frame is complete. Tests of error reporting turn it off and read the log instead.
     /// </summary>
     public bool FailOnScriptError { get; init; } = true;
+
+    /// <summary>
+    /// Where scenes loaded in the background are prepared; null (the default) prepares them at once on the calling
+    /// thread (<see cref="InlineScheduler"/>), so a test that crosses a level never waits on a thread or the clock.
+    /// A test of the desktop's threading passes <see cref="ThreadPoolScheduler.Instance"/>.
+    /// </summary>
+    public IBackgroundScheduler? BackgroundScheduler { get; init; }
 }

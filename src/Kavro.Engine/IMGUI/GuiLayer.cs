@@ -117,9 +117,10 @@ public static class GuiLayer
         FrameLoop.AddStage(FramePhase.EndOfFrame, passStage);
     }
 
-    internal static void Reset()
+    /// <summary>Forgets every drawer and command (for a fresh host or test); the frame stage comes back with the
+    /// next drawer, as the engine's reset drops every stage.</summary>
+    public static void Reset()
     {
-        // The engine's reset dropped every frame stage; the stage comes back with the next drawer.
         drawers.Clear();
         commands.Clear();
         installed = false;

@@ -63,7 +63,13 @@ public abstract class Behaviour : Component
     /// <summary>Position in the tree walk that orders a construction batch.</summary>
     internal int TreeOrder { get; set; }
 
-    /// <summary>Starts an engine routine owned by this behaviour; its first step runs now.</summary>
+    /// <summary>Number of engine routines this behaviour owns that are still running.</summary>
+    internal int RunningRoutines { get; set; }
+
+    /// <summary>
+    /// Starts an engine routine owned by this behaviour; its first step runs now. The routine stops when the
+    /// behaviour's object is deactivated or destroyed; starting one while the object is inactive is refused.
+    /// </summary>
     public RoutineHandle StartCoroutine(IEnumerator routine) => RoutineScheduler.Start(this, routine);
 
     /// <summary>Stops a routine started by this behaviour.</summary>
@@ -119,7 +125,17 @@ public abstract class Behaviour : Component
 
     internal override void OnAttached() => SceneRuntime.OnBehaviourAttached(this);
 
-    internal override void OnHierarchyActiveChanged(bool active) => SceneRuntime.OnBehaviourEnabledChanged(this);
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        // NOTE: the routines stop before the disable step runs, so a pooled object released to its pool never
+        // gets a callback of a routine started for its previous use.
+        if (!active && RunningRoutines > 0)
+        {
+            RoutineScheduler.StopAll(this);
+        }
+
+        SceneRuntime.OnBehaviourEnabledChanged(this);
+    }
 
     internal override void DestroyNow()
     {

@@ -344,9 +344,10 @@ internal static class PhysicsContacts
         }
     }
 
+    /// <summary>Forgets every contact and 2D collider (for a fresh host or test); the frame stage comes back with
+    /// the next body or 2D collider, as the engine's reset drops every stage.</summary>
     internal static void Reset()
     {
-        // The engine's reset dropped every frame stage and collider; the stage comes back with the next body.
         pairs3.Clear();
         pairs2.Clear();
         events.Clear();

@@ -17,9 +17,13 @@ namespace Kavro.Engine;
 /// </remarks>
 public static class EngineState
 {
+    /// <summary>How many resets there have been; a host notes it at its start-up to tell when it was reset under.</summary>
+    internal static int ResetCount { get; private set; }
+
     /// <summary>Forgets the scene without destruction steps and puts every engine part back to its start.</summary>
     public static void Reset()
     {
+        ResetCount++;
         SceneRuntime.Reset();
         SceneLoader.Reset();
         SceneRegistry.Reset();
@@ -41,7 +45,7 @@ public static class EngineState
         Camera.ResetRegistry();
         RenderRegistry.Reset();
         Kavro.Engine.Physics.PhysicsContacts.Reset();
-        IMGUI.GuiLayer.Reset();
+        Kavro.Engine.IMGUI.GuiLayer.Reset();
         Cursor.Reset();
     }
 }

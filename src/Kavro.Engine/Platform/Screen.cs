@@ -29,8 +29,13 @@ public static class Screen
         Height = height;
     }
 
+    /// <summary>Which way up the game is shown; the window of this game is portrait, and full-screen ads that turn
+    /// the screen set it back to portrait when they close.</summary>
+    public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
+
     public static void Reset()
     {
+        Orientation = ScreenOrientation.Portrait;
         Width = DefaultWidth;
         Height = DefaultHeight;
         Dpi = 0f;

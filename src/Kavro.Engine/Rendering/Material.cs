@@ -35,6 +35,7 @@ public sealed class Material : EngineObject
         Unlit = source.Unlit;
         Emissive = source.Emissive;
         Transparent = source.Transparent;
+        Sprite = source.Sprite;
     }
 
     /// <summary>The main colour ("_Color").</summary>
@@ -59,6 +60,12 @@ public sealed class Material : EngineObject
 
     /// <summary>Alpha-blended: drawn after the opaque meshes, far to near, without writing depth.</summary>
     public bool Transparent { get; set; }
+
+    /// <summary>
+    /// A picture laid over the mesh by its texture coordinates (0 to 1 across the picture), tinted by the colour;
+    /// a mesh with a picture is drawn unlit and blended like a transparent one (decals, symbols, labels).
+    /// </summary>
+    public Kavro.Engine.UI.Sprite? Sprite { get; set; }
 
     public void SetColor(int propertyId, Color value)
     {

@@ -17,6 +17,15 @@ public sealed class MeshRenderer : Component
     /// <summary>Draw order among transparent meshes: higher values are drawn later (on top).</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Width of an outline drawn around the mesh, in world units; 0 (the default) draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Colour of the outline.</summary>
+    public Color OutlineColor { get; set; } = Color.White;
+
+    /// <summary>Draws a soft shadow on the surface behind the mesh (the board it stands on), where it touches it.</summary>
+    public bool ContactShadow { get; set; }
+
     /// <summary>The material as given, possibly shared with other renderers.</summary>
     public Material? SharedMaterial
     {

@@ -287,19 +287,18 @@ public sealed class Rope : Behaviour
     private void Substep(float dt, in RopeSolverSettings settings)
     {
         int n = particleCount;
+        Span<Vector3> x = world.AsSpan(0, n);
+        Span<Vector3> p = predicted.AsSpan(0, n);
+        Span<Vector3> v = velocity.AsSpan(0, n);
+        ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
+        ReadOnlySpan<Vector3> hold = holdPoint.AsSpan(0, n);
+        ReadOnlySpan<bool> broken = torn.AsSpan(0, n - 1);
         float damping = MathF.Max(0f, 1f - (settings.Damping * dt));
         float maxSpeed = settings.MaxSpeed;
         Vector3 gravityStep = settings.Gravity * dt;
         for (int i = 0; i < n; i++)
         {
-            if (held[i])
-            {
-                predicted[i] = holdPoint[i];
-                continue;
-            }
-
-            Vector3 v = (velocity[i] + gravityStep) * damping;
-            predicted[i] = world[i] + (ClampLength(v, maxSpeed) * dt);
+            p[i] = pinned[i] ? hold[i] : x[i] + (ClampLength((v[i] + gravityStep) * damping, maxSpeed) * dt);
         }
 
         float rest = restLength * stretchingScale;
@@ -309,11 +308,28 @@ public sealed class Rope : Behaviour
             bool forward = (iteration & 1) == 0;
             for (int j = 0; j < n - 1; j++)
             {
-                int k = forward ? j : n - 2 - j;
-                if (!torn[k])
+                int a = forward ? j : n - 2 - j;
+                if (broken[a])
                 {
-                    SolveDistance(k, k + 1, rest);
+                    continue;
                 }
+
+                int b = a + 1;
+                float wa = pinned[a] ? 0f : 1f;
+                float wb = pinned[b] ? 0f : 1f;
+                float w = wa + wb;
+                Vector3 d = p[b] - p[a];
+                float length = d.Length();
+
+                // A rope resists stretching only; a slack rope folds and sags freely.
+                if (w == 0f || length <= rest || length < 1e-9f)
+                {
+                    continue;
+                }
+
+                Vector3 correction = d * ((length - rest) / (length * w));
+                p[a] += correction * wa;
+                p[b] -= correction * wb;
             }
         }
 
@@ -325,15 +341,16 @@ public sealed class Rope : Behaviour
         float inverseDt = 1f / dt;
         for (int i = 0; i < n; i++)
         {
-            if (!IsFinite(predicted[i]))
+            Vector3 q = p[i];
+            if (!IsFinite(q))
             {
                 // Never let a bad value in: keep the last good placement and start this particle from rest.
-                velocity[i] = Vector3.Zero;
+                v[i] = Vector3.Zero;
                 continue;
             }
 
-            velocity[i] = held[i] ? Vector3.Zero : ClampLength((predicted[i] - world[i]) * inverseDt, maxSpeed);
-            world[i] = predicted[i];
+            v[i] = pinned[i] ? Vector3.Zero : ClampLength((q - x[i]) * inverseDt, maxSpeed);
+            x[i] = q;
         }
     }
 
@@ -351,30 +368,6 @@ public sealed class Rope : Behaviour
         }
 
         return lengthSquared > max * max ? v * (max / MathF.Sqrt(lengthSquared)) : v;
-    }
-
-    private void SolveDistance(int a, int b, float rest)
-    {
-        float wa = held[a] ? 0f : 1f;
-        float wb = held[b] ? 0f : 1f;
-        float w = wa + wb;
-        if (w == 0f)
-        {
-            return;
-        }
-
-        Vector3 d = predicted[b] - predicted[a];
-        float length = d.Length();
-
-        // A rope resists stretching only; a slack rope folds and sags freely.
-        if (length <= rest || length < 1e-9f)
-        {
-            return;
-        }
-
-        Vector3 correction = d * ((length - rest) / (length * w));
-        predicted[a] += correction * wa;
-        predicted[b] -= correction * wb;
     }
 
     private void TearMostStrained(float rest)

@@ -16,10 +16,10 @@ public sealed class RopePathSmoother : Component
     private Vector3[] points = Array.Empty<Vector3>();
     private int[] chunkStarts = Array.Empty<int>();
     private int[] chunkLengths = Array.Empty<int>();
-    private int smoothing = 1;
+    private int smoothing;
     private int builtChunks;
 
-    /// <summary>Points added between two particles (0 draws straight segments; at most 8).</summary>
+    /// <summary>Points added between two particles, at most 8; the default 0 draws through the particles, which suits dense ropes.</summary>
     public int Smoothing
     {
         get => smoothing;

@@ -16,8 +16,8 @@ public sealed class RopeSolver : Behaviour
     /// <summary>The most steps one <see cref="Simulate"/> call takes; time beyond them is dropped.</summary>
     public const int MaximumStepsPerCall = 16;
 
-    private int substeps = 4;
-    private int iterations = 4;
+    private int substeps = 2;
+    private int iterations = 6;
     private float damping = 0.8f;
     private float maxSpeed = 40f;
     private Vector3 gravity = new(0f, 0f, 9.81f);

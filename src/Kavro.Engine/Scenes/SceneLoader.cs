@@ -1,13 +1,13 @@
 using System;
 using System.Collections.Generic;
-using System.Threading.Tasks;
 
 namespace Kavro.Engine;
 
 /// <summary>
 /// Loads scenes by path. A load replaces the current scene at the end of a frame, after end-of-frame destruction:
 /// every object not kept across scenes is destroyed, then the new scene is built. <see cref="Load"/> does it at
-/// the end of the current frame; <see cref="LoadAsync"/> first prepares the scene off the main thread and switches
+/// the end of the current frame; <see cref="LoadAsync"/> first prepares the scene through the host's
+/// <see cref="IBackgroundScheduler"/> (off the main thread on the desktop, at once in the headless host) and switches
 /// at the end of the first frame after the preparation finished. Requests are carried out in the order made.
 /// </summary>
 public static class SceneLoader
@@ -20,6 +20,13 @@ public static class SceneLoader
 
     /// <summary>Number of scenes loaded since the last reset.</summary>
     public static int LoadedSceneCount { get; private set; }
+
+    /// <summary>
+    /// The number of the current scene: 0 before the first load, then one more for each scene switch since the
+    /// last reset. It moves on once the old scene's objects are gone and before the new scene is built, so whatever
+    /// registers while a scene is built or runs can tell, later, that its scene has gone.
+    /// </summary>
+    public static int SceneNumber { get; private set; }
 
     /// <summary>True while a requested load has not finished.</summary>
     public static bool IsLoading => pending.Count > 0;
@@ -45,15 +52,17 @@ public static class SceneLoader
     }
 
     /// <summary>
-    /// Starts preparing the scene at <paramref name="path"/> in the background; it replaces the current scene at the
-    /// end of the first frame after its preparation finished. Poll the returned operation once per frame. An
-    /// unknown path is an error naming it.
+    /// Starts preparing the scene at <paramref name="path"/> through the host's <see cref="IBackgroundScheduler"/>
+    /// (the thread pool when the host plugged none); it replaces the current scene at the end of the first frame
+    /// after its preparation finished. Poll the returned operation once per frame. An unknown path is an error
+    /// naming it.
     /// </summary>
     public static SceneLoadOperation LoadAsync(string path)
     {
         var operation = new SceneLoadOperation(path, SceneRegistry.Get(path), background: true);
         pending.Add(operation);
-        Task.Run(operation.RunPreparation);
+        IBackgroundScheduler scheduler = EngineServices.Get<IBackgroundScheduler>() ?? ThreadPoolScheduler.Instance;
+        scheduler.Run(operation.RunPreparation);
         return operation;
     }
 
@@ -63,6 +72,7 @@ public static class SceneLoader
         pending.Clear();
         ActiveScenePath = string.Empty;
         LoadedSceneCount = 0;
+        SceneNumber = 0;
         beforeFirstRaised = false;
         SceneLoaded = null;
         BeforeFirstSceneLoad = null;
@@ -109,6 +119,7 @@ public static class SceneLoader
             Raise(BeforeFirstSceneLoad, nameof(BeforeFirstSceneLoad));
         }
 
+        SceneNumber++;
         int lastIdBefore = EngineObject.LastInstanceId;
         try
         {

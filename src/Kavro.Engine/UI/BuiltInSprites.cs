@@ -41,4 +41,27 @@ public static class BuiltInSprites
 
     /// <summary>A curved arrow (restart).</summary>
     public static readonly Sprite Restart = new("kavro/restart", 64, 64);
+
+    /// <summary>Ten plain shapes that tell things apart without colour, in this order: circle, square, triangle,
+    /// diamond, star, heart, cross, plus, crescent, hexagon.</summary>
+    public static readonly Sprite[] Symbols =
+    {
+        new("kavro/symbol-circle", 64, 64),
+        new("kavro/symbol-square", 64, 64),
+        new("kavro/symbol-triangle", 64, 64),
+        new("kavro/symbol-diamond", 64, 64),
+        new("kavro/symbol-star", 64, 64),
+        new("kavro/symbol-heart", 64, 64),
+        new("kavro/symbol-cross", 64, 64),
+        new("kavro/symbol-plus", 64, 64),
+        new("kavro/symbol-crescent", 64, 64),
+        new("kavro/symbol-hexagon", 64, 64),
+    };
+
+    /// <summary>Every built-in sprite, symbols included.</summary>
+    public static Sprite[] All() =>
+    [
+        Circle, SoftDot, RoundedRect, Spark, Smoke, Chevron, EmojiDizzy, EmojiShocked, EmojiAngry, Gear, Tick, Restart,
+        .. Symbols,
+    ];
 }

@@ -7,16 +7,34 @@ namespace Kavro.Cheat;
 
 /// <summary>
 /// The registry of developer cheats: objects of the running game register here, and the developer panel reads
-/// <see cref="scannedObjects"/>. Registration works only in developer mode; in a normal run it does nothing.
+/// <see cref="Entries"/>. Registration works only in developer mode; in a normal run it does nothing.
 /// </summary>
+/// <remarks>
+/// A level registers its controller, its state and its systems, and they go with the level: an entry whose scene
+/// object was destroyed, or whose plain object registered in a scene that has since been replaced, is dropped the
+/// next time the registry is used. Scene objects kept across scene loads keep their entries.
+/// </remarks>
 public static class CheatManager
 {
     private const BindingFlags InstanceMembers = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Every registration of the run, in order. An object registered twice has two entries.</summary>
+    /// <summary>
+    /// The registrations in order; an object registered twice has two entries. Read it through
+    /// <see cref="Entries"/>, which first drops the entries of a level that has gone.
+    /// </summary>
     public static readonly List<CheatObject> scannedObjects = new();
 
-    /// <summary>Empties the registry. The start-up hook calls it once, before any scene loads.</summary>
+    /// <summary>The registrations of the objects still in play, in order.</summary>
+    public static List<CheatObject> Entries
+    {
+        get
+        {
+            DropGoneEntries();
+            return scannedObjects;
+        }
+    }
+
+    /// <summary>Empties the registry, as part of the program's ordered reset, before any scene loads.</summary>
     public static void Init() => scannedObjects.Clear();
 
     /// <summary>
@@ -41,7 +59,8 @@ public static class CheatManager
             return;
         }
 
-        scannedObjects.Add(new CheatObject(o, fields, methods, triggers));
+        DropGoneEntries();
+        scannedObjects.Add(new CheatObject(o, fields, methods, triggers) { scene = SceneLoader.SceneNumber });
     }
 
     /// <summary>Applies the shortcuts made of <paramref name="pressedKey"/> alone; see the overload with held keys.</summary>
@@ -58,6 +77,8 @@ public static class CheatManager
         {
             return 0;
         }
+
+        DropGoneEntries();
 
         // NOTE: the count is read once: a cheat method that registers objects (a reload, say) must not have its own
         // new entries answer the same key press, or one press could repeat without end.
@@ -88,6 +109,27 @@ public static class CheatManager
         }
 
         return applied;
+    }
+
+    // Keeps, in order, the entries of live scene objects and those of plain objects registered in the current scene.
+    private static void DropGoneEntries()
+    {
+        int scene = SceneLoader.SceneNumber;
+        int write = 0;
+        for (int read = 0; read < scannedObjects.Count; read++)
+        {
+            CheatObject entry = scannedObjects[read];
+            bool inPlay = entry.trackedObject is EngineObject sceneObject ? !sceneObject.IsDestroyed : entry.scene == scene;
+            if (inPlay)
+            {
+                scannedObjects[write++] = entry;
+            }
+        }
+
+        if (write < scannedObjects.Count)
+        {
+            scannedObjects.RemoveRange(write, scannedObjects.Count - write);
+        }
     }
 
     private static FieldInfo[] ScanFields(Type type, bool scanAll)

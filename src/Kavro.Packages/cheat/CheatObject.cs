@@ -14,6 +14,9 @@ public sealed class CheatObject
 
     public readonly Trigger[] triggers;
 
+    /// <summary>The number of the scene that was current when the object registered (see the registry's clean-up).</summary>
+    internal int scene;
+
     public CheatObject(object trackedObject, FieldInfo[] trackedFields, Method[] trackedMethods, Trigger[] triggers)
     {
         this.trackedObject = trackedObject;

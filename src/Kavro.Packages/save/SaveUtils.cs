@@ -160,8 +160,8 @@ public static partial class SaveUtils
     }
 
     /// <summary>
-    /// Arranges the package's start-up: creates the
-    /// auto-save object just before the first scene loads (at once when a scene has already loaded).
+    /// Arranges the package's start-up: creates the auto-save object just before the first scene loads (at once
+    /// when a scene has already loaded).
     /// </summary>
     public static void RegisterStartup()
     {

@@ -119,18 +119,33 @@ public partial class TweenRunner
 
     /// <summary>
     /// Starts <see cref="RunEnumerator"/> on the engine's scheduler, owned by <paramref name="owner"/>; when that is
-    /// null or destroyed, a new <see cref="TweenRunnerMono"/> added to the target's object owns it. The first advance
-    /// happens now; the routine stops without further updates when its owner is destroyed.
+    /// null or destroyed, a new <see cref="TweenRunnerMono"/> added to the target's object owns it and removes itself
+    /// when the routine is over. The first advance happens now; the routine stops without further updates or
+    /// callbacks when its owner's object is deactivated or destroyed, and an inactive owner is refused.
     /// </summary>
     public RoutineHandle RunCoroutine(Behaviour? owner)
     {
-        if (owner is null || owner.IsDestroyed)
+        if (owner is not null && !owner.IsDestroyed)
         {
-            // One new owner per call; it is never removed.
-            owner = targetTransform.GameObject.AddComponent<TweenRunnerMono>();
+            return StartCoroutine(owner, RunEnumerator());
         }
 
-        return StartCoroutine(owner, RunEnumerator());
+        // One new owner per call; it removes itself once the routine is over.
+        TweenRunnerMono mono = targetTransform.GameObject.AddComponent<TweenRunnerMono>();
+        RoutineHandle handle;
+        try
+        {
+            handle = StartCoroutine(mono, RunEnumerator());
+        }
+        catch
+        {
+            EngineObject.DestroyImmediate(mono);
+            throw;
+        }
+
+        mono.routine = handle;
+        mono.RemoveIfDone();
+        return handle;
     }
 
     public override string ToString() =>

@@ -11,4 +11,11 @@ public struct BarComp : IComponent
     public float currentFillAmount;
 
     public float targetFillAmount;
+
+    /// <summary>Puts the bar at <paramref name="fillAmount"/> at once; set <see cref="targetFillAmount"/> to move it.</summary>
+    public void SetImmediate(float fillAmount)
+    {
+        currentFillAmount = fillAmount;
+        targetFillAmount = fillAmount;
+    }
 }

@@ -17,4 +17,30 @@ public struct BarPointsComp : IComponent
 
     /// <summary>The bar rectangle along which the points are placed.</summary>
     public RectTransform pointParent;
+
+    /// <summary>
+    /// Places a point at each fill amount (ascending) along <see cref="pointParent"/>'s width, anchored to its
+    /// left edge, and unlights every one of them.
+    /// </summary>
+    public void Init(float[] fillAmounts)
+    {
+        System.ArgumentNullException.ThrowIfNull(fillAmounts);
+        if (points.Length < fillAmounts.Length)
+        {
+            throw new System.ArgumentException($"{fillAmounts.Length} fill amounts need as many points; the bar has {points.Length}.", nameof(fillAmounts));
+        }
+
+        pointsFillAmounts = fillAmounts;
+        nActivePoints = 0;
+        float width = pointParent.Size.X;
+        for (int j = 0; j < fillAmounts.Length; j++)
+        {
+            Entity point = points[j];
+            var rect = (RectTransform)point.GetComponent<Kavro.SceneBridge.TransformComp>().transform;
+            rect.AnchorMin = new System.Numerics.Vector2(0f, rect.AnchorMin.Y);
+            rect.AnchorMax = new System.Numerics.Vector2(0f, rect.AnchorMax.Y);
+            rect.LocalPosition = new System.Numerics.Vector3(fillAmounts[j] * width, 0f, 0f);
+            UIState.Deactivate(point);
+        }
+    }
 }

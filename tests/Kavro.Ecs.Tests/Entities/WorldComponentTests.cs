@@ -209,4 +209,67 @@ public sealed class WorldComponentTests : EcsTestBase
 
         return names;
     }
+
+    [Fact]
+    public void Entities_moving_back_and_forth_keep_their_values_and_their_archetypes()
+    {
+        var entities = new Entity[130];
+        for (int i = 0; i < entities.Length; i++)
+        {
+            entities[i] = world.CreateEntity();
+            entities[i].AddComponent(new AComp(i));
+        }
+
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < entities.Length; i++)
+            {
+                entities[i].AddComponent(new BComp(i * 10 + round));
+                Assert.Equal(i * 10 + round, entities[i].GetComponent<BComp>().value);
+                entities[i].RemoveComponent<BComp>();
+            }
+        }
+
+        entities[0].AddComponent(new BComp(5));
+        entities[0].RemoveComponent<AComp>();
+        entities[0].AddComponent(new AComp(7));
+
+        for (int i = 1; i < entities.Length; i++)
+        {
+            Assert.Equal(i, entities[i].GetComponent<AComp>().value);
+            Assert.Equal("AComp", WorldAssert.ArchetypeOf(entities[i]));
+        }
+
+        Assert.Equal("AComp,BComp", WorldAssert.ArchetypeOf(entities[0]));
+        Assert.Equal((7, 5), (entities[0].GetComponent<AComp>().value, entities[0].GetComponent<BComp>().value));
+        Assert.Equal(["AComp", "AComp,BComp", "BComp"], WorldAssert.Archetypes(world));
+        int visited = 0;
+        world.Q().For((ref AComp a, ref BComp b) => visited++);
+        Assert.Equal(1, visited);
+    }
+
+    [Fact]
+    public void A_hook_that_changes_an_entity_a_batch_has_not_moved_yet_puts_it_where_its_components_say()
+    {
+        Entity hooked = world.CreateEntity();
+        hooked.AddComponent(new HookedComp(1));
+        Entity other = world.CreateEntity();
+        other.AddComponent(new AComp(1));
+        Entity bystander = world.CreateEntity();
+        bystander.AddComponent(new AComp(2));
+        ComponentPool<HookedComp>.Reset = (ref HookedComp component) => other.AddComponent(new DComp(4));
+
+        world.LockComponentOperations();
+        hooked.RemoveComponent<HookedComp>();
+        other.AddComponent(new CComp(3));
+        world.UnlockComponentOperation();
+        ComponentPool<HookedComp>.Reset = null;
+        bystander.AddComponent(new DComp(5));
+
+        Assert.Equal("AComp,CComp,DComp", WorldAssert.ArchetypeOf(other));
+        // The step from {A} by D was taken while other's bits ran ahead of its archetype; it must not be
+        // remembered as leading to {A, C, D}.
+        Assert.Equal("AComp,DComp", WorldAssert.ArchetypeOf(bystander));
+        Assert.Equal((1, 3, 4), (other.GetComponent<AComp>().value, other.GetComponent<CComp>().value, other.GetComponent<DComp>().value));
+    }
 }

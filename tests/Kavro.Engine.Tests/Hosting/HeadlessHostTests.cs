@@ -192,6 +192,65 @@ public sealed class HeadlessHostTests
         second.Step();
     }
 
+    [Fact]
+    public void A_host_whose_engine_was_reset_under_it_refuses_to_run_frames()
+    {
+        using var host = new HeadlessHost();
+        EngineState.Reset();
+
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(host.Step);
+        Assert.Contains("before creating the host", error.Message);
+    }
+
+    [Fact]
+    public void A_background_load_lands_at_the_end_of_the_frame_it_was_asked_in_without_waiting_on_a_thread()
+    {
+        using var host = new HeadlessHost();
+        int preparedOn = 0;
+        SceneRegistry.Register("Menu", () => new GameObject("menu object"));
+        SceneRegistry.Register("Level", SceneFactory.Create(
+            (_, progress) =>
+            {
+                preparedOn = Environment.CurrentManagedThreadId;
+                progress.Report(1f);
+                return "level object";
+            },
+            (_, name) => new GameObject(name)));
+        host.LoadScene("Menu");
+        host.Step();
+
+        SceneLoadOperation operation = SceneLoader.LoadAsync("Level");
+        int frameAsked = host.FrameCount;
+        host.Step();
+
+        Assert.True(operation.Succeeded);
+        Assert.Equal(frameAsked + 1, host.FrameCount);
+        Assert.Equal(Environment.CurrentManagedThreadId, preparedOn);
+        Assert.NotNull(host.Find("level object"));
+        Assert.Null(host.Find("menu object"));
+    }
+
+    [Fact]
+    public void A_host_may_prepare_background_loads_on_the_thread_pool_as_the_desktop_does()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { BackgroundScheduler = ThreadPoolScheduler.Instance });
+        int preparedOn = 0;
+        SceneRegistry.Register("Level", SceneFactory.Create(
+            (_, _) =>
+            {
+                preparedOn = Environment.CurrentManagedThreadId;
+                return "level object";
+            },
+            (_, name) => new GameObject(name)));
+
+        SceneLoadOperation operation = SceneLoader.LoadAsync("Level");
+        Assert.True(System.Threading.SpinWait.SpinUntil(() => operation.Progress >= 0.9f, TimeSpan.FromSeconds(10)));
+        host.Step();
+
+        Assert.True(operation.Succeeded);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, preparedOn);
+    }
+
     public interface ISoundSink
     {
         void Play(string clip);

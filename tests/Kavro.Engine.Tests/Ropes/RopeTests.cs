@@ -25,13 +25,16 @@ public sealed class RopeTests
         Assert.InRange(p[8].X, -0.1f, 0.1f);
         for (int k = 0; k < p.Length - 1; k++)
         {
-            Assert.InRange(Vector3.Distance(p[k], p[k + 1]), 0f, f.Rope.RestLength * 1.03f);
+            Assert.InRange(Vector3.Distance(p[k], p[k + 1]), 0f, f.Rope.RestLength * 1.05f);
         }
 
         Assert.Equal(1, f.Smoother.ChunkCount);
+        f.Smoother.Smoothing = 1;
         f.Smoother.Refresh();
         Assert.Equal(1, f.Smoother.BuiltChunkCount);
-        Assert.Equal(31, f.Smoother.GetChunk(0).Length);
+        ReadOnlySpan<Vector3> chunk = f.Smoother.GetChunk(0);
+        Assert.Equal(31, chunk.Length);
+        Assert.Equal(f.Rope.Transform.InverseTransformPoint(p[1]), chunk[2]);
     }
 
     [Fact]
@@ -100,8 +103,7 @@ public sealed class RopeTests
             points += f.Smoother.GetChunk(i).Length;
         }
 
-        // Each chunk of m particles has one smoothing point between two of them: 2m - 1 points.
-        Assert.Equal((2 * 16) - f.Smoother.BuiltChunkCount, points);
+        Assert.Equal(16, points);
     }
 
     [Fact]

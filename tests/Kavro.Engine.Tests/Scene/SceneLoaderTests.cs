@@ -86,6 +86,37 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void With_the_inline_scheduler_a_background_load_is_prepared_on_the_calling_thread_and_done_that_frame()
+    {
+        EngineServices.Set<IBackgroundScheduler>(InlineScheduler.Instance);
+        SceneLoader.Load("Menu");
+        FrameLoop.RunFrame(0.016f);
+        releasePreparation.Set();
+
+        SceneLoadOperation operation = SceneLoader.LoadAsync("Level1");
+
+        Assert.Equal(0.9f, operation.Progress);
+        Assert.False(operation.IsDone);
+        Assert.NotNull(SceneRuntime.Find("menu object"));
+        FrameLoop.RunFrame(0.016f);
+        Assert.True(operation.Succeeded);
+        GameObject level = SceneRuntime.Find("level built from level1.json")!;
+        Assert.Equal(Environment.CurrentManagedThreadId, level.GetComponent<PreparedOn>()!.ThreadId);
+    }
+
+    [Fact]
+    public void With_the_inline_scheduler_a_refused_preparation_is_reported_in_the_frame_it_was_asked_in()
+    {
+        EngineServices.Set<IBackgroundScheduler>(InlineScheduler.Instance);
+        SceneLoadOperation operation = SceneLoader.LoadAsync("Broken");
+
+        FrameLoop.RunFrame(0.016f);
+
+        Assert.True(operation.IsDone);
+        Assert.IsType<FormatException>(operation.Error);
+    }
+
+    [Fact]
     public void Objects_the_old_scene_makes_while_it_is_torn_down_do_not_leak_into_the_new_one()
     {
         SceneRegistry.Register("Board", () => new GameObject("board").AddComponent<LeavesDebrisOnDestroy>());

@@ -12,15 +12,11 @@ public sealed class CheatManagerTests : IDisposable
 {
     public CheatManagerTests()
     {
-        CheatManager.Init();
+        ProcessState.Reset();
         Application.IsDeveloperMode = true;
     }
 
-    public void Dispose()
-    {
-        CheatManager.Init();
-        Application.IsDeveloperMode = false;
-    }
+    public void Dispose() => ProcessState.Reset();
 
     public sealed class Payload
     {

@@ -13,20 +13,34 @@ public sealed class EasyCoroutineTests
     private readonly List<string> steps = new();
 
     [Fact]
-    public void A_routine_runs_on_a_new_object_from_its_first_step_and_the_object_stays()
+    public void A_routine_runs_on_a_new_object_from_its_first_step_and_the_object_goes_when_it_ends()
     {
         using var host = PackageHost.Start();
 
         RoutineHandle handle = EasyCoroutine.Run(TwoSteps(), dontDestroyOnLoad: false);
         Assert.Equal(new[] { "first" }, steps);
-
-        host.StepFrames(2);
-
-        Assert.Equal(new[] { "first", "second" }, steps);
-        Assert.False(handle.IsRunning);
         GameObject owner = host.FindRequired("EasyCoroutine");
         Assert.NotNull(owner.GetComponent<EasyCoroutine>());
         Assert.False(owner.KeptAcrossScenes);
+
+        host.Step();
+
+        Assert.Equal(new[] { "first", "second" }, steps);
+        Assert.False(handle.IsRunning);
+        Assert.True(owner == null);
+    }
+
+    [Fact]
+    public void The_object_of_a_routine_that_ends_at_once_or_is_stopped_goes_too()
+    {
+        using var host = PackageHost.Start();
+        EasyCoroutine.Run(NoSteps(), dontDestroyOnLoad: true);
+        RoutineHandle stopped = EasyCoroutine.Run(Forever(), dontDestroyOnLoad: false);
+        stopped.Owner.StopCoroutine(stopped);
+
+        host.Step();
+
+        Assert.Null(host.Find("EasyCoroutine"));
     }
 
     [Fact]
@@ -49,6 +63,11 @@ public sealed class EasyCoroutineTests
         steps.Add("first");
         yield return null;
         steps.Add("second");
+    }
+
+    private static IEnumerator NoSteps()
+    {
+        yield break;
     }
 
     private IEnumerator Forever()

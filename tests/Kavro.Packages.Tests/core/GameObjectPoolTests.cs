@@ -11,7 +11,7 @@ public sealed class GameObjectPoolTests
     [Fact]
     public void A_pool_warmed_with_no_copies_still_holds_one_inactive_copy_and_the_template_stays_active()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         var template = new Template("frame", () => new GameObject("frame"));
 
         var pool = new GameObjectPool(template, 0, 2);
@@ -24,7 +24,7 @@ public sealed class GameObjectPoolTests
     [Fact]
     public void Copies_come_out_last_in_first_out_active_and_a_placed_copy_is_where_it_was_asked()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         var template = new Template("frame", () => new GameObject("frame"));
         var pool = new GameObjectPool(template, 2, 2);
         GameObject top = pool.pooledObjects[1];

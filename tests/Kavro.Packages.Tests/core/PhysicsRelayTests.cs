@@ -12,7 +12,7 @@ namespace Kavro.Packages.Tests.Core;
 public sealed class PhysicsRelayTests
 {
     // One physics step per frame.
-    private static HeadlessHost NewHost() => new(new HeadlessHostOptions { DeltaTime = Time.FixedDeltaTime });
+    private static HeadlessHost NewHost() => PackageHost.Start(new HeadlessHostOptions { DeltaTime = Time.FixedDeltaTime });
 
     [Fact]
     public void A_body_passing_through_a_trigger_reports_enter_then_stays_then_exit_to_both_sides()

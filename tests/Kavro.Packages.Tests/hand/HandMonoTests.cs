@@ -13,7 +13,7 @@ public sealed class HandMonoTests
     [Fact]
     public void The_hand_glides_to_the_pointer_presses_with_the_left_button_and_a_right_click_toggles_following()
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = 0.1f });
+        using var host = PackageHost.Start(new HeadlessHostOptions { DeltaTime = 0.1f });
         var up = new Sprite("hand up", 8, 8);
         var down = new Sprite("hand down", 8, 8);
         HandMono hand = NewHand(up, down, out RectTransform handTransform);

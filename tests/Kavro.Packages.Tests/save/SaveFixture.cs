@@ -19,9 +19,8 @@ internal sealed class SaveFixture : IDisposable
 
     public SaveFixture(bool developerMode = false)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { DeveloperMode = developerMode });
+        Host = PackageHost.Start(new HeadlessHostOptions { DeveloperMode = developerMode });
         Application.Version = "1.0";
-        SaveUtils.Reset();
         SaveUtils.RegisterStartup();
         SceneRegistry.Register("Empty", static () => new GameObject("empty scene"));
         Host.LoadScene("Empty");
@@ -57,7 +56,7 @@ internal sealed class SaveFixture : IDisposable
 
     public void Dispose()
     {
-        SaveUtils.Reset();
         Host.Dispose();
+        ProcessState.Reset();
     }
 }

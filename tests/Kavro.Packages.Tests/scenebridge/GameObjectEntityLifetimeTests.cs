@@ -3,6 +3,7 @@ using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.SceneBridge;
+using Kavro.Tween;
 using Xunit;
 
 namespace Kavro.Packages.Tests.SceneBridge;
@@ -161,6 +162,31 @@ public sealed class GameObjectEntityLifetimeTests
         Assert.False(secondIsNew);
         Assert.Same(made, again);
         Assert.Same(pool, again.pool);
+    }
+
+    [Fact]
+    public void A_pooled_object_released_while_its_tween_plays_never_gets_that_tweens_callback()
+    {
+        using var host = PackageHost.Start();
+        World world = BridgeFixture.CreateWorld();
+        Template car = BridgeFixture.Car("car", color: 3);
+        Entity e = GameObjectEntityCreation.InstantiatePooled(world, car);
+        GameObject carObject = e.GetGameObject();
+        int callbacks = 0;
+        carObject.Transform.Tween(isLocal: true)
+            .ScaleTo(0.5f, Vector3.One * 2f, Easing.SmoothStop2)
+            .AddCallback(() => callbacks++)
+            .RunCoroutine(null);
+        host.Step();
+
+        e.Destroy();
+        host.Step();
+        Entity reused = GameObjectEntityCreation.InstantiatePooled(world, car);
+        host.Step(1f);
+
+        Assert.Same(carObject, reused.GetGameObject());
+        Assert.Equal(0, callbacks);
+        Assert.Null(carObject.GetComponent<TweenRunner.TweenRunnerMono>());
     }
 
     [Theory]

@@ -21,7 +21,7 @@ public sealed class SceneListTests
     [InlineData(21, -1, 13)]
     public void Levels_past_the_end_of_twenty_scenes_loop_from_the_start_scene(int level, int start, int expectedScene)
     {
-        using var host = new HeadlessHost();
+        using HeadlessHost host = PackageHost.Start();
         SceneList list = MakeList(20);
 
         SceneNode node = list.GetSceneRepeat(level, start);
@@ -33,7 +33,7 @@ public sealed class SceneListTests
     [Fact]
     public void The_last_scene_is_never_reached_again_and_a_short_list_cannot_loop()
     {
-        using var host = new HeadlessHost();
+        using HeadlessHost host = PackageHost.Start();
         SceneList list = MakeList(20);
         Assert.DoesNotContain(Enumerable.Range(21, 200), level => list.GetSceneRepeat(level, 5).levelNo == 20);
         Assert.Equal(Enumerable.Range(1, 20).Select(i => "Scene" + i), list.Iterate().Select(n => n.sceneRef.scenePath));

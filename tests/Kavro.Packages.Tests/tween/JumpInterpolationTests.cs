@@ -13,8 +13,7 @@ public sealed class JumpInterpolationTests
 
     public JumpInterpolationTests()
     {
-        SceneRuntime.Reset();
-        Time.Reset();
+        ProcessState.Reset();
     }
 
     private static TweenRunner JumpingRunner()

@@ -10,8 +10,7 @@ public sealed class ScaleInterpolationTests
 {
     public ScaleInterpolationTests()
     {
-        SceneRuntime.Reset();
-        Time.Reset();
+        ProcessState.Reset();
     }
 
     private static float Overshoot(float t) => 2f * t;

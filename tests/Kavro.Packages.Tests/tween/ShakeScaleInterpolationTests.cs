@@ -13,8 +13,7 @@ public sealed class ShakeScaleInterpolationTests
 
     public ShakeScaleInterpolationTests()
     {
-        SceneRuntime.Reset();
-        Time.Reset();
+        ProcessState.Reset();
     }
 
     [Theory]

@@ -14,8 +14,7 @@ public sealed class SwingInterpolationTests
 
     public SwingInterpolationTests()
     {
-        SceneRuntime.Reset();
-        Time.Reset();
+        ProcessState.Reset();
     }
 
     [Theory]

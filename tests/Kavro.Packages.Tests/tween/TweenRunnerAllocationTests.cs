@@ -14,8 +14,7 @@ public sealed class TweenRunnerAllocationTests
 
     public TweenRunnerAllocationTests()
     {
-        SceneRuntime.Reset();
-        Time.Reset();
+        ProcessState.Reset();
     }
 
     private static TweenRunner Build(bool isLocal, Action callBack)

@@ -15,8 +15,7 @@ public sealed class TweenRunnerRoutineTests
 
     public TweenRunnerRoutineTests()
     {
-        SceneRuntime.Reset();
-        Time.Reset();
+        ProcessState.Reset();
         target = new GameObject("target");
     }
 

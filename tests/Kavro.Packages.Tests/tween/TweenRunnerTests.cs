@@ -15,8 +15,7 @@ public sealed class TweenRunnerTests
 
     public TweenRunnerTests()
     {
-        SceneRuntime.Reset();
-        Time.Reset();
+        ProcessState.Reset();
     }
 
     /// <summary>

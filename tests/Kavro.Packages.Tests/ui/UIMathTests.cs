@@ -19,7 +19,7 @@ public sealed class UIMathTests
     [InlineData(3f, 1.25f)]
     public void The_scale_factor_blends_width_and_height_on_a_log_scale(float match, float expected)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { ScreenWidth = 1080, ScreenHeight = 2400 });
+        using var host = PackageHost.Start(new HeadlessHostOptions { ScreenWidth = 1080, ScreenHeight = 2400 });
         Canvas canvas = NewCanvas(out CanvasScaler scaler);
         scaler.ReferenceResolution = new Vector2(1080f, 1920f);
         scaler.MatchWidthOrHeight = match;
@@ -35,7 +35,7 @@ public sealed class UIMathTests
     [InlineData((ScreenMatchMode)7, 0f)]
     public void Expand_takes_the_smaller_ratio_shrink_the_larger_and_an_unknown_mode_none(ScreenMatchMode mode, float expected)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { ScreenWidth = 1080, ScreenHeight = 2400 });
+        using var host = PackageHost.Start(new HeadlessHostOptions { ScreenWidth = 1080, ScreenHeight = 2400 });
         Canvas canvas = NewCanvas(out CanvasScaler scaler);
         scaler.ReferenceResolution = new Vector2(1080f, 1920f);
         scaler.ScreenMatchMode = mode;
@@ -46,7 +46,7 @@ public sealed class UIMathTests
     [Fact]
     public void A_ray_meets_the_plane_facing_the_rectangle_and_a_parallel_ray_returns_its_origin()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         Canvas canvas = NewCanvas(out _);
         var rect = new RectTransform();
         _ = new GameObject("panel", rect);
@@ -65,7 +65,7 @@ public sealed class UIMathTests
     [Fact]
     public void A_camera_canvas_stands_in_front_of_its_camera_and_screen_points_round_trip_through_it()
     {
-        using var host = new HeadlessHost();
+        using var host = PackageHost.Start();
         var cameraObject = new GameObject("camera") { Tag = Camera.MainCameraTag };
         Camera camera = cameraObject.AddComponent<Camera>();
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);

@@ -23,8 +23,6 @@ public sealed class NotificationManager : Behaviour
     private readonly List<NotificationWindow> notificationWindows = new();
     private IMGUIScaler.OnGUICallback? drawCallback;
 
-    // A fresh engine forgets its scene without destroying it; the manager of the old scene goes with it.
-    internal static void ResetProcessState() => instance = null;
 
     /// <summary>The GUI scaler that draws the messages.</summary>
     public IMGUIScaler? scaler { get; private set; }
@@ -47,6 +45,9 @@ public sealed class NotificationManager : Behaviour
             return instance!;
         }
     }
+
+    /// <summary>Forgets the live manager (a fresh engine forgets its scene without destroying it).</summary>
+    public static void ResetProcessState() => instance = null;
 
     /// <summary>Shows <paramref name="message"/> for <paramref name="time"/> seconds, broken into lines of 30 characters.</summary>
     public static void AddNotification(string message, float time)

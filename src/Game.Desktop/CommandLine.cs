@@ -1,0 +1,169 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+
+namespace Game.Desktop;
+
+/// <summary>What the player (or a test) asked for on the command line.</summary>
+internal sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: Kavro [options]
+
+          --level N              start at level N (1 is the first level)
+          --reset-progress       forget the saved progress before starting
+          --data-dir PATH        keep saves and settings in PATH instead of the user's data folder
+          --font PATH            draw text with the TrueType font at PATH
+          --dev                  developer mode: cheat overlay (F1) and shortcut keys
+          --autoplay             let the solver play the levels through the mouse
+          --exit-after-levels N  with --autoplay: quit once N levels are complete
+          --screenshot FILE      save the window as a PNG after --frames frames, then exit
+                                 (with --autoplay the play goes on after the picture)
+          --frames N             stop after N drawn frames (60 unless given, with --screenshot)
+          --help                 show this text
+        """;
+
+    public int? Level { get; private set; }
+
+    public bool ResetProgress { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public string? FontPath { get; private set; }
+
+    public bool Developer { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public int ExitAfterLevels { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public int Frames { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; a wrong one gives null and the reason in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var line = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    line.Help = true;
+                    break;
+                case "--dev":
+                    line.Developer = true;
+                    break;
+                case "--autoplay":
+                    line.Autoplay = true;
+                    break;
+                case "--reset-progress":
+                    line.ResetProgress = true;
+                    break;
+                case "--level":
+                    if (!TakeInt(args, ref i, inline, arg, 1, out int level, out error))
+                    {
+                        return null;
+                    }
+
+                    line.Level = level;
+                    break;
+                case "--exit-after-levels":
+                    if (!TakeInt(args, ref i, inline, arg, 1, out int levels, out error))
+                    {
+                        return null;
+                    }
+
+                    line.ExitAfterLevels = levels;
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, inline, arg, 1, out int frames, out error))
+                    {
+                        return null;
+                    }
+
+                    line.Frames = frames;
+                    break;
+                case "--data-dir":
+                    line.DataDirectory = TakeValue(args, ref i, inline, arg, out error);
+                    break;
+                case "--font":
+                    line.FontPath = TakeValue(args, ref i, inline, arg, out error);
+                    break;
+                case "--screenshot":
+                    line.Screenshot = TakeValue(args, ref i, inline, arg, out error);
+                    break;
+                default:
+                    error = $"unknown option '{args[i]}'";
+                    return null;
+            }
+
+            if (error is not null)
+            {
+                return null;
+            }
+        }
+
+        if (line.Screenshot is not null && line.Frames == 0)
+        {
+            line.Frames = 60;
+        }
+
+        return line;
+    }
+
+    private static string? TakeValue(IReadOnlyList<string> args, ref int i, string? inline, string name, out string? error)
+    {
+        error = null;
+        if (inline is not null)
+        {
+            if (inline.Length == 0)
+            {
+                error = $"{name} needs a value";
+                return null;
+            }
+
+            return inline;
+        }
+
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a value";
+            return null;
+        }
+
+        return args[++i];
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string? inline, string name, int min, out int value, out string? error)
+    {
+        value = 0;
+        string? text = TakeValue(args, ref i, inline, name, out error);
+        if (text is null)
+        {
+            return false;
+        }
+
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = $"{name} needs a whole number of at least {min}, not '{text}'";
+            return false;
+        }
+
+        return true;
+    }
+}

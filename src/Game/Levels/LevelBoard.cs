@@ -1,0 +1,37 @@
+using System;
+using System.Numerics;
+
+namespace Game.Levels;
+
+/// <summary>
+/// How the level's camera shows the board: where a point of the board plane lands on a screen, and how many pixels a
+/// world unit of the board covers. Screen points are in pixels with the origin at the bottom left, as the input
+/// reports them.
+/// </summary>
+public static class LevelBoard
+{
+    /// <summary>The default window: portrait 540 x 960.</summary>
+    public const int ScreenWidth = 540;
+
+    public const int ScreenHeight = 960;
+
+    /// <summary>Height of the bands at the top and the bottom of the screen that the interface keeps, in pixels at the default window.</summary>
+    public const int InterfaceBand = 90;
+
+    /// <summary>Pixels covered by one world unit of the board plane (z = 0).</summary>
+    public static float PixelsPerUnit(CameraDefinition camera, int screenHeight = ScreenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        float halfHeight = -camera.Position.Z * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        return screenHeight * 0.5f / halfHeight;
+    }
+
+    /// <summary>The screen point of a point of the board plane.</summary>
+    public static Vector2 ScreenPoint(CameraDefinition camera, Vector2 board, int screenWidth = ScreenWidth, int screenHeight = ScreenHeight)
+    {
+        float scale = PixelsPerUnit(camera, screenHeight);
+        return new Vector2(
+            (screenWidth * 0.5f) + ((board.X - camera.Position.X) * scale),
+            (screenHeight * 0.5f) + ((board.Y - camera.Position.Y) * scale));
+    }
+}

@@ -1,0 +1,127 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using Kavro;
+using Kavro.Engine;
+using Kavro.Save;
+
+namespace Game;
+
+/// <summary>
+/// The game's start-up and the save-related command-line actions. The program calls
+/// <see cref="GameProcessState.Reset"/> before it creates its host, then <see cref="Start"/>; the actions on the stored
+/// progress (<see cref="PlayFromLevel"/>, <see cref="ResetProgress"/>) run between the two steps of the start-up.
+/// </summary>
+public static class GameStartup
+{
+    /// <summary>The highest level the command line may start from.</summary>
+    public const int MaxStartLevel = 99_999;
+
+    /// <summary>The process-wide state of the packages and of the game, reset in dependency order
+    /// (<see cref="GameProcessState.Reset"/>); before the host is created.</summary>
+    public static void ResetProcessState() => GameProcessState.Reset();
+
+    /// <summary>
+    /// Makes sure every stored entry has declared its type to the save store before the first file is read, so a
+    /// file holding a value of the wrong type is refused as a whole at load.
+    /// </summary>
+    public static void DeclareSaveEntries()
+    {
+        _ = CustomSceneManager.LastUnlockedLevel;
+        _ = SettingsSystem.VibrationOn;
+        _ = SettingsSystem.SoundOn;
+    }
+
+    /// <summary>
+    /// The start-up of a host that is up: installs the component table and the packages' start-up hooks (the
+    /// auto-save object before the first scene, the finger manager after it), registers the game's resources with
+    /// <paramref name="levelScenePaths"/> as the scene list, and loads the first scene at the end of the next frame.
+    /// </summary>
+    public static void Start(IReadOnlyList<string> levelScenePaths)
+    {
+        DeclareSaveEntries();
+        PackageRuntime.Start(GameComponents.CreateTable());
+        GameResources.Register(levelScenePaths);
+        SceneLoader.Load(GameResources.FirstScenePath);
+    }
+
+    /// <summary>
+    /// Reads a level number given on the command line: a decimal integer from 1 to <see cref="MaxStartLevel"/>.
+    /// </summary>
+    public static bool TryParseStartLevel(string text, out int level, out string error)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1 || level > MaxStartLevel)
+        {
+            level = 0;
+            error = string.Format(CultureInfo.InvariantCulture, "The level must be a whole number from 1 to {0}, not \"{1}\".", MaxStartLevel, text);
+            return false;
+        }
+
+        error = string.Empty;
+        return true;
+    }
+
+    /// <summary>
+    /// Stores <paramref name="level"/> as the last unlocked level, so that the game starts there and goes on from
+    /// it, and writes it to the save files at once. Needs the data folder set; a level out of range is an error.
+    /// </summary>
+    public static void PlayFromLevel(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, MaxStartLevel);
+        DeclareSaveEntries();
+        CustomSceneManager.LastUnlockedLevel.V = level;
+        SaveUtils.RawSave(SaveUtils.Load<GameSaveData>());
+    }
+
+    /// <summary>
+    /// Removes the save files (and any write left unfinished) without asking, then their folder when it is empty,
+    /// and forgets the values in memory. Returns the full paths of what was removed, files first.
+    /// </summary>
+    public static IReadOnlyList<string> ResetProgress()
+    {
+        var removed = new List<string>();
+        string folder = SaveUtils.GetDirectory(SaveFolderName);
+        if (Directory.Exists(folder))
+        {
+            string[] files = Directory.GetFiles(folder);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (string file in files)
+            {
+                File.Delete(file);
+                removed.Add(file);
+            }
+
+            if (Directory.GetFileSystemEntries(folder).Length == 0)
+            {
+                Directory.Delete(folder);
+                removed.Add(folder);
+            }
+        }
+
+        SaveUtils.Reset();
+        return removed;
+    }
+
+    /// <summary>What <see cref="ResetProgress"/> removed, as a message for the player.</summary>
+    public static string DescribeReset(IReadOnlyList<string> removed)
+    {
+        ArgumentNullException.ThrowIfNull(removed);
+        if (removed.Count == 0)
+        {
+            return "No saved progress was found in " + SaveUtils.GetDirectory(SaveFolderName) + "; nothing was removed.";
+        }
+
+        var text = new StringBuilder("Removed the saved progress:");
+        for (int i = 0; i < removed.Count; i++)
+        {
+            text.Append('\n').Append("  ").Append(removed[i]);
+        }
+
+        return text.ToString();
+    }
+
+    private static string SaveFolderName => "game_save";
+}

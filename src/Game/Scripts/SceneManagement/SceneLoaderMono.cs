@@ -1,0 +1,76 @@
+using System;
+using System.Collections;
+using Kavro.Core;
+using Kavro.Engine;
+
+namespace Game;
+
+/// <summary>
+/// Loads one scene in the background behind the loading screen. The bar fills to a quarter while the scene is
+/// prepared and sweeps to full over the next half second, while the new level already runs behind the screen.
+/// </summary>
+public sealed class SceneLoaderMono : Behaviour
+{
+    /// <summary>Name of the loader's object.</summary>
+    public const string ObjectName = "SceneLoader";
+
+    /// <summary>Seconds the bar takes to sweep from a quarter to full once the scene has loaded.</summary>
+    public const float SweepSeconds = 0.5f;
+
+    /// <summary>The path of the scene to load.</summary>
+    public string sceneName = string.Empty;
+
+    private LoadingUIMono? loadingUI;
+    private SceneLoadOperation? operation;
+    private Timer timer;
+
+    /// <summary>Starts loading <paramref name="scenePath"/> behind the loading screen; returns the loader.</summary>
+    public static SceneLoaderMono LoadScene(string scenePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(scenePath);
+        var gameObject = new GameObject(ObjectName);
+        SceneLoaderMono loader = gameObject.AddComponent<SceneLoaderMono>();
+        loader.sceneName = scenePath;
+        return loader;
+    }
+
+    public override string ToString() => IsDestroyed ? base.ToString() : $"{base.ToString()} loading \"{sceneName}\"";
+
+    protected override void Start() => StartCoroutine(Load());
+
+    private IEnumerator Load()
+    {
+        GameObject screen = Instantiate(Resources.Load(LoadingUIMono.ResourceName));
+        loadingUI = screen.GetComponentInChildren<LoadingUIMono>()
+            ?? throw new InvalidOperationException($"The resource \"{LoadingUIMono.ResourceName}\" has no LoadingUIMono.");
+
+        // NOTE: both survive the switch of scenes; the loader's routine keeps running on the new scene's frames.
+        GameObject.DontDestroyOnLoad(GameObject);
+        GameObject.DontDestroyOnLoad(screen);
+        loadingUI.SetProgress(0f);
+        yield return null;
+
+        operation = SceneLoader.LoadAsync(sceneName);
+        while (!operation.IsDone)
+        {
+            loadingUI.SetProgress(operation.Progress * 0.25f);
+            yield return null;
+        }
+
+        timer = new Timer(SweepSeconds);
+        while (true)
+        {
+            if (timer.Update(Time.DeltaTime))
+            {
+                loadingUI.SetProgress(1f);
+                Destroy(screen);
+                Destroy(GameObject);
+                GC.Collect();
+                yield break;
+            }
+
+            loadingUI.SetProgress(0.25f + (0.75f * timer.NormalizedTime));
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using System.IO;
+using System.Numerics;
+using Kavro.Engine;
+using Kavro.Engine.Animation;
+using Kavro.Engine.UI;
+using Kavro.Save;
+using Kavro.SceneBridge;
+using PelkinHelper;
+
+namespace Game;
+
+/// <summary>
+/// The settings panel of a level scene: a gear button at the top right that opens and closes a panel with the
+/// vibration and sound toggles and a privacy button. The privacy button shows what the game stores, where, and
+/// that it sends nothing anywhere; a tap on that text closes it. The panel's object carries the level's
+/// <see cref="SettingsUIComp"/>.
+/// </summary>
+public static class SettingsPanel
+{
+    public const string ObjectName = "Settings";
+    public const string PanelName = "Panel";
+    public const string SettingsButtonName = "Settings Button";
+    public const string VibrationButtonName = "Vibration Button";
+    public const string SoundButtonName = "Sound Button";
+    public const string PolicyButtonName = "Policy Button";
+    public const string PolicyTextName = "Policy Text";
+
+    /// <summary>Seconds the panel takes to open or close.</summary>
+    public const float AnimationSeconds = 0.2f;
+
+    public static readonly Color EnabledIconColor = new(0.36f, 0.85f, 0.42f, 1f);
+    public static readonly Color DisabledIconColor = new(0.55f, 0.55f, 0.6f, 1f);
+
+    private static AnimatorController? controller;
+
+    /// <summary>A template of the panel, for a level scene's builder.</summary>
+    public static Template CreateTemplate() => new(ObjectName, Build);
+
+    /// <summary>What the privacy button shows, naming the folders of this run.</summary>
+    public static string PolicyText() =>
+        "What this game keeps\n\n"
+        + "Your progress (the last level you unlocked) and your sound and vibration settings, in small files in\n"
+        + SaveUtils.GetDirectory("game_save") + "\n\n"
+        + "A list of the levels you started, finished and failed, for the game's own statistics, in\n"
+        + PelkinSdk.FolderPath + "\n\n"
+        + "That is all. Nothing is sent anywhere: the game never uses the network. "
+        + "Deleting those folders (or starting the game with --reset-progress) removes it all.";
+
+    /// <summary>Builds a new panel at the scene root.</summary>
+    public static GameObject Build()
+    {
+        GameObject root = InterfaceBuilder.Canvas(ObjectName, sortingOrder: 20);
+
+        // The gear sits at the top right, outside the panel, so it can always close it again.
+        GameObject gear = InterfaceBuilder.Box(root, SettingsButtonName, new Vector2(1f, 1f), new Vector2(72f, 72f), new Vector2(-52f, -52f));
+        var settingsButton = InterfaceBuilder.Button(gear, InterfaceBuilder.Panel, BuiltInSprites.Gear);
+
+        GameObject panel = InterfaceBuilder.Rect(root, PanelName, new Vector2(0.12f, 0.3f), new Vector2(0.88f, 0.7f));
+        InterfaceBuilder.Image(panel, InterfaceBuilder.Panel, BuiltInSprites.RoundedRect);
+        InterfaceBuilder.Label(InterfaceBuilder.Rect(panel, "Title", new Vector2(0f, 0.8f), new Vector2(1f, 0.97f)), "Label", "Settings", 34f);
+
+        (var vibrationButton, Image vibrationIcon) = Toggle(panel, VibrationButtonName, "Vibration", 0.58f);
+        (var soundButton, Image soundIcon) = Toggle(panel, SoundButtonName, "Sound", 0.36f);
+
+        GameObject policy = InterfaceBuilder.Rect(panel, PolicyButtonName, new Vector2(0.15f, 0.06f), new Vector2(0.85f, 0.22f));
+        var policyButton = InterfaceBuilder.Button(policy, InterfaceBuilder.ButtonFace);
+        InterfaceBuilder.Label(policy, "Label", "Privacy", 26f);
+
+        GameObject policyText = InterfaceBuilder.Rect(root, PolicyTextName, Vector2.Zero, Vector2.One);
+        InterfaceBuilder.Image(policyText, new Color(0.08f, 0.09f, 0.13f, 0.97f));
+        GameObject textArea = InterfaceBuilder.Rect(policyText, "Text Area", new Vector2(0.08f, 0.1f), new Vector2(0.92f, 0.9f));
+        Text text = InterfaceBuilder.Label(textArea, "Text", PolicyText(), 20f, TextAnchor.MiddleLeft);
+        Button close = policyText.AddComponent<Button>();
+        policyText.SetActive(false);
+
+        // The privacy text is interface only: its button opens it, a tap anywhere on it closes it.
+        policyButton.buttons[0].OnClick.AddListener(() =>
+        {
+            text.Value = PolicyText();
+            policyText.SetActive(true);
+        });
+        close.OnClick.AddListener(() => policyText.SetActive(false));
+
+        panel.SetActive(false);
+        Animator animator = root.AddComponent<Animator>();
+        animator.Controller = Controller();
+
+        root.AddComponent<GameObjectEntity>();
+        root.AddComponent<SettingsUISerialized>().component = new SettingsUIComp
+        {
+            settingsButton = settingsButton,
+            vibrationButton = vibrationButton,
+            soundButton = soundButton,
+            policyButton = policyButton,
+            animator = animator,
+            enabledSettingsIconColor = EnabledIconColor,
+            disabledSettingsIconColor = DisabledIconColor,
+            vibrationSettingsIcon = vibrationIcon,
+            soundSettingsIcon = soundIcon,
+        };
+        return root;
+    }
+
+    private static (Kavro.UI.ButtonMono Button, Image Icon) Toggle(GameObject panel, string name, string label, float y)
+    {
+        GameObject row = InterfaceBuilder.Rect(panel, name, new Vector2(0.1f, y), new Vector2(0.9f, y + 0.17f));
+        var button = InterfaceBuilder.Button(row, new Color(0.2f, 0.23f, 0.32f, 1f));
+        InterfaceBuilder.Label(InterfaceBuilder.Rect(row, "Name", new Vector2(0.05f, 0f), new Vector2(0.75f, 1f)), "Label", label, 28f, TextAnchor.MiddleLeft);
+        GameObject icon = InterfaceBuilder.Box(row, "Icon", new Vector2(0.87f, 0.5f), new Vector2(44f, 44f), Vector2.Zero);
+        Image image = InterfaceBuilder.Image(icon, EnabledIconColor, BuiltInSprites.Tick, raycast: false);
+        return (button, image);
+    }
+
+    /// <summary>
+    /// "SettingsReveal" shows the panel and grows it from 80 % to full size; "SettingsHide" shrinks it back and
+    /// hides it. The panel starts hidden, in the state "Empty".
+    /// </summary>
+    private static AnimatorController Controller()
+    {
+        if (controller is not null)
+        {
+            return controller;
+        }
+
+        var made = new AnimatorController();
+        made.BaseLayer.AddState("Empty");
+        var reveal = new AnimationClip("SettingsReveal");
+        reveal.AddTrack(PanelName, AnimatedProperty.Active, AnimationCurve.Constant(1f));
+        reveal.AddTrack(PanelName, AnimatedProperty.LocalScaleX, AnimationCurve.Linear(0f, 0.8f, AnimationSeconds, 1f));
+        reveal.AddTrack(PanelName, AnimatedProperty.LocalScaleY, AnimationCurve.Linear(0f, 0.8f, AnimationSeconds, 1f));
+        made.BaseLayer.AddState("SettingsReveal", reveal);
+        var hide = new AnimationClip("SettingsHide");
+        hide.AddTrack(PanelName, AnimatedProperty.LocalScaleX, AnimationCurve.Linear(0f, 1f, AnimationSeconds, 0.8f));
+        hide.AddTrack(PanelName, AnimatedProperty.LocalScaleY, AnimationCurve.Linear(0f, 1f, AnimationSeconds, 0.8f));
+        hide.AddTrack(PanelName, AnimatedProperty.Active, new AnimationCurve(CurveInterpolation.Constant, new Keyframe(0f, 1f), new Keyframe(AnimationSeconds, 0f)));
+        made.BaseLayer.AddState("SettingsHide", hide);
+        controller = made;
+        return made;
+    }
+}

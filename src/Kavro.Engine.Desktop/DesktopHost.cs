@@ -1,0 +1,222 @@
+using System;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Threading;
+using Kavro.Engine.Audio;
+using Kavro.Engine.Desktop.Audio;
+using Kavro.Engine.Desktop.Haptics;
+using Kavro.Engine.Desktop.Input;
+using Kavro.Engine.Desktop.Platform;
+using Kavro.Engine.Haptics;
+using Kavro.Engine.Hosting;
+using Kavro.Engine.Input;
+
+namespace Kavro.Engine.Desktop;
+
+/// <summary>
+/// The engine on the desktop: a MonoGame window that draws the scene and its interface, sound through the
+/// platform's output, mouse, touch, keys and gamepad rumble. Construct it (which starts the engine), set the first
+/// scene up, then <see cref="Run"/> until the window closes. Minimising pauses the clock; losing the focus,
+/// minimising, closing the window and a terminate signal reach the behaviours' notifications, so the game can
+/// save on its way out.
+/// </summary>
+public sealed class DesktopHost : EngineHost
+{
+    private readonly DesktopHostOptions options;
+    private readonly PointerEventQueue pointerEvents = new();
+    private readonly ViewportHolder viewport = new();
+    private readonly DesktopGame game;
+    private readonly SdlEventWatch watch;
+    private DesktopInputSource? input;
+    private DesktopAudioBackend? audio;
+    private GamePadHaptics? haptics;
+    private PosixSignalRegistration? terminate;
+    private PosixSignalRegistration? interrupt;
+    private int stopRequested;
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        this.options = options;
+        watch = new SdlEventWatch(pointerEvents);
+
+        // NOTE: the window comes first: it starts SDL, which the input watch and the screen size need.
+        game = new DesktopGame(this, options, viewport);
+        StartUp(new EngineHostSettings
+        {
+            ScreenWidth = viewport.Current.Width,
+            ScreenHeight = viewport.Current.Height,
+            DeveloperMode = options.DeveloperMode,
+            DataDirectory = options.DataDirectory,
+        });
+        terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+    }
+
+    /// <summary>Raised after every drawn frame, with the number of frames drawn so far.</summary>
+    public event Action<int>? FrameDrawn;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn => game.FramesDrawn;
+
+    /// <summary>Draws made for the last frame (the scene and the interface).</summary>
+    public int LastDrawCalls => game.LastDrawCalls;
+
+    /// <summary>True when sound reaches a device (false: the game runs silent).</summary>
+    public bool HasAudio => audio is not null;
+
+    /// <summary>True when text can be drawn (a font was found).</summary>
+    public bool HasFont => game.HasFont;
+
+    /// <summary>Opens the window and runs frames until it closes; returns the process exit code (0).</summary>
+    public int Run()
+    {
+        ThrowIfNotLive();
+        game.Run();
+        return 0;
+    }
+
+    /// <summary>Saves the window as a PNG at the end of the next drawn frame.</summary>
+    public void RequestScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        game.PendingScreenshot = path;
+    }
+
+    /// <summary>
+    /// A mouse click at a screen point (pixels, origin bottom left) sent through the platform's own event queue,
+    /// so that it travels exactly the way a player's click does: the cursor moves there, the button goes down
+    /// and comes straight back up.
+    /// </summary>
+    public void Click(Vector2 screenPoint)
+    {
+        Vector2 w = viewport.Current.ToWindow(screenPoint);
+        uint window = game.WindowId;
+        int x = (int)MathF.Round(w.X);
+        int y = (int)MathF.Round(w.Y);
+        SdlEventWatch.PushMouseMotion(window, x, y);
+        SdlEventWatch.PushMouseButton(window, true, x, y);
+        SdlEventWatch.PushMouseButton(window, false, x, y);
+    }
+
+    /// <summary>Asks the window to close at the end of the frame, as closing it would.</summary>
+    public void Stop() => Interlocked.Exchange(ref stopRequested, 1);
+
+    protected override ILogSink CreateLogSink() => new ConsoleLogSink();
+
+    protected override void ConfigureScreen(EngineHostSettings settings)
+    {
+        base.ConfigureScreen(settings);
+        Screen.Dpi = game.DisplayDpi();
+    }
+
+    protected override IInputSource CreateInputSource()
+    {
+        watch.Install();
+        input = new DesktopInputSource(pointerEvents, viewport)
+        {
+            TouchDevicePresent = game.HasTouchDevice(),
+            Dpi = Screen.Dpi,
+        };
+        return input;
+    }
+
+    protected override IAudioBackend? CreateAudioBackend()
+    {
+        audio = DesktopAudioBackend.TryCreate();
+        return audio;
+    }
+
+    protected override IHapticsBackend CreateHapticsBackend()
+    {
+        haptics = new GamePadHaptics();
+        return haptics;
+    }
+
+    protected override void InstallServices() => SetService(this);
+
+    protected override void Dispose(bool disposing)
+    {
+        terminate?.Dispose();
+        interrupt?.Dispose();
+        terminate = null;
+        interrupt = null;
+        watch.Dispose();
+        haptics?.Stop();
+        audio?.Dispose();
+        audio = null;
+        base.Dispose(disposing);
+        game.Dispose();
+    }
+
+    /// <summary>One frame of the engine, run from the window's update.</summary>
+    internal void Tick(float elapsedSeconds)
+    {
+        int minimized = watch.TakeMinimizedChange();
+        int focus = watch.TakeFocusChange();
+
+        // NOTE: life order: a window that goes away loses the focus first and is minimised after.
+        if (focus < 0)
+        {
+            SetFocus(false);
+        }
+
+        if (minimized != 0)
+        {
+            SetPaused(minimized > 0);
+        }
+
+        if (focus > 0)
+        {
+            SetFocus(true);
+        }
+
+        if (Volatile.Read(ref stopRequested) != 0 || Application.QuitRequested)
+        {
+            game.Exit();
+            return;
+        }
+
+        GameViewport view = viewport.Current;
+        if (view.Width != Screen.Width || view.Height != Screen.Height)
+        {
+            Screen.SetSize(view.Width, view.Height);
+        }
+
+        watch.WindowWidth = game.BackBufferWidth;
+        watch.WindowHeight = game.BackBufferHeight;
+        RunFrame(elapsedSeconds);
+        audio?.Pump();
+        haptics?.Update(elapsedSeconds);
+    }
+
+    /// <summary>Keeps the sound queue filled between frames (a slow draw must not starve it).</summary>
+    internal void PumpAudio() => audio?.Pump();
+
+    /// <summary>The window is closing: the focus goes, then the quit notifications run, once.</summary>
+    internal void OnWindowClosing()
+    {
+        if (!IsLive)
+        {
+            return;
+        }
+
+        if (Application.HasFocus)
+        {
+            SetFocus(false);
+        }
+
+        Quit();
+    }
+
+    internal void OnFrameDrawn(int frames) => FrameDrawn?.Invoke(frames);
+
+    internal bool ScreenshotDue(int frames) => options.ExitAfterFrames > 0 && frames >= options.ExitAfterFrames;
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        // The window closes at the end of the frame, through the same notifications as a click on its close box.
+        context.Cancel = true;
+        Stop();
+    }
+}

@@ -1,0 +1,110 @@
+using System;
+using System.IO;
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Kavro.Engine.Desktop.Platform;
+
+/// <summary>
+/// The few calls into the SDL library that MonoGame ships and has already started: the event watch that sees
+/// every mouse, touch and window event as it arrives, event injection, window flags and display density.
+/// </summary>
+internal static unsafe class Sdl
+{
+    public const uint QuitEvent = 0x100;
+    public const uint WindowEvent = 0x200;
+    public const uint MouseMotion = 0x400;
+    public const uint MouseButtonDown = 0x401;
+    public const uint MouseButtonUp = 0x402;
+    public const uint MouseWheel = 0x403;
+    public const uint FingerDown = 0x700;
+    public const uint FingerUp = 0x701;
+    public const uint FingerMotion = 0x702;
+
+    public const byte WindowMinimized = 7;
+    public const byte WindowRestored = 9;
+    public const byte WindowFocusGained = 12;
+    public const byte WindowFocusLost = 13;
+
+    public const byte ButtonLeft = 1;
+    public const byte ButtonMiddle = 2;
+    public const byte ButtonRight = 3;
+
+    /// <summary>The mouse id SDL gives the mouse events it makes up from touches.</summary>
+    public const uint TouchMouseId = uint.MaxValue;
+
+    /// <summary>SDL_WINDOW_MINIMIZED.</summary>
+    public const uint WindowFlagMinimized = 0x40;
+
+    private const string Library = "SDL2";
+
+    static Sdl()
+    {
+        NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+    }
+
+    /// <summary>Makes sure the resolver is in place before the first call.</summary>
+    public static void EnsureLoaded()
+    {
+    }
+
+    [DllImport(Library, EntryPoint = "SDL_AddEventWatch", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void AddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [DllImport(Library, EntryPoint = "SDL_DelEventWatch", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void DelEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [DllImport(Library, EntryPoint = "SDL_PushEvent", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int PushEvent(byte* sdlEvent);
+
+    [DllImport(Library, EntryPoint = "SDL_GetWindowFlags", CallingConvention = CallingConvention.Cdecl)]
+    public static extern uint GetWindowFlags(IntPtr window);
+
+    [DllImport(Library, EntryPoint = "SDL_GetWindowID", CallingConvention = CallingConvention.Cdecl)]
+    public static extern uint GetWindowId(IntPtr window);
+
+    [DllImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int GetWindowDisplayIndex(IntPtr window);
+
+    [DllImport(Library, EntryPoint = "SDL_GetDisplayDPI", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int GetDisplayDpi(int displayIndex, out float diagonal, out float horizontal, out float vertical);
+
+    [DllImport(Library, EntryPoint = "SDL_GetNumTouchDevices", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int GetNumTouchDevices();
+
+    [DllImport(Library, EntryPoint = "SDL_WarpMouseInWindow", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void WarpMouseInWindow(IntPtr window, int x, int y);
+
+    [DllImport(Library, EntryPoint = "SDL_GetTicks", CallingConvention = CallingConvention.Cdecl)]
+    public static extern uint GetTicks();
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        if (name != Library)
+        {
+            return IntPtr.Zero;
+        }
+
+        // The same file MonoGame loaded: next to the program, or in the package's runtime folder.
+        string file = OperatingSystem.IsWindows() ? "SDL2.dll"
+            : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
+            : "libSDL2-2.0.so.0";
+        string rid = (OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux")
+            + (RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "-arm64" : "-x64");
+        string[] candidates =
+        {
+            Path.Combine(AppContext.BaseDirectory, file),
+            Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file),
+            Path.Combine(AppContext.BaseDirectory, "runtimes", OperatingSystem.IsMacOS() ? "osx" : rid, "native", file),
+        };
+        foreach (string candidate in candidates)
+        {
+            if (File.Exists(candidate) && NativeLibrary.TryLoad(candidate, out IntPtr handle))
+            {
+                return handle;
+            }
+        }
+
+        return NativeLibrary.TryLoad(file, assembly, searchPath, out IntPtr fallback) ? fallback : IntPtr.Zero;
+    }
+}

@@ -1,0 +1,443 @@
+using System;
+using System.Collections.Generic;
+using Kavro.Engine.Particles;
+using Kavro.Engine.Rendering;
+using Kavro.Engine.UI;
+using Microsoft.Xna.Framework.Graphics;
+using EngineColor = Kavro.Engine.Color;
+using Num = System.Numerics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Kavro.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene seen by the main camera. Every visible mesh is moved into world space on the CPU and joins
+/// one of a few batches, so a whole level costs a handful of draws whatever the number of objects: lit opaque
+/// meshes (a key light from the upper left, a cool fill light and a soft ambient), unlit and glowing ones with
+/// the outlines, contact shadows on the board, pictures laid on meshes, transparent meshes far to near, then
+/// the particles as pictures facing the camera (blended, then additive). The lists come from the render
+/// registry; nothing walks the scene.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Num.Vector3 KeyLight = Num.Vector3.Normalize(new Num.Vector3(0.45f, -0.65f, 0.6f));
+    private static readonly Num.Vector3 FillLight = Num.Vector3.Normalize(new Num.Vector3(-0.6f, 0.25f, 0.75f));
+
+    private readonly GraphicsDevice device;
+    private readonly SpriteAtlas atlas;
+    private readonly BasicEffect litEffect;
+    private readonly BasicEffect unlitEffect;
+    private readonly BasicEffect texturedEffect;
+    private readonly GeometryBatch<VertexPositionNormalColor> lit;
+    private readonly GeometryBatch<VertexPositionNormalColor> unlit;
+    private readonly GeometryBatch<VertexPositionNormalColor> transparent;
+    private readonly GeometryBatch<VertexPositionColorTexture> shadows;
+    private readonly GeometryBatch<VertexPositionColorTexture> decals;
+    private readonly GeometryBatch<VertexPositionColorTexture> blended;
+    private readonly GeometryBatch<VertexPositionColorTexture> additive;
+    private readonly Num.Plane[] frustum = new Num.Plane[6];
+    private readonly List<MeshRenderer> transparentList = new();
+    private readonly List<float> transparentDepth = new();
+    private readonly List<ParticleSystem> particleList = new();
+    private readonly BlendState additiveBlend;
+    private readonly DepthStencilState depthReadOnly;
+    private Particle[] particleBuffer = new Particle[256];
+    private Num.Vector3 cameraPosition;
+    private Num.Vector3 cameraForward;
+    private Num.Vector3 cameraRight;
+    private Num.Vector3 cameraUp;
+
+    public SceneRenderer(GraphicsDevice device, SpriteAtlas atlas)
+    {
+        this.device = device;
+        this.atlas = atlas;
+        litEffect = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = true, PreferPerPixelLighting = false };
+        litEffect.AmbientLightColor = new XVector3(0.42f, 0.42f, 0.47f);
+        litEffect.SpecularPower = 24f;
+        litEffect.SpecularColor = new XVector3(0.12f);
+        litEffect.DirectionalLight0.Enabled = true;
+        litEffect.DirectionalLight0.Direction = XnaConvert.ToXna(KeyLight);
+        litEffect.DirectionalLight0.DiffuseColor = new XVector3(0.72f, 0.7f, 0.64f);
+        litEffect.DirectionalLight0.SpecularColor = new XVector3(0.3f);
+        litEffect.DirectionalLight1.Enabled = true;
+        litEffect.DirectionalLight1.Direction = XnaConvert.ToXna(FillLight);
+        litEffect.DirectionalLight1.DiffuseColor = new XVector3(0.2f, 0.24f, 0.32f);
+        litEffect.DirectionalLight1.SpecularColor = XVector3.Zero;
+        litEffect.DirectionalLight2.Enabled = false;
+        unlitEffect = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false };
+        texturedEffect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false, Texture = atlas.Texture };
+        lit = new GeometryBatch<VertexPositionNormalColor>(device, VertexPositionNormalColor.Declaration);
+        unlit = new GeometryBatch<VertexPositionNormalColor>(device, VertexPositionNormalColor.Declaration);
+        transparent = new GeometryBatch<VertexPositionNormalColor>(device, VertexPositionNormalColor.Declaration);
+        shadows = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration);
+        decals = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration);
+        blended = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration);
+        additive = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration);
+        additiveBlend = new BlendState
+        {
+            ColorSourceBlend = Blend.One,
+            ColorDestinationBlend = Blend.One,
+            AlphaSourceBlend = Blend.Zero,
+            AlphaDestinationBlend = Blend.One,
+        };
+        depthReadOnly = new DepthStencilState { DepthBufferEnable = true, DepthBufferWriteEnable = false };
+    }
+
+    /// <summary>Draws made by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Meshes drawn by the last <see cref="Draw"/>.</summary>
+    public int MeshesDrawn { get; private set; }
+
+    /// <summary>Draws the scene through <paramref name="camera"/> into the current viewport.</summary>
+    public void Draw(Camera camera)
+    {
+        DrawCalls = 0;
+        MeshesDrawn = 0;
+        Transform ct = camera.Transform;
+        cameraPosition = ct.Position;
+        cameraForward = ct.Forward;
+        cameraRight = ct.Right;
+        cameraUp = ct.Up;
+        Num.Matrix4x4 viewProjection = camera.ViewProjectionMatrix;
+        GeometryUtility.CalculateFrustumPlanes(viewProjection, frustum);
+        Microsoft.Xna.Framework.Matrix view = XnaConvert.ToXna(camera.WorldToCameraMatrix);
+        Microsoft.Xna.Framework.Matrix projection = XnaConvert.ToXna(camera.ProjectionMatrix);
+        SetMatrices(litEffect, view, projection);
+        SetMatrices(unlitEffect, view, projection);
+        SetMatrices(texturedEffect, view, projection);
+
+        GatherMeshes();
+        GatherParticles();
+
+        // NOTE: the order is what makes the picture: opaque geometry writes depth first, shadows and decals
+        // then lie on it, and blended layers come last so that they see everything behind them.
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.Default;
+        device.RasterizerState = RasterizerState.CullCounterClockwise;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        DrawCalls += lit.Flush(litEffect);
+        DrawCalls += unlit.Flush(unlitEffect);
+
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = depthReadOnly;
+        device.RasterizerState = RasterizerState.CullNone;
+        DrawCalls += shadows.Flush(texturedEffect);
+        DrawCalls += decals.Flush(texturedEffect);
+        device.RasterizerState = RasterizerState.CullCounterClockwise;
+        DrawCalls += transparent.Flush(litEffect);
+        device.RasterizerState = RasterizerState.CullNone;
+        DrawCalls += blended.Flush(texturedEffect);
+        device.BlendState = additiveBlend;
+        DrawCalls += additive.Flush(texturedEffect);
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.Default;
+    }
+
+    public void Dispose()
+    {
+        litEffect.Dispose();
+        unlitEffect.Dispose();
+        texturedEffect.Dispose();
+        lit.Dispose();
+        unlit.Dispose();
+        transparent.Dispose();
+        shadows.Dispose();
+        decals.Dispose();
+        blended.Dispose();
+        additive.Dispose();
+        additiveBlend.Dispose();
+        depthReadOnly.Dispose();
+    }
+
+    private static void SetMatrices(BasicEffect effect, in Microsoft.Xna.Framework.Matrix view, in Microsoft.Xna.Framework.Matrix projection)
+    {
+        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.View = view;
+        effect.Projection = projection;
+    }
+
+    private void GatherMeshes()
+    {
+        transparentList.Clear();
+        transparentDepth.Clear();
+        ReadOnlySpan<MeshRenderer> renderers = RenderRegistry.MeshRenderers;
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            if (!renderer.IsVisible)
+            {
+                continue;
+            }
+
+            Mesh mesh = renderer.GameObject.GetComponent<MeshFilter>()!.Mesh!;
+            Num.Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+            Bounds bounds = mesh.Bounds.Transformed(toWorld);
+            if (!GeometryUtility.TestPlanesAABB(frustum, bounds))
+            {
+                continue;
+            }
+
+            MeshesDrawn++;
+            Material material = renderer.SharedMaterial!;
+            if (material.Sprite is not null)
+            {
+                AddDecal(mesh, toWorld, material);
+            }
+            else if (material.Transparent)
+            {
+                InsertTransparent(renderer, Num.Vector3.Dot(bounds.Center - cameraPosition, cameraForward));
+            }
+            else if (material.Unlit || material.Emissive)
+            {
+                EngineColor colour = material.Color;
+                if (material.Emissive)
+                {
+                    EngineColor e = material.EmissionColor;
+                    colour = new EngineColor(colour.R + e.R, colour.G + e.G, colour.B + e.B, colour.A);
+                    AddGlow(bounds, e);
+                }
+
+                AddMesh(unlit, mesh, toWorld, colour, 0f, false);
+            }
+            else
+            {
+                AddMesh(lit, mesh, toWorld, material.Color, 0f, false);
+            }
+
+            if (renderer.OutlineWidth > 0f)
+            {
+                AddMesh(unlit, mesh, toWorld, renderer.OutlineColor, renderer.OutlineWidth, true);
+            }
+
+            if (renderer.ContactShadow)
+            {
+                AddShadow(bounds);
+            }
+        }
+
+        for (int i = 0; i < transparentList.Count; i++)
+        {
+            MeshRenderer renderer = transparentList[i];
+            Mesh mesh = renderer.GameObject.GetComponent<MeshFilter>()!.Mesh!;
+            AddMesh(transparent, mesh, renderer.Transform.LocalToWorld, renderer.SharedMaterial!.Color, 0f, false);
+        }
+    }
+
+    /// <summary>Keeps the transparent meshes sorted by sorting order, then far to near.</summary>
+    private void InsertTransparent(MeshRenderer renderer, float depth)
+    {
+        int at = transparentList.Count;
+        while (at > 0)
+        {
+            MeshRenderer before = transparentList[at - 1];
+            bool goesBefore = renderer.SortingOrder < before.SortingOrder
+                || (renderer.SortingOrder == before.SortingOrder && depth > transparentDepth[at - 1]);
+            if (!goesBefore)
+            {
+                break;
+            }
+
+            at--;
+        }
+
+        transparentList.Insert(at, renderer);
+        transparentDepth.Insert(at, depth);
+    }
+
+    /// <summary>
+    /// Moves a mesh into world space and adds it to a batch. An outline is the mesh pushed out along its normals
+    /// with its faces turned inside out, so that only its rim shows around the mesh.
+    /// </summary>
+    private static void AddMesh(
+        GeometryBatch<VertexPositionNormalColor> batch,
+        Mesh mesh,
+        in Num.Matrix4x4 toWorld,
+        in EngineColor colour,
+        float inflate,
+        bool insideOut)
+    {
+        ReadOnlySpan<Num.Vector3> positions = mesh.Vertices;
+        ReadOnlySpan<Num.Vector3> normals = mesh.Normals;
+        ReadOnlySpan<EngineColor> colours = mesh.Colors;
+        ReadOnlySpan<int> triangles = mesh.Triangles;
+        if (triangles.Length == 0)
+        {
+            return;
+        }
+
+        Num.Matrix4x4.Invert(toWorld, out Num.Matrix4x4 inverse);
+        Num.Matrix4x4 normalMatrix = Num.Matrix4x4.Transpose(inverse);
+        int first = batch.Reserve(positions.Length, triangles.Length);
+        Span<VertexPositionNormalColor> vertices = batch.Vertices;
+        XColor flat = XnaConvert.Premultiplied(colour);
+        bool hasNormals = normals.Length == positions.Length;
+        bool hasColours = colours.Length == positions.Length && !insideOut;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            Num.Vector3 n = hasNormals
+                ? Num.Vector3.Normalize(Num.Vector3.TransformNormal(normals[i], normalMatrix))
+                : -Num.Vector3.UnitZ;
+            Num.Vector3 p = Num.Vector3.Transform(positions[i], toWorld) + (n * inflate);
+            XColor c = hasColours ? XnaConvert.Premultiplied(XnaConvert.Multiply(colour, colours[i])) : flat;
+            vertices[first + i] = new VertexPositionNormalColor(new XVector3(p.X, p.Y, p.Z), new XVector3(n.X, n.Y, n.Z), c);
+        }
+
+        Span<int> indices = batch.Indices;
+        int at = batch.IndexCount;
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            indices[at + i] = first + triangles[i];
+            indices[at + i + 1] = first + triangles[insideOut ? i + 2 : i + 1];
+            indices[at + i + 2] = first + triangles[insideOut ? i + 1 : i + 2];
+        }
+
+        batch.Commit(positions.Length, triangles.Length);
+    }
+
+    private void AddDecal(Mesh mesh, in Num.Matrix4x4 toWorld, Material material)
+    {
+        ReadOnlySpan<Num.Vector3> positions = mesh.Vertices;
+        ReadOnlySpan<Num.Vector2> uvs = mesh.UVs;
+        ReadOnlySpan<int> triangles = mesh.Triangles;
+        SpriteRegion region = atlas.Find(material.Sprite);
+        if (!ReferenceEquals(region.Texture, atlas.Texture) || triangles.Length == 0)
+        {
+            // Pictures with a texture of their own are rare on meshes; they are left out of the shared batch.
+            return;
+        }
+
+        int first = decals.Reserve(positions.Length, triangles.Length);
+        Span<VertexPositionColorTexture> vertices = decals.Vertices;
+        XColor colour = XnaConvert.Premultiplied(material.Color);
+        bool hasUvs = uvs.Length == positions.Length;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            Num.Vector3 p = Num.Vector3.Transform(positions[i], toWorld);
+            Num.Vector2 uv = hasUvs ? uvs[i] : Num.Vector2.Zero;
+            vertices[first + i] = new VertexPositionColorTexture(
+                new XVector3(p.X, p.Y, p.Z), colour, new XVector2(region.U(uv.X), region.V(uv.Y)));
+        }
+
+        Span<int> indices = decals.Indices;
+        int at = decals.IndexCount;
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            indices[at + i] = first + triangles[i];
+        }
+
+        decals.Commit(positions.Length, triangles.Length);
+    }
+
+    /// <summary>A soft dark patch on the board just behind the object, a little below and to the right of it, as
+    /// the key light from the upper left would cast it.</summary>
+    private void AddShadow(in Bounds bounds)
+    {
+        Num.Vector3 size = bounds.Size;
+        float z = bounds.Max.Z - 0.01f;
+        var centre = new Num.Vector3(bounds.Center.X + (size.X * 0.06f), bounds.Center.Y - (size.Y * 0.08f), z);
+        float halfX = (size.X * 0.62f) + 0.08f;
+        float halfY = (size.Y * 0.62f) + 0.08f;
+        SpriteRegion dot = atlas.Find(BuiltInSprites.SoftDot);
+        var colour = new XColor(0, 0, 0, 0.38f);
+        shadows.AddQuad(
+            new VertexPositionColorTexture(new XVector3(centre.X - halfX, centre.Y - halfY, z), colour, new XVector2(dot.U0, dot.V1)),
+            new VertexPositionColorTexture(new XVector3(centre.X - halfX, centre.Y + halfY, z), colour, new XVector2(dot.U0, dot.V0)),
+            new VertexPositionColorTexture(new XVector3(centre.X + halfX, centre.Y + halfY, z), colour, new XVector2(dot.U1, dot.V0)),
+            new VertexPositionColorTexture(new XVector3(centre.X + halfX, centre.Y - halfY, z), colour, new XVector2(dot.U1, dot.V1)));
+    }
+
+    /// <summary>A halo of the emission colour around a glowing mesh (lamps).</summary>
+    private void AddGlow(in Bounds bounds, in EngineColor emission)
+    {
+        float radius = MathF.Max(bounds.Extents.X, MathF.Max(bounds.Extents.Y, bounds.Extents.Z)) * 3f;
+        AddBillboard(additive, bounds.Center - (cameraForward * 0.05f), radius, 0f, atlas.Find(BuiltInSprites.SoftDot), XnaConvert.Additive(emission.WithAlpha(0.5f)));
+    }
+
+    private void GatherParticles()
+    {
+        particleList.Clear();
+        ReadOnlySpan<ParticleSystem> systems = RenderRegistry.ParticleSystems;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            ParticleSystem system = systems[i];
+            if (system.ParticleCount == 0 || !system.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // Insertion keeps equal sorting orders in the order the systems were made.
+            int at = particleList.Count;
+            while (at > 0 && particleList[at - 1].Renderer.SortingOrder > system.Renderer.SortingOrder)
+            {
+                at--;
+            }
+
+            particleList.Insert(at, system);
+        }
+
+        for (int s = 0; s < particleList.Count; s++)
+        {
+            ParticleSystem system = particleList[s];
+            if (particleBuffer.Length < system.ParticleCount)
+            {
+                particleBuffer = new Particle[Math.Max(system.ParticleCount, particleBuffer.Length * 2)];
+            }
+
+            int count = system.GetParticles(particleBuffer);
+            bool local = system.Main.SimulationSpace == ParticleSimulationSpace.Local;
+            Num.Matrix4x4 toWorld = local ? system.Transform.LocalToWorld : Num.Matrix4x4.Identity;
+            float scale = 1f;
+            if (local)
+            {
+                Num.Vector3 lossy = system.Transform.LossyScale;
+                scale = (MathF.Abs(lossy.X) + MathF.Abs(lossy.Y) + MathF.Abs(lossy.Z)) / 3f;
+            }
+
+            SpriteRegion region = atlas.Find(system.Renderer.Sprite ?? BuiltInSprites.SoftDot);
+            if (!ReferenceEquals(region.Texture, atlas.Texture))
+            {
+                region = atlas.Find(BuiltInSprites.SoftDot);
+            }
+
+            bool add = system.Renderer.Additive;
+            GeometryBatch<VertexPositionColorTexture> batch = add ? additive : blended;
+            for (int i = 0; i < count; i++)
+            {
+                ref Particle p = ref particleBuffer[i];
+                Num.Vector3 position = local ? Num.Vector3.Transform(p.Position, toWorld) : p.Position;
+                float size = p.Size * scale;
+                if (size <= 0f)
+                {
+                    continue;
+                }
+
+                XColor colour = add ? XnaConvert.Additive(p.Color) : XnaConvert.Premultiplied(p.Color);
+                AddBillboard(batch, position, size * 0.5f, p.Rotation, region, colour);
+            }
+        }
+    }
+
+    private void AddBillboard(
+        GeometryBatch<VertexPositionColorTexture> batch,
+        Num.Vector3 centre,
+        float half,
+        float rotationDegrees,
+        in SpriteRegion region,
+        XColor colour)
+    {
+        // The picture turns about the view axis; positive angles turn it anticlockwise on screen.
+        float a = rotationDegrees * (MathF.PI / 180f);
+        float cos = MathF.Cos(a);
+        float sin = MathF.Sin(a);
+        Num.Vector3 right = ((cameraRight * cos) + (cameraUp * sin)) * half;
+        Num.Vector3 up = ((cameraUp * cos) - (cameraRight * sin)) * half;
+        batch.AddQuad(
+            new VertexPositionColorTexture(XnaConvert.ToXna(centre - right - up), colour, new XVector2(region.U0, region.V1)),
+            new VertexPositionColorTexture(XnaConvert.ToXna(centre - right + up), colour, new XVector2(region.U0, region.V0)),
+            new VertexPositionColorTexture(XnaConvert.ToXna(centre + right + up), colour, new XVector2(region.U1, region.V0)),
+            new VertexPositionColorTexture(XnaConvert.ToXna(centre + right - up), colour, new XVector2(region.U1, region.V1)));
+    }
+}

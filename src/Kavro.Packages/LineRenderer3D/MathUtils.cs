@@ -1,0 +1,56 @@
+using System;
+using System.Numerics;
+
+namespace Kavro.LineRenderer3D;
+
+/// <summary>Vector helpers of the tube builders.</summary>
+public static class MathUtils
+{
+    /// <summary>A unit vector perpendicular to <paramref name="vec"/> (zero for a zero vector).</summary>
+    public static Vector3 GetOrthogonal(Vector3 vec)
+    {
+        Vector3 c1 = Normalized(new Vector3(vec.Z, vec.Z, -vec.X - vec.Y));
+        if (c1.Length() > float.Epsilon)
+        {
+            return c1;
+        }
+
+        return Normalized(new Vector3(-vec.Y - vec.Z, vec.X, vec.X));
+    }
+
+    /// <summary>The point at <paramref name="t"/> of the cubic curve from startPos to endPos with the two handles.</summary>
+    public static Vector3 CalculateBezier(Vector3 startPos, Vector3 startPosHandle, Vector3 endPos, Vector3 endPosHandle, float t)
+    {
+        float u = 1f - t;
+        return (u * u * u * startPos) + (3f * u * u * t * startPosHandle) + (3f * u * t * t * endPosHandle) + (t * t * t * endPos);
+    }
+
+    /// <summary>The unit vector along <paramref name="v"/>; a vector of length 1e-5 or less gives zero.</summary>
+    internal static Vector3 Normalized(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 1e-5f ? v / length : Vector3.Zero;
+    }
+
+    /// <summary>The smallest rotation that turns direction <paramref name="from"/> into <paramref name="to"/>.</summary>
+    internal static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    {
+        Vector3 a = Normalized(from);
+        Vector3 b = Normalized(to);
+        if (a == Vector3.Zero || b == Vector3.Zero)
+        {
+            return Quaternion.Identity;
+        }
+
+        float dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
+        if (dot < -0.999999f)
+        {
+            // Opposite directions: half a turn about any axis across them.
+            return Quaternion.CreateFromAxisAngle(GetOrthogonal(a), MathF.PI);
+        }
+
+        Vector3 axis = Vector3.Cross(a, b);
+        var q = new Quaternion(axis, 1f + dot);
+        return Quaternion.Normalize(q);
+    }
+}

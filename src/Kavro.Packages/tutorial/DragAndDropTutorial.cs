@@ -1,0 +1,229 @@
+using System;
+using System.Numerics;
+using Kavro.Core;
+using Kavro.Ecs;
+using Kavro.Engine;
+using Kavro.Input;
+
+namespace Kavro.Tutorial;
+
+/// <summary>
+/// A step that teaches a drag along a path: the hand demonstrates the drag, speeding up on longer paths, and glides
+/// back to start again. With <see cref="forceInput"/> the game sees only a stand-in finger that follows the
+/// player's drag forward along the path, never backward or off it, and is released only on the path's end.
+/// </summary>
+public sealed class DragAndDropTutorial
+{
+    /// <summary>Progress of forced input.</summary>
+    public enum State
+    {
+        Down = 0,
+        Drag = 1,
+        Done = 2,
+    }
+
+    public bool done;
+
+    /// <summary>The drag path in pixels; the drag starts on its first point.</summary>
+    public Vector2[] pathScreen;
+
+    public PathWalker2D handCurrentPosPathWalker;
+
+    public PathWalker2D handStartPosPathWalker;
+
+    public float handMaxSpeedInScreen;
+
+    public float handMinSpeedInScreen;
+
+    /// <summary>Path length at which the hand reaches its top speed, in pixels.</summary>
+    public float maxRangeInScreen;
+
+    public bool handInReturnState;
+
+    public float returnSpeedMultiplier;
+
+    public float minDisToTargetPointInScreenSpace;
+
+    public float minDisToEndPosInScreenSpace;
+
+    public Finger forceInputFakeFinger;
+
+    public PathWalker2D forceInputLastPosPathWalker;
+
+    public State forceInputState;
+
+    public bool forceInput;
+
+    public bool forceOnlyDragObject;
+
+    private readonly World world;
+
+    public DragAndDropTutorial(
+        World world,
+        Vector2[] pathScreen,
+        bool forceInput,
+        bool forceOnlyDragObject,
+        float handMaxSpeedInCM,
+        float handMinSpeedInCM,
+        float maxRangeInCM,
+        float returnSpeedMultiplier = 2f,
+        float minDistanceToTargetPointInCM = 1f,
+        float minDistanceToEndPosInCM = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(pathScreen);
+        if (pathScreen.Length < 2)
+        {
+            throw new ArgumentException("A drag path needs at least two points.", nameof(pathScreen));
+        }
+
+        this.world = world;
+        this.pathScreen = pathScreen;
+        this.forceInput = forceInput;
+        this.forceOnlyDragObject = forceOnlyDragObject;
+        this.returnSpeedMultiplier = returnSpeedMultiplier;
+        handMaxSpeedInScreen = TutorialUtils.CMtoScreen(handMaxSpeedInCM);
+        handMinSpeedInScreen = TutorialUtils.CMtoScreen(handMinSpeedInCM);
+        maxRangeInScreen = TutorialUtils.CMtoScreen(maxRangeInCM);
+        minDisToTargetPointInScreenSpace = TutorialUtils.CMtoScreen(minDistanceToTargetPointInCM);
+        minDisToEndPosInScreenSpace = TutorialUtils.CMtoScreen(minDistanceToEndPosInCM);
+        handStartPosPathWalker = PathMath2D.GetStartWalker(pathScreen);
+        handCurrentPosPathWalker = handStartPosPathWalker;
+        forceInputState = State.Down;
+    }
+
+    public void Update()
+    {
+        if (forceInput)
+        {
+            ForceInput();
+        }
+
+        if (forceOnlyDragObject)
+        {
+            Finger finger = FingerInput.Default();
+            if (finger.DeltaInch().Length() < 0.1f && Vector2.Distance(finger.pos, pathScreen[0]) >= minDisToTargetPointInScreenSpace)
+            {
+                FingerInput.ResetAll();
+            }
+        }
+
+        UpdateHand();
+    }
+
+    public void UpdateHand()
+    {
+        if (!forceInput)
+        {
+            handStartPosPathWalker = PathMath2D.GetStartWalker(pathScreen);
+        }
+
+        if (handInReturnState)
+        {
+            moveSpeed = handMaxSpeedInScreen * returnSpeedMultiplier * Time.DeltaTime;
+            returnTarget = handStartPosPathWalker.currentPosition;
+            world.Q().For(static (ref TutorialHandComp hand) =>
+            {
+                hand.clickEffect.SetActive(false);
+                hand.fingerImage.Sprite = hand.idle;
+                Vector3 p = hand.rectTransform.Position;
+                var goal = new Vector3(returnTarget, 0f);
+                Vector3 to = goal - p;
+                float length = to.Length();
+                hand.rectTransform.Position = length <= moveSpeed ? goal : p + (to * (moveSpeed / length));
+                Vector3 now = hand.rectTransform.Position;
+                if (Vector2.Distance(new Vector2(now.X, now.Y), returnTarget) <= float.Epsilon)
+                {
+                    returned = true;
+                }
+            });
+            if (returned)
+            {
+                returned = false;
+                handInReturnState = false;
+            }
+
+            return;
+        }
+
+        float speed = handMinSpeedInScreen + ((handMaxSpeedInScreen - handMinSpeedInScreen)
+            * Math.Clamp(maxRangeInScreen > 0f ? PathMath2D.GetLength(pathScreen) / maxRangeInScreen : 1f, 0f, 1f));
+        float movement = speed * Time.DeltaTime;
+        bool reachedEnd = PathMath2D.Walk(pathScreen, ref handCurrentPosPathWalker, movement > 0f ? movement : float.Epsilon);
+        returnTarget = handCurrentPosPathWalker.currentPosition;
+        world.Q().For(static (ref TutorialHandComp hand) =>
+        {
+            hand.clickEffect.SetActive(true);
+            hand.fingerImage.Sprite = hand.down;
+            hand.rectTransform.Position = new Vector3(returnTarget, 0f);
+        });
+        if (reachedEnd)
+        {
+            handInReturnState = true;
+            handCurrentPosPathWalker = handStartPosPathWalker;
+        }
+    }
+
+    public void ForceInput()
+    {
+        switch (forceInputState)
+        {
+            case State.Down:
+            {
+                Finger finger = FingerInput.Default();
+                if (finger.downThisFrame && Vector2.Distance(finger.pos, pathScreen[0]) < minDisToTargetPointInScreenSpace)
+                {
+                    forceInputFakeFinger = FakeInput.StartWithDownThisFrame(new Vector3(pathScreen[0], 0f), false);
+                    FingerInput.SetDefault(forceInputFakeFinger);
+                    forceInputLastPosPathWalker = PathMath2D.GetStartWalker(pathScreen);
+                    forceInputState = State.Drag;
+                }
+                else
+                {
+                    FingerInput.ResetAll();
+                }
+
+                break;
+            }
+
+            case State.Drag:
+            {
+                Finger finger = FingerInput.Default();
+                if (finger.down)
+                {
+                    PathWalker2D closest = PathMath2D.GetClosestPointOnPath(pathScreen, finger.pos);
+                    if (Vector2.Distance(closest.currentPosition, finger.pos) < minDisToTargetPointInScreenSpace
+                        && PathMath2D.GetSignedDistance(pathScreen, closest, forceInputLastPosPathWalker) > 0f)
+                    {
+                        forceInputLastPosPathWalker = closest;
+                        FakeInput.MoveFinger(ref forceInputFakeFinger, new Vector3(closest.currentPosition, 0f), false);
+                        handStartPosPathWalker = closest;
+                    }
+                }
+                else if (finger.upThisFrame
+                    && Vector2.Distance(forceInputLastPosPathWalker.currentPosition, pathScreen[^1]) < minDisToEndPosInScreenSpace)
+                {
+                    FakeInput.MoveFinger(ref forceInputFakeFinger, new Vector3(pathScreen[^1], 0f), false);
+                    FakeInput.EndWithUpThisFrame(ref forceInputFakeFinger, false);
+                    forceInputState = State.Done;
+                }
+
+                FingerInput.SetDefault(forceInputFakeFinger);
+                break;
+            }
+
+            case State.Done:
+                done = true;
+                break;
+
+            default:
+                throw new ArgumentOutOfRangeException(nameof(forceInputState), forceInputState, "Unknown drag tutorial state.");
+        }
+    }
+
+    // NOTE: main thread only; the hand iterators read these instead of capturing.
+    private static Vector2 returnTarget;
+    private static float moveSpeed;
+    private static bool returned;
+
+    public override string ToString() => "DragAndDropTutorial(" + forceInputState + (done ? ", done)" : ")");
+}

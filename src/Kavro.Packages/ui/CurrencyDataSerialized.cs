@@ -1,0 +1,8 @@
+using Kavro.SceneBridge;
+
+namespace Kavro.UI;
+
+/// <summary>Authors a <see cref="CurrencyDataComp"/>.</summary>
+public sealed class CurrencyDataSerialized : SerializedComponent<CurrencyDataComp>
+{
+}
