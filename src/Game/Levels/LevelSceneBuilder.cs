@@ -10,8 +10,8 @@ namespace Game.Levels;
 
 /// <summary>
 /// Turns a checked level into the scene the gameplay expects: the camera, the board, one path container per holder,
-/// the holders with their models and cars, the in-level interface, the vignette, the rope solver and, last, the level
-/// controller with its template table.
+/// the holders with their models and cars, the in-level interface and settings panel, the vignette, the rope solver
+/// and, last, the level controller with its template table.
 /// </summary>
 /// <remarks>
 /// The cars are authored as a level designer would lay them out: under each holder's model, one unit apart down the
@@ -54,10 +54,9 @@ public static class LevelSceneBuilder
                 BuildHolder(i, level.Holders[i], paths.Transform);
             }
 
-            GameContent.BuildGameUI();
+            GameInterface.Build();
+            SettingsPanel.Build();
             GameContent.BuildVignette();
-
-            // The settings panel is made here, with the rest of the level's interface.
             var ropeSolver = new GameObject("Rope solver");
             ropeSolver.AddComponent<GameObjectEntity>();
             ropeSolver.AddComponent<RopeSolverSerialized>();
@@ -158,16 +157,16 @@ public static class LevelSceneBuilder
         itemHolder.component.splineNormalizedMultiplier = m;
 
         var audio = holder.AddComponent<MoveAudioSerialized>();
-        audio.component.startAudioSource = HolderSound(holder.Transform, "Start sound", SoundClips.EngineStart, loop: false);
-        audio.component.runAudioSource = HolderSound(holder.Transform, "Run sound", SoundClips.EngineLoop, loop: true);
+        audio.component.startAudioSource = HolderSound(holder.Transform, "Start sound", GameSounds.EngineStart, loop: false);
+        audio.component.runAudioSource = HolderSound(holder.Transform, "Run sound", GameSounds.EngineLoop, loop: true);
         holder.AddComponent<PathParticleHolderSerialized>();
     }
 
-    private static AudioSource HolderSound(Transform holder, string name, string clipName, bool loop)
+    private static AudioSource HolderSound(Transform holder, string name, AudioClip clip, bool loop)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(holder, false);
-        return go.AddComponent(new AudioSource { Clip = SoundClips.Get(clipName), PlayOnAwake = false, Loop = loop });
+        return go.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = false, Loop = loop });
     }
 
     private static LevelController BuildController(LevelDefinition level)

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Collections.Generic;
 using Kavro;
 using Kavro.Ecs;
@@ -6,7 +7,7 @@ using Xunit;
 
 namespace Game.Tests.Components;
 
-[Collection(StaticStateCollection.Name)]
+[Collection(GameStateCollection.Name)]
 public sealed class GameComponentsTests
 {
     // Saved scenes and every bit set rely on these numbers: the game's own types first, then the UI toolkit, the

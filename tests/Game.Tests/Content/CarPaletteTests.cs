@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System;
 using System.Collections.Generic;
 using Kavro.Engine;
@@ -6,7 +7,7 @@ using Xunit;
 namespace Game.Tests.Content;
 
 // The symbol meshes are made once for the process, so these tests run apart from the levels that share them.
-[Collection(StaticStateCollection.Name)]
+[Collection(GameStateCollection.Name)]
 public sealed class CarPaletteTests
 {
     // Simulations of full protanopia, deuteranopia and tritanopia on linear RGB (Machado, Oliveira and Fernandes, 2009).

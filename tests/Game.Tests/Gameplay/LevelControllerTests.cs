@@ -11,7 +11,7 @@ using static Game.SortItemColor;
 
 namespace Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
+[Collection(GameStateCollection.Name)]
 public sealed class LevelControllerTests
 {
     [Fact]
@@ -94,14 +94,14 @@ public sealed class LevelControllerTests
         level.Step(0.7f);
         level.Tap(1, 1);
         Assert.Equal(level.Car(1, 1), level.Input.selectedEntity);
-        int shakes = level.Plays(SoundClips.Sort);
+        int shakes = level.Plays(GameSounds.SortTick.Name);
 
         level.State.paused = true;
         level.Step(1f);
-        Assert.Equal(shakes, level.Plays(SoundClips.Sort));
+        Assert.Equal(shakes, level.Plays(GameSounds.SortTick.Name));
         Assert.False(level.HolderComp(0).readyToMoveStarted);
         level.Tap(1, 2);
-        Assert.Equal(0, level.Plays(SoundClips.CannotSwap));
+        Assert.Equal(0, level.Plays(GameSounds.RefusedSwap.Name));
 
         // The interface still runs: its one-frame markers are still cleared at the end of each frame.
         level.Car(1, 2).AddComponent(default(UIStateChangedComp));

@@ -13,7 +13,7 @@ using PhysicsQueries = Kavro.Engine.Physics.Physics;
 
 namespace Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
+[Collection(GameStateCollection.Name)]
 public sealed class ReleaseTests
 {
     private static LevelDefinition OneSorted(float speed = 1f) => TestLevels.Level(
@@ -37,23 +37,24 @@ public sealed class ReleaseTests
         Assert.True(level.HolderComp(0).readyToMoveRoutineEntity.IsAlive());
         Assert.Equal(LayerC.WaterLayer, level.Car(0, 1).GetTransform().GameObject.Layer);
         level.Step(0.1f);
-        Assert.Equal(1, level.Plays(SoundClips.EngineStart));
-        Assert.Equal(0, level.Plays(SoundClips.Sort));
+        Assert.Equal(1, level.Plays(GameSounds.EngineStart.Name));
+        Assert.Equal(0, level.Plays(GameSounds.SortTick.Name));
 
         // Half a second later each car swells in turn, with a sound and a light pulse each.
         level.Step(0.55f);
-        Assert.InRange(level.Plays(SoundClips.Sort), 1, 2);
+        Assert.InRange(level.Plays(GameSounds.SortTick.Name), 1, 2);
         level.Step(0.5f);
-        Assert.Equal(3, level.Plays(SoundClips.Sort));
+        Assert.Equal(3, level.Plays(GameSounds.SortTick.Name));
         Assert.Equal(3, level.Host.Haptics.Count(HapticType.LightImpact));
 
         level.StepUntil(() => level.HolderComp(0).readyToMoveStarted, 60);
-        Assert.Equal(1, level.Plays(SoundClips.EngineLoop));
+        Assert.Equal(1, level.Plays(GameSounds.EngineLoop.Name));
         Assert.True(level.Car(0, 0).GetComponent<SortItemComp>().headLight.ActiveSelf);
         var preview = level.Holder(0).GetComponent<PathParticleHolderComp>().pathParticle;
 
         level.StepUntil(() => level.HolderLeft(0), 600);
         Assert.Equal(0, level.HoldersLeft);
+        Assert.Equal(LevelState.GameState.LevelComplete, level.State.state);
         Assert.False(preview.GameObject.ActiveSelf);
         Assert.Null(level.Host.Find("Holder 0"));
     }
@@ -104,7 +105,7 @@ public sealed class ReleaseTests
 
         level.Tap(0, 1);
         Assert.Equal(Entity.Null, level.Input.selectedEntity);
-        Assert.Equal(0, level.Plays(SoundClips.Click));
+        Assert.Equal(0, level.Plays(GameSounds.Click.Name));
         level.Tap(1, 1);
         Assert.Equal(level.Car(1, 1), level.Input.selectedEntity);
     }
@@ -117,7 +118,7 @@ public sealed class ReleaseTests
         {
             blocked.Step(3f);
             Assert.False(blocked.HolderComp(0).readyToMoveStarted);
-            Assert.Equal(0, blocked.Plays(SoundClips.Crash));
+            Assert.Equal(0, blocked.Plays(GameSounds.Crash.Name));
         }
 
         // Starting further away, A sets off, then crashes into B's car.
@@ -128,7 +129,7 @@ public sealed class ReleaseTests
         Assert.False(level.HolderComp(1).hitRoutineStarted);
 
         level.Step(0.3f);
-        Assert.Equal(1, level.Plays(SoundClips.Crash));
+        Assert.Equal(1, level.Plays(GameSounds.Crash.Name));
         Assert.True(level.Car(0, 1).GetComponent<SortItemComp>().backLight.ActiveSelf);
         Assert.False(level.Car(0, 0).GetComponent<SortItemComp>().headLight.ActiveSelf);
         Assert.NotNull(level.Host.Find("Impact"));
@@ -141,7 +142,7 @@ public sealed class ReleaseTests
         Assert.Equal(stoppedAt, level.HolderComp(0).splineAnimate.NormalizedTime);
         Assert.False(level.Car(0, 1).GetComponent<SortItemComp>().backLight.ActiveSelf);
         Assert.Equal(0f, VignetteAlpha(level));
-        Assert.Equal(1, level.Plays(SoundClips.Crash));
+        Assert.Equal(1, level.Plays(GameSounds.Crash.Name));
         Assert.Equal(3, level.HoldersLeft);
     }
 

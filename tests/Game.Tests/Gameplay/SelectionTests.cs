@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
+[Collection(GameStateCollection.Name)]
 public sealed class SelectionTests
 {
     [Fact]
@@ -20,20 +20,20 @@ public sealed class SelectionTests
         Assert.True(car.GetComponent<SortItemComp>().carSelectedGO.ActiveSelf);
         Assert.True(car.GetComponent<SortItemComp>().outline.ActiveSelf);
         Assert.True(car.HasTween());
-        Assert.Equal(1, level.Plays(SoundClips.Click));
+        Assert.Equal(1, level.Plays(GameSounds.Click.Name));
 
         level.Step(0.3f);
         level.Tap(car);
         Assert.Equal(Entity.Null, level.Input.selectedEntity);
         Assert.False(car.GetComponent<SortItemComp>().carSelectedGO.ActiveSelf);
         Assert.False(car.GetComponent<SortItemComp>().outline.ActiveSelf);
-        Assert.Equal(1, level.Plays(SoundClips.Click));
+        Assert.Equal(1, level.Plays(GameSounds.Click.Name));
 
         // A third tap selects it again, with its squash and click.
         level.Tap(car);
         Assert.Equal(car, level.Input.selectedEntity);
         Assert.True(car.HasTween());
-        Assert.Equal(2, level.Plays(SoundClips.Click));
+        Assert.Equal(2, level.Plays(GameSounds.Click.Name));
     }
 
     [Fact]
@@ -65,8 +65,8 @@ public sealed class SelectionTests
         level.Tap(1, 0);
         level.Host.Tap(new System.Numerics.Vector2(5f, 5f));
         Assert.Equal(level.Car(0, 1), level.Input.selectedEntity);
-        Assert.Equal(0, level.Plays(SoundClips.CannotSwap));
-        Assert.Equal(1, level.Plays(SoundClips.Click));
+        Assert.Equal(0, level.Plays(GameSounds.RefusedSwap.Name));
+        Assert.Equal(1, level.Plays(GameSounds.Click.Name));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class SelectionTests
         level.Tap(other);
 
         Assert.Equal(selected, level.Input.selectedEntity);
-        Assert.Equal(1, level.Plays(SoundClips.CannotSwap));
+        Assert.Equal(1, level.Plays(GameSounds.RefusedSwap.Name));
         Assert.True(other.HasTween());
         Assert.Equal(colors, level.Colors(0));
         Assert.Equal(3, other.GetComponent<SortItemComp>().arrayIndex);

@@ -8,7 +8,7 @@ using static Game.SortItemColor;
 
 namespace Game.Tests.Gameplay;
 
-[Collection(StaticStateCollection.Name)]
+[Collection(GameStateCollection.Name)]
 public sealed class SwapTests
 {
     // Two trains that stay unsorted through the swaps below, so nothing drives off meanwhile.
@@ -38,7 +38,7 @@ public sealed class SwapTests
         Assert.Equal(first, level.Car(1, 4));
         Assert.Equal(second, level.Car(0, 2));
         Assert.Equal(Entity.Null, level.Input.selectedEntity);
-        Assert.Equal(1, level.Plays(SoundClips.Swap));
+        Assert.Equal(1, level.Plays(GameSounds.Swap.Name));
         Assert.True(level.HolderComp(0).routineEntity.IsAlive());
         Assert.Equal(level.HolderComp(0).routineEntity, level.HolderComp(1).routineEntity);
 
@@ -71,7 +71,7 @@ public sealed class SwapTests
         // A busy car cannot be tapped: no selection, no sound.
         level.Tap(first);
         Assert.Equal(Entity.Null, level.Input.selectedEntity);
-        Assert.Equal(2, level.Plays(SoundClips.Click) + level.Plays(SoundClips.Swap));
+        Assert.Equal(2, level.Plays(GameSounds.Click.Name) + level.Plays(GameSounds.Swap.Name));
 
         int frames = level.StepUntil(() => !first.HasComponent<BusyTag>(), 60);
         Assert.InRange(frames, 20, 40);

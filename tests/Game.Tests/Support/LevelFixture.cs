@@ -7,6 +7,7 @@ using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.Engine.Rendering;
 using Kavro.SceneBridge;
+using Kavro.Services;
 
 namespace Game.Tests.Support;
 
@@ -20,9 +21,14 @@ internal sealed class LevelFixture : IDisposable
 
     public LevelFixture(LevelDefinition level, float deltaTime = 1f / 60f, int seed = 7)
     {
-        ProcessState.Reset();
+        GameProcessState.Reset();
         Host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = deltaTime });
+        GameStartup.DeclareSaveEntries();
         PackageRuntime.Start(GameComponents.CreateTable());
+
+        // The services the first scene starts in the game: the level reports its start to analytics.
+        GameResources.Register(new[] { ScenePath });
+        ServiceProvider.LoadServices();
         RandomSource.Seed(seed);
         LevelSceneBuilder.Register(ScenePath, level);
         Host.LoadScene(ScenePath);
@@ -87,5 +93,9 @@ internal sealed class LevelFixture : IDisposable
 
     public int Plays(string clipName) => Host.Sounds.CountPlays(clipName);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameProcessState.Reset();
+    }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Kavro.Engine;
 using Kavro.Engine.UI;
 using Kavro.SceneBridge;
-using Kavro.UI;
 
 namespace Game;
 
@@ -11,35 +10,6 @@ public static partial class GameContent
 {
     /// <summary>Interface size the in-level canvases are laid out for; they scale with the window.</summary>
     public static readonly Vector2 ReferenceResolution = new(540f, 960f);
-
-    /// <summary>
-    /// The in-level interface: an overlay canvas with the level label at the top and a restart button in the top
-    /// left corner, bound as the level's <see cref="GameUIComp"/>.
-    /// </summary>
-    public static GameObject BuildGameUI()
-    {
-        Canvas canvas = OverlayCanvas("Game UI", sortingOrder: 1, takesInput: true);
-        GameObject root = canvas.GameObject;
-
-        Text label = Label("Level label", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(320f, 64f), "Level", 40f);
-
-        RectTransform restart = Element("Restart button", canvas.Transform, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(112f, 56f));
-        restart.Pivot = new Vector2(0f, 1f);
-        var image = restart.GameObject.AddComponent<Image>();
-        image.Color = new Color(1f, 1f, 1f, 0.85f);
-        var button = restart.GameObject.AddComponent<Button>();
-        Text caption = Label("Caption", restart, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112f, 56f), "Restart", 24f);
-        caption.Color = Color.FromRgb(0x2A, 0x2A, 0x30);
-        caption.RaycastTarget = false;
-        var buttonMono = restart.GameObject.AddComponent<ButtonMono>();
-        buttonMono.buttons = new[] { button };
-
-        root.AddComponent<GameObjectEntity>();
-        var ui = root.AddComponent<GameUISerialized>();
-        ui.component.restartButton = buttonMono;
-        ui.component.levelNoText = label;
-        return root;
-    }
 
     /// <summary>
     /// The screen-edge tint of a crash: two full-screen images (the side edges and the top and bottom edges) that
@@ -72,30 +42,6 @@ public static partial class GameContent
         }
 
         return canvas;
-    }
-
-    private static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = new RectTransform();
-        var go = new GameObject(name, rect);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = anchor;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
-        return rect;
-    }
-
-    private static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize)
-    {
-        RectTransform rect = Element(name, parent, anchor, position, size);
-        var text = rect.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = fontSize;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
     }
 
     private static Image FullScreenImage(string name, Transform parent, Sprite sprite)

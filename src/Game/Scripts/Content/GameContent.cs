@@ -11,8 +11,8 @@ using Kavro.SceneBridge;
 namespace Game;
 
 /// <summary>
-/// The game's authored content, made in code: cars and heads, the templates of the level's template table (sounds,
-/// emoji, impact, selection marker, swap placeholder, path preview). A car is laid out in its own frame: z along the
+/// The game's authored content, made in code: cars and heads, the templates of the level's template table (end
+/// screens, sounds, emoji, impact, selection marker, swap placeholder, path preview). A car is laid out in its own frame: z along the
 /// path, -y the side turned towards the camera (its roof), x across.
 /// </summary>
 public static partial class GameContent
@@ -31,11 +31,13 @@ public static partial class GameContent
     public static void FillPrefabReferences(PrefabReferences references)
     {
         ArgumentNullException.ThrowIfNull(references);
-        references.clickSoundPrefab = SoundTemplate(SoundClips.Click);
-        references.swapSoundPrefab = SoundTemplate(SoundClips.Swap);
-        references.cannotSwapSoundPrefab = SoundTemplate(SoundClips.CannotSwap);
-        references.sortSoundPrefab = SoundTemplate(SoundClips.Sort);
-        references.crashSoundPrefab = SoundTemplate(SoundClips.Crash);
+        references.levelComplete = LevelEndScreens.CreateLevelCompleteTemplate();
+        references.levelFailed = LevelEndScreens.CreateLevelFailedTemplate();
+        references.clickSoundPrefab = SoundTemplate(GameSounds.Click);
+        references.swapSoundPrefab = SoundTemplate(GameSounds.Swap);
+        references.cannotSwapSoundPrefab = SoundTemplate(GameSounds.RefusedSwap);
+        references.sortSoundPrefab = SoundTemplate(GameSounds.SortTick);
+        references.crashSoundPrefab = SoundTemplate(GameSounds.Crash);
         references.hitEmojiParticle = EmojiTemplate("Surprised emoji", Color.FromRgb(0xFF, 0xD5, 0x4A));
         references.hitEmojiParticle2 = EmojiTemplate("Angry emoji", Color.FromRgb(0xFF, 0x6B, 0x3D));
         references.getHitEmojiParticle = EmojiTemplate("Dizzy emoji", Color.FromRgb(0x9A, 0xD8, 0xFF));
@@ -204,12 +206,11 @@ public static partial class GameContent
         return smoke;
     }
 
-    private static Template SoundTemplate(string clipName)
+    private static Template SoundTemplate(AudioClip clip)
     {
-        return new Template("Sound " + clipName, () =>
+        return new Template("Sound " + clip.Name, () =>
         {
-            AudioClip clip = SoundClips.Get(clipName);
-            var go = new GameObject("Sound " + clipName);
+            var go = new GameObject("Sound " + clip.Name);
             go.AddComponent<GameObjectEntity>();
             go.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = true });
 

@@ -63,8 +63,7 @@ public sealed partial class ItemHolderReleaseSystem
 
             GameObjectEntityCreation.InstantiatePooled(world, prefabs.sortSoundPrefab);
 
-            // NOTE: the settings' vibration switch gates this pulse once the haptics facade joins the game.
-            HapticsDevice.Play(HapticType.LightImpact);
+            Vibration.PlayHaptic(HapticType.LightImpact);
             yield return Routine.Wait(timeEach);
         }
 
