@@ -21,14 +21,7 @@ internal sealed class LevelFixture : IDisposable
 
     public LevelFixture(LevelDefinition level, float deltaTime = 1f / 60f, int seed = 7)
     {
-        GameProcessState.Reset();
-        Host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = deltaTime });
-        GameStartup.DeclareSaveEntries();
-        PackageRuntime.Start(GameComponents.CreateTable());
-
-        // The services the first scene starts in the game: the level reports its start to analytics.
-        GameResources.Register(new[] { ScenePath });
-        ServiceProvider.LoadServices();
+        Host = StartGame(deltaTime);
         RandomSource.Seed(seed);
         LevelSceneBuilder.Register(ScenePath, level);
         Host.LoadScene(ScenePath);
@@ -36,6 +29,21 @@ internal sealed class LevelFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>
+    /// A fresh host with the game started as the program starts it, short of its first scene: the process state
+    /// reset, the component table installed and the services up (a level reports its start to analytics).
+    /// </summary>
+    public static HeadlessHost StartGame(float deltaTime = 1f / 60f)
+    {
+        GameProcessState.Reset();
+        var host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = deltaTime });
+        GameStartup.DeclareSaveEntries();
+        PackageRuntime.Start(GameComponents.CreateTable());
+        GameResources.Register(new[] { ScenePath });
+        ServiceProvider.LoadServices();
+        return host;
+    }
 
     public LevelController Controller { get; }
 
