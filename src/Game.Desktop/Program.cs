@@ -9,6 +9,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The usage is printed before any host (and so any log) exists.
+#pragma warning disable RS0030
         CommandLine? line = CommandLine.Parse(args, out string? error);
         if (line is null)
         {
@@ -23,6 +25,7 @@ internal static class Program
             Console.Out.Write(CommandLine.Usage);
             return 0;
         }
+#pragma warning restore RS0030
 
         // NOTE: the packages' process-wide state is reset before the host starts the engine, as the game's
         // start-up expects; the progress actions need the data folder, which the host sets.
@@ -33,8 +36,9 @@ internal static class Program
             DeveloperMode = line.Developer,
             DataDirectory = line.DataDirectory,
             FontPath = line.FontPath,
-            ScreenshotPath = line.Screenshot,
-            ExitAfterFrames = line.Frames,
+            // An autoplay run takes its picture on the way and ends when its levels are played.
+            ScreenshotPath = line.Autoplay ? null : line.Screenshot,
+            ExitAfterFrames = line.Autoplay ? 0 : line.Frames,
         };
         using var host = new DesktopHost(options);
         if (!ApplyProgressActions(line))
@@ -46,6 +50,18 @@ internal static class Program
         if (line.Developer)
         {
             CheatOverlayMono.Create();
+        }
+
+        if (line.Autoplay && line.Screenshot is string shot)
+        {
+            int frames = line.Frames;
+            host.FrameDrawn += drawn =>
+            {
+                if (drawn == frames)
+                {
+                    host.RequestScreenshot(shot);
+                }
+            };
         }
 
         return host.Run();
