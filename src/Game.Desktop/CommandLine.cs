@@ -16,7 +16,9 @@ internal sealed class CommandLine
           --font PATH            draw text with the TrueType font at PATH
           --dev                  developer mode: cheat overlay (F1) and shortcut keys
           --autoplay             let the solver play the levels through the mouse
+          --exit-after-levels N  with --autoplay: quit once N levels are complete
           --screenshot FILE      save the window as a PNG after --frames frames, then exit
+                                 (with --autoplay the play goes on after the picture)
           --frames N             stop after N drawn frames (60 unless given, with --screenshot)
           --help                 show this text
         """;
@@ -32,6 +34,8 @@ internal sealed class CommandLine
     public bool Developer { get; private set; }
 
     public bool Autoplay { get; private set; }
+
+    public int ExitAfterLevels { get; private set; }
 
     public string? Screenshot { get; private set; }
 
@@ -77,6 +81,14 @@ internal sealed class CommandLine
                     }
 
                     line.Level = level;
+                    break;
+                case "--exit-after-levels":
+                    if (!TakeInt(args, ref i, inline, arg, 1, out int levels, out error))
+                    {
+                        return null;
+                    }
+
+                    line.ExitAfterLevels = levels;
                     break;
                 case "--frames":
                     if (!TakeInt(args, ref i, inline, arg, 1, out int frames, out error))

@@ -1,4 +1,6 @@
 using System;
+using System.IO;
+using Kavro.Engine;
 using Kavro.Engine.Desktop;
 
 namespace Game.Desktop;
@@ -7,6 +9,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The usage is printed before any host (and so any log) exists.
+#pragma warning disable RS0030
         CommandLine? line = CommandLine.Parse(args, out string? error);
         if (line is null)
         {
@@ -21,7 +25,11 @@ internal static class Program
             Console.Out.Write(CommandLine.Usage);
             return 0;
         }
+#pragma warning restore RS0030
 
+        // NOTE: the packages' process-wide state is reset before the host starts the engine, as the game's
+        // start-up expects; the progress actions need the data folder, which the host sets.
+        GameStartup.ResetProcessState();
         var options = new DesktopHostOptions
         {
             Title = "Kavro",
@@ -32,7 +40,41 @@ internal static class Program
             ExitAfterFrames = line.Frames,
         };
         using var host = new DesktopHost(options);
-        ShowcaseScene.Build();
+        if (!ApplyProgressActions(line))
+        {
+            return 1;
+        }
+
+        GameLaunch.Start(host, line);
+        if (line.Developer)
+        {
+            CheatOverlayMono.Create();
+        }
+
         return host.Run();
+    }
+
+    /// <summary>Forgets the stored progress and picks the start level when asked; false when the saves cannot be touched.</summary>
+    private static bool ApplyProgressActions(CommandLine line)
+    {
+        try
+        {
+            if (line.ResetProgress)
+            {
+                Log.Info(GameStartup.DescribeReset(GameStartup.ResetProgress()));
+            }
+
+            if (line.Level is int level)
+            {
+                GameStartup.PlayFromLevel(Math.Min(level, GameStartup.MaxStartLevel));
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The saved progress in " + Storage.PersistentDataPath + " cannot be changed: " + e.Message);
+            return false;
+        }
     }
 }

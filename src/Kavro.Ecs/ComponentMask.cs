@@ -59,8 +59,32 @@ public sealed class ComponentMask
     /// <summary>Makes this mask ask for what <paramref name="other"/> asks for (both sets copied word by word).</summary>
     internal void CopyFrom(ComponentMask other)
     {
-        other.includeComponentSet.sets.AsSpan().CopyTo(includeComponentSet.sets);
-        other.excludeComponentSet.sets.AsSpan().CopyTo(excludeComponentSet.sets);
+        // One or two words each: a plain loop beats a call into the general copy.
+        int[] include = includeComponentSet.sets;
+        int[] exclude = excludeComponentSet.sets;
+        int[] otherInclude = other.includeComponentSet.sets;
+        int[] otherExclude = other.excludeComponentSet.sets;
+        for (int i = 0; i < include.Length; i++)
+        {
+            include[i] = otherInclude[i];
+            exclude[i] = otherExclude[i];
+        }
+    }
+
+    /// <summary>True when both masks ask for the same ids.</summary>
+    internal bool IsSameAs(ComponentMask other)
+    {
+        return includeComponentSet.IsSame(other.includeComponentSet) && excludeComponentSet.IsSame(other.excludeComponentSet);
+    }
+
+    /// <summary>
+    /// A cheap spread of the mask over <paramref name="bits"/> bits: the place of its query in a world's
+    /// small cache of recent queries.
+    /// </summary>
+    internal int QuickSlot(int bits)
+    {
+        uint mixed = (uint)BitSet.Hash(includeComponentSet) * 0x9E3779B1u ^ (uint)BitSet.Hash(excludeComponentSet) * 0x85EBCA77u;
+        return (int)(mixed >> (32 - bits));
     }
 
     /// <summary>"[+] " and the included names, then " [-] " and the excluded names.</summary>

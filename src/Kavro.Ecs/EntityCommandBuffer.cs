@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 
 namespace Kavro.Ecs;
 
@@ -97,6 +98,7 @@ public sealed class EntityCommandBuffer
     }
 
     /// <summary>Applies every queued change and empties the buffer. Runs with the world unlocked.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void ExecuteOperations()
     {
         // NOTE: a hook run by this batch may start a pass of its own, whose end calls back here. Starting
@@ -113,6 +115,11 @@ public sealed class EntityCommandBuffer
             return;
         }
 
+        ApplyAll();
+    }
+
+    private void ApplyAll()
+    {
         applying = true;
         try
         {

@@ -4,8 +4,29 @@ namespace Kavro.Ecs;
 
 public sealed partial class World
 {
+    private const int QuickQueryBits = 6;
+
+    // Recently found queries, at the place their mask spreads to; a miss falls back to the dictionary.
+    private readonly Query?[] quickQueries = new Query?[1 << QuickQueryBits];
+
     /// <summary>The cached query for <paramref name="componentMaskRef"/>; created (on a copy of the mask) on first use.</summary>
     public Query GetQuery(ComponentMask componentMaskRef)
+    {
+        // Most frames ask for the same few queries again and again: a small cache indexed by a spread of
+        // the mask answers them without the dictionary's hashing.
+        int quick = componentMaskRef.QuickSlot(QuickQueryBits);
+        Query? query = quickQueries[quick];
+        if (query != null && query.componentMask.IsSameAs(componentMaskRef))
+        {
+            return query;
+        }
+
+        query = FindOrCreateQuery(componentMaskRef);
+        quickQueries[quick] = query;
+        return query;
+    }
+
+    private Query FindOrCreateQuery(ComponentMask componentMaskRef)
     {
         if (queryMap.TryGetValue(componentMaskRef, out Query? query))
         {

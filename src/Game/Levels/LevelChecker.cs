@@ -34,7 +34,9 @@ public static class LevelChecker
             return new LevelCheckResult(path, level.Holders.Count, cars, -1, -1, LevelCheckOutcome.NoSolution, solution.Failure);
         }
 
-        return new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, -1, LevelCheckOutcome.Cleared, null);
+        // NOTE: playing the solution headless needs the level scene builder; until the game has it the check ends
+        // with the solver's verdict and says so.
+        return new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, -1, LevelCheckOutcome.Solved, "the game has no level scene builder yet");
     }
 
     /// <summary>Checks every file; the results are in the order of the files.</summary>

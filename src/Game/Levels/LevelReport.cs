@@ -12,8 +12,11 @@ public static class LevelReport
     /// <summary>Cars whose centre is nearer than this to a screen edge or an interface band, in pixels, are flagged.</summary>
     public const float EdgeMargin = 20f;
 
-    /// <summary>The smallest size of a car on screen (its length) that still reads and taps well, in pixels.</summary>
+    /// <summary>The smallest size of a car across on screen that still reads and taps well, in pixels.</summary>
     public const float MinCarPixels = 40f;
+
+    /// <summary>Width of a car across its path in world units (the game's car models are this wide whatever their length).</summary>
+    public const float CarWidth = 0.8f;
 
     /// <summary>
     /// Faults of the board as the default window shows it: cars off screen, under the interface or too small, and
@@ -28,10 +31,10 @@ public static class LevelReport
         for (int h = 0; h < level.Holders.Count; h++)
         {
             HolderDefinition holder = level.Holders[h];
-            float carPixels = holder.CarLength * scale;
+            float carPixels = MathF.Min(holder.CarLength, CarWidth) * scale;
             if (carPixels < MinCarPixels)
             {
-                faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}]: cars are {carPixels:0} px long on screen, under {MinCarPixels:0}"));
+                faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}]: cars are {carPixels:0} px across on screen, under {MinCarPixels:0}"));
             }
 
             var geometry = new HolderGeometry(holder);

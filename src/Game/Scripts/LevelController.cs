@@ -77,10 +77,10 @@ public sealed class LevelController : Behaviour
         // RopeSimSystem.Awake: the coupling anchors, made while the cars stand where the scene put them.
         sm.Get<RopeSimSystem>().Awake();
         sm.Get<ItemHolderReleaseSystem>().Awake();
-        // SettingsSystem.UpdateSettingsButtons: the settings icons' colours.
-        // GameUISystem.UpdateLevelNo: the level label.
-        // LevelEndDetectionSystem.Awake: the level-started event.
-        // TutorialSystem.Awake: the level's tutorial routine.
+        sm.Get<SettingsSystem>().UpdateSettingsButtons();
+        sm.Get<GameUISystem>().UpdateLevelNo();
+        sm.Get<LevelEndDetectionSystem>().Awake();
+        sm.Get<TutorialSystem>().Awake();
     }
 
     protected override void Start()
@@ -97,9 +97,9 @@ public sealed class LevelController : Behaviour
     protected override void Update()
     {
         levelState.nFixedUpdateCall = fixedUpdateCounter;
-        // SettingsSystem.Update: the settings panel, which pauses and resumes the level.
+        sm.Get<SettingsSystem>().Update();
         sm.Get<UISystem>().Update();
-        // GameUISystem.Update: the in-level interface's restart button.
+        sm.Get<GameUISystem>().Update();
 
         // NOTE: everything below freezes while the settings panel holds the level, entity tweens and routines
         // included; the interface above and the end-of-frame steps keep running.
@@ -108,15 +108,15 @@ public sealed class LevelController : Behaviour
             return;
         }
 
-        // TutorialSystem.Update: runs before the input so that it can steer the finger the game reads.
+        // NOTE: the tutorial runs before the input so that it can steer the finger the game reads.
+        sm.Get<TutorialSystem>().Update();
         sm.Get<GameInputSystem>().Update();
         sm.Get<ItemHolderReleaseSystem>().Update();
         sm.Get<SplineMovementSystem>().Update();
         sm.Get<PathProjectionSystem>().Update();
-        // RopeSimSystem.Update: the couplings.
         sm.Get<RopeSimSystem>().Update();
-        // LevelEndDetectionSystem.Update: the end of the level.
-        // LevelEndUISystem.Update: the end screens' buttons.
+        sm.Get<LevelEndDetectionSystem>().Update();
+        sm.Get<LevelEndUISystem>().Update();
         sm.Get<TweenSystem>().Update();
         sm.Get<CoroutineSystem>().Update();
     }

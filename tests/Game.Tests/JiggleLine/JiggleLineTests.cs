@@ -1,12 +1,13 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Game.Scripts.Line;
+using Game.Tests.Support;
 using Kavro.Engine;
 using Xunit;
 
 namespace Game.Tests.JiggleLine;
 
-[Collection(StaticStateCollection.Name)]
+[Collection(GameStateCollection.Name)]
 public sealed class JiggleLineTests
 {
     [Theory]

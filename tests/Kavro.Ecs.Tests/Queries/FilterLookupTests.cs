@@ -112,6 +112,28 @@ public sealed class FilterLookupTests : EcsTestBase
     }
 
     [Fact]
+    public void Masks_with_the_same_word_or_keep_their_own_queries_used_in_turn()
+    {
+        Install(Fillers.Table(40));
+        var many = new World(8);
+        Entity low = many.CreateEntity();
+        low.AddComponent(new Filler01Comp());
+        Entity high = many.CreateEntity();
+        high.AddComponent(new Filler33Comp());
+
+        for (int round = 0; round < 3; round++)
+        {
+            var seen = new List<Entity>();
+            many.Q().Include<Filler01Comp>().For(seen.Add);
+            many.Q().Include<Filler33Comp>().For(seen.Add);
+            many.Q().Exclude<Filler01Comp>().For(seen.Add);
+            Assert.Equal([low, high, high], seen);
+        }
+
+        Assert.Equal(3, many.queries.Count);
+    }
+
+    [Fact]
     public void A_query_made_late_lists_its_archetypes_in_creation_order()
     {
         Query early = world.Q().Include<AComp>().GetQuery();

@@ -6,13 +6,12 @@ using System.Text;
 using Kavro;
 using Kavro.Engine;
 using Kavro.Save;
-using PelkinHelper;
 
 namespace Game;
 
 /// <summary>
 /// The game's start-up and the save-related command-line actions. The program calls
-/// <see cref="ResetProcessState"/> before it creates its host, then <see cref="Start"/>; the actions on the stored
+/// <see cref="GameProcessState.Reset"/> before it creates its host, then <see cref="Start"/>; the actions on the stored
 /// progress (<see cref="PlayFromLevel"/>, <see cref="ResetProgress"/>) run between the two steps of the start-up.
 /// </summary>
 public static class GameStartup
@@ -20,14 +19,9 @@ public static class GameStartup
     /// <summary>The highest level the command line may start from.</summary>
     public const int MaxStartLevel = 99_999;
 
-    /// <summary>The process-wide state of the packages and of the game, reset in dependency order.</summary>
-    public static void ResetProcessState()
-    {
-        ProcessState.Reset();
-        CustomSceneManager.ResetProcessState();
-        PelkinSdk.Reset();
-        Vibration.ResetProcessState();
-    }
+    /// <summary>The process-wide state of the packages and of the game, reset in dependency order
+    /// (<see cref="GameProcessState.Reset"/>); before the host is created.</summary>
+    public static void ResetProcessState() => GameProcessState.Reset();
 
     /// <summary>
     /// Makes sure every stored entry has declared its type to the save store before the first file is read, so a
@@ -49,8 +43,8 @@ public static class GameStartup
     {
         DeclareSaveEntries();
         PackageRuntime.Start(GameComponents.CreateTable());
-        GameContent.Register(levelScenePaths);
-        SceneLoader.Load(GameContent.FirstScenePath);
+        GameResources.Register(levelScenePaths);
+        SceneLoader.Load(GameResources.FirstScenePath);
     }
 
     /// <summary>

@@ -12,7 +12,7 @@ namespace Game;
 /// The game's authored resources outside the level scenes: the first scene, the service provider, the scene manager
 /// with its list of level scenes, and the loading screen. The level scenes themselves are registered by their builder.
 /// </summary>
-public static class GameContent
+public static class GameResources
 {
     /// <summary>Path of the first scene, the one the program starts with.</summary>
     public const string FirstScenePath = "Preload";

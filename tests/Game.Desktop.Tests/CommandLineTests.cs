@@ -1,0 +1,48 @@
+using Xunit;
+
+namespace Game.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_flag_is_read_with_its_value_in_either_spelling()
+    {
+        CommandLine? line = CommandLine.Parse(
+            new[] { "--level", "3", "--data-dir=/saves", "--font", "a.ttf", "--dev", "--autoplay", "--exit-after-levels", "2", "--screenshot", "s.png", "--frames=10", "--reset-progress" },
+            out string? error);
+
+        Assert.Null(error);
+        Assert.NotNull(line);
+        Assert.Equal(3, line.Level);
+        Assert.Equal("/saves", line.DataDirectory);
+        Assert.Equal("a.ttf", line.FontPath);
+        Assert.True(line.Developer && line.Autoplay && line.ResetProgress);
+        Assert.Equal(2, line.ExitAfterLevels);
+        Assert.Equal("s.png", line.Screenshot);
+        Assert.Equal(10, line.Frames);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_is_taken_after_a_second()
+    {
+        CommandLine? line = CommandLine.Parse(new[] { "--screenshot", "s.png" }, out _);
+
+        Assert.Equal(60, line!.Frames);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--level", "--level needs a value")]
+    [InlineData("--level 0", "--level needs a whole number of at least 1, not '0'")]
+    [InlineData("--level x", "--level needs a whole number of at least 1, not 'x'")]
+    [InlineData("--frames -3", "--frames needs a whole number of at least 1, not '-3'")]
+    [InlineData("--data-dir --dev", "--data-dir needs a value")]
+    [InlineData("--font=", "--font needs a value")]
+    public void A_wrong_argument_is_refused_with_the_reason(string args, string reason)
+    {
+        CommandLine? line = CommandLine.Parse(args.Split(' '), out string? error);
+
+        Assert.Null(line);
+        Assert.Equal(reason, error);
+    }
+}

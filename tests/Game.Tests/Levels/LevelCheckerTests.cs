@@ -1,0 +1,61 @@
+using System;
+using System.IO;
+using System.Numerics;
+using Game.Levels;
+using Xunit;
+
+namespace Game.Tests.Levels;
+
+public sealed class LevelCheckerTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "level-checker-" + Guid.NewGuid().ToString("N"));
+
+    public LevelCheckerTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    [Fact]
+    public void ReportsEachFileOnOneLineWithItsVerdict()
+    {
+        string good = Write("good.json", LevelFixtures.Json(new (Vector2[], float, string)[]
+        {
+            (new[] { new Vector2(-6, 3), new Vector2(20, 3) }, 0.3f, "Red Blue Red"),
+            (new[] { new Vector2(6, -3), new Vector2(-20, -3) }, 0.3f, "Blue Red Blue"),
+        }));
+        string refused = Write("refused.json", """{ "formatVersion": 1, "holders": [ { "path": [[0, 0]], "cars": ["Red"] } ] }""");
+        string blocked = Write("blocked.json", LevelFixtures.Json(new (Vector2[], float, string)[]
+        {
+            (new[] { new Vector2(-8, 0), new Vector2(20, 0) }, 0.15f, "Red Blue"),
+            (new[] { new Vector2(8, 0), new Vector2(-20, 0) }, 0.15f, "Blue Red"),
+        }));
+
+        var results = LevelChecker.CheckAll(new[] { good, refused, blocked });
+
+        Assert.True(results[0].Passed);
+        Assert.Equal((2, 6, 1), (results[0].Holders, results[0].Cars, results[0].Par));
+        Assert.StartsWith(good + "  holders 2  cars 6  par 1  frames ", results[0].ToString(), StringComparison.Ordinal);
+
+        Assert.Equal(LevelCheckOutcome.Refused, results[1].Outcome);
+        Assert.False(results[1].Passed);
+        Assert.Equal(refused + "  refused: holders[0].path: needs at least two knots", results[1].ToString());
+
+        Assert.Equal(LevelCheckOutcome.NoSolution, results[2].Outcome);
+        Assert.Contains("no solution", results[2].ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void PassesEveryShippedLevel()
+    {
+        foreach (LevelCheckResult result in LevelChecker.CheckAll(LevelList.Load()))
+        {
+            Assert.True(result.Passed, result.ToString());
+        }
+    }
+
+    private string Write(string name, string json)
+    {
+        string path = Path.Combine(folder, name);
+        File.WriteAllText(path, json);
+        return path;
+    }
+}

@@ -1,0 +1,96 @@
+using System;
+using Kavro.Engine.Audio;
+using Kavro.Engine.Desktop.Audio;
+using Xunit;
+
+namespace Kavro.Engine.Desktop.Tests.Audio;
+
+public sealed class SoftwareMixerTests
+{
+    private const int Rate = 44100;
+
+    [Fact]
+    public void Many_loud_sounds_at_once_never_clip()
+    {
+        var mixer = new SoftwareMixer(Rate);
+        AudioClip square = Clip("square", 0.5f, t => MathF.Sign(MathF.Sin(t * 440f * MathF.Tau)));
+        for (int i = 0; i < 20; i++)
+        {
+            mixer.Play(square, 1f, 1f + (i * 0.01f), loop: true);
+        }
+
+        var output = new float[4096];
+        float peak = 0f;
+        for (int block = 0; block < 10; block++)
+        {
+            mixer.Mix(output);
+            foreach (float s in output)
+            {
+                peak = MathF.Max(peak, MathF.Abs(s));
+            }
+        }
+
+        Assert.InRange(peak, 0.5f, 0.951f);
+        Assert.True(mixer.LimiterGain < 1f);
+    }
+
+    [Fact]
+    public void A_quiet_sound_passes_unchanged_but_for_the_master_and_bus_gain()
+    {
+        var mixer = new SoftwareMixer(Rate) { MasterVolume = 0.5f };
+        mixer.Play(Clip("dc", 0.1f, _ => 0.2f), 0.5f, 1f, loop: false);
+
+        var output = new float[200];
+        mixer.Mix(output);
+
+        Assert.Equal(0.2f * 0.5f * 0.5f * 0.7f, output[10], 4);
+        Assert.Equal(output[10], output[11], 5);
+    }
+
+    [Fact]
+    public void A_sound_ends_by_itself_a_looping_one_goes_on_and_a_stopped_one_goes_silent()
+    {
+        var mixer = new SoftwareMixer(Rate);
+        AudioClip blip = Clip("blip", 0.01f, _ => 0.3f);
+        mixer.Play(blip, 1f, 1f, loop: false);
+        int loop = mixer.Play(blip, 1f, 1f, loop: true);
+        var output = new float[Rate / 10 * 2];
+
+        mixer.Mix(output);
+        Assert.Equal(1, mixer.ActiveVoices);
+
+        mixer.Stop(loop);
+        mixer.Mix(output);
+        Assert.Equal(0, mixer.ActiveVoices);
+        Assert.All(output, s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void Pitch_and_the_clip_rate_set_how_fast_a_clip_is_read()
+    {
+        var mixer = new SoftwareMixer(Rate);
+
+        // A half-second clip at half the output rate, played an octave up, lasts a quarter second.
+        var samples = new float[Rate / 4];
+        Array.Fill(samples, 0.5f);
+        mixer.Play(new AudioClip("slow", samples, 1, Rate / 2), 1f, 2f, loop: false);
+        var output = new float[(Rate / 4 * 2) + 200];
+
+        mixer.Mix(output);
+
+        Assert.NotEqual(0f, output[(Rate / 4 * 2) - 10]);
+        Assert.Equal(0f, output[^2]);
+        Assert.Equal(0, mixer.ActiveVoices);
+    }
+
+    private static AudioClip Clip(string name, float seconds, Func<float, float> wave)
+    {
+        var samples = new float[(int)(seconds * Rate)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = wave(i / (float)Rate);
+        }
+
+        return new AudioClip(name, samples, 1, Rate);
+    }
+}
