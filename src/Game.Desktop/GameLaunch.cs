@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+using Game.Levels;
 using Kavro.Engine.Desktop;
 
 namespace Game.Desktop;
@@ -8,5 +10,9 @@ internal static class GameLaunch
     public static void Start(DesktopHost host, CommandLine line)
     {
         ShowcaseScene.Build();
+        if (line.Autoplay)
+        {
+            AutoplayMono.Create(host, new Dictionary<string, LevelDefinition>(), line.ExitAfterLevels);
+        }
     }
 }

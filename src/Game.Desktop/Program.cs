@@ -36,8 +36,9 @@ internal static class Program
             DeveloperMode = line.Developer,
             DataDirectory = line.DataDirectory,
             FontPath = line.FontPath,
-            ScreenshotPath = line.Screenshot,
-            ExitAfterFrames = line.Frames,
+            // An autoplay run takes its picture on the way and ends when its levels are played.
+            ScreenshotPath = line.Autoplay ? null : line.Screenshot,
+            ExitAfterFrames = line.Autoplay ? 0 : line.Frames,
         };
         using var host = new DesktopHost(options);
         if (!ApplyProgressActions(line))
@@ -49,6 +50,18 @@ internal static class Program
         if (line.Developer)
         {
             CheatOverlayMono.Create();
+        }
+
+        if (line.Autoplay && line.Screenshot is string shot)
+        {
+            int frames = line.Frames;
+            host.FrameDrawn += drawn =>
+            {
+                if (drawn == frames)
+                {
+                    host.RequestScreenshot(shot);
+                }
+            };
         }
 
         return host.Run();
