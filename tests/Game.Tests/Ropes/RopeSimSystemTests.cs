@@ -192,6 +192,19 @@ public sealed class RopeSimSystemTests
         Assert.Equal(new[] { true, false, false }, f.Coupled(0));
     }
 
+    [Fact]
+    public void Steady_frames_with_hanging_couplings_allocate_nothing()
+    {
+        using var f = new CouplingFixture(new[] { Red, Red, Red, Blue, Blue }, new[] { Green, Green, Green });
+        f.Host.Step(2f);
+
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        f.Host.StepFrames(30);
+
+        Assert.Equal(before, System.GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(5, f.Solver.Transform.ChildCount);
+    }
+
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
