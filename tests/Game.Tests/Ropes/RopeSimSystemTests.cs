@@ -193,6 +193,23 @@ public sealed class RopeSimSystemTests
     }
 
     [Fact]
+    public void Two_rebuilds_of_one_slot_in_quick_succession_make_each_coupling_once()
+    {
+        using var f = new CouplingFixture(new[] { Red, Red, Red, Red });
+        f.Host.Step(1f);
+        Assert.Equal(3, f.Solver.Transform.ChildCount);
+
+        f.Holder(0).AddComponent(new CheckRopeComp { index = 2 });
+        f.Host.Step(0.1f);
+        f.Holder(0).AddComponent(new CheckRopeComp { index = 2 });
+        f.Host.Step(1f);
+
+        Assert.Equal(new[] { true, true, true, false }, f.Coupled(0));
+        f.Host.Step(3.5f);
+        Assert.Equal(3, f.Solver.Transform.ChildCount);
+    }
+
+    [Fact]
     public void Steady_frames_with_hanging_couplings_allocate_nothing()
     {
         using var f = new CouplingFixture(new[] { Red, Red, Red, Blue, Blue }, new[] { Green, Green, Green });
