@@ -15,6 +15,8 @@ internal static class Program
     /// </summary>
     internal static int Run(string[] args, Action<DesktopHost>? configure)
     {
+        // The usage is printed before any host (and so any log) exists.
+#pragma warning disable RS0030
         CommandLine? line = CommandLine.Parse(args, out string? error);
         if (line is null)
         {
@@ -29,6 +31,7 @@ internal static class Program
             Console.Out.Write(CommandLine.Usage);
             return 0;
         }
+#pragma warning restore RS0030
 
         // NOTE: the packages' process-wide state is reset before the host starts the engine, as the game's
         // start-up expects; the progress actions need the data folder, which the host sets.

@@ -37,8 +37,31 @@ public sealed class TimeTests
             total += Time.FixedStepsThisFrame;
         }
 
-        Assert.InRange(total, 49, 50);
+        Assert.Equal(50, total);
         Time.Reset();
+    }
+
+    [Fact]
+    public void Inside_a_fixed_step_the_delta_time_is_that_step_and_the_frames_own_outside_it()
+    {
+        EngineState.Reset();
+        var probe = new GameObject("probe").AddComponent<DeltaProbe>();
+
+        FrameLoop.RunFrame(0.05f);
+
+        Assert.Equal(new[] { "fixed 0.02", "fixed 0.02", "update 0.05" }, probe.Seen);
+        Assert.False(Time.InFixedStep);
+        Assert.Equal(0.05f, Time.DeltaTime);
+        EngineState.Reset();
+    }
+
+    private sealed class DeltaProbe : Behaviour
+    {
+        public System.Collections.Generic.List<string> Seen { get; } = new();
+
+        protected internal override void FixedUpdate() => Seen.Add(FormattableString.Invariant($"fixed {Time.DeltaTime}"));
+
+        protected internal override void Update() => Seen.Add(FormattableString.Invariant($"update {Time.DeltaTime}"));
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Text;
-using Kavro.Engine.UI;
 
 namespace Kavro.Engine.Animation;
 
@@ -377,19 +376,19 @@ public sealed class Animator : Behaviour
             if (c[(int)AnimatedProperty.GraphicColorR] is not null || c[(int)AnimatedProperty.GraphicColorG] is not null
                 || c[(int)AnimatedProperty.GraphicColorB] is not null || c[(int)AnimatedProperty.GraphicColorA] is not null)
             {
-                Graphic? graphic = Transform.GameObject.GetComponent<Graphic>();
+                IAnimatedColor? graphic = Transform.GameObject.GetComponent<IAnimatedColor>();
                 if (graphic is not null)
                 {
                     graphic.Color = SampleColor(graphic.Color, time);
                 }
             }
 
-            if (c[(int)AnimatedProperty.ImageFillAmount] is { } fill && Transform.GameObject.GetComponent<Image>() is { } image)
+            if (c[(int)AnimatedProperty.ImageFillAmount] is { } fill && Transform.GameObject.GetComponent<IAnimatedFill>() is { } image)
             {
                 image.FillAmount = fill.Evaluate(time);
             }
 
-            if (Transform is RectTransform rect)
+            if (Transform is IAnimatedRect rect)
             {
                 if (c[(int)AnimatedProperty.AnchoredPositionX] is not null || c[(int)AnimatedProperty.AnchoredPositionY] is not null)
                 {

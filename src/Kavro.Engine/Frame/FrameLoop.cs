@@ -64,10 +64,18 @@ public static class FrameLoop
         RunStages(FramePhase.Input);
         RunStages(FramePhase.Interface);
         SceneRuntime.RunStarts();
-        for (int i = 0; i < Time.FixedStepsThisFrame; i++)
+        Time.InFixedStep = true;
+        try
         {
-            SceneRuntime.RunFixedUpdates();
-            RunStages(FramePhase.FixedStep);
+            for (int i = 0; i < Time.FixedStepsThisFrame; i++)
+            {
+                SceneRuntime.RunFixedUpdates();
+                RunStages(FramePhase.FixedStep);
+            }
+        }
+        finally
+        {
+            Time.InFixedStep = false;
         }
 
         RunStages(FramePhase.BeforeUpdate);

@@ -23,8 +23,20 @@ public static class Time
     private static double unscaledTime;
     private static float maximumDeltaTime = DefaultMaximumDeltaTime;
 
-    /// <summary>Scaled, clamped seconds of the current frame.</summary>
-    public static float DeltaTime { get; private set; }
+    private static float frameDeltaTime;
+
+    /// <summary>
+    /// Scaled, clamped seconds of the current frame; inside a fixed physics step, the length of that step
+    /// (<see cref="FixedDeltaTime"/>), so code shared by both steps moves by the time its step stands for.
+    /// </summary>
+    public static float DeltaTime
+    {
+        get => InFixedStep ? FixedDeltaTime : frameDeltaTime;
+        private set => frameDeltaTime = value;
+    }
+
+    /// <summary>True while the frame loop runs the fixed physics steps.</summary>
+    public static bool InFixedStep { get; internal set; }
 
     /// <summary>Clamped seconds of the current frame, not affected by <see cref="TimeScale"/>.</summary>
     public static float UnscaledDeltaTime { get; private set; }
@@ -99,10 +111,10 @@ public static class Time
         UnscaledDeltaTime = dt;
         DeltaTime = dt * TimeScale;
         unscaledTime += dt;
-        timeSinceStart += DeltaTime;
+        timeSinceStart += frameDeltaTime;
         FrameCount++;
 
-        fixedStepAccumulator += DeltaTime;
+        fixedStepAccumulator += frameDeltaTime;
         int steps = 0;
         while (fixedStepAccumulator >= FixedStepLength)
         {
@@ -126,5 +138,6 @@ public static class Time
         MaximumDeltaTime = DefaultMaximumDeltaTime;
         fixedStepAccumulator = 0d;
         Paused = false;
+        InFixedStep = false;
     }
 }

@@ -23,27 +23,33 @@ public static class MathEx
     public static Vector3 ToEulerDegrees(Quaternion q)
     {
         q = Quaternion.Normalize(q);
+        double qx = q.X;
+        double qy = q.Y;
+        double qz = q.Z;
+        double qw = q.W;
 
-        // Rotation matrix terms of q for the y-x-z composition.
-        float sinX = 2f * ((q.W * q.X) - (q.Y * q.Z));
-        float x;
-        float y;
-        float z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        // Rotation matrix terms of q for the y-x-z composition, in double: near a pitch of 90 degrees the pitch's
+        // cosine is tiny and float terms would turn the object when the angles are read and written back.
+        double sinX = 2d * ((qw * qx) - (qy * qz));
+        double cosXSinZ = 2d * ((qw * qz) + (qx * qy));
+        double cosXCosZ = 1d - (2d * ((qx * qx) + (qz * qz)));
+        double cosX = Math.Sqrt((cosXSinZ * cosXSinZ) + (cosXCosZ * cosXCosZ));
+        double x = Math.Atan2(sinX, cosX);
+        double y;
+        double z;
+        if (cosX < 1e-6)
         {
             // Gimbal lock: put all remaining rotation into y.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = 2f * MathF.Atan2(q.Y, q.W);
-            z = 0f;
+            y = 2d * Math.Atan2(qy, qw);
+            z = 0d;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * ((q.W * q.Y) + (q.X * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
-            z = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
+            y = Math.Atan2(2d * ((qw * qy) + (qx * qz)), 1d - (2d * ((qx * qx) + (qy * qy))));
+            z = Math.Atan2(cosXSinZ, cosXCosZ);
         }
 
-        return new Vector3(WrapDegrees(x * Rad2Deg), WrapDegrees(y * Rad2Deg), WrapDegrees(z * Rad2Deg));
+        return new Vector3(WrapDegrees((float)(x * Rad2Deg)), WrapDegrees((float)(y * Rad2Deg)), WrapDegrees((float)(z * Rad2Deg)));
     }
 
     /// <summary>Rotation of <paramref name="degrees"/> about <paramref name="axis"/>.</summary>

@@ -85,9 +85,17 @@ public sealed class GameObject : EngineObject
         set
         {
             ThrowIfDestroyed();
-            tag = value ?? throw new ArgumentNullException(nameof(value));
+            ArgumentNullException.ThrowIfNull(value);
+            if (tag != value)
+            {
+                tag = value;
+                TagVersion++;
+            }
         }
     }
+
+    /// <summary>Moves on whenever any object's tag changes, so that lookups by tag can keep their answers.</summary>
+    internal static int TagVersion { get; private set; }
 
     /// <summary>True for objects kept when another scene loads.</summary>
     public bool KeptAcrossScenes { get; internal set; }

@@ -11,6 +11,12 @@ internal sealed class LiveObjectList<T> where T : EngineObject
     private T[] items = new T[16];
     private int count;
 
+    /// <summary>Number of entries as of the last <see cref="Live"/>, plus those added since.</summary>
+    public int Count => count;
+
+    /// <summary>The entry at <paramref name="index"/> as of the last <see cref="Live"/>; it may have been destroyed since.</summary>
+    public T this[int index] => index < count ? items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
     public void Add(T item)
     {
         if (count == items.Length)
@@ -28,10 +34,18 @@ internal sealed class LiveObjectList<T> where T : EngineObject
         for (int read = 0; read < count; read++)
         {
             T item = items[read];
-            if (!item.IsDestroyed)
+            if (item.IsDestroyed)
             {
-                items[write++] = item;
+                continue;
             }
+
+            // Without holes nothing is written, so a read costs no write barrier.
+            if (write != read)
+            {
+                items[write] = item;
+            }
+
+            write++;
         }
 
         Array.Clear(items, write, count - write);

@@ -14,8 +14,9 @@ namespace Kavro.Engine.Physics;
 /// </remarks>
 public static class Physics
 {
-    private static Collider[] colliders = new Collider[64];
-    private static int colliderCount;
+    // NOTE: a destroyed object's components are marked without telling anyone; the list drops destroyed colliders
+    // whenever a query reads it, keeping the order in which the others were added (ties go to the earlier one).
+    private static readonly LiveObjectList<Collider> colliders = new();
 
     /// <summary>Whether queries that are not told otherwise report trigger colliders (default true).</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
@@ -43,16 +44,10 @@ public static class Physics
         Collider? best = null;
         float bestDistance = maxDistance;
         Vector3 bestNormal = default;
-        int write = 0;
-        for (int read = 0; read < colliderCount; read++)
+        ReadOnlySpan<Collider> live = colliders.Live();
+        for (int i = 0; i < live.Length; i++)
         {
-            Collider collider = colliders[read];
-            if (collider.IsDestroyed)
-            {
-                continue;
-            }
-
-            Keep(collider, read, ref write);
+            Collider collider = live[i];
             if (!Accepts(collider, layerMask, hitTriggers))
             {
                 continue;
@@ -67,7 +62,6 @@ public static class Physics
             }
         }
 
-        EndCompaction(colliderCount, write);
         if (best is null)
         {
             return false;
@@ -104,12 +98,15 @@ public static class Physics
         return Overlap(new QueryBox(center, halfExtents, orientation), results, layerMask, HitsTriggers(queryTriggers));
     }
 
-    /// <summary>True when any collider on the layers of <paramref name="layerMask"/> touches the box.</summary>
+    /// <summary>
+    /// True when any collider on the layers of <paramref name="layerMask"/> (by default all but "Ignore Raycast", as
+    /// for a ray cast) touches the box.
+    /// </summary>
     public static bool CheckBox(
         Vector3 center,
         Vector3 halfExtents,
         Quaternion orientation,
-        int layerMask = Layers.AllLayers,
+        int layerMask = Layers.DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
         Overlap(new QueryBox(center, halfExtents, orientation), null, layerMask, HitsTriggers(queryTriggers)) > 0;
 
@@ -123,25 +120,17 @@ public static class Physics
     /// <summary>Forgets every collider (for a fresh host or test; a scene change needs no call).</summary>
     public static void Reset()
     {
-        Array.Clear(colliders, 0, colliderCount);
-        colliderCount = 0;
+        colliders.Clear();
         QueriesHitTriggers = true;
     }
 
-    /// <summary>Number of slots in the collider list, destroyed colliders not yet dropped included.</summary>
-    internal static int ColliderSlots => colliderCount;
+    /// <summary>Drops destroyed colliders and returns how many are left; <see cref="ColliderAt"/> reads them.</summary>
+    internal static int ColliderSlots => colliders.Live().Length;
 
+    /// <summary>A collider as of the last <see cref="ColliderSlots"/>; it may have been destroyed since.</summary>
     internal static Collider ColliderAt(int index) => colliders[index];
 
-    internal static void Register(Collider collider)
-    {
-        if (colliderCount == colliders.Length)
-        {
-            Array.Resize(ref colliders, colliders.Length * 2);
-        }
-
-        colliders[colliderCount++] = collider;
-    }
+    internal static void Register(Collider collider) => colliders.Add(collider);
 
     /// <summary>Counts (and with a buffer, collects) the colliders touching a box; without a buffer it stops at the first.</summary>
     private static int Overlap(in QueryBox box, Collider[]? results, int layerMask, bool hitTriggers)
@@ -150,18 +139,11 @@ public static class Physics
         Vector3 boxMin = box.WorldBounds.Min;
         Vector3 boxMax = box.WorldBounds.Max;
         int found = 0;
-        int write = 0;
-        int read = 0;
-        for (; read < colliderCount; read++)
+        ReadOnlySpan<Collider> live = colliders.Live();
+        for (int i = 0; i < live.Length && found < capacity; i++)
         {
-            Collider collider = colliders[read];
-            if (collider.IsDestroyed)
-            {
-                continue;
-            }
-
-            Keep(collider, read, ref write);
-            if (found >= capacity || !Accepts(collider, layerMask, hitTriggers) || !collider.QueryOverlap(box, boxMin, boxMax))
+            Collider collider = live[i];
+            if (!Accepts(collider, layerMask, hitTriggers) || !collider.QueryOverlap(box, boxMin, boxMax))
             {
                 continue;
             }
@@ -172,32 +154,9 @@ public static class Physics
             }
 
             found++;
-            if (found >= capacity)
-            {
-                read++;
-                break;
-            }
         }
 
-        // Shift the colliders not visited down over the holes left by destroyed ones.
-        for (; read < colliderCount; read++)
-        {
-            Keep(colliders[read], read, ref write);
-        }
-
-        EndCompaction(colliderCount, write);
         return found;
-    }
-
-    /// <summary>Moves a live collider down over earlier holes; without holes nothing is written (no write barrier).</summary>
-    private static void Keep(Collider collider, int read, ref int write)
-    {
-        if (write != read)
-        {
-            colliders[write] = collider;
-        }
-
-        write++;
     }
 
     private static bool Accepts(Collider collider, int layerMask, bool hitTriggers) =>
@@ -206,17 +165,4 @@ public static class Physics
     private static bool HitsTriggers(QueryTriggerInteraction queryTriggers) =>
         queryTriggers == QueryTriggerInteraction.Collide
         || (queryTriggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
-
-    // NOTE: queries drop destroyed colliders as they pass over them (a destroyed object's components are marked
-    // without telling anyone), keeping the order in which the others were added.
-    private static void EndCompaction(int oldCount, int newCount)
-    {
-        if (newCount == oldCount)
-        {
-            return;
-        }
-
-        Array.Clear(colliders, newCount, oldCount - newCount);
-        colliderCount = newCount;
-    }
 }

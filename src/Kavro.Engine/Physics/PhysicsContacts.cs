@@ -17,7 +17,7 @@ internal static class PhysicsContacts
     private static readonly List<Pair3> pairs3 = new();
     private static readonly List<Pair2> pairs2 = new();
     private static readonly List<ContactEvent> events = new();
-    private static readonly List<Collider2D> colliders2D = new();
+    private static readonly LiveObjectList<Collider2D> colliders2D = new();
     private static readonly Action stage = Step;
     private static Rigidbody?[] bodies3 = new Rigidbody?[64];
     private static Rigidbody2D?[] bodies2 = new Rigidbody2D?[64];
@@ -129,8 +129,7 @@ internal static class PhysicsContacts
 
     private static void Find2D()
     {
-        colliders2D.RemoveAll(static c => c.IsDestroyed);
-        int count = colliders2D.Count;
+        int count = colliders2D.Live().Length;
         if (bodies2.Length < count)
         {
             bodies2 = new Rigidbody2D?[Math.Max(count, bodies2.Length * 2)];
@@ -344,8 +343,7 @@ internal static class PhysicsContacts
         }
     }
 
-    /// <summary>Forgets every contact and 2D collider (for a fresh host or test); the frame stage comes back with
-    /// the next body or 2D collider, as the engine's reset drops every stage.</summary>
+    /// <summary>Part of the engine's reset: forgets every pair and body; the stage comes back with the next body.</summary>
     internal static void Reset()
     {
         pairs3.Clear();

@@ -97,12 +97,29 @@ public static class Storage
 
     public static bool FileExists(string path) => File.Exists(path);
 
-    /// <summary>The whole file as text. A byte-order mark is skipped; bytes that are not UTF-8 are an error.</summary>
+    /// <summary>
+    /// The whole file as UTF-8 text; a UTF-8 byte-order mark is skipped. Bytes that are not UTF-8, a UTF-16 or UTF-32
+    /// byte-order mark among them, are refused with an <see cref="InvalidDataException"/> that names the file.
+    /// </summary>
     public static string ReadAllText(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        using var reader = new StreamReader(path, Utf8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        byte[] bytes = File.ReadAllBytes(path);
+        ReadOnlySpan<byte> text = bytes;
+        ReadOnlySpan<byte> utf8Mark = [0xEF, 0xBB, 0xBF];
+        if (text.StartsWith(utf8Mark))
+        {
+            text = text[utf8Mark.Length..];
+        }
+
+        try
+        {
+            return Utf8.GetString(text);
+        }
+        catch (DecoderFallbackException exception)
+        {
+            throw new InvalidDataException($"The file \"{path}\" is not UTF-8 text: {exception.Message}", exception);
+        }
     }
 
     /// <summary>

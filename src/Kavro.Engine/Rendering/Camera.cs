@@ -14,8 +14,14 @@ public sealed class Camera : Behaviour
     /// <summary>The tag that marks the camera <see cref="Main"/> returns.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    private static Camera[] cameras = new Camera[4];
-    private static int cameraCount;
+    private static readonly LiveObjectList<Camera> cameras = new();
+
+    // Main is asked for many times a frame (every screen ray, every view test); the answer is kept until a camera
+    // is added, enabled or disabled (object activation and destruction included) or any object's tag changes.
+    private static int registryVersion;
+    private static int cachedRegistryVersion = -1;
+    private static int cachedTagVersion = -1;
+    private static Camera? cachedMain;
 
     private float fieldOfView = 60f;
     private float nearClipPlane = 0.3f;
@@ -29,25 +35,28 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            Camera? main = null;
-            int write = 0;
-            for (int read = 0; read < cameraCount; read++)
+            if (cachedRegistryVersion == registryVersion
+                && cachedTagVersion == GameObject.TagVersion
+                && (cachedMain is null || !cachedMain.IsDestroyed))
             {
-                Camera camera = cameras[read];
-                if (camera.IsDestroyed)
-                {
-                    continue;
-                }
+                return cachedMain;
+            }
 
-                cameras[write++] = camera;
-                if (main is null && camera.IsActiveAndEnabled && camera.RawGameObject!.Tag == MainCameraTag)
+            Camera? main = null;
+            ReadOnlySpan<Camera> live = cameras.Live();
+            for (int i = 0; i < live.Length; i++)
+            {
+                Camera camera = live[i];
+                if (camera.IsActiveAndEnabled && camera.RawGameObject!.Tag == MainCameraTag)
                 {
                     main = camera;
+                    break;
                 }
             }
 
-            Array.Clear(cameras, write, cameraCount - write);
-            cameraCount = write;
+            cachedMain = main;
+            cachedRegistryVersion = registryVersion;
+            cachedTagVersion = GameObject.TagVersion;
             return main;
         }
     }
@@ -192,20 +201,21 @@ public sealed class Camera : Behaviour
     /// <summary>Forgets every camera (for a fresh host or test; a scene change needs no call).</summary>
     public static void ResetRegistry()
     {
-        Array.Clear(cameras, 0, cameraCount);
-        cameraCount = 0;
+        cameras.Clear();
+        cachedMain = null;
+        registryVersion++;
     }
 
     internal override void OnAttached()
     {
         base.OnAttached();
-        if (cameraCount == cameras.Length)
-        {
-            Array.Resize(ref cameras, cameraCount * 2);
-        }
-
-        cameras[cameraCount++] = this;
+        cameras.Add(this);
+        registryVersion++;
     }
+
+    protected internal override void OnEnable() => registryVersion++;
+
+    protected internal override void OnDisable() => registryVersion++;
 
     private void GetScales(out float xScale, out float yScale)
     {

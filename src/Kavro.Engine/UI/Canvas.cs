@@ -14,8 +14,6 @@ namespace Kavro.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    private static readonly List<Canvas> enabledCanvases = new();
-
     /// <summary>Every canvas attached since the last reset, for the renderer (see the rendering registry).</summary>
     internal static readonly LiveObjectList<Canvas> Registered = new();
     private float scaleFactor = 1f;
@@ -100,16 +98,11 @@ public sealed class Canvas : Behaviour
     /// hit tests; a renderer runs it before drawing.</summary>
     public static void ForceUpdateCanvases()
     {
-        for (int i = enabledCanvases.Count - 1; i >= 0; i--)
+        ReadOnlySpan<Canvas> canvases = Registered.Live();
+        for (int i = 0; i < canvases.Length; i++)
         {
-            Canvas canvas = enabledCanvases[i];
-            if (!IsInLiveScene(canvas))
-            {
-                enabledCanvases.RemoveAt(i);
-                continue;
-            }
-
-            if (canvas.IsRootCanvas)
+            Canvas canvas = canvases[i];
+            if (IsInLiveScene(canvas) && canvas.IsRootCanvas)
             {
                 canvas.Refresh();
             }
@@ -120,16 +113,11 @@ public sealed class Canvas : Behaviour
     /// override sorting.</summary>
     internal static void GetSortingCanvases(List<Canvas> results)
     {
-        for (int i = enabledCanvases.Count - 1; i >= 0; i--)
+        ReadOnlySpan<Canvas> canvases = Registered.Live();
+        for (int i = 0; i < canvases.Length; i++)
         {
-            Canvas canvas = enabledCanvases[i];
-            if (!IsInLiveScene(canvas))
-            {
-                enabledCanvases.RemoveAt(i);
-                continue;
-            }
-
-            if (canvas.OverrideSorting || canvas.IsRootCanvas)
+            Canvas canvas = canvases[i];
+            if (IsInLiveScene(canvas) && (canvas.OverrideSorting || canvas.IsRootCanvas))
             {
                 results.Add(canvas);
             }
@@ -148,14 +136,11 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
-        enabledCanvases.Add(this);
         if (IsRootCanvas)
         {
             Refresh();
         }
     }
-
-    protected internal override void OnDisable() => enabledCanvases.Remove(this);
 
     private void Refresh()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.Engine.Animation;
 
 namespace Kavro.Engine.UI;
 
@@ -6,7 +7,7 @@ namespace Kavro.Engine.UI;
 /// Base of the visible interface elements (<see cref="Image"/>, <see cref="Text"/>): a tint colour and whether the
 /// element catches the pointer. Colours are RGBA floats in [0, 1].
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IAnimatedColor
 {
     /// <summary>Tint of the element; white (1, 1, 1, 1) unless changed.</summary>
     public Color Color { get; set; } = Color.White;

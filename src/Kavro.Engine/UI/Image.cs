@@ -1,4 +1,5 @@
 using System;
+using Kavro.Engine.Animation;
 
 namespace Kavro.Engine.UI;
 
@@ -6,7 +7,7 @@ namespace Kavro.Engine.UI;
 /// A picture on the interface: a <see cref="Sprite"/> (none draws a plain rectangle of the colour) tinted by
 /// <see cref="Graphic.Color"/>. A filled image shows only <see cref="FillAmount"/> of itself (a progress bar).
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IAnimatedFill
 {
     private float fillAmount = 1f;
     private int fillOrigin;

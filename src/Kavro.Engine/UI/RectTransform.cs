@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Kavro.Engine.Animation;
 
 namespace Kavro.Engine.UI;
 
@@ -17,7 +18,7 @@ namespace Kavro.Engine.UI;
 /// world position (a tween, a drag) is taken over as a new anchored position the next time the rectangle is read
 /// or laid out, so both ways of moving an element work.
 /// </remarks>
-public sealed class RectTransform : Transform
+public sealed class RectTransform : Transform, IAnimatedRect
 {
     private Vector2 anchorMin = new(0.5f, 0.5f);
     private Vector2 anchorMax = new(0.5f, 0.5f);

@@ -20,6 +20,7 @@ public sealed class DestroySystem : SystemBase
     private readonly Filter.IteratorWithEntity<TransformComp, DestroyOutOfScreenComp> destroyOutOfScreen;
     private readonly Filter.IteratorWithEntity<DestroyLaterComp> destroyLater;
     private readonly Filter.IteratorWithEntity<DestroyTogetherComp> destroyTogether;
+    private bool planesReady;
 
     public DestroySystem()
     {
@@ -39,6 +40,7 @@ public sealed class DestroySystem : SystemBase
     /// </remarks>
     public void LateUpdate()
     {
+        planesReady = false;
         Q().For(destroyOutOfScreen);
         Q().For(destroyLater);
         Q().For(destroyTogether);
@@ -46,8 +48,14 @@ public sealed class DestroySystem : SystemBase
 
     private void DestroyOutOfScreen(Entity entity, ref TransformComp transform, ref DestroyOutOfScreenComp outOfScreen)
     {
-        Camera camera = Camera.Main ?? throw new InvalidOperationException("Destroying objects out of the view needs a main camera.");
-        GeometryUtility.CalculateFrustumPlanes(camera, frustumPlaneBuffer);
+        // The planes are the same for every entity of the pass; they are computed when the first one needs them,
+        // so a pass with no such entity needs no camera.
+        if (!planesReady)
+        {
+            Camera camera = Camera.Main ?? throw new InvalidOperationException("Destroying objects out of the view needs a main camera.");
+            GeometryUtility.CalculateFrustumPlanes(camera, frustumPlaneBuffer);
+            planesReady = true;
+        }
         var box = new Bounds(transform.transform.Position, outOfScreen.boundSize);
         if (!GeometryUtility.TestPlanesAABB(frustumPlaneBuffer, box))
         {

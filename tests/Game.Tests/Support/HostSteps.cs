@@ -25,11 +25,6 @@ internal static class HostSteps
                 throw new TimeoutException($"The condition did not hold within {frames} frames (now at frame {host.FrameCount}).");
             }
 
-            if (SceneLoader.IsLoading)
-            {
-                Thread.Sleep(1);
-            }
-
             host.Step();
             frames++;
         }

@@ -101,6 +101,18 @@ public sealed class OverlapTests
     }
 
     [Fact]
+    public void A_check_without_a_mask_leaves_out_ignore_raycast_as_a_ray_cast_does_while_an_overlap_sees_all()
+    {
+        Box("ignored", Vector3.Zero, layer: Layers.IgnoreRaycast);
+        var results = new Collider[2];
+
+        Assert.False(PhysicsQueries.CheckBox(Vector3.Zero, HalfOne, Quaternion.Identity));
+        Assert.False(PhysicsQueries.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, out _));
+        Assert.True(PhysicsQueries.CheckBox(Vector3.Zero, HalfOne, Quaternion.Identity, Layers.AllLayers));
+        Assert.Equal(1, PhysicsQueries.OverlapBox(Vector3.Zero, HalfOne, Quaternion.Identity, results));
+    }
+
+    [Fact]
     public void Boxes_under_a_rotated_parent_with_uneven_scale_are_tested_as_their_sheared_shape()
     {
         // The parent squashes x by 4 after the child is turned 45 degrees: the child's square becomes a rhombus

@@ -108,6 +108,31 @@ public sealed class CameraTests
         GC.KeepAlive(untagged);
     }
 
+    [Fact]
+    public void The_main_camera_follows_tags_parents_and_destruction_between_asks()
+    {
+        var rig = new GameObject("rig");
+        Camera first = NewCamera(Vector3.Zero, Vector3.Zero);
+        Camera second = NewCamera(Vector3.Zero, Vector3.Zero);
+        first.Transform.SetParent(rig.Transform, worldPositionStays: false);
+        Assert.Same(first, Camera.Main);
+
+        first.GameObject.Tag = "Untagged";
+        Assert.Same(second, Camera.Main);
+        first.GameObject.Tag = Camera.MainCameraTag;
+        Assert.Same(first, Camera.Main);
+        rig.SetActive(false);
+        Assert.Same(second, Camera.Main);
+        rig.SetActive(true);
+        Assert.Same(first, Camera.Main);
+
+        EngineObject.Destroy(rig);
+        SceneRuntime.ProcessDestroyQueue();
+        Assert.Same(second, Camera.Main);
+        Camera.ResetRegistry();
+        Assert.Null(Camera.Main);
+    }
+
     public static TheoryData<Vector3, Vector3, bool> FrustumCases => new()
     {
         // box centre, box size, expected; camera at the origin looking along +z, near 1, far 100

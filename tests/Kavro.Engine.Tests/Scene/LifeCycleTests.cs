@@ -50,6 +50,22 @@ public sealed class LifeCycleTests
     }
 
     [Fact]
+    public void Equal_orders_update_in_the_order_the_behaviours_were_added_whenever_they_were_enabled()
+    {
+        var first = new GameObject("first").AddComponent<Recorder>();
+        first.Enabled = false;
+        new GameObject("second").AddComponent<Recorder>();
+        FrameLoop.RunFrame(0.016f);
+        first.Enabled = true;
+        Recorder.Events.Clear();
+
+        FrameLoop.RunFrame(0.016f);
+
+        List<string> updates = Recorder.Events.FindAll(e => e.EndsWith(".Update", StringComparison.Ordinal));
+        Assert.Equal(new[] { "first.Update", "second.Update" }, updates);
+    }
+
+    [Fact]
     public void A_behaviour_added_during_an_update_starts_before_its_first_update_in_the_next_frame()
     {
         var spawner = new GameObject("spawner").AddComponent<Spawner>();

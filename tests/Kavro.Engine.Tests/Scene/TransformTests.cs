@@ -42,6 +42,8 @@ public sealed class TransformTests
     [InlineData(30f, 45f, 10f)]
     [InlineData(300f, 200f, 350f)]
     [InlineData(90f, 30f, 0f)]
+    [InlineData(90f, 30f, 40f)]
+    [InlineData(270f, 30f, 40f)]
     [InlineData(-6f, 0f, 0f)]
     public void Euler_angles_round_trip(float x, float y, float z)
     {
@@ -52,6 +54,24 @@ public sealed class TransformTests
         Assert.True(MathEx.Angle(q, back) < 0.01f, $"{q} vs {back}");
         Assert.InRange(degrees.X, 0f, 360f);
         Assert.InRange(degrees.Y, 0f, 360f);
+    }
+
+    [Theory]
+    [InlineData(89.8f, 30f, 20f)]
+    [InlineData(89.9f, 30f, 20f)]
+    [InlineData(89.99f, 200f, 340f)]
+    [InlineData(270.1f, 30f, 20f)]
+    [InlineData(270.01f, 10f, 100f)]
+    public void Euler_angles_near_a_pitch_of_90_degrees_read_back_as_written(float x, float y, float z)
+    {
+        Quaternion q = MathEx.FromEulerDegrees(x, y, z);
+
+        Vector3 degrees = MathEx.ToEulerDegrees(q);
+
+        Assert.True(MathEx.Angle(q, MathEx.FromEulerDegrees(degrees)) < 0.001f, $"{degrees} turns the object");
+        Assert.Equal(x, degrees.X, 0.01f);
+        Assert.Equal(y, degrees.Y, 0.5f);
+        Assert.Equal(z, degrees.Z, 0.5f);
     }
 
     [Theory]

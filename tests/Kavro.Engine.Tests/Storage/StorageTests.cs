@@ -35,15 +35,28 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void Reading_skips_a_byte_order_mark_and_refuses_bytes_that_are_not_utf8()
+    public void Reading_skips_a_utf8_byte_order_mark()
     {
         string marked = Path.Combine(folder, "marked.data");
         File.WriteAllBytes(marked, new byte[] { 0xEF, 0xBB, 0xBF, (byte)'o', (byte)'k' });
-        string broken = Path.Combine(folder, "broken.data");
-        File.WriteAllBytes(broken, new byte[] { (byte)'{', 0xC3, 0x28, (byte)'}' });
 
         Assert.Equal("ok", Engine.Storage.ReadAllText(marked));
-        Assert.ThrowsAny<System.Text.DecoderFallbackException>(() => Engine.Storage.ReadAllText(broken));
+    }
+
+    [Theory]
+    [InlineData(new byte[] { (byte)'{', 0xC3, 0x28, (byte)'}' })]
+    [InlineData(new byte[] { 0xFF, 0xFE, (byte)'o', 0, (byte)'k', 0 })]
+    [InlineData(new byte[] { 0xFE, 0xFF, 0, (byte)'o', 0, (byte)'k' })]
+    [InlineData(new byte[] { 0xFF, 0xFE, 0, 0, (byte)'o', 0, 0, 0 })]
+    public void Reading_refuses_bytes_that_are_not_utf8_and_names_the_file(byte[] contents)
+    {
+        string path = Path.Combine(folder, "game_save_0.data");
+        File.WriteAllBytes(path, contents);
+
+        InvalidDataException error = Assert.Throws<InvalidDataException>(() => Engine.Storage.ReadAllText(path));
+
+        Assert.Contains(path, error.Message);
+        Assert.IsAssignableFrom<System.Text.DecoderFallbackException>(error.InnerException);
     }
 
     [Fact]
