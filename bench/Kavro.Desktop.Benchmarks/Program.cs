@@ -45,7 +45,7 @@ internal static class Program
             new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data.Path },
             host => host.FrameDrawn += _ =>
             {
-                if (SceneLoader.ActiveScenePath.StartsWith("Level", StringComparison.Ordinal))
+                if (Game.Desktop.GameLaunch.IsLevelScene(SceneLoader.ActiveScenePath))
                 {
                     host.Stop();
                 }
@@ -64,7 +64,7 @@ internal static class Program
             new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data.Path, "--no-vsync" },
             host => host.FrameDrawn += frame =>
             {
-                if (first < 0 && SceneLoader.ActiveScenePath.StartsWith("Level", StringComparison.Ordinal))
+                if (first < 0 && Game.Desktop.GameLaunch.IsLevelScene(SceneLoader.ActiveScenePath))
                 {
                     first = frame;
                 }

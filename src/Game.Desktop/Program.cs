@@ -53,7 +53,11 @@ internal static class Program
             return 1;
         }
 
-        GameLaunch.Start(host, line);
+        if (!GameLaunch.Start(host, line))
+        {
+            return 1;
+        }
+
         if (line.Developer)
         {
             CheatOverlayMono.Create();
