@@ -16,6 +16,19 @@ namespace Game;
 /// </summary>
 public static class GameStartup
 {
+    /// <summary>
+    /// The game's version text, written into every save file: the major and minor number of the game's build ("1.0").
+    /// A save file written by a later version is not read by this one.
+    /// </summary>
+    public static string VersionText
+    {
+        get
+        {
+            Version version = typeof(GameStartup).Assembly.GetName().Version ?? new Version(1, 0);
+            return version.ToString(2);
+        }
+    }
+
     /// <summary>The highest level the command line may start from.</summary>
     public const int MaxStartLevel = 99_999;
 
@@ -35,12 +48,14 @@ public static class GameStartup
     }
 
     /// <summary>
-    /// The start-up of a host that is up: installs the component table and the packages' start-up hooks (the
-    /// auto-save object before the first scene, the finger manager after it), registers the game's resources with
-    /// <paramref name="levelScenePaths"/> as the scene list, and loads the first scene at the end of the next frame.
+    /// The start-up of a host that is up: takes <see cref="VersionText"/> as the application's version, installs the
+    /// component table and the packages' start-up hooks (the auto-save object before the first scene, the finger
+    /// manager after it), registers the game's resources with <paramref name="levelScenePaths"/> as the scene list,
+    /// and loads the first scene at the end of the next frame.
     /// </summary>
     public static void Start(IReadOnlyList<string> levelScenePaths)
     {
+        Application.Version = VersionText;
         DeclareSaveEntries();
         PackageRuntime.Start(GameComponents.CreateTable());
         GameResources.Register(levelScenePaths);
@@ -71,6 +86,7 @@ public static class GameStartup
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(level, MaxStartLevel);
+        Application.Version = VersionText;
         DeclareSaveEntries();
         CustomSceneManager.LastUnlockedLevel.V = level;
         SaveUtils.RawSave(SaveUtils.Load<GameSaveData>());
