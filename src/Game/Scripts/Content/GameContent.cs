@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Game.Scripts;
 using Kavro.Engine;
 using Kavro.Engine.Audio;
 using Kavro.Engine.Particles;
@@ -46,7 +45,7 @@ public static partial class GameContent
         references.pathParticlePrefab = PathPreviewTemplate();
         references.carSelectionPrefab = SelectionMarkerTemplate();
         references.carPlaceHolderPrefab = PlaceHolderTemplate();
-        references.ropePrefab = RopeTemplate.Create();
+        references.ropePrefab = Scripts.RopeTemplate.Create();
         references.sortModels = ModelTemplates(head: false);
         references.headModels = ModelTemplates(head: true);
     }
