@@ -114,8 +114,9 @@ public sealed class RopeSimSystem : SystemBase
                 continue;
             }
 
-            holder.AddComponent(new RopeStretchingSetFlag());
+            // NOTE: the flag moves the holder to another archetype at once, so the reference above is read first.
             Entity[] ropes = holderComp.ropeEntities;
+            holder.AddComponent(new RopeStretchingSetFlag());
             for (int k = 0; k < ropes.Length; k++)
             {
                 if (ropes[k].IsAlive())
