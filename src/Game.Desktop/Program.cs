@@ -7,8 +7,16 @@ namespace Game.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, null);
+
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; <paramref name="configure"/> (for measuring tools) sees the host
+    /// once the game is set up, before the window opens. Returns the exit code.
+    /// </summary>
+    internal static int Run(string[] args, Action<DesktopHost>? configure)
     {
+        // The usage is printed before any host (and so any log) exists.
+#pragma warning disable RS0030
         CommandLine? line = CommandLine.Parse(args, out string? error);
         if (line is null)
         {
@@ -23,6 +31,7 @@ internal static class Program
             Console.Out.Write(CommandLine.Usage);
             return 0;
         }
+#pragma warning restore RS0030
 
         // NOTE: the packages' process-wide state is reset before the host starts the engine, as the game's
         // start-up expects; the progress actions need the data folder, which the host sets.
@@ -33,8 +42,10 @@ internal static class Program
             DeveloperMode = line.Developer,
             DataDirectory = line.DataDirectory,
             FontPath = line.FontPath,
-            ScreenshotPath = line.Screenshot,
-            ExitAfterFrames = line.Frames,
+            VSync = !line.NoVSync,
+            // An autoplay run takes its picture on the way and ends when its levels are played.
+            ScreenshotPath = line.Autoplay ? null : line.Screenshot,
+            ExitAfterFrames = line.Autoplay ? 0 : line.Frames,
         };
         using var host = new DesktopHost(options);
         if (!ApplyProgressActions(line))
@@ -42,12 +53,30 @@ internal static class Program
             return 1;
         }
 
-        GameLaunch.Start(host, line);
+        if (!GameLaunch.Start(host, line))
+        {
+            return 1;
+        }
+
         if (line.Developer)
         {
             CheatOverlayMono.Create();
+            PointerHandMono.Create(showHand: false);
         }
 
+        if (line.Autoplay && line.Screenshot is string shot)
+        {
+            int frames = line.Frames;
+            host.FrameDrawn += drawn =>
+            {
+                if (drawn == frames)
+                {
+                    host.RequestScreenshot(shot);
+                }
+            };
+        }
+
+        configure?.Invoke(host);
         return host.Run();
     }
 

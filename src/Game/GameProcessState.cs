@@ -9,10 +9,15 @@ namespace Game;
 /// </summary>
 public static class GameProcessState
 {
-    /// <summary><see cref="ProcessState.Reset()"/>, then the publisher SDK's loaded configuration and clock.</summary>
+    /// <summary>
+    /// <see cref="ProcessState.Reset()"/>, then the publisher SDK's loaded configuration and clock, the scene manager's
+    /// live instance and current level number, and the shared loop of repeating haptics.
+    /// </summary>
     public static void Reset()
     {
         ProcessState.Reset();
         PelkinSdk.Reset();
+        CustomSceneManager.ResetProcessState();
+        Vibration.ResetProcessState();
     }
 }

@@ -8,6 +8,7 @@ using Kavro.Notification;
 using Kavro.Save;
 using Kavro.SceneBridge;
 using Kavro.Services;
+using Kavro.UI;
 
 namespace Kavro;
 
@@ -31,7 +32,7 @@ public static class ProcessState
     /// sinks, frame stages, scenes and resources, services, the data folder); then the packages: the scene bridge
     /// (queue of objects waiting to be bound, removal hook of <see cref="GameObjectEntityComp"/>, the pool manager),
     /// the hash cache, the cheat registry, the finger manager, the live save stores, the service provider, the
-    /// notification manager and the pretend ad back end's availability count.
+    /// notification manager, the pretend ad back end's availability count and the popup stack with its hooks.
     /// </summary>
     public static void Reset()
     {
@@ -49,6 +50,7 @@ public static class ProcessState
         ServiceProvider.ResetProcessState();
         NotificationManager.ResetProcessState();
         AdEditorHandler.ResetCounter();
+        PopupComp.ResetProcessState();
     }
 
     /// <summary>

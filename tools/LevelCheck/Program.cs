@@ -4,6 +4,9 @@ using Game.Levels;
 
 namespace LevelCheck;
 
+// The report on standard output and the reasons on standard error are what this command is for.
+#pragma warning disable RS0030
+
 /// <summary>
 /// Checks level files: dotnet run --project tools/LevelCheck -- FILE... prints one line per file and exits with 1 when
 /// any file is refused or cannot be cleared. With no file it checks the levels shipped with the game.

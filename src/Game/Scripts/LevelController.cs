@@ -33,6 +33,16 @@ public sealed class LevelController : Behaviour
     /// <summary>The level's state (also injected into its world).</summary>
     public LevelState LevelState => levelState;
 
+    /// <summary>
+    /// Sways and draws the level's jiggle lines: their springs first, then their tubes. The frame loop does not
+    /// call it; a scene with jiggle lines calls it once per frame after the other updates.
+    /// </summary>
+    public void JiggleSystem()
+    {
+        sm.Get<Game.Scripts.Line.LinePhysicsSystem>().Update();
+        sm.Get<LineRenderingSystem>().Update();
+    }
+
     /// <summary>Binds scene objects that appeared since the last binding to entities of the level's world.</summary>
     [Cheat]
     public void LoadGameObjectEntities() => GameObjectEntityCreation.BindNewGameObjectsToEntities(world);
@@ -65,11 +75,12 @@ public sealed class LevelController : Behaviour
 
         // Set-up steps, in this order.
         // RopeSimSystem.Awake: the coupling anchors, made while the cars stand where the scene put them.
+        sm.Get<RopeSimSystem>().Awake();
         sm.Get<ItemHolderReleaseSystem>().Awake();
-        // SettingsSystem.UpdateSettingsButtons: the settings icons' colours.
-        // GameUISystem.UpdateLevelNo: the level label.
-        // LevelEndDetectionSystem.Awake: the level-started event.
-        // TutorialSystem.Awake: the level's tutorial routine.
+        sm.Get<SettingsSystem>().UpdateSettingsButtons();
+        sm.Get<GameUISystem>().UpdateLevelNo();
+        sm.Get<LevelEndDetectionSystem>().Awake();
+        sm.Get<TutorialSystem>().Awake();
     }
 
     protected override void Start()
@@ -78,6 +89,7 @@ public sealed class LevelController : Behaviour
         sm.Get<SplineMovementSystem>().Awake();
         sm.Get<PathProjectionSystem>().Awake();
         // RopeSimSystem.Start: asks for every holder's first couplings.
+        sm.Get<RopeSimSystem>().Start();
     }
 
     protected override void FixedUpdate() => fixedUpdateCounter++;
@@ -85,9 +97,9 @@ public sealed class LevelController : Behaviour
     protected override void Update()
     {
         levelState.nFixedUpdateCall = fixedUpdateCounter;
-        // SettingsSystem.Update: the settings panel, which pauses and resumes the level.
+        sm.Get<SettingsSystem>().Update();
         sm.Get<UISystem>().Update();
-        // GameUISystem.Update: the in-level interface's restart button.
+        sm.Get<GameUISystem>().Update();
 
         // NOTE: everything below freezes while the settings panel holds the level, entity tweens and routines
         // included; the interface above and the end-of-frame steps keep running.
@@ -96,14 +108,15 @@ public sealed class LevelController : Behaviour
             return;
         }
 
-        // TutorialSystem.Update: runs before the input so that it can steer the finger the game reads.
+        // NOTE: the tutorial runs before the input so that it can steer the finger the game reads.
+        sm.Get<TutorialSystem>().Update();
         sm.Get<GameInputSystem>().Update();
         sm.Get<ItemHolderReleaseSystem>().Update();
         sm.Get<SplineMovementSystem>().Update();
         sm.Get<PathProjectionSystem>().Update();
-        // RopeSimSystem.Update: the couplings.
-        // LevelEndDetectionSystem.Update: the end of the level.
-        // LevelEndUISystem.Update: the end screens' buttons.
+        sm.Get<RopeSimSystem>().Update();
+        sm.Get<LevelEndDetectionSystem>().Update();
+        sm.Get<LevelEndUISystem>().Update();
         sm.Get<TweenSystem>().Update();
         sm.Get<CoroutineSystem>().Update();
     }

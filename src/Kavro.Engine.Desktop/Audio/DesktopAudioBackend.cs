@@ -5,37 +5,74 @@ using Microsoft.Xna.Framework.Audio;
 namespace Kavro.Engine.Desktop.Audio;
 
 /// <summary>
-/// Sound output through one streaming voice of the platform (OpenAL under MonoGame) fed by the
-/// <see cref="SoftwareMixer"/>. <see cref="Pump"/> keeps a few short buffers queued; the host calls it every
-/// frame. Creating it without a sound device fails with <see cref="NoAudioHardwareException"/>.
+/// Sound output: one streaming OpenAL voice (on the device MonoGame opens) fed by the <see cref="SoftwareMixer"/>.
+/// <see cref="Pump"/> refills the buffers the device has played; the host calls it every frame and between the
+/// drawing of the scene and the interface. Creating it without a sound device fails with
+/// <see cref="NoAudioHardwareException"/>.
 /// </summary>
-internal sealed class DesktopAudioBackend : IAudioBackend, IDisposable
+internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
 {
     public const int SampleRate = 44100;
 
     /// <summary>Frames per buffer: about 23 ms.</summary>
     private const int BufferFrames = 1024;
 
-    /// <summary>Buffers kept queued: enough to ride out a slow frame, few enough to keep the delay short.</summary>
-    private const int QueuedBuffers = 4;
+    /// <summary>Buffers in the queue: enough to ride out a slow frame, few enough to keep the delay short.</summary>
+    private const int BufferCount = 4;
 
-    private readonly DynamicSoundEffectInstance output;
+    /// <summary>AL_BUFFER: setting it to 0 detaches every buffer of a stopped voice.</summary>
+    private const int BufferParameter = 0x1009;
+
     private readonly SoftwareMixer mixer = new(SampleRate);
     private readonly float[] scratch = new float[BufferFrames * 2];
-    private readonly byte[][] buffers;
-    private int nextBuffer;
+    private readonly byte[] pcm = new byte[BufferFrames * 4];
+    private readonly int[] buffers = new int[BufferCount];
+    private readonly DynamicSoundEffectInstance owner;
+    private readonly int source;
+    private readonly bool ownsSource;
+    private bool disposed;
 
     public DesktopAudioBackend()
     {
-        output = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo);
-        buffers = new byte[QueuedBuffers + 2][];
-        for (int i = 0; i < buffers.Length; i++)
+        // NOTE: MonoGame opens the device and makes its context current on its first sound object; that is also
+        // where a machine without sound fails, with NoAudioHardwareException. It also takes every voice the
+        // device offers into a pool of its own, so the voice streamed here is the one of this (never played)
+        // instance, kept for the life of the back end.
+        owner = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo);
+
+        // An error MonoGame's own calls left behind must not be taken for one of ours.
+        _ = OpenAl.GetError();
+        source = OwnedSource(owner);
+        if (source == 0)
         {
-            buffers[i] = new byte[BufferFrames * 4];
+            int s;
+            OpenAl.GenSources(1, &s);
+            source = s;
+            ownsSource = true;
+        }
+        fixed (int* b = buffers)
+        {
+            OpenAl.GenBuffers(BufferCount, b);
         }
 
-        Pump();
-        output.Play();
+        int error = OpenAl.GetError();
+        if (error != 0)
+        {
+            throw new NoAudioHardwareException("OpenAL could not make a streaming voice (error " + error + ").");
+        }
+
+        OpenAl.SetSource(source, OpenAl.SourceRelative, 1);
+        for (int i = 0; i < BufferCount; i++)
+        {
+            Fill(buffers[i]);
+        }
+
+        fixed (int* b = buffers)
+        {
+            OpenAl.SourceQueueBuffers(source, BufferCount, b);
+        }
+
+        OpenAl.SourcePlay(source);
     }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop) => mixer.Play(clip, volume, pitch, loop);
@@ -46,22 +83,57 @@ internal sealed class DesktopAudioBackend : IAudioBackend, IDisposable
 
     public void SetMasterVolume(float volume) => mixer.MasterVolume = volume;
 
-    /// <summary>Tops the queue of the platform's voice up with freshly mixed buffers.</summary>
+    /// <summary>Mixes new sound into every buffer the device has finished with and queues it again.</summary>
     public void Pump()
     {
-        while (output.PendingBufferCount < QueuedBuffers)
+        if (disposed)
         {
-            byte[] buffer = buffers[nextBuffer];
-            nextBuffer = (nextBuffer + 1) % buffers.Length;
-            mixer.MixPcm16(scratch, buffer);
-            output.SubmitBuffer(buffer);
+            return;
+        }
+
+        int processed;
+        OpenAl.GetSource(source, OpenAl.BuffersProcessed, &processed);
+        for (int i = 0; i < processed; i++)
+        {
+            int buffer;
+            OpenAl.SourceUnqueueBuffers(source, 1, &buffer);
+            Fill(buffer);
+            OpenAl.SourceQueueBuffers(source, 1, &buffer);
+        }
+
+        // A frame long enough to play the whole queue stops the voice; it starts again with fresh sound.
+        int state;
+        OpenAl.GetSource(source, OpenAl.SourceState, &state);
+        if (state != OpenAl.Playing)
+        {
+            OpenAl.SourcePlay(source);
         }
     }
 
     public void Dispose()
     {
-        output.Stop();
-        output.Dispose();
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        OpenAl.SourceStop(source);
+
+        // The voice lets go of its buffers once stopped and emptied, before they are deleted.
+        OpenAl.SetSource(source, BufferParameter, 0);
+        fixed (int* b = buffers)
+        {
+            OpenAl.DeleteBuffers(BufferCount, b);
+        }
+
+        if (ownsSource)
+        {
+            int s = source;
+            OpenAl.DeleteSources(1, &s);
+        }
+
+        owner.Dispose();
     }
 
     /// <summary>
@@ -81,11 +153,28 @@ internal sealed class DesktopAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>The OpenAL voice MonoGame reserved for <paramref name="instance"/>, or 0 when it cannot be seen.</summary>
+    private static int OwnedSource(DynamicSoundEffectInstance instance)
+    {
+        System.Reflection.FieldInfo? field = typeof(SoundEffectInstance).GetField(
+            "SourceId", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return field?.GetValue(instance) is int id ? id : 0;
+    }
+
+    private void Fill(int buffer)
+    {
+        mixer.MixPcm16(scratch, pcm);
+        fixed (byte* data = pcm)
+        {
+            OpenAl.BufferData(buffer, OpenAl.FormatStereo16, data, pcm.Length, SampleRate);
+        }
+    }
+
     private static bool IsNoDevice(Exception e)
     {
         for (Exception? x = e; x is not null; x = x.InnerException)
         {
-            if (x is NoAudioHardwareException or DllNotFoundException)
+            if (x is NoAudioHardwareException or DllNotFoundException or EntryPointNotFoundException)
             {
                 return true;
             }

@@ -4,6 +4,8 @@ using System.IO;
 namespace Kavro.Engine.Desktop.Platform;
 
 /// <summary>The desktop's log: information to standard output, warnings and errors to standard error.</summary>
+// The console is where the desktop's log ends up, so this one sink may write to it.
+#pragma warning disable RS0030
 internal sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter output = Console.Out;
@@ -25,3 +27,4 @@ internal sealed class ConsoleLogSink : ILogSink
         }
     }
 }
+#pragma warning restore RS0030

@@ -1,5 +1,4 @@
 using System;
-using System.IO;
 using System.Reflection;
 using System.Runtime.InteropServices;
 
@@ -40,7 +39,7 @@ internal static unsafe class Sdl
 
     static Sdl()
     {
-        NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+        NativeLibraries.Install();
     }
 
     /// <summary>Makes sure the resolver is in place before the first call.</summary>
@@ -78,33 +77,6 @@ internal static unsafe class Sdl
     [DllImport(Library, EntryPoint = "SDL_GetTicks", CallingConvention = CallingConvention.Cdecl)]
     public static extern uint GetTicks();
 
-    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
-    {
-        if (name != Library)
-        {
-            return IntPtr.Zero;
-        }
-
-        // The same file MonoGame loaded: next to the program, or in the package's runtime folder.
-        string file = OperatingSystem.IsWindows() ? "SDL2.dll"
-            : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib"
-            : "libSDL2-2.0.so.0";
-        string rid = (OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux")
-            + (RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "-arm64" : "-x64");
-        string[] candidates =
-        {
-            Path.Combine(AppContext.BaseDirectory, file),
-            Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file),
-            Path.Combine(AppContext.BaseDirectory, "runtimes", OperatingSystem.IsMacOS() ? "osx" : rid, "native", file),
-        };
-        foreach (string candidate in candidates)
-        {
-            if (File.Exists(candidate) && NativeLibrary.TryLoad(candidate, out IntPtr handle))
-            {
-                return handle;
-            }
-        }
-
-        return NativeLibrary.TryLoad(file, assembly, searchPath, out IntPtr fallback) ? fallback : IntPtr.Zero;
-    }
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath) =>
+        NativeLibraries.Resolve(name, assembly, searchPath);
 }

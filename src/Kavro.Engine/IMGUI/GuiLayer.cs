@@ -117,9 +117,8 @@ public static class GuiLayer
         FrameLoop.AddStage(FramePhase.EndOfFrame, passStage);
     }
 
-    /// <summary>Forgets every drawer and command (for a fresh host or test); the frame stage comes back with the
-    /// next drawer, as the engine's reset drops every stage.</summary>
-    public static void Reset()
+    /// <summary>Part of the engine's reset: forgets every drawer and command; the stage comes back with the next drawer.</summary>
+    internal static void Reset()
     {
         drawers.Clear();
         commands.Clear();

@@ -6,6 +6,6 @@ public static class Cursor
     /// <summary>Whether the system pointer is drawn (true by default).</summary>
     public static bool Visible { get; set; } = true;
 
-    /// <summary>Shows the pointer again (for a fresh host or test).</summary>
-    public static void Reset() => Visible = true;
+    /// <summary>Part of the engine's reset: the pointer is drawn again.</summary>
+    internal static void Reset() => Visible = true;
 }

@@ -18,6 +18,12 @@ public class RopeTubeRenderer : Behaviour
     /// <summary>Ring and texture settings of the tubes; the radius follows the rope's thickness.</summary>
     public PipeMeshSettings pipeMeshSettings = new() { nVertexPerLoop = 8, lengthToUV = 1f };
 
+    /// <summary>
+    /// When set (not 0), the shader colour property the rope's material is tinted through: its value is shown as the
+    /// material's main colour.
+    /// </summary>
+    public int colorPropertyId;
+
     private readonly List<Chunk> chunks = new();
     private Vector3[] vertices = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
@@ -143,9 +149,14 @@ public class RopeTubeRenderer : Behaviour
     protected override void LateUpdate()
     {
         // A hidden rope is not re-meshed; it is brought up to date in the frame its renderer comes back on.
-        if (meshRenderer is { IsDestroyed: false, Enabled: false })
+        if (!Bind() || meshRenderer is { IsDestroyed: false, Enabled: false })
         {
             return;
+        }
+
+        if (colorPropertyId != 0 && meshRenderer?.SharedMaterial is { IsDestroyed: false } material && material.HasColor(colorPropertyId))
+        {
+            material.Color = material.GetColor(colorPropertyId);
         }
 
         Rebuild();

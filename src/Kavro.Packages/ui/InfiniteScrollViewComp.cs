@@ -2,7 +2,8 @@ using Kavro.Ecs;
 
 namespace Kavro.UI;
 
-/// <summary>Lets entity code reach an infinite scroll view; its view joins with the scroll views.</summary>
+/// <summary>Lets entity code reach an infinite scroll view.</summary>
 public struct InfiniteScrollViewComp : IComponent
 {
+    public InfiniteScrollViewMono scrollViewMono;
 }

@@ -2,7 +2,8 @@ using Kavro.Ecs;
 
 namespace Kavro.UI;
 
-/// <summary>Lets entity code reach a paged scroll view; its view joins with the scroll views.</summary>
+/// <summary>Lets entity code reach a paged scroll view.</summary>
 public struct PagedScrollViewComp : IComponent
 {
+    public PagedScrollViewMono scrollViewMono;
 }

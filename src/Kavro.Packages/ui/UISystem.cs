@@ -25,14 +25,19 @@ public sealed class UISystem : SystemBase
         Q().For(showLater);
         Q().Include<ClickedComp>().For(spawn);
 
-        // The popups, bars, currency counters and selection groups run here, in this order.
+        Get<PopupUISystem>().Update();
+        Get<BarUISystem>().Update();
+        Get<CurrencyUISystem>().Update();
+        Get<SelectionGroupSystem>().Update();
         HandleUIStateChanges();
     }
 
     /// <summary>The appearance pass: elements that carry a <see cref="UIStateChangedComp"/> take the look of their state.</summary>
     public void HandleUIStateChanges()
     {
-        // The popups' appearance first, then the images', then the objects switched by state.
+        Get<PopupUISystem>().HandleUIStateChanges();
+        Get<ImageSystem>().HandleUIStateChanges();
+        Get<MiscSystem>().HandleStateChanges();
     }
 
     /// <summary>Removes this frame's state-change, click and toggle markers.</summary>

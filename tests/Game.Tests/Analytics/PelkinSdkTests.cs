@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Linq;
+using Game.Tests.Support;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.Services;
@@ -9,13 +10,13 @@ using Xunit;
 
 namespace Game.Tests.Analytics;
 
-[Collection(StaticStateCollection.Name)]
+[Collection(GameStateCollection.Name)]
 public sealed class PelkinSdkTests
 {
     [Fact]
     public void The_handler_records_one_line_per_level_event_and_ignores_a_map_without_a_name()
     {
-        using var host = new HeadlessHost();
+        using var host = NewHost();
         PelkinSdk.UtcNow = () => new DateTime(2026, 12, 23, 20, 0, 0, DateTimeKind.Utc);
         var handler = new GameObject("pelkin").AddComponent<PelkinAnalyticsHandler>();
 
@@ -41,7 +42,7 @@ public sealed class PelkinSdkTests
     [Fact]
     public void The_event_file_is_rotated_before_it_passes_its_cap()
     {
-        using var host = new HeadlessHost();
+        using var host = NewHost();
         string older = Path.Combine(PelkinSdk.FolderPath, PelkinSdk.OlderEventFileName);
         for (int i = 0; i < 6000; i++)
         {
@@ -57,7 +58,7 @@ public sealed class PelkinSdkTests
     [Fact]
     public void Transactions_and_remote_values_come_from_the_local_files_or_the_defaults()
     {
-        using var host = new HeadlessHost();
+        using var host = NewHost();
         Assert.Equal("none", PelkinWrapper.GetRemoteString("ads", "none"));
 
         PelkinSdk.Reset();
@@ -81,10 +82,16 @@ public sealed class PelkinSdkTests
     [Fact]
     public void A_folder_that_cannot_be_written_is_reported_once_and_the_game_goes_on()
     {
-        using var host = new HeadlessHost();
+        using var host = NewHost();
         File.WriteAllText(PelkinSdk.FolderPath, "in the way");
         PelkinWrapper.SendLevelStart(1);
         PelkinWrapper.SendLevelComplete(1);
         Assert.Single(host.Log.Entries, e => e.Message.StartsWith("[PelkinSdk] Could not record", StringComparison.Ordinal));
+    }
+
+    private static HeadlessHost NewHost()
+    {
+        GameProcessState.Reset();
+        return new HeadlessHost();
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Game.Tests.Support;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.Engine.UI;
@@ -9,7 +10,7 @@ using Xunit;
 
 namespace Game.Tests.SceneManagement;
 
-[Collection(StaticStateCollection.Name)]
+[Collection(GameStateCollection.Name)]
 public sealed class SceneFlowTests : IDisposable
 {
     private readonly HeadlessHost host;
@@ -17,7 +18,7 @@ public sealed class SceneFlowTests : IDisposable
 
     public SceneFlowTests()
     {
-        GameStartup.ResetProcessState();
+        GameProcessState.Reset();
         host = new HeadlessHost();
         Application.Version = "1.0";
         for (int i = 1; i <= 6; i++)
@@ -31,7 +32,7 @@ public sealed class SceneFlowTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameStartup.ResetProcessState();
+        GameProcessState.Reset();
     }
 
     [Fact]
@@ -42,7 +43,7 @@ public sealed class SceneFlowTests : IDisposable
         GameStartup.Start(paths);
         host.Step();
 
-        Assert.Equal(GameContent.FirstScenePath, SceneLoader.ActiveScenePath);
+        Assert.Equal(GameResources.FirstScenePath, SceneLoader.ActiveScenePath);
         Assert.Equal(60, RenderSettings.TargetFrameRate);
         Assert.Equal(0, RenderSettings.AntiAliasing);
         Assert.NotNull(host.Find(SaveUtils.AutoSaveObjectName));
@@ -54,7 +55,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(1, CustomSceneManager.CurrentLevelNo);
 
         var fills = new List<float>();
-        host.StepUntil(
+        host.StepUntilLoaded(
             () =>
             {
                 if (host.FindFirst<LoadingUIMono>() is { } ui)
@@ -64,13 +65,15 @@ public sealed class SceneFlowTests : IDisposable
 
                 return host.Find(SceneLoaderMono.ObjectName) is null;
             },
-            120);
+            2000);
 
         Assert.Equal("Level1", SceneLoader.ActiveScenePath);
         Assert.Null(host.FindFirst<LoadingUIMono>());
         Assert.NotNull(host.Find("content of Level1"));
-        Assert.Null(host.Find(GameContent.PreloadObjectName));
-        Assert.InRange(fills.Count, 30, 40);
+        Assert.Null(host.Find(GameResources.PreloadObjectName));
+
+        // A quarter while the scene loads, then the sweep to full over half a second (30 frames).
+        Assert.InRange(fills.FindAll(f => f > 0.25f).Count, 28, 32);
         for (int i = 1; i < fills.Count; i++)
         {
             Assert.True(fills[i] >= fills[i - 1], $"The bar went back from {fills[i - 1]} to {fills[i]}.");
@@ -91,7 +94,7 @@ public sealed class SceneFlowTests : IDisposable
         SaveUtils.Reset();
         GameStartup.Start(paths);
 
-        host.StepUntil(() => SceneLoader.ActiveScenePath == scene && host.Find(SceneLoaderMono.ObjectName) is null, 200);
+        host.StepUntilLoaded(() => SceneLoader.ActiveScenePath == scene && host.Find(SceneLoaderMono.ObjectName) is null, 2000);
         Assert.Equal(stored, CustomSceneManager.CurrentLevelNo);
     }
 
@@ -99,7 +102,7 @@ public sealed class SceneFlowTests : IDisposable
     public void Reloading_keeps_the_level_number_and_loading_another_level_makes_it_current()
     {
         GameStartup.Start(paths);
-        host.StepUntil(() => SceneLoader.ActiveScenePath == "Level1", 200);
+        host.StepUntilLoaded(() => SceneLoader.ActiveScenePath == "Level1", 2000);
         GameObject before = host.FindRequired("content of Level1");
 
         CustomSceneManager.ReloadScene();
@@ -110,7 +113,7 @@ public sealed class SceneFlowTests : IDisposable
 
         CustomSceneManager.LoadLevel(2);
         Assert.Equal(2, CustomSceneManager.CurrentLevelNo);
-        host.StepUntil(() => SceneLoader.ActiveScenePath == "Level2", 200);
+        host.StepUntilLoaded(() => SceneLoader.ActiveScenePath == "Level2", 2000);
         Assert.Throws<ArgumentOutOfRangeException>(() => CustomSceneManager.LoadLevel(0));
     }
 
@@ -164,5 +167,22 @@ public sealed class SceneFlowTests : IDisposable
 
         Assert.Equal(1, CustomSceneManager.LastUnlockedLevel.V);
         Assert.True(host.Log.Contains("File Corrupted " + SaveUtils.GetFilePath("game_save", 1)));
+    }
+
+    [Fact]
+    public void The_game_writes_its_own_version_and_does_not_read_a_file_of_a_later_one()
+    {
+        GameStartup.PlayFromLevel(2);
+        Assert.Equal("1.0", GameStartup.VersionText);
+        Assert.StartsWith("{\"applicationVersionAtLastSave\":\"1.0\",", File.ReadAllText(SaveUtils.GetFilePath("game_save", 1)));
+
+        File.WriteAllText(
+            SaveUtils.GetFilePath("game_save", 2),
+            "{\"applicationVersionAtLastSave\":\"1.1\",\"currentFileIdx\":2,\"keys\":[\"last_unlocked_level\"],\"jsonValues\":[\"{\\\"data\\\":9}\"]}");
+        File.SetLastWriteTimeUtc(SaveUtils.GetFilePath("game_save", 1), DateTime.UtcNow.AddMinutes(-1));
+        SaveUtils.Reset();
+        Assert.Equal(2, CustomSceneManager.LastUnlockedLevel.V);
+        Assert.True(host.Log.Contains("File Corrupted " + SaveUtils.GetFilePath("game_save", 2)));
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("version 1.1, later than this one (1.0)", StringComparison.Ordinal));
     }
 }

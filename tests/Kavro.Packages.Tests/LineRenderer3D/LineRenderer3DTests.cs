@@ -17,7 +17,7 @@ public sealed class LineRenderer3DTests
     [Fact]
     public void Capsules_follow_the_segments_and_are_kept_for_reuse()
     {
-        using var host = new HeadlessHost();
+        using HeadlessHost host = PackageHost.Start();
         Tube tube = MakeTube(Tube.PipeType.Smooth, Tube.CapType.Smooth);
         tube.colliderType = Tube.ColliderType.CapsuleCollider;
 
@@ -55,7 +55,7 @@ public sealed class LineRenderer3DTests
     [Fact]
     public void Switching_to_a_mesh_collider_puts_the_capsules_away()
     {
-        using var host = new HeadlessHost();
+        using HeadlessHost host = PackageHost.Start();
         Tube tube = MakeTube(Tube.PipeType.Smooth, Tube.CapType.Flat);
         tube.colliderType = Tube.ColliderType.CapsuleCollider;
         SetPath(tube, 3);
@@ -78,7 +78,7 @@ public sealed class LineRenderer3DTests
     [InlineData(Tube.PipeType.Smooth, Tube.CapType.Smooth, 100)]
     public void The_pipe_and_cap_types_pick_the_generator(Tube.PipeType pipe, Tube.CapType cap, int vertices)
     {
-        using var host = new HeadlessHost();
+        using HeadlessHost host = PackageHost.Start();
         Tube tube = MakeTube(pipe, cap);
         SetPath(tube, 2);
 
@@ -95,7 +95,7 @@ public sealed class LineRenderer3DTests
     [Fact]
     public void Unknown_types_say_so_and_a_path_of_one_point_keeps_the_last_mesh()
     {
-        using var host = new HeadlessHost();
+        using HeadlessHost host = PackageHost.Start();
         Tube tube = MakeTube(Tube.PipeType.Smooth, Tube.CapType.Smooth);
         SetPath(tube, 2);
         tube.UpdateMesh();
@@ -115,7 +115,7 @@ public sealed class LineRenderer3DTests
     [Fact]
     public void A_torn_rope_is_drawn_as_one_tube_per_chunk_and_re_meshed_without_allocation()
     {
-        using var host = new HeadlessHost();
+        using HeadlessHost host = PackageHost.Start();
         var solver = new GameObject("Solver").AddComponent<RopeSolver>();
         var start = new GameObject("A").Transform;
         var end = new GameObject("B").Transform;
@@ -147,6 +147,34 @@ public sealed class LineRenderer3DTests
         Assert.True(rope.PieceCount >= 2);
         Assert.True(mesh.VertexCount > whole);
         Assert.All(mesh.Vertices.ToArray(), v => Assert.True(float.IsFinite(v.X + v.Y + v.Z)));
+    }
+
+    [Fact]
+    public void The_examples_build_their_tubes_every_frame_without_allocation()
+    {
+        using HeadlessHost host = PackageHost.Start();
+        Tube jiggle = MakeTube(Tube.PipeType.Smooth, Tube.CapType.Smooth);
+        Tube circle = MakeTube(Tube.PipeType.Flat, Tube.CapType.Flat);
+        var holder = new GameObject("Examples");
+        holder.SetActive(false);
+        var examples = holder.AddComponent<Kavro.LineRenderer3D.Examples>();
+        examples.jiggleLines = new[] { jiggle };
+        examples.circleLines = new[] { circle };
+        holder.SetActive(true);
+
+        host.StepFrames(3);
+        Assert.Equal(10, jiggle.pathData.positions.Count);
+        Assert.Equal(new Vector3(0f, 0f, 15f), jiggle.pathData.positions[^1]);
+        Assert.Equal(20, circle.pathData.positions.Count);
+        Assert.True(Vector3.Distance(circle.pathData.positions[0], circle.pathData.positions[^1]) < 1e-4f);
+        Assert.Equal(new Vector3(0f, 2f, 0f), circle.pathData.positions[0]);
+        Assert.Equal(10 * (8 + 10), jiggle.Mesh!.VertexCount);
+
+        Vector3 middle = jiggle.pathData.positions[4];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(0.5f);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.NotEqual(middle, jiggle.pathData.positions[4]);
     }
 
     private static void Attach(GameObject ropeObject, ParticleGroup group, Transform target)

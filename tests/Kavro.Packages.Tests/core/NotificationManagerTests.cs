@@ -1,4 +1,5 @@
 using System;
+using Kavro;
 using Kavro.Core;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
@@ -18,7 +19,8 @@ public sealed class NotificationManagerTests
     [InlineData(60, new[] { 30, 30 }, 300f, 40f)]
     public void A_message_is_broken_every_thirty_characters_and_its_box_sized_from_its_length(int length, int[] lineLengths, float width, float height)
     {
-        using var host = PackageHost.Start();
+        ProcessState.Reset();
+        using var host = new HeadlessHost();
         NotificationManager.AddNotification(new string('x', length), 2f);
 
         NotificationWindow window = NotificationManager.Instance.Windows[0];
@@ -32,7 +34,8 @@ public sealed class NotificationManagerTests
     [Fact]
     public void The_manager_says_it_started_once_and_a_message_leaves_in_the_frame_its_time_is_up()
     {
-        using var host = PackageHost.Start(new HeadlessHostOptions { DeltaTime = 0.25f });
+        ProcessState.Reset();
+        using var host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = 0.25f });
         NotificationManager.AddNotification("first", 2f);
         NotificationManager.AddNotification("second", 10f);
 
@@ -49,7 +52,8 @@ public sealed class NotificationManagerTests
     public void Messages_are_drawn_newest_on_top_against_the_right_edge_in_reference_units()
     {
         // 700 x 1600 is narrower than 350 x 700, so the GUI fits the width: 350 units across.
-        using var host = PackageHost.Start(new HeadlessHostOptions { ScreenWidth = 700, ScreenHeight = 1600 });
+        ProcessState.Reset();
+        using var host = new HeadlessHost(new HeadlessHostOptions { ScreenWidth = 700, ScreenHeight = 1600 });
         NotificationManager.AddNotification("older", 5f);
         NotificationManager.AddNotification(new string('y', 40), 5f);
 
@@ -70,7 +74,8 @@ public sealed class NotificationManagerTests
     [Fact]
     public void A_scaler_on_a_wide_screen_fits_the_height_and_removes_itself_when_its_callback_asks()
     {
-        using var host = PackageHost.Start(new HeadlessHostOptions { ScreenWidth = 1400, ScreenHeight = 700 });
+        ProcessState.Reset();
+        using var host = new HeadlessHost(new HeadlessHostOptions { ScreenWidth = 1400, ScreenHeight = 700 });
         int calls = 0;
         IMGUIScaler scaler = IMGUIScaler.Create("test", 350, 700, (w, h) => ++calls == 2);
 

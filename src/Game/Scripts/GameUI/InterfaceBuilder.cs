@@ -21,7 +21,7 @@ internal static class InterfaceBuilder
         root.AddComponent<Canvas>().SortingOrder = sortingOrder;
         CanvasScaler scaler = root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = GameContent.ReferenceResolution;
+        scaler.ReferenceResolution = GameResources.ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
         root.AddComponent<GraphicRaycaster>();
         return root;

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Game.Scripts.Line;
 using Kavro.Ecs;
 using Kavro.Engine.Rendering;
 
@@ -11,8 +12,14 @@ namespace Game;
 /// </summary>
 public struct LineRendererRopeComp : IComponent
 {
+    /// <summary>The tube that draws the line.</summary>
+    public Kavro.LineRenderer3D.LineRenderer3D lineRenderer3D;
+
     /// <summary>Control points, in the coordinates of the tube's path.</summary>
     public List<Vector3> points;
+
+    /// <summary>One spring per control point, in the same order.</summary>
+    public List<Spring> springs;
 
     /// <summary>Carried for other users; the line systems do not read it.</summary>
     public MeshRenderer ropeRenderer;

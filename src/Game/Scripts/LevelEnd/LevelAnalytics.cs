@@ -11,10 +11,16 @@ public static class LevelAnalytics
 
     /// <summary>
     /// Sends <paramref name="eventName"/> with <see cref="CustomSceneManager.CurrentLevelNo"/>. The request map is
-    /// the shared one, finished before this returns.
+    /// the shared one, finished before this returns. Without a service provider (its absence is reported in the log
+    /// by the provider) the event is dropped: analytics never stops a level.
     /// </summary>
     public static void Send(string eventName)
     {
+        if (ServiceProvider.Instance is null)
+        {
+            return;
+        }
+
         ParameterMap map = ParameterMap.New()
             .Set(CommonKeys.EventName, eventName)
             .Set(CommonKeys.LevelNo, CustomSceneManager.CurrentLevelNo);

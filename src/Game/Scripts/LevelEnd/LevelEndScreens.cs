@@ -16,7 +16,7 @@ public static class LevelEndScreens
     public const string LevelCompleteName = "Level Complete";
     public const string LevelFailedName = "Level Failed";
     public const string ContinueButtonName = "Continue Button";
-    public const string RestartButtonName = "Restart Button";
+    public const string RestartButtonName = "Failed Restart Button";
 
     public static Template CreateLevelCompleteTemplate() => new(LevelCompleteName, BuildLevelComplete);
 

@@ -23,6 +23,11 @@ public sealed class NotificationManager : Behaviour
     private readonly List<NotificationWindow> notificationWindows = new();
     private IMGUIScaler.OnGUICallback? drawCallback;
 
+    /// <summary>
+    /// Part of the process-wide reset: a fresh engine forgets its scene without destroying it, so the manager of the
+    /// old scene is forgotten with it.
+    /// </summary>
+    public static void ResetProcessState() => instance = null;
 
     /// <summary>The GUI scaler that draws the messages.</summary>
     public IMGUIScaler? scaler { get; private set; }
@@ -45,9 +50,6 @@ public sealed class NotificationManager : Behaviour
             return instance!;
         }
     }
-
-    /// <summary>Forgets the live manager (a fresh engine forgets its scene without destroying it).</summary>
-    public static void ResetProcessState() => instance = null;
 
     /// <summary>Shows <paramref name="message"/> for <paramref name="time"/> seconds, broken into lines of 30 characters.</summary>
     public static void AddNotification(string message, float time)

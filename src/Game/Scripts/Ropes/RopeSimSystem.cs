@@ -1,0 +1,371 @@
+using System.Collections;
+using System.Collections.Generic;
+using System.Numerics;
+using Game.Scripts;
+using Kavro.Core;
+using Kavro.Ecs;
+using Kavro.Engine;
+using Kavro.Engine.Rendering;
+using Kavro.Engine.Ropes;
+using Kavro.Misc;
+using Kavro.SceneBridge;
+using Kavro.Tween;
+
+namespace Game;
+
+/// <summary>
+/// The couplings: short ropes in the cars' colour between neighbouring cars of a holder that share a colour. Made
+/// in the first frame, torn away around the slots a swap changes (the torn rope swings, comes loose, sinks and goes),
+/// grown in again half a second after the swap where the new neighbours match, and pulled tight once when their
+/// holder sets off. The ropes are only seen: no rule of the game reads them.
+/// </summary>
+public sealed class RopeSimSystem : SystemBase
+{
+    /// <summary>Tear resistance multiplier of a coupling that is being torn away.</summary>
+    public const float TearResistanceMultiplier = 5000f;
+
+    /// <summary>Stretching scale of the couplings of a holder that has set off.</summary>
+    public const float TightStretchingScale = 0.75f;
+
+    private static readonly Vector3 Up = new(0f, 1f, 0f);
+    private static readonly Vector3 Forward = new(0f, 0f, 1f);
+
+    // Holders are gathered first and handled outside the query, so that ropes made or torn while handling one
+    // holder never change the query being walked.
+    private readonly List<Entity> holders = new();
+    private readonly Filter.IteratorWithEntity gather;
+    private readonly Filter.IteratorWithEntity findSolver;
+    private Transform? foundSolver;
+
+    public RopeSimSystem()
+    {
+        gather = Gather;
+        findSolver = FindFirstSolver;
+    }
+
+    /// <summary>Makes every car's "Front" and "Back" anchors, while the cars stand where the scene author put them.</summary>
+    public void Awake()
+    {
+        GatherHolders(Q().Include<ItemHolderComp>());
+        for (int h = 0; h < holders.Count; h++)
+        {
+            Transform model = holders[h].GetComponent<ItemHolderComp>().model;
+            for (int i = 0; i < model.ChildCount; i++)
+            {
+                Entity car = model.GetChild(i).KavGetEntity();
+                if (car.IsAlive() && car.HasComponent<SortItemComp>())
+                {
+                    MakeAnchors(car, isHead: i == 0);
+                }
+            }
+        }
+    }
+
+    /// <summary>Asks for every holder's first couplings (made in the next <see cref="Update"/>).</summary>
+    public void Start()
+    {
+        GatherHolders(Q().Include<ItemHolderComp>());
+        for (int h = 0; h < holders.Count; h++)
+        {
+            holders[h].AddComponent(new CheckOnceRopeComp());
+        }
+    }
+
+    /// <summary>Once per unpaused frame: first couplings, couplings around swapped slots, tightening on departure.</summary>
+    public void Update()
+    {
+        GatherHolders(Q().Include<ItemHolderComp>().Include<CheckOnceRopeComp>());
+        for (int h = 0; h < holders.Count; h++)
+        {
+            Entity holder = holders[h];
+            int cars = holder.GetComponent<ItemHolderComp>().model.ChildCount;
+            for (int i = 1; i < cars; i++)
+            {
+                CreateRopeAwake(holder, i);
+            }
+
+            holder.RemoveComponent<CheckOnceRopeComp>();
+        }
+
+        GatherHolders(Q().Include<ItemHolderComp>().Include<CheckRopeComp>());
+        for (int h = 0; h < holders.Count; h++)
+        {
+            Entity holder = holders[h];
+            CheckRopeComp check = holder.GetComponent<CheckRopeComp>();
+            ref ItemHolderComp holderComp = ref holder.GetComponent<ItemHolderComp>();
+            int i = check.index;
+            if (i >= 1 && i - 1 < holderComp.ropeEntities.Length)
+            {
+                RemoveRope(holderComp.ropeEntities[i - 1], ref holderComp, check);
+            }
+
+            RemoveRope(i >= 0 && i < holderComp.ropeEntities.Length ? holderComp.ropeEntities[i] : Entity.Null, ref holderComp, check);
+            this.StartCoroutine(CreateRopeRoutine(holder, i));
+            holder.RemoveComponent<CheckRopeComp>();
+        }
+
+        GatherHolders(Q().Include<ItemHolderComp>().Exclude<RopeStretchingSetFlag>());
+        for (int h = 0; h < holders.Count; h++)
+        {
+            Entity holder = holders[h];
+            ref ItemHolderComp holderComp = ref holder.GetComponent<ItemHolderComp>();
+            if (!holderComp.readyToMoveStarted)
+            {
+                continue;
+            }
+
+            // NOTE: the flag moves the holder to another archetype at once, so the reference above is read first.
+            Entity[] ropes = holderComp.ropeEntities;
+            holder.AddComponent(new RopeStretchingSetFlag());
+            for (int k = 0; k < ropes.Length; k++)
+            {
+                if (ropes[k].IsAlive())
+                {
+                    ropes[k].GetComponent<RopeSimComp>().rope.StretchingScale = TightStretchingScale;
+                }
+            }
+        }
+
+        holders.Clear();
+    }
+
+    /// <summary>The first pass's couplings of slot <paramref name="index"/>: to the car ahead for slot 1 only, to the car behind always.</summary>
+    public void CreateRopeAwake(Entity itemHolderEntity, int index) => CreateCouplings(itemHolderEntity, index, index == 1);
+
+    /// <summary>Waits half a second, then makes the couplings around slot <paramref name="index"/> that match.</summary>
+    public IEnumerator CreateRopeRoutine(Entity itemHolderEntity, int index)
+    {
+        yield return Routine.Wait(0.5f);
+        if (itemHolderEntity.IsAlive())
+        {
+            CreateCouplings(itemHolderEntity, index, withCarAhead: true);
+        }
+    }
+
+    /// <summary>
+    /// Makes one coupling from <paramref name="selfCarEntity"/> to <paramref name="otherEntity"/>: to the car ahead
+    /// (from this car's front anchor to its back anchor) when <paramref name="targetIsFront"/>, otherwise to the car
+    /// behind. The rope starts hidden and still, and grows in from the next frame on.
+    /// </summary>
+    public Entity CreateRope(Entity selfCarEntity, Entity otherEntity, bool targetIsFront)
+    {
+        ref SortItemComp self = ref selfCarEntity.GetComponent<SortItemComp>();
+        ref SortItemComp other = ref otherEntity.GetComponent<SortItemComp>();
+        Transform selfAnchor = targetIsFront ? self.frontTransform : self.backTransform;
+        Transform otherAnchor = targetIsFront ? other.backTransform : other.frontTransform;
+        Vector3 a = selfAnchor.Position;
+        Vector3 b = otherAnchor.Position;
+        Transform selfTransform = selfCarEntity.GetTransform();
+        Transform otherTransform = otherEntity.GetTransform();
+        Vector3 dir = selfTransform.Position - otherTransform.Position;
+        float distance = dir.Length();
+        dir = distance > 1e-5f ? dir / distance : Vector3.Zero;
+
+        Template template = GetInjection<PrefabReferences>()!.ropePrefab;
+        Entity ropeEntity = GameObjectEntityCreation.Instantiate(world, template, (a + b) * 0.5f, MathEx.LookRotation(dir, Forward));
+        RopeSimComp sim = ropeEntity.GetComponent<RopeSimComp>();
+        sim.ropeMeshRenderer.Material.SetColor(ShaderC.Color2_Color, selfCarEntity.GetComponent<SortItemColorComp>().color);
+        this.StartCoroutine(ActionRoutine(ropeEntity));
+        sim.ropeMeshRenderer.Enabled = false;
+
+        Transform ropeTransform = ropeEntity.GetTransform();
+        ropeTransform.GameObject.Name = targetIsFront
+            ? "FrontRope of " + selfTransform.GameObject.Name + " BackRope of " + otherTransform.GameObject.Name
+            : "BackRope of" + selfTransform.GameObject.Name + " FrontRope of " + otherTransform.GameObject.Name;
+        Transform? solver = FindSolver();
+        if (solver is not null)
+        {
+            ropeTransform.SetParent(solver, worldPositionStays: true);
+        }
+
+        // NOTE: the end attachments get their targets before the start's, and the rope lays itself out between
+        // them once both ends are held; it has not simulated yet, so that is where it starts.
+        sim.attachment2.Target = selfAnchor;
+        sim.attachment22.Target = selfAnchor;
+        sim.attachment1.Target = otherAnchor;
+        sim.attachment11.Target = otherAnchor;
+        return ropeEntity;
+    }
+
+    /// <summary>Brings a new rope in: one frame later it grows along its length in 0.35 s, then starts simulating.</summary>
+    public IEnumerator ActionRoutine(Entity ropeEntity)
+    {
+        ropeEntity.GetComponent<RopeSimComp>().rope.Enabled = false;
+        yield return null;
+        if (!ropeEntity.IsAlive())
+        {
+            yield break;
+        }
+
+        RopeSimComp sim = ropeEntity.GetComponent<RopeSimComp>();
+        Transform t = ropeEntity.GetTransform();
+        t.LocalScale = new Vector3(1f, 1f, 0.01f);
+        sim.ropeMeshRenderer.Enabled = true;
+        Rope rope = sim.rope;
+        t.Tween(isLocal: false)
+            .ScaleTo(0.35f, Vector3.One, Easing.SmoothStop3)
+            .AddCallback(() =>
+            {
+                if (ropeEntity.IsAlive())
+                {
+                    rope.Enabled = true;
+                }
+            })
+            .RunCoroutine(null);
+    }
+
+    /// <summary>
+    /// Tears a coupling away: it may now tear, swings, comes loose if it tears within a second, and sinks away and
+    /// is destroyed from two seconds on. Its entry in the holder's couplings is emptied. A dead rope does nothing.
+    /// </summary>
+    public void RemoveRope(Entity ropeEntity, ref ItemHolderComp itemHolderComp, CheckRopeComp checkRopeComp)
+    {
+        if (!ropeEntity.IsAlive())
+        {
+            return;
+        }
+
+        RopeSimComp sim = ropeEntity.GetComponent<RopeSimComp>();
+        sim.rope.TearingEnabled = true;
+        sim.rope.TearResistanceMultiplier = TearResistanceMultiplier;
+        ropeEntity.Tween(isLocal: false).Swing(0.5f, MathEx.AngleAxis(20f, Up), 3);
+        this.StartCoroutine(CheckTearingRoutine(1f, sim.pathSmoother, ropeEntity));
+        this.StartCoroutine(DestroyLater(ropeEntity, 2f, 1.25f));
+        Entity[] ropes = itemHolderComp.ropeEntities;
+        for (int k = 0; k < ropes.Length; k++)
+        {
+            if (ropes[k] == ropeEntity)
+            {
+                ropes[k] = Entity.Null;
+            }
+        }
+    }
+
+    /// <summary>For up to <paramref name="timeToCheck"/> seconds: once the rope has torn, lets both pieces go.</summary>
+    public IEnumerator CheckTearingRoutine(float timeToCheck, RopePathSmoother pathSmoother, Entity ropeEntity)
+    {
+        float timeElapsed = 0f;
+        while (timeElapsed < timeToCheck)
+        {
+            timeElapsed += Time.DeltaTime;
+            if (!ropeEntity.IsAlive())
+            {
+                yield break;
+            }
+
+            if (pathSmoother.ChunkCount >= 2)
+            {
+                RopeSimComp sim = ropeEntity.GetComponent<RopeSimComp>();
+                sim.attachment1.ParticleGroup = null;
+                sim.attachment11.ParticleGroup = null;
+                sim.attachment2.ParticleGroup = null;
+                sim.attachment22.ParticleGroup = null;
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    /// <summary>After <paramref name="delay"/> seconds, stops the rope and lets it sink into the board for <paramref name="time"/> seconds, then destroys it.</summary>
+    public IEnumerator DestroyLater(Entity ropeEntity, float delay, float time)
+    {
+        yield return Routine.Wait(delay);
+        if (!ropeEntity.IsAlive())
+        {
+            yield break;
+        }
+
+        ropeEntity.GetComponent<RopeSimComp>().rope.Enabled = false;
+        Transform t = ropeEntity.GetTransform();
+        float timeElapsed = 0f;
+        while (true)
+        {
+            if (timeElapsed >= time)
+            {
+                ropeEntity.Destroy();
+                yield break;
+            }
+
+            // A rope destroyed meanwhile ends the routine quietly.
+            if (!ropeEntity.IsAlive())
+            {
+                yield break;
+            }
+
+            timeElapsed += Time.DeltaTime;
+            t.Position += Forward * (Time.DeltaTime * 0.5f);
+            yield return null;
+        }
+    }
+
+    private static void MakeAnchors(Entity car, bool isHead)
+    {
+        ref SortItemComp item = ref car.GetComponent<SortItemComp>();
+        Transform meshRoot = car.GetComponent<ModelRefComp>().carMeshModelTransform;
+        Vector3 p = car.GetTransform().Position;
+        float b = isHead ? -2.2f : 0.9f;
+        float d = isHead ? -0.2f : 0.1f;
+
+        Transform front = new GameObject("Front").Transform;
+        front.SetParent(meshRoot, worldPositionStays: false);
+        front.Position = p - (b * Up) - (0.3f * Forward);
+        item.frontTransform = front;
+
+        Transform back = new GameObject("Back").Transform;
+        back.SetParent(meshRoot, worldPositionStays: false);
+        back.Position = p - (0.4f * Forward) - (d * Up);
+        item.backTransform = back;
+    }
+
+    private static bool SameColor(Entity a, Entity b) =>
+        a.GetComponent<SortItemComp>().color == b.GetComponent<SortItemComp>().color;
+
+    private void CreateCouplings(Entity holder, int index, bool withCarAhead)
+    {
+        ref ItemHolderComp holderComp = ref holder.GetComponent<ItemHolderComp>();
+        Transform model = holderComp.model;
+        if (index < 1 || index >= model.ChildCount)
+        {
+            return;
+        }
+
+        Entity self = model.GetChild(index).KavGetEntity();
+        Entity prev = model.GetChild(index - 1).KavGetEntity();
+        Entity next = index + 1 < model.ChildCount ? model.GetChild(index + 1).KavGetEntity() : Entity.Null;
+        if (!self.IsAlive())
+        {
+            return;
+        }
+
+        // An entry that already holds a live rope keeps it: every swap next to an entry tears it first, so a live
+        // rope joins the cars that stand there now, and a second one would hang on beside it for good.
+        Entity[] ropes = holderComp.ropeEntities;
+        if (withCarAhead && prev.IsAlive() && SameColor(self, prev) && !ropes[index - 1].IsAlive())
+        {
+            ropes[index - 1] = CreateRope(self, prev, targetIsFront: true);
+        }
+
+        if (next.IsAlive() && SameColor(self, next) && index < ropes.Length && !ropes[index].IsAlive())
+        {
+            ropes[index] = CreateRope(self, next, targetIsFront: false);
+        }
+    }
+
+    private Transform? FindSolver()
+    {
+        foundSolver = null;
+        Q().Include<RopeSolverComp>().For(findSolver);
+        return foundSolver;
+    }
+
+    private void FindFirstSolver(Entity entity) => foundSolver ??= entity.GetTransform();
+
+    private void GatherHolders(Filter filter)
+    {
+        holders.Clear();
+        filter.For(gather);
+    }
+
+    private void Gather(Entity entity) => holders.Add(entity);
+}

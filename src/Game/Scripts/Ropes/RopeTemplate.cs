@@ -1,0 +1,55 @@
+using Kavro.Engine;
+using Kavro.Engine.Rendering;
+using Kavro.Engine.Ropes;
+using Kavro.LineRenderer3D;
+using Kavro.SceneBridge;
+
+namespace Game.Scripts;
+
+/// <summary>
+/// The coupling rope template: a short rope of 16 particles, held at each end by two attachments (the end particle
+/// and its neighbour, so the rope leaves each car at a fixed angle), drawn as a thin smooth tube in the colour that
+/// the rope system gives its material's "_Color2". Both the rope and its renderer start switched off; the rope
+/// system brings them in.
+/// </summary>
+public static class RopeTemplate
+{
+    /// <summary>Particles of a coupling.</summary>
+    public const int ParticleCount = 16;
+
+    /// <summary>Radius of the drawn coupling.</summary>
+    public const float Thickness = 0.06f;
+
+    /// <summary>A new template of the coupling rope.</summary>
+    public static Template Create()
+    {
+        var material = new Material("Rope");
+        return new Template("Rope", () => Build(material));
+    }
+
+    private static GameObject Build(Material material)
+    {
+        var go = new GameObject("Rope");
+        go.AddComponent<GameObjectEntity>();
+        Rope rope = go.AddComponent<Rope>();
+        rope.ParticleCount = ParticleCount;
+        rope.Thickness = Thickness;
+        rope.Slack = 1.15f;
+        rope.Enabled = false;
+        go.AddComponent<RopePathSmoother>();
+
+        // NOTE: the order of the attachments is the order RopeSimSerialized hands them out in: the start's two,
+        // then the end's two.
+        go.AddComponent<ParticleAttachment>().ParticleGroup = ParticleGroup.Start;
+        go.AddComponent<ParticleAttachment>().ParticleGroup = ParticleGroup.StartSecond;
+        go.AddComponent<ParticleAttachment>().ParticleGroup = ParticleGroup.End;
+        go.AddComponent<ParticleAttachment>().ParticleGroup = ParticleGroup.EndSecond;
+        go.AddComponent<MeshFilter>();
+        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        renderer.Enabled = false;
+        go.AddComponent<RopeTubeRenderer>().colorPropertyId = ShaderC.Color2_Color;
+        go.AddComponent<RopeSimSerialized>();
+        return go;
+    }
+}

@@ -1,0 +1,163 @@
+using System;
+using System.Collections;
+using System.Numerics;
+using Kavro.Core;
+using Kavro.Ecs;
+using Kavro.Engine;
+using Kavro.Engine.Rendering;
+using Kavro.SceneBridge;
+using Kavro.Tutorial;
+
+namespace Game;
+
+/// <summary>
+/// The level's tap tutorial: in a level whose cars are tagged "CAR1" to "CAR4", a pointing hand and a highlight
+/// window show the player to tap car 1 then car 2 (a swap), and after a short pause car 3 then car 4. While a tap is
+/// awaited, touches anywhere else are cancelled before the game reads them, so the player can only follow the hand.
+/// A level without "CAR1" shows nothing. The level runs it before its input system.
+/// </summary>
+public sealed class TutorialSystem : SystemBase
+{
+    public const string Car1Tag = "CAR1";
+    public const string Car2Tag = "CAR2";
+    public const string Car3Tag = "CAR3";
+    public const string Car4Tag = "CAR4";
+
+    /// <summary>Accepted distance of a tap from the target point, in centimetres.</summary>
+    public const float TapRadiusCm = 0.5f;
+
+    /// <summary>Seconds of the hand's raised and pressing halves of each press.</summary>
+    public const float HandHalfCycle = 0.25f;
+
+    /// <summary>Seconds between the two swaps, during which every touch is cancelled.</summary>
+    public const float PauseBetweenSwaps = 1f;
+
+    /// <summary>How far behind its centre, along its length, a car's target point lies.</summary>
+    public const float TargetBehindCentre = 0.3f;
+
+    private static readonly Vector3 HighlightSize = new(2f, 2f, 2f);
+    private static readonly Vector3 OffScreen = new(100000f, 100000f, 100000f);
+    private static readonly Vector3 OffScreenAgain = new(10000f, 10000f, 10000f);
+
+    /// <summary>The routine of the tutorial, made when the system wakes.</summary>
+    public Routine? tutorialRoutine;
+
+    /// <summary>The tap step being waited on, or none.</summary>
+    public TapTutorial? CurrentStep { get; private set; }
+
+    /// <summary>Makes the tutorial's routine; the level calls it last while it wakes its systems.</summary>
+    public void Awake() => tutorialRoutine = new Routine(TapRoutine());
+
+    /// <summary>Steps the routine while the level is being played.</summary>
+    public void Update()
+    {
+        LevelState? state = GetInjection<LevelState>();
+        if (state is { state: LevelState.GameState.Game })
+        {
+            tutorialRoutine?.Update();
+        }
+    }
+
+    /// <summary>The tutorial, one step per frame.</summary>
+    public IEnumerator TapRoutine()
+    {
+        Entity car1 = TutorialUtils.GetEntityWithTag(world, Car1Tag);
+        if (!car1.IsAlive())
+        {
+            yield break;
+        }
+
+        HighlightUIComp highlightCanvas = TutorialUtils.HighlightCanvas(world);
+        Highlight highlight = highlightCanvas.NewHighlight();
+        highlightCanvas.ShowTint(false);
+        TutorialUtils.HideHand(world);
+        Place(highlight, OffScreen);
+        yield return null;
+
+        Entity car2 = TutorialUtils.GetEntityWithTag(world, Car2Tag);
+        Entity car3 = TutorialUtils.GetEntityWithTag(world, Car3Tag);
+        Entity car4 = TutorialUtils.GetEntityWithTag(world, Car4Tag);
+
+        CurrentStep = TapOn(TargetPoint(car1, Car1Tag));
+        TutorialUtils.ShowHand(world);
+        highlightCanvas.ShowTint(true);
+        Place(highlight, TargetPoint(car1, Car1Tag));
+        while (!CurrentStep.done)
+        {
+            CurrentStep.Update();
+            yield return null;
+        }
+
+        CurrentStep = TapOn(TargetPoint(car2, Car2Tag));
+        Place(highlight, TargetPoint(car2, Car2Tag));
+        while (!CurrentStep.done)
+        {
+            CurrentStep.Update();
+            yield return null;
+        }
+
+        // NOTE: a step aimed at a point no touch can reach cancels every touch while the first swap plays out.
+        TutorialUtils.HideHand(world);
+        highlightCanvas.ShowTint(false);
+        Place(highlight, OffScreenAgain);
+        TapTutorial blocking = TapOn(OffScreenAgain);
+        CurrentStep = blocking;
+        float time = PauseBetweenSwaps;
+        while (time > 0f)
+        {
+            time -= Time.DeltaTime;
+            blocking.Update();
+            yield return null;
+        }
+
+        blocking.done = true;
+        TutorialUtils.ShowHand(world);
+        highlightCanvas.ShowTint(true);
+        CurrentStep = TapOn(TargetPoint(car3, Car3Tag));
+        Place(highlight, TargetPoint(car3, Car3Tag));
+        while (!CurrentStep.done)
+        {
+            CurrentStep.Update();
+            yield return null;
+        }
+
+        CurrentStep = TapOn(TargetPoint(car4, Car4Tag));
+        Place(highlight, TargetPoint(car4, Car4Tag));
+        while (!CurrentStep.done)
+        {
+            CurrentStep.Update();
+            yield return null;
+        }
+
+        CurrentStep = null;
+        highlightCanvas.ReleaseHighlight(highlight);
+        highlightCanvas.ShowTint(false);
+        TutorialUtils.HideHand(world);
+        yield return null;
+    }
+
+    /// <summary>The point a tap on the car aims at: a little behind its centre along its length.</summary>
+    public static Vector3 TargetPoint(Entity car, string tag)
+    {
+        if (!car.IsAlive())
+        {
+            throw new InvalidOperationException($"The level tags a car \"{Car1Tag}\" for the tutorial but no car \"{tag}\".");
+        }
+
+        Transform transform = car.GetComponent<TransformComp>().transform;
+        return transform.Position - (TargetBehindCentre * transform.Forward);
+    }
+
+    private TapTutorial TapOn(Vector3 worldPoint)
+    {
+        Vector3 screen = MainCamera().WorldToScreenPoint(worldPoint);
+        return new TapTutorial(world, new Vector2(screen.X, screen.Y), true, TapRadiusCm, HandHalfCycle, HandHalfCycle, null);
+    }
+
+    private static void Place(Highlight highlight, Vector3 worldPoint) =>
+        highlight.SetPosSize(highlight.WorldToScreenPosSize(worldPoint, HighlightSize, true, MainCamera()));
+
+    private static Camera MainCamera() => Camera.Main ?? throw new InvalidOperationException("The tutorial needs the level's main camera.");
+
+    public override string ToString() => "TutorialSystem(" + (tutorialRoutine is null ? "asleep" : tutorialRoutine.done ? "done" : "running") + ")";
+}

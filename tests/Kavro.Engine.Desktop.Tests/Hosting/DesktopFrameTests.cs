@@ -1,0 +1,154 @@
+using System;
+using System.IO;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Kavro.Engine.Audio;
+using Kavro.Engine.Particles;
+using Kavro.Engine.Rendering;
+using Kavro.Engine.UI;
+using Kavro.Testing;
+using Xunit;
+using EngineColor = Kavro.Engine.Color;
+
+namespace Kavro.Engine.Desktop.Tests.Hosting;
+
+/// <summary>The real window under a private X server: steady frames allocate nothing and cost few draws.</summary>
+[Collection(EngineStateCollection.Name)]
+public sealed class DesktopFrameTests
+{
+    private const int MeasuredFrames = 120;
+
+    // Long enough for every particle system to reach its steady count (and its buffers their final size).
+    private const float WarmUpSeconds = 1.5f;
+
+    [DisplayFact]
+    public void Steady_frames_of_a_busy_scene_allocate_nothing_and_take_a_handful_of_draws()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kavro-desktop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        using VirtualDisplay display = VirtualDisplay.Start();
+        string alsoft = Path.Combine(folder, "alsoft.conf");
+        File.WriteAllText(alsoft, "[general]\ndrivers=wave\n[wave]\nfile=" + Path.Combine(folder, "out.wav") + "\n");
+        SetNativeVariable("DISPLAY", display.Name);
+        SetNativeVariable("ALSOFT_CONF", alsoft);
+        long start = 0;
+        long end = 0;
+        int draws = 0;
+        try
+        {
+            using var host = new DesktopHost(new DesktopHostOptions
+            {
+                VSync = false,
+                DataDirectory = Path.Combine(folder, "data"),
+            });
+            AudioSource loop = BuildScene();
+            loop.Play();
+            int first = 0;
+            host.FrameDrawn += frames =>
+            {
+                if (first == 0 && Time.UnscaledTime >= WarmUpSeconds)
+                {
+                    first = frames;
+                    start = GC.GetAllocatedBytesForCurrentThread();
+                }
+                else if (first > 0 && frames == first + MeasuredFrames)
+                {
+                    end = GC.GetAllocatedBytesForCurrentThread();
+                    draws = host.LastDrawCalls;
+                    host.Stop();
+                }
+            };
+
+            Assert.Equal(0, host.Run());
+            Assert.True(host.HasFont);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        Assert.True(end > 0, "the measured frames ran");
+        Assert.Equal(0, end - start);
+        Assert.InRange(draws, 3, 20);
+    }
+
+    private static AudioSource BuildScene()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -16f);
+        cameraObject.AddComponent<Camera>();
+        Mesh box = MeshShapes.ChamferBox(new Vector3(1f, 0.8f, 0.6f), 0.12f);
+        Mesh quad = MeshShapes.Quad(Vector2.One);
+        for (int i = 0; i < 40; i++)
+        {
+            var car = new GameObject("Car " + i);
+            car.Transform.Position = new Vector3(-4f + (i % 8 * 1.1f), -4f + (i / 8 * 2f), 0f);
+            car.AddComponent<MeshFilter>().Mesh = i % 5 == 4 ? quad : box;
+            MeshRenderer renderer = car.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = new Material
+            {
+                Color = new EngineColor(0.2f + (i % 3 * 0.3f), 0.5f, 0.8f, i % 7 == 6 ? 0.5f : 1f),
+                Emissive = i % 9 == 8,
+                EmissionColor = new EngineColor(1f, 0.9f, 0.5f),
+                Transparent = i % 7 == 6,
+                Sprite = i % 5 == 4 ? BuiltInSprites.Symbols[i % 10] : null,
+            };
+            renderer.ContactShadow = true;
+            renderer.OutlineWidth = i == 3 ? 0.05f : 0f;
+        }
+
+        ParticleSystem sparks = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        sparks.Emission.RateOverTime = 30f;
+        sparks.Main.StartLifetime = 1f;
+        sparks.Renderer.Additive = true;
+        sparks.Renderer.Sprite = BuiltInSprites.Spark;
+        ParticleSystem smoke = new GameObject("Smoke").AddComponent<ParticleSystem>();
+        smoke.Emission.RateOverTime = 10f;
+        smoke.Main.StartLifetime = 1f;
+        smoke.Renderer.Sprite = BuiltInSprites.Smoke;
+
+        var ui = new GameObject("UI", new RectTransform());
+        ui.AddComponent<CanvasScaler>().ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        ui.AddComponent<Canvas>();
+        var label = new GameObject("Label", new RectTransform());
+        label.Transform.SetParent(ui.Transform, false);
+        ((RectTransform)label.Transform).SizeDelta = new Vector2(300f, 80f);
+        label.AddComponent<Kavro.Engine.UI.Text>().Value = "Level 12";
+        var bar = new GameObject("Bar", new RectTransform());
+        bar.Transform.SetParent(ui.Transform, false);
+        ((RectTransform)bar.Transform).SizeDelta = new Vector2(300f, 40f);
+        Image fill = bar.AddComponent<Image>();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 0.6f;
+        Image sliced = new GameObject("Panel", new RectTransform()).AddComponent<Image>();
+        sliced.Transform.SetParent(ui.Transform, false);
+        sliced.Sprite = BuiltInSprites.RoundedRect;
+        sliced.Type = ImageType.Sliced;
+
+        var samples = new float[44100];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = 0.3f * MathF.Sin(i * 220f * MathF.Tau / 44100f);
+        }
+
+        AudioSource source = ui.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Loop = true;
+        source.Clip = new AudioClip("hum", samples, 1, 44100);
+        return source;
+    }
+
+    private static void SetNativeVariable(string name, string value)
+    {
+        // The native libraries (SDL, OpenAL) read the C environment, which the managed one does not write to.
+        Environment.SetEnvironmentVariable(name, value);
+        if (!OperatingSystem.IsWindows())
+        {
+            _ = setenv(name, value, 1);
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+}
