@@ -31,6 +31,12 @@ public sealed partial class ItemHolderReleaseSystem
     /// </summary>
     public IEnumerator ReadyToMoveRoutine(Entity itemHolderEntity, Transform child0)
     {
+        // A holder authored at the end of its path leaves in the frame that started this.
+        if (!itemHolderEntity.IsAlive())
+        {
+            yield break;
+        }
+
         itemHolderEntity.GetComponent<MoveAudioComp>().startAudioSource.Play();
         yield return Routine.Wait(ReadyDelay);
 
@@ -57,8 +63,7 @@ public sealed partial class ItemHolderReleaseSystem
 
             GameObjectEntityCreation.InstantiatePooled(world, prefabs.sortSoundPrefab);
 
-            // NOTE: the settings' vibration switch gates this pulse once the haptics facade joins the game.
-            HapticsDevice.Play(HapticType.LightImpact);
+            Vibration.PlayHaptic(HapticType.LightImpact);
             yield return Routine.Wait(timeEach);
         }
 
@@ -87,6 +92,11 @@ public sealed partial class ItemHolderReleaseSystem
     /// </summary>
     public IEnumerator HitRoutine(Entity itemHolderEntity, Entity hitEntity, List<Entity> hitCarEntities, List<Vector3> hitPositions)
     {
+        if (!itemHolderEntity.IsAlive())
+        {
+            yield break;
+        }
+
         ref ItemHolderComp holder = ref itemHolderEntity.GetComponent<ItemHolderComp>();
         Transform model = holder.model;
         int childCount = model.ChildCount;

@@ -1,0 +1,90 @@
+using Game.Tests.Support;
+using Kavro.Ecs;
+using Kavro.Tween;
+using Xunit;
+
+namespace Game.Tests.Gameplay;
+
+[Collection(GameStateCollection.Name)]
+public sealed class SelectionTests
+{
+    [Fact]
+    public void A_tap_selects_with_marker_outline_squash_and_click_and_a_second_tap_deselects_silently()
+    {
+        using var level = new LevelFixture(TestLevels.TwoLanes());
+        level.StepFrames(2);
+        Entity car = level.Car(0, 1);
+
+        level.Tap(car);
+        Assert.Equal(car, level.Input.selectedEntity);
+        Assert.True(car.GetComponent<SortItemComp>().carSelectedGO.ActiveSelf);
+        Assert.True(car.GetComponent<SortItemComp>().outline.ActiveSelf);
+        Assert.True(car.HasTween());
+        Assert.Equal(1, level.Plays(GameSounds.Click.Name));
+
+        level.Step(0.3f);
+        level.Tap(car);
+        Assert.Equal(Entity.Null, level.Input.selectedEntity);
+        Assert.False(car.GetComponent<SortItemComp>().carSelectedGO.ActiveSelf);
+        Assert.False(car.GetComponent<SortItemComp>().outline.ActiveSelf);
+        Assert.Equal(1, level.Plays(GameSounds.Click.Name));
+
+        // A third tap selects it again, with its squash and click.
+        level.Tap(car);
+        Assert.Equal(car, level.Input.selectedEntity);
+        Assert.True(car.HasTween());
+        Assert.Equal(2, level.Plays(GameSounds.Click.Name));
+    }
+
+    [Fact]
+    public void A_car_still_squashing_is_selected_again_without_a_new_squash()
+    {
+        using var level = new LevelFixture(TestLevels.TwoLanes());
+        level.StepFrames(2);
+        Entity car = level.Car(0, 1);
+
+        level.Tap(car);
+        level.Tap(car);
+        var runner = car.GetComponent<TweenComp>().tweenRunner;
+        level.Tap(car);
+
+        Assert.Equal(car, level.Input.selectedEntity);
+        Assert.Same(runner, car.GetComponent<TweenComp>().tweenRunner);
+    }
+
+    [Fact]
+    public void Taps_on_a_head_or_beside_the_cars_change_nothing()
+    {
+        using var level = new LevelFixture(TestLevels.TwoLanes());
+        level.StepFrames(2);
+
+        level.Tap(0, 0);
+        Assert.Equal(Entity.Null, level.Input.selectedEntity);
+
+        level.Tap(0, 1);
+        level.Tap(1, 0);
+        level.Host.Tap(new System.Numerics.Vector2(5f, 5f));
+        Assert.Equal(level.Car(0, 1), level.Input.selectedEntity);
+        Assert.Equal(0, level.Plays(GameSounds.RefusedSwap.Name));
+        Assert.Equal(1, level.Plays(GameSounds.Click.Name));
+    }
+
+    [Fact]
+    public void Another_car_of_the_same_holder_is_refused_with_a_swing_and_a_sound_and_the_selection_stays()
+    {
+        using var level = new LevelFixture(TestLevels.TwoLanes());
+        level.StepFrames(2);
+        Entity selected = level.Car(0, 1);
+        Entity other = level.Car(0, 3);
+        var colors = level.Colors(0);
+
+        level.Tap(selected);
+        level.Tap(other);
+
+        Assert.Equal(selected, level.Input.selectedEntity);
+        Assert.Equal(1, level.Plays(GameSounds.RefusedSwap.Name));
+        Assert.True(other.HasTween());
+        Assert.Equal(colors, level.Colors(0));
+        Assert.Equal(3, other.GetComponent<SortItemComp>().arrayIndex);
+    }
+}
