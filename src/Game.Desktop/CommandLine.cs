@@ -20,6 +20,7 @@ internal sealed class CommandLine
           --screenshot FILE      save the window as a PNG after --frames frames, then exit
                                  (with --autoplay the play goes on after the picture)
           --frames N             stop after N drawn frames (60 unless given, with --screenshot)
+          --no-vsync             draw as fast as the machine can (for measuring)
           --help                 show this text
         """;
 
@@ -42,6 +43,8 @@ internal sealed class CommandLine
     public int Frames { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool NoVSync { get; private set; }
 
     /// <summary>Reads the arguments; a wrong one gives null and the reason in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -70,6 +73,9 @@ internal sealed class CommandLine
                     break;
                 case "--autoplay":
                     line.Autoplay = true;
+                    break;
+                case "--no-vsync":
+                    line.NoVSync = true;
                     break;
                 case "--reset-progress":
                     line.ResetProgress = true;

@@ -330,6 +330,50 @@ public readonly partial struct Filter
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
     {
+        if (tag != 0)
+        {
+            VisitTagged<TCall, T1>(query, ref call);
+            return;
+        }
+
+        TCall local = call;
+        List<Archetype> archetypes = query.archetypes;
+        int archetypeCount = query.TakeSnapshot();
+        for (int k = 0; k < archetypeCount; k++)
+        {
+            int count = query.SnapshotCount(k);
+            if (count == 0)
+            {
+                continue;
+            }
+
+            Archetype archetype = archetypes[k];
+            Entity[] entities = archetype.entities.items;
+            int chunkCount = (count + ChunkMask) >> ChunkShift;
+            ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
+            for (int chunk = 0; chunk < chunkCount; chunk++)
+            {
+                int start = chunk << ChunkShift;
+                int rows = Math.Min(ChunkRows, count - start);
+                ref T1 row1 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks1, chunk));
+
+                // Stepping the references row by row spares an index multiplication per row.
+                for (int i = 0; i < rows; i++)
+                {
+                    local.Invoke(entities, start + i, ref row1);
+                    row1 = ref Unsafe.Add(ref row1, 1);
+                }
+            }
+        }
+
+        call = local;
+    }
+
+    // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
+    private void VisitTagged<TCall, T1>(Query query, ref TCall call)
+        where TCall : struct, IRowCall<T1>
+        where T1 : struct, IComponent
+    {
         TCall local = call;
         List<Archetype> archetypes = query.archetypes;
         int archetypeCount = query.TakeSnapshot();
@@ -346,28 +390,18 @@ public readonly partial struct Filter
             Entity[] entities = archetype.entities.items;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
             ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
-            ref TagComp[] tagChunks = ref filterTag == 0 ? ref Unsafe.NullRef<TagComp[]>() : ref ChunkList(archetype.PoolOf<TagComp>(), chunkCount);
+            ref TagComp[] tagChunks = ref ChunkList(archetype.PoolOf<TagComp>(), chunkCount);
             for (int chunk = 0; chunk < chunkCount; chunk++)
             {
                 int start = chunk << ChunkShift;
                 int rows = Math.Min(ChunkRows, count - start);
                 ref T1 row1 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks1, chunk));
-                if (Unsafe.IsNullRef(ref tagChunks))
+                ref TagComp tags = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref tagChunks, chunk));
+                for (int i = 0; i < rows; i++)
                 {
-                    for (int i = 0; i < rows; i++)
+                    if (Unsafe.Add(ref tags, i).tagHash == filterTag)
                     {
                         local.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i));
-                    }
-                }
-                else
-                {
-                    ref TagComp tags = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref tagChunks, chunk));
-                    for (int i = 0; i < rows; i++)
-                    {
-                        if (Unsafe.Add(ref tags, i).tagHash == filterTag)
-                        {
-                            local.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i));
-                        }
                     }
                 }
             }
@@ -377,6 +411,54 @@ public readonly partial struct Filter
     }
 
     private void Visit<TCall, T1, T2>(Query query, ref TCall call)
+        where TCall : struct, IRowCall<T1, T2>
+        where T1 : struct, IComponent
+        where T2 : struct, IComponent
+    {
+        if (tag != 0)
+        {
+            VisitTagged<TCall, T1, T2>(query, ref call);
+            return;
+        }
+
+        TCall local = call;
+        List<Archetype> archetypes = query.archetypes;
+        int archetypeCount = query.TakeSnapshot();
+        for (int k = 0; k < archetypeCount; k++)
+        {
+            int count = query.SnapshotCount(k);
+            if (count == 0)
+            {
+                continue;
+            }
+
+            Archetype archetype = archetypes[k];
+            Entity[] entities = archetype.entities.items;
+            int chunkCount = (count + ChunkMask) >> ChunkShift;
+            ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
+            ref T2[] chunks2 = ref ChunkList(archetype.PoolOf<T2>(), chunkCount);
+            for (int chunk = 0; chunk < chunkCount; chunk++)
+            {
+                int start = chunk << ChunkShift;
+                int rows = Math.Min(ChunkRows, count - start);
+                ref T1 row1 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks1, chunk));
+                ref T2 row2 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks2, chunk));
+
+                // Stepping the references row by row spares an index multiplication per row.
+                for (int i = 0; i < rows; i++)
+                {
+                    local.Invoke(entities, start + i, ref row1, ref row2);
+                    row1 = ref Unsafe.Add(ref row1, 1);
+                    row2 = ref Unsafe.Add(ref row2, 1);
+                }
+            }
+        }
+
+        call = local;
+    }
+
+    // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
+    private void VisitTagged<TCall, T1, T2>(Query query, ref TCall call)
         where TCall : struct, IRowCall<T1, T2>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
@@ -398,29 +480,19 @@ public readonly partial struct Filter
             int chunkCount = (count + ChunkMask) >> ChunkShift;
             ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
             ref T2[] chunks2 = ref ChunkList(archetype.PoolOf<T2>(), chunkCount);
-            ref TagComp[] tagChunks = ref filterTag == 0 ? ref Unsafe.NullRef<TagComp[]>() : ref ChunkList(archetype.PoolOf<TagComp>(), chunkCount);
+            ref TagComp[] tagChunks = ref ChunkList(archetype.PoolOf<TagComp>(), chunkCount);
             for (int chunk = 0; chunk < chunkCount; chunk++)
             {
                 int start = chunk << ChunkShift;
                 int rows = Math.Min(ChunkRows, count - start);
                 ref T1 row1 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks1, chunk));
                 ref T2 row2 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks2, chunk));
-                if (Unsafe.IsNullRef(ref tagChunks))
+                ref TagComp tags = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref tagChunks, chunk));
+                for (int i = 0; i < rows; i++)
                 {
-                    for (int i = 0; i < rows; i++)
+                    if (Unsafe.Add(ref tags, i).tagHash == filterTag)
                     {
                         local.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i));
-                    }
-                }
-                else
-                {
-                    ref TagComp tags = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref tagChunks, chunk));
-                    for (int i = 0; i < rows; i++)
-                    {
-                        if (Unsafe.Add(ref tags, i).tagHash == filterTag)
-                        {
-                            local.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i));
-                        }
                     }
                 }
             }
@@ -430,6 +502,58 @@ public readonly partial struct Filter
     }
 
     private void Visit<TCall, T1, T2, T3>(Query query, ref TCall call)
+        where TCall : struct, IRowCall<T1, T2, T3>
+        where T1 : struct, IComponent
+        where T2 : struct, IComponent
+        where T3 : struct, IComponent
+    {
+        if (tag != 0)
+        {
+            VisitTagged<TCall, T1, T2, T3>(query, ref call);
+            return;
+        }
+
+        TCall local = call;
+        List<Archetype> archetypes = query.archetypes;
+        int archetypeCount = query.TakeSnapshot();
+        for (int k = 0; k < archetypeCount; k++)
+        {
+            int count = query.SnapshotCount(k);
+            if (count == 0)
+            {
+                continue;
+            }
+
+            Archetype archetype = archetypes[k];
+            Entity[] entities = archetype.entities.items;
+            int chunkCount = (count + ChunkMask) >> ChunkShift;
+            ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
+            ref T2[] chunks2 = ref ChunkList(archetype.PoolOf<T2>(), chunkCount);
+            ref T3[] chunks3 = ref ChunkList(archetype.PoolOf<T3>(), chunkCount);
+            for (int chunk = 0; chunk < chunkCount; chunk++)
+            {
+                int start = chunk << ChunkShift;
+                int rows = Math.Min(ChunkRows, count - start);
+                ref T1 row1 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks1, chunk));
+                ref T2 row2 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks2, chunk));
+                ref T3 row3 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks3, chunk));
+
+                // Stepping the references row by row spares an index multiplication per row.
+                for (int i = 0; i < rows; i++)
+                {
+                    local.Invoke(entities, start + i, ref row1, ref row2, ref row3);
+                    row1 = ref Unsafe.Add(ref row1, 1);
+                    row2 = ref Unsafe.Add(ref row2, 1);
+                    row3 = ref Unsafe.Add(ref row3, 1);
+                }
+            }
+        }
+
+        call = local;
+    }
+
+    // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
+    private void VisitTagged<TCall, T1, T2, T3>(Query query, ref TCall call)
         where TCall : struct, IRowCall<T1, T2, T3>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
@@ -453,7 +577,7 @@ public readonly partial struct Filter
             ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
             ref T2[] chunks2 = ref ChunkList(archetype.PoolOf<T2>(), chunkCount);
             ref T3[] chunks3 = ref ChunkList(archetype.PoolOf<T3>(), chunkCount);
-            ref TagComp[] tagChunks = ref filterTag == 0 ? ref Unsafe.NullRef<TagComp[]>() : ref ChunkList(archetype.PoolOf<TagComp>(), chunkCount);
+            ref TagComp[] tagChunks = ref ChunkList(archetype.PoolOf<TagComp>(), chunkCount);
             for (int chunk = 0; chunk < chunkCount; chunk++)
             {
                 int start = chunk << ChunkShift;
@@ -461,22 +585,12 @@ public readonly partial struct Filter
                 ref T1 row1 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks1, chunk));
                 ref T2 row2 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks2, chunk));
                 ref T3 row3 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks3, chunk));
-                if (Unsafe.IsNullRef(ref tagChunks))
+                ref TagComp tags = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref tagChunks, chunk));
+                for (int i = 0; i < rows; i++)
                 {
-                    for (int i = 0; i < rows; i++)
+                    if (Unsafe.Add(ref tags, i).tagHash == filterTag)
                     {
                         local.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i), ref Unsafe.Add(ref row3, i));
-                    }
-                }
-                else
-                {
-                    ref TagComp tags = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref tagChunks, chunk));
-                    for (int i = 0; i < rows; i++)
-                    {
-                        if (Unsafe.Add(ref tags, i).tagHash == filterTag)
-                        {
-                            local.Invoke(entities, start + i, ref Unsafe.Add(ref row1, i), ref Unsafe.Add(ref row2, i), ref Unsafe.Add(ref row3, i));
-                        }
                     }
                 }
             }

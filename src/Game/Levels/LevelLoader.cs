@@ -114,6 +114,12 @@ public static class LevelLoader
             throw new LevelFormatException(fileName, "(file)", TooLarge(byteCount));
         }
 
+        // Editors that write a byte-order mark leave it at the start of the text; it is not part of the JSON.
+        if (json.Length > 0 && json[0] == '\uFEFF')
+        {
+            json = json[1..];
+        }
+
         JsonDocument document;
         try
         {
@@ -149,10 +155,16 @@ public static class LevelLoader
     private static string TooLarge(long bytes) =>
         string.Create(CultureInfo.InvariantCulture, $"is {bytes} bytes; a level file may have at most {MaxFileBytes} bytes (1 MiB)");
 
+    /// <summary>The reader's message without the position it appends (the refusal gives it as line and column).</summary>
     private static string FirstSentence(string message)
     {
-        int end = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return end > 0 ? message[..end] : message;
+        int end = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (end < 0)
+        {
+            end = message.IndexOf(" Path:", StringComparison.Ordinal);
+        }
+
+        return (end > 0 ? message[..end] : message).TrimEnd('.', ' ');
     }
 
     private sealed class Reader

@@ -112,10 +112,10 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void AcceptsCommentsTrailingCommasAndHeadOnlyHolders()
+    public void AcceptsCommentsTrailingCommasAByteOrderMarkAndHeadOnlyHolders()
     {
         const string json = """
-            // a designer's note
+            ﻿// a designer's note
             { "formatVersion": 1, "holders": [ { "path": [[0, 0], [0, 9]], "cars": ["Grey"], }, ], }
             """;
 
