@@ -66,7 +66,7 @@ public static partial class GameContent
             car.AddComponent<ColorSerialized>().component.pathColor = display;
         }
 
-        GameObject model = BuildModel(car.Transform, color, head, carLength, out GameObject headLight, out GameObject backLight, out GameObject outline, out GameObject? smoke, out Transform chassis);
+        BuildModel(car.Transform, color, head, carLength, out GameObject headLight, out GameObject backLight, out GameObject outline, out GameObject? smoke, out Transform chassis);
         car.AddComponent<ModelReferenceSerialized>().component.carMeshModelTransform = chassis;
         ref SortItemComp item = ref car.GetComponent<SortItemSerialized>()!.component;
         item.headLight = headLight;
@@ -77,7 +77,6 @@ public static partial class GameContent
         var collider = car.AddComponent<BoxCollider>();
         collider.Center = new Vector3(0f, -CarHeight * 0.5f, 0f);
         collider.Size = new Vector3(CarWidth, CarHeight, carLength);
-        _ = model;
         return car;
     }
 
