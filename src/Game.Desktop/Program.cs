@@ -61,6 +61,7 @@ internal static class Program
         if (line.Developer)
         {
             CheatOverlayMono.Create();
+            PointerHandMono.Create(showHand: false);
         }
 
         if (line.Autoplay && line.Screenshot is string shot)

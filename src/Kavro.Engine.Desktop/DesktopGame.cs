@@ -124,6 +124,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         HandleFullscreenKeys();
         host.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
+
+        // The on-screen hand may stand in for the system pointer.
+        IsMouseVisible = Cursor.Visible;
         base.Update(gameTime);
     }
 
@@ -147,6 +150,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         host.PumpAudio();
         canvas.Draw(view.Width, view.Height);
+        draws += canvas.DrawCalls;
+        canvas.DrawGui(view.Width, view.Height);
         draws += canvas.DrawCalls;
         LastDrawCalls = draws;
         FramesDrawn++;

@@ -10,8 +10,8 @@ namespace Game.Levels;
 
 /// <summary>
 /// Turns a checked level into the scene the gameplay expects: the camera, the board, one path container per holder,
-/// the holders with their models and cars, the in-level interface and settings panel, the vignette, the rope solver
-/// and, last, the level controller with its template table.
+/// the holders with their models and cars, the in-level interface and settings panel, the vignette, the tutorial's
+/// canvas when the level tags cars for it, the rope solver and, last, the level controller with its template table.
 /// </summary>
 /// <remarks>
 /// The cars are authored as a level designer would lay them out: under each holder's model, one unit apart down the
@@ -57,6 +57,11 @@ public static class LevelSceneBuilder
             GameInterface.Build();
             SettingsPanel.Build();
             GameContent.BuildVignette();
+            if (HasTutorialTags(level))
+            {
+                TutorialContent.Build();
+            }
+
             var ropeSolver = new GameObject("Rope solver");
             ropeSolver.AddComponent<GameObjectEntity>();
             ropeSolver.AddComponent<RopeSolverSerialized>();
@@ -68,6 +73,23 @@ public static class LevelSceneBuilder
     /// <summary>The length of one car in normalized path time: its length in world units over the path's length.</summary>
     public static float SplineNormalizedMultiplier(float carLength, float splineLength) =>
         splineLength > 0f ? carLength / splineLength : throw new ArgumentOutOfRangeException(nameof(splineLength), splineLength, "A path has a positive length.");
+
+    private static bool HasTutorialTags(LevelDefinition level)
+    {
+        for (int i = 0; i < level.Holders.Count; i++)
+        {
+            var tags = level.Holders[i].TutorialTags;
+            for (int slot = 0; slot < tags.Count; slot++)
+            {
+                if (tags[slot] is not null)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
 
     private static void BuildCamera(CameraDefinition definition)
     {

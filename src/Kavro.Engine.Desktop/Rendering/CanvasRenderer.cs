@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
+using Kavro.Engine.IMGUI;
 using Kavro.Engine.Rendering;
 using Kavro.Engine.UI;
 using Microsoft.Xna.Framework.Graphics;
@@ -75,6 +76,72 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
             pressShade = 1f;
             pressScale = 1f;
             DrawTree(canvas.Transform, canvas.Transform);
+        }
+
+        Flush();
+    }
+
+    /// <summary>
+    /// Draws the immediate-mode GUI's commands of this frame over everything: boxes and buttons as dark panels (a
+    /// button lighter under the pointer), then their text, sized by the GUI's scale.
+    /// </summary>
+    public void DrawGui(int width, int h)
+    {
+        DrawCalls = 0;
+        IReadOnlyList<GuiCommand> commands = GuiLayer.Commands;
+        if (commands.Count == 0)
+        {
+            return;
+        }
+
+        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0f, width, h, 0f, 0f, 1f);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = RasterizerState.CullNone;
+        SpriteRegion white = atlas.White;
+        float u = (white.U0 + white.U1) * 0.5f;
+        float v = (white.V0 + white.V1) * 0.5f;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            GuiCommand command = commands[i];
+            if (command.Kind != GuiCommandKind.Label)
+            {
+                UseTexture(white.Texture);
+                float shade = command.Kind == GuiCommandKind.Button && command.Hovered ? 0.32f : 0.12f;
+                XColor c = XnaConvert.Premultiplied(new EngineColor(shade, shade, shade + 0.02f, 0.82f));
+                UIRect r = command.Rect;
+                batch.AddQuad(
+                    new VertexPositionColorTexture(new XVector3(r.X, r.Y, 0f), c, new XVector2(u, v)),
+                    new VertexPositionColorTexture(new XVector3(r.XMax, r.Y, 0f), c, new XVector2(u, v)),
+                    new VertexPositionColorTexture(new XVector3(r.XMax, r.YMax, 0f), c, new XVector2(u, v)),
+                    new VertexPositionColorTexture(new XVector3(r.X, r.YMax, 0f), c, new XVector2(u, v)));
+            }
+
+            if (fonts is null || command.Text.Length == 0)
+            {
+                continue;
+            }
+
+            DynamicSpriteFont font = fonts.GetFont(MathF.Max(4f, MathF.Round(13f * command.Scale)));
+            XVector2 measured = font.MeasureString(command.Text);
+            UIRect box = command.Rect;
+            int anchor = (int)command.Alignment;
+            float pad = 2f * command.Scale;
+            float x = (anchor % 3) switch
+            {
+                0 => box.X + pad,
+                1 => box.X + ((box.Width - measured.X) * 0.5f),
+                _ => box.XMax - measured.X - pad,
+            };
+            float y = (anchor / 3) switch
+            {
+                0 => box.Y + pad,
+                1 => box.Y + ((box.Height - measured.Y) * 0.5f),
+                _ => box.YMax - measured.Y - pad,
+            };
+            font.DrawText(this, command.Text, new XVector2(MathF.Round(x), MathF.Round(y)), XColor.White);
         }
 
         Flush();

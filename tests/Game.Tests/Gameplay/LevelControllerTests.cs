@@ -33,7 +33,14 @@ public sealed class LevelControllerTests
         {
             ref ItemHolderComp comp = ref level.HolderComp(holder);
             Assert.Equal(4, comp.ropeEntities.Length);
-            Assert.All(comp.ropeEntities, e => Assert.False(e.IsAlive()));
+
+            // The first couplings join neighbours of one colour; the last entry never holds one.
+            for (int k = 0; k < 4; k++)
+            {
+                bool coupled = k < 3 && comp.itemColors[k] == comp.itemColors[k + 1];
+                Assert.Equal(coupled, comp.ropeEntities[k].IsAlive());
+            }
+
             for (int slot = 0; slot < 4; slot++)
             {
                 Entity car = level.Car(holder, slot);

@@ -45,6 +45,7 @@ public static partial class GameContent
         references.pathParticlePrefab = PathPreviewTemplate();
         references.carSelectionPrefab = SelectionMarkerTemplate();
         references.carPlaceHolderPrefab = PlaceHolderTemplate();
+        references.ropePrefab = Scripts.RopeTemplate.Create();
         references.sortModels = ModelTemplates(head: false);
         references.headModels = ModelTemplates(head: true);
     }

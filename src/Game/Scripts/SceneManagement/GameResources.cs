@@ -46,7 +46,8 @@ public static class GameResources
 
     /// <summary>
     /// The provider with one child object per service and, below each service, one child per handler. The
-    /// analytics service logs events in developer mode and records them through the publisher's SDK on a device.
+    /// analytics service logs events in developer mode and records them through the publisher's SDK on a device;
+    /// the ad service has a pretend back end in developer mode and a log-only one on a device.
     /// </summary>
     private static GameObject BuildServiceProvider()
     {
@@ -58,7 +59,17 @@ public static class GameResources
         Child(analytics, nameof(EditorAnalyticsHandler)).AddComponent<EditorAnalyticsHandler>().executionType = ExecutionType.EditorOnly;
         Child(analytics, nameof(PelkinAnalyticsHandler)).AddComponent<PelkinAnalyticsHandler>().executionType = ExecutionType.RuntimeOnly;
 
-        // Further services (ads) go here as further children of the root.
+        // The game never asks for an ad. In developer mode the pretend back end serves the ad cheats; on a device the
+        // log-only back end stands in, so nothing can ever be shown to a player.
+        GameObject ads = Child(root, nameof(AdService));
+        ads.AddComponent<AdService>();
+        ads.AddComponent<AdCheatsMono>();
+        AdEditorHandler editorAds = Child(ads, nameof(AdEditorHandler)).AddComponent<AdEditorHandler>();
+        editorAds.executionType = ExecutionType.EditorOnly;
+        editorAds.interAdPopupPrefab = TestAdContent.InterPopup();
+        editorAds.rewardAdPopupPrefab = TestAdContent.RewardedPopup();
+        editorAds.bannerAdPopupPrefab = TestAdContent.Banner();
+        Child(ads, nameof(AdEditorLogHandler)).AddComponent<AdEditorLogHandler>().executionType = ExecutionType.RuntimeOnly;
         return root;
     }
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text;
+using Game.Levels;
 using Kavro;
 using Kavro.Engine;
 using Kavro.Save;
@@ -60,6 +61,17 @@ public static class GameStartup
         PackageRuntime.Start(GameComponents.CreateTable());
         GameResources.Register(levelScenePaths);
         SceneLoader.Load(GameResources.FirstScenePath);
+    }
+
+    /// <summary>
+    /// <see cref="Start(IReadOnlyList{string})"/> with the levels shipped with the game, in their list's order: each
+    /// level file becomes a scene under its own path, read and checked while it loads.
+    /// </summary>
+    public static void StartShippedLevels()
+    {
+        IReadOnlyList<string> levelFiles = LevelList.Load();
+        LevelScenes.Register(levelFiles);
+        Start(levelFiles);
     }
 
     /// <summary>

@@ -204,7 +204,7 @@ public static class TutorialContent
     });
 
     // A white pointing hand with a dark outline: the index finger up, the fingertip near the top left.
-    private static Sprite HandSprite(string name, bool pressed) => Paint(name, 96, (u, v) =>
+    internal static Sprite HandSprite(string name, bool pressed) => Paint(name, 96, (u, v) =>
     {
         float shade = pressed ? 0.86f : 1f;
         float inside = HandShape(u, v, 0f);
