@@ -99,7 +99,7 @@ public static partial class GameContent
         body.Transform.SetParent(car, false);
 
         chassis = Part("Chassis", body.Transform).Transform;
-        Box("Frame", chassis, new Vector3(0f, -0.16f, 0f), new Vector3(CarWidth, 0.28f, 0.94f * length), display);
+        Box("Frame", chassis, new Vector3(0f, -0.16f, 0f), new Vector3(CarWidth, 0.28f, 0.94f * length), display).ContactShadow = true;
         for (int side = -1; side <= 1; side += 2)
         {
             for (int end = -1; end <= 1; end += 2)
