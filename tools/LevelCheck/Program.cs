@@ -4,6 +4,9 @@ using Game.Levels;
 
 namespace LevelCheck;
 
+// The checker is a command-line tool: its report is its console output, not a game log.
+#pragma warning disable RS0030
+
 // The report on standard output and the reasons on standard error are what this command is for.
 #pragma warning disable RS0030
 
@@ -55,9 +58,10 @@ public static class Program
                 Console.Write(LevelReport.Describe(level, LevelSolver.Solve(level)));
             }
 
-            allCleared &= result.Passed;
+            allCleared &= result.Cleared;
         }
 
         return allCleared ? 0 : 1;
     }
 }
+#pragma warning restore RS0030

@@ -19,6 +19,9 @@ public sealed class Rope : Behaviour
     /// <summary>Strain that one unit of <see cref="TearResistanceMultiplier"/> stands for (a multiplier of 5000 tears past 50 % stretch).</summary>
     public const float DefaultTearResistance = 0.0001f;
 
+    /// <summary>Sub-steps in a row a constraint must stay past its tear limit before it tears.</summary>
+    public const int TearSubsteps = 3;
+
     private readonly List<ParticleAttachment> attachments = new();
     private int particleCount = DefaultParticleCount;
     private Vector3[] world = Array.Empty<Vector3>();
@@ -28,6 +31,7 @@ public sealed class Rope : Behaviour
     private Vector3[] holdPoint = Array.Empty<Vector3>();
     private bool[] held = Array.Empty<bool>();
     private bool[] torn = Array.Empty<bool>();
+    private byte[] overstretched = Array.Empty<byte>();
     private float restLength;
     private float stretchingScale = 1f;
     private float tearResistanceMultiplier = 1f;
@@ -206,6 +210,7 @@ public sealed class Rope : Behaviour
         }
 
         Array.Clear(torn);
+        Array.Clear(overstretched);
         pieceCount = 1;
         CaptureOffsets();
     }
@@ -302,34 +307,25 @@ public sealed class Rope : Behaviour
         }
 
         float rest = restLength * stretchingScale;
+        float restSquared = MathF.Max(rest * rest, 1e-18f);
+        int constraints = n - 1;
+        int halfway = (constraints + 1) / 2;
         for (int iteration = 0; iteration < settings.Iterations; iteration++)
         {
-            // Sweeping both ways in turn spreads a pull along the whole rope in few passes.
-            bool forward = (iteration & 1) == 0;
-            for (int j = 0; j < n - 1; j++)
+            // NOTE: each pass runs two sweeps at once, one per half of the rope: inwards from both ends, then
+            // outwards from the middle. A pull at either end is carried along the whole rope within a pass, so a
+            // jerked end is taken up by the rope's slack instead of overstretching the constraint next to it; and
+            // the two sweeps do not wait on each other.
+            bool inwards = (iteration & 1) == 0;
+            for (int j = 0; j < halfway; j++)
             {
-                int a = forward ? j : n - 2 - j;
-                if (broken[a])
+                int first = inwards ? j : halfway - 1 - j;
+                int second = inwards ? constraints - 1 - j : halfway + j;
+                Solve(p, pinned, broken, first, rest, restSquared);
+                if (second != first && second < constraints)
                 {
-                    continue;
+                    Solve(p, pinned, broken, second, rest, restSquared);
                 }
-
-                int b = a + 1;
-                float wa = pinned[a] ? 0f : 1f;
-                float wb = pinned[b] ? 0f : 1f;
-                float w = wa + wb;
-                Vector3 d = p[b] - p[a];
-                float length = d.Length();
-
-                // A rope resists stretching only; a slack rope folds and sags freely.
-                if (w == 0f || length <= rest || length < 1e-9f)
-                {
-                    continue;
-                }
-
-                Vector3 correction = d * ((length - rest) / (length * w));
-                p[a] += correction * wa;
-                p[b] -= correction * wb;
             }
         }
 
@@ -370,6 +366,48 @@ public sealed class Rope : Behaviour
         return lengthSquared > max * max ? v * (max / MathF.Sqrt(lengthSquared)) : v;
     }
 
+    private static void Solve(Span<Vector3> p, ReadOnlySpan<bool> pinned, ReadOnlySpan<bool> broken, int a, float rest, float restSquared)
+    {
+        if (broken[a])
+        {
+            return;
+        }
+
+        int b = a + 1;
+        Vector3 d = p[b] - p[a];
+        float lengthSquared = d.LengthSquared();
+
+        // A rope resists stretching only; a slack rope folds and sags freely.
+        if (lengthSquared <= restSquared)
+        {
+            return;
+        }
+
+        bool heldA = pinned[a];
+        bool heldB = pinned[b];
+        if (heldA && heldB)
+        {
+            return;
+        }
+
+        float length = MathF.Sqrt(lengthSquared);
+        float share = (length - rest) / length;
+        if (heldA)
+        {
+            p[b] -= d * share;
+        }
+        else if (heldB)
+        {
+            p[a] += d * share;
+        }
+        else
+        {
+            Vector3 half = d * (share * 0.5f);
+            p[a] += half;
+            p[b] -= half;
+        }
+    }
+
     private void TearMostStrained(float rest)
     {
         float limit = TearStrain;
@@ -383,14 +421,26 @@ public sealed class Rope : Behaviour
             }
 
             float strain = (Vector3.Distance(predicted[k], predicted[k + 1]) / rest) - 1f;
-            if (strain > worstStrain)
+            if (strain <= limit)
+            {
+                overstretched[k] = 0;
+                continue;
+            }
+
+            // Only a pull that lasts tears: a single jerk is taken up by the rope's slack within a few sub-steps.
+            if (overstretched[k] < byte.MaxValue)
+            {
+                overstretched[k]++;
+            }
+
+            if (overstretched[k] >= TearSubsteps && strain > worstStrain)
             {
                 worstStrain = strain;
                 worst = k;
             }
         }
 
-        // One tear per step, so that a hard pull splits the rope in two instead of shattering it.
+        // One tear per sub-step, so that a hard pull splits the rope in two instead of shattering it.
         if (worst >= 0)
         {
             torn[worst] = true;
@@ -551,6 +601,7 @@ public sealed class Rope : Behaviour
         holdPoint = new Vector3[n];
         held = new bool[n];
         torn = new bool[n - 1];
+        overstretched = new byte[n - 1];
         pieceCount = 1;
     }
 
