@@ -32,6 +32,18 @@ public static class MathUtils
         return length > 1e-5f ? v / length : Vector3.Zero;
     }
 
+    /// <summary>
+    /// The rotation half-way between <paramref name="a"/> and <paramref name="b"/> along the shorter arc: the
+    /// spherical interpolation at one half, which is the normalized sum of the two (one negated when they lie on
+    /// opposite sides), without its trigonometry.
+    /// </summary>
+    internal static Quaternion HalfWay(Quaternion a, Quaternion b)
+    {
+        Quaternion sum = Quaternion.Dot(a, b) >= 0f ? a + b : a - b;
+        float length = sum.Length();
+        return length > 1e-12f ? sum * (1f / length) : a;
+    }
+
     /// <summary>The smallest rotation that turns direction <paramref name="from"/> into <paramref name="to"/>.</summary>
     internal static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
