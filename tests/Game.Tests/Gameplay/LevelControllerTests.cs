@@ -102,6 +102,24 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
+    public void A_scene_without_settings_behaviours_runs_with_fresh_defaults()
+    {
+        using HeadlessHost host = LevelFixture.StartGame();
+        LevelDefinition fast = TestLevels.Level(3f, TestLevels.Holder(new Vector2(0f, -6f), new Vector2(0f, 14f), 0.3f, Red, Blue));
+        SceneRegistry.Register("No settings", () =>
+        {
+            LevelController built = LevelSceneBuilder.Build(fast);
+            EngineObject.DestroyImmediate(built.GetComponent<GameSettingsMono>());
+            EngineObject.DestroyImmediate(built.GetComponent<LevelSettingsMono>());
+        });
+
+        host.LoadScene("No settings");
+        World world = host.FindFirst<LevelController>()!.world;
+        Assert.Equal(1f, world.GetInjection<GameSettings>()!.trainSpeedMultiplier);
+        Assert.NotNull(world.GetInjection<LevelSettings>());
+    }
+
+    [Fact]
     public void Physics_steps_are_counted_per_frame()
     {
         using var level = new LevelFixture(TestLevels.TwoLanes(), deltaTime: 0.04f);
