@@ -135,6 +135,22 @@ public sealed class LevelFlowTests
         Assert.Null(f.Host.Find(LevelEndScreens.LevelFailedName));
     }
 
+    [Fact]
+    public void Pausing_during_the_delay_holds_the_end_screen_back_until_the_rest_of_the_delay_has_run()
+    {
+        using var f = new FlowFixture(blockedLevels: [1]);
+        f.StartAndReach("Level1");
+        f.BlockedLevel.sm.Get<LevelEndDetectionSystem>().triggerLevelComplete = true;
+        f.Host.StepFrames(10);
+        f.TapUI(SettingsPanel.SettingsButtonName);
+        f.Host.StepFrames(120);
+        Assert.Null(f.Host.Find(LevelEndScreens.LevelCompleteName));
+
+        f.TapUI(SettingsPanel.SettingsButtonName);
+        int rest = f.Host.StepUntil(() => f.Host.Find(LevelEndScreens.LevelCompleteName) is not null, 40);
+        Assert.InRange(rest, 14, 22);
+    }
+
     private static void FireTrigger(string name)
     {
         CheatObject registered = CheatManager.scannedObjects.Single(o => o.trackedObject is LevelEndDetectionSystem);
