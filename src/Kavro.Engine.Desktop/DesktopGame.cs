@@ -7,7 +7,6 @@ using Kavro.Engine.Desktop.Rendering;
 using Kavro.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using EngineColor = Kavro.Engine.Color;
 using XColor = Microsoft.Xna.Framework.Color;
 
@@ -31,7 +30,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private CanvasRenderer? canvas;
     private FontSystem? fonts;
     private XColor[]? capture;
-    private bool fullscreenKeyHeld;
+    private bool fullscreen;
+    private Point windowedPosition;
     private int windowedWidth;
     private int windowedHeight;
 
@@ -193,43 +193,43 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void HandleFullscreenKeys()
     {
-        if (!IsActive)
-        {
-            return;
-        }
-
-        KeyboardState keys = Keyboard.GetState();
-        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        bool toggle = keys.IsKeyDown(Keys.F11) || (alt && keys.IsKeyDown(Keys.Enter));
-        if (toggle && !fullscreenKeyHeld)
+        // Read from the event watch: a quick F11 tap (down and up between two frames) still toggles.
+        if (host.TakeFullscreenToggle())
         {
             ToggleFullscreen();
         }
-
-        fullscreenKeyHeld = toggle;
     }
 
+    /// <summary>
+    /// Borderless fullscreen: a window without decorations that covers the whole display, so that switching is
+    /// instant, leaves the display mode alone and works with or without a window manager.
+    /// </summary>
     private void ToggleFullscreen()
     {
-        if (graphics.IsFullScreen)
+        if (fullscreen)
         {
-            graphics.IsFullScreen = false;
+            Window.IsBorderless = false;
             graphics.PreferredBackBufferWidth = windowedWidth;
             graphics.PreferredBackBufferHeight = windowedHeight;
+            graphics.ApplyChanges();
+            Window.Position = windowedPosition;
         }
         else
         {
             windowedWidth = graphics.PreferredBackBufferWidth;
             windowedHeight = graphics.PreferredBackBufferHeight;
+            windowedPosition = Window.Position;
             DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            Window.IsBorderless = true;
+            Window.Position = Point.Zero;
             graphics.PreferredBackBufferWidth = mode.Width;
             graphics.PreferredBackBufferHeight = mode.Height;
-            graphics.IsFullScreen = true;
+            graphics.ApplyChanges();
         }
 
-        graphics.ApplyChanges();
+        fullscreen = !fullscreen;
         viewport.Current = GameViewport.Fit(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
-        Log.Info(graphics.IsFullScreen ? "[Desktop] Fullscreen" : "[Desktop] Windowed");
+        Log.Info(fullscreen ? "[Desktop] Fullscreen" : "[Desktop] Windowed");
     }
 
     private void SaveScreenshot(string path)

@@ -12,6 +12,8 @@ internal static unsafe class Sdl
 {
     public const uint QuitEvent = 0x100;
     public const uint WindowEvent = 0x200;
+    public const uint KeyDown = 0x300;
+    public const uint KeyUp = 0x301;
     public const uint MouseMotion = 0x400;
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
