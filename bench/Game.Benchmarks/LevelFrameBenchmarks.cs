@@ -1,4 +1,7 @@
+using System.Collections.Generic;
 using Kavro.Ecs;
+using Kavro.Engine;
+using Kavro.Engine.Ropes;
 using BenchmarkDotNet.Attributes;
 
 namespace Game.Benchmarks;
@@ -13,7 +16,7 @@ public class LevelFrameBenchmarks
 {
     private const float StressPathLength = 400f;
 
-    private static readonly Kavro.Ecs.Filter.Iterator<ItemHolderComp> rewind = Rewind;
+    private static readonly Filter.Iterator<ItemHolderComp> rewind = Rewind;
 
     private BenchLevel? level;
 
@@ -30,6 +33,27 @@ public class LevelFrameBenchmarks
         level = new BenchLevel(BenchLevel.Stress(40, 12, StressPathLength));
         level.Host.StepUntil(AllDriving, 600);
         level.Host.Step(0.5f);
+    }
+
+    // The same frames with the coupling ropes' objects switched off: what the game's own systems and the rest of the
+    // engine cost without the rope simulation.
+    [GlobalSetup(Target = nameof(StressLevelDrivingWithoutCouplings))]
+    public void SetupStressWithoutCouplings()
+    {
+        SetupStress();
+        var ropes = new List<Rope>();
+        SceneRuntime.FindAll(ropes, includeInactive: true);
+        for (int i = 0; i < ropes.Count; i++)
+        {
+            ropes[i].GameObject.SetActive(false);
+        }
+    }
+
+    [Benchmark]
+    public void StressLevelDrivingWithoutCouplings()
+    {
+        level!.Controller.world.Q().Include<ItemHolderComp>().For(rewind);
+        level.Host.Step();
     }
 
     [GlobalCleanup]

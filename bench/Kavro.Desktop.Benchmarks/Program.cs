@@ -43,12 +43,22 @@ internal static class Program
         using var data = new TemporaryFolder();
         return Game.Desktop.Program.Run(
             new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data.Path },
-            host => host.FrameDrawn += _ =>
+            host =>
             {
-                if (Game.Desktop.GameLaunch.IsLevelScene(SceneLoader.ActiveScenePath))
+                Trace("game set up");
+                host.FrameDrawn += frame =>
                 {
-                    host.Stop();
-                }
+                    if (frame == 1)
+                    {
+                        Trace("first frame");
+                    }
+
+                    if (Game.Desktop.GameLaunch.IsLevelScene(SceneLoader.ActiveScenePath))
+                    {
+                        Trace("first level frame (" + frame + ")");
+                        host.Stop();
+                    }
+                };
             });
     }
 
@@ -57,6 +67,7 @@ internal static class Program
         using var data = new TemporaryFolder();
         Process self = Process.GetCurrentProcess();
         TimeSpan cpuStart = default;
+        double threadStart = 0;
         long wallStart = 0;
         long draws = 0;
         int first = -1;
@@ -78,6 +89,7 @@ internal static class Program
                 {
                     self.Refresh();
                     cpuStart = self.TotalProcessorTime;
+                    threadStart = ThreadCpuMilliseconds();
                     wallStart = Stopwatch.GetTimestamp();
                 }
                 else if (frame > first + warm)
@@ -87,14 +99,47 @@ internal static class Program
                     {
                         self.Refresh();
                         double cpu = (self.TotalProcessorTime - cpuStart).TotalMilliseconds / count;
+                        double main = (ThreadCpuMilliseconds() - threadStart) / count;
                         double wall = Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds / count;
                         Console.WriteLine(string.Create(
                             CultureInfo.InvariantCulture,
-                            $"level {level}: {count} frames at {Screen.Width} x {Screen.Height}: cpu {cpu:0.00} ms/frame (all threads), wall {wall:0.00} ms/frame, {(double)draws / count:0.0} draws/frame"));
+                            $"level {level}: {count} frames at {Screen.Width} x {Screen.Height}: cpu {main:0.00} ms/frame on the game's thread, {cpu:0.00} ms/frame on all threads (the software renderer's included), wall {wall:0.00} ms/frame, {(double)draws / count:0.0} draws/frame"));
                         host.Stop();
                     }
                 }
             });
+    }
+
+    /// <summary>With KAVRO_TRACE set, prints the seconds since the process started at a step of the start-up.</summary>
+    private static void Trace(string step)
+    {
+        if (Environment.GetEnvironmentVariable("KAVRO_TRACE") is not null)
+        {
+            double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{seconds:0.000} s {step}"));
+        }
+    }
+
+    /// <summary>CPU time of the calling thread so far (the game's thread, which runs the frame loop and draws).</summary>
+    private static double ThreadCpuMilliseconds()
+    {
+        if (OperatingSystem.IsWindows() || clock_gettime(3, out TimeSpec t) != 0)
+        {
+            return 0;
+        }
+
+        return (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6);
+    }
+
+    // CLOCK_THREAD_CPUTIME_ID is 3 on Linux.
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int clock_gettime(int clock, out TimeSpec time);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
     }
 
     private static int Arg(string[] args, int index, int fallback) =>

@@ -4,7 +4,6 @@ using FontStashSharp;
 using Kavro.Engine.Desktop.Capture;
 using Kavro.Engine.Desktop.Platform;
 using Kavro.Engine.Desktop.Rendering;
-using Kavro.Engine.Desktop.Text;
 using Kavro.Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -26,6 +25,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly DesktopHostOptions options;
     private readonly ViewportHolder viewport;
     private readonly GraphicsDeviceManager graphics;
+    private readonly StartupArt art;
     private SpriteAtlas? atlas;
     private SceneRenderer? scene;
     private CanvasRenderer? canvas;
@@ -40,6 +40,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         this.host = host;
         this.options = options;
         this.viewport = viewport;
+        art = new StartupArt(options.FontPath);
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -104,9 +105,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         RenderSettings.GraphicsDeviceName = GraphicsDevice.Adapter.Description ?? string.Empty;
-        atlas = new SpriteAtlas(GraphicsDevice);
+        StartupArt.Prepared prepared = art.Take();
+        atlas = new SpriteAtlas(GraphicsDevice, prepared.Pictures);
         scene = new SceneRenderer(GraphicsDevice, atlas);
-        fonts = LoadFonts(options.FontPath);
+        fonts = LoadFonts(prepared);
         canvas = new CanvasRenderer(GraphicsDevice, atlas, fonts);
     }
 
@@ -262,25 +264,25 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private static FontSystem? LoadFonts(string? requested)
+    private static FontSystem? LoadFonts(StartupArt.Prepared prepared)
     {
-        string? file = FontLocator.Find(requested, out string reason);
-        if (file is null)
+        if (prepared.FontFile is null || prepared.FontBytes is null)
         {
-            Log.Warning("[Desktop] No font: " + reason + "; the game runs without text.");
+            Log.Warning("[Desktop] No font: " + prepared.FontReason + "; the game runs without text.");
             return null;
         }
 
         try
         {
             var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
-            system.AddFont(File.ReadAllBytes(file));
-            Log.Info("[Desktop] Font " + file + " (" + reason + ")");
+            system.AddFont(prepared.FontBytes);
+            Log.Info("[Desktop] Font " + prepared.FontFile + " (" + prepared.FontReason + ")");
             return system;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or Exception)
+        catch (Exception e)
         {
-            Log.Warning("[Desktop] The font " + file + " cannot be read (" + e.Message + "); the game runs without text.");
+            // The rasteriser throws whatever its parser meets in a broken file; any of it means no text.
+            Log.Warning("[Desktop] The font " + prepared.FontFile + " cannot be read (" + e.Message + "); the game runs without text.");
             return null;
         }
     }

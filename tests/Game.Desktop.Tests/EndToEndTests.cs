@@ -78,7 +78,8 @@ public sealed class EndToEndTests
         }
     }
 
-    /// <summary>Pixels within a small distance of a colour, lit a little brighter or darker.</summary>
+    /// <summary>Pixels within a small distance of a colour, lit a little brighter or darker, or dimmed by the tint
+    /// that the first level's tutorial lays over the board around the car it points at.</summary>
     private static int CountNear(PngImage image, Kavro.Engine.Color colour)
     {
         int count = 0;
@@ -87,7 +88,7 @@ public sealed class EndToEndTests
             for (int x = 0; x < image.Width; x++)
             {
                 (byte r, byte g, byte b) = image.Pixel(x, y);
-                for (float light = 0.8f; light <= 1.21f; light += 0.1f)
+                for (float light = 0.3f; light <= 1.21f; light += 0.1f)
                 {
                     float dr = r - (colour.R * 255f * light);
                     float dg = g - (colour.G * 255f * light);

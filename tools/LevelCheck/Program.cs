@@ -1,8 +1,12 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using Game.Levels;
 
 namespace LevelCheck;
+
+// The checker is a command-line tool: its report is its console output, not a game log.
+#pragma warning disable RS0030
 
 // The report on standard output and the reasons on standard error are what this command is for.
 #pragma warning disable RS0030
@@ -22,7 +26,8 @@ public static class Program
         }
 
         IReadOnlyList<string> files;
-        if (args.Length == 0)
+        bool shipped = args.Length == 0;
+        if (shipped)
         {
             try
             {
@@ -48,6 +53,12 @@ public static class Program
         foreach (string file in files)
         {
             LevelCheckResult result = LevelChecker.Check(file);
+            if (shipped)
+            {
+                // The shipped levels are named as the level list names them, not by where the build put them.
+                result = result with { File = Path.GetFileName(file) };
+            }
+
             Console.WriteLine(result.ToString());
             if (verbose && result.Outcome != LevelCheckOutcome.Refused)
             {
@@ -55,9 +66,10 @@ public static class Program
                 Console.Write(LevelReport.Describe(level, LevelSolver.Solve(level)));
             }
 
-            allCleared &= result.Passed;
+            allCleared &= result.Cleared;
         }
 
         return allCleared ? 0 : 1;
     }
 }
+#pragma warning restore RS0030

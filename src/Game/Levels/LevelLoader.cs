@@ -44,8 +44,11 @@ public static class LevelLoader
     /// <summary>The tutorial's tags, in the order its taps use them.</summary>
     public static readonly IReadOnlyList<string> TutorialTags = new[] { "CAR1", "CAR2", "CAR3", "CAR4" };
 
-    /// <summary>The camera of a file that names none: in front of the board's centre, framing the standard portrait board.</summary>
-    public static readonly CameraDefinition DefaultCamera = new(new Vector3(0f, 0f, -20f), 60f);
+    /// <summary>
+    /// The camera of a file that names none: in front of the board's centre, framing the standard portrait board so
+    /// that a car (0.8 units wide) is about 41 pixels across in the default window.
+    /// </summary>
+    public static readonly CameraDefinition DefaultCamera = new(new Vector3(0f, 0f, -18f), 55f);
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {

@@ -124,7 +124,9 @@ public sealed class LevelFlowTests
         using var f = new FlowFixture(developerMode: true, blockedLevels: [1]);
         f.StartAndReach("Level1");
         FireTrigger(nameof(LevelEndDetectionSystem.triggerLevelFail));
-        FireTrigger(nameof(LevelEndDetectionSystem.triggerLevelComplete));
+
+        // The complete trigger through its shortcut, as the developer presses it.
+        Assert.Equal(1, CheatManager.ApplyShortcut(KeyCode.W, new[] { KeyCode.LeftShift }));
         f.Host.Step();
 
         Assert.Equal(LevelState.GameState.LevelComplete, f.BlockedLevel.levelState.state);

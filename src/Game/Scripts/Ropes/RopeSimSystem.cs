@@ -112,7 +112,7 @@ public sealed class RopeSimSystem : SystemBase
                 continue;
             }
 
-            // NOTE: the flag moves the holder to another archetype at once, so the reference above is read first.
+            // The ref is read before the flag moves the holder to another archetype.
             Entity[] ropes = holderComp.ropeEntities;
             holder.AddComponent(new RopeStretchingSetFlag());
             for (int k = 0; k < ropes.Length; k++)
