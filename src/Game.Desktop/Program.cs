@@ -58,6 +58,7 @@ internal static class Program
             return 1;
         }
 
+        EscapeKeyMono.Create(host);
         if (line.Developer)
         {
             CheatOverlayMono.Create();
