@@ -1,26 +1,20 @@
-using System.Numerics;
 using Kavro.Engine;
-using Kavro.Engine.Desktop;
 using Kavro.Engine.Input;
 using Kavro.Engine.UI;
 
 namespace Game.Desktop;
 
 /// <summary>
-/// Escape opens and closes the settings panel: the key clicks the level's settings button through the window's own
-/// event queue, so the panel opens exactly as a click on its button would open it. Kept for the whole run.
+/// Escape opens and closes the settings panel: the key clicks the level's settings button, so the panel opens and
+/// closes exactly as a click on its button does. Kept for the whole run.
 /// </summary>
 internal sealed class EscapeKeyMono : Behaviour
 {
-    private DesktopHost host = null!;
-
-    public static EscapeKeyMono Create(DesktopHost host)
+    public static EscapeKeyMono Create()
     {
         var go = new GameObject("[Kavro] EscapeKey");
         GameObject.DontDestroyOnLoad(go);
-        EscapeKeyMono keys = go.AddComponent<EscapeKeyMono>();
-        keys.host = host;
-        return keys;
+        return go.AddComponent<EscapeKeyMono>();
     }
 
     protected override void Update()
@@ -30,10 +24,12 @@ internal sealed class EscapeKeyMono : Behaviour
             return;
         }
 
-        if (GameObject.Find(SettingsPanel.SettingsButtonName) is { ActiveInHierarchy: true } button && button.Transform is RectTransform rect)
+        // NOTE: the button's own click event, not a made-up pointer click: the panel, once open, lies over the
+        // board, and a pointer click sent while the key is handled would race the panel's own input.
+        if (GameObject.Find(SettingsPanel.SettingsButtonName) is { ActiveInHierarchy: true } gear
+            && gear.GetComponentInChildren<Button>() is { Interactable: true } button)
         {
-            UIRect r = rect.GetScreenRect();
-            host.Click(new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f)));
+            button.OnClick.Invoke();
         }
     }
 }
