@@ -86,6 +86,12 @@ internal sealed class CommandLine
                         return null;
                     }
 
+                    if (level > GameStartup.MaxStartLevel)
+                    {
+                        error = $"{arg} goes up to {GameStartup.MaxStartLevel}, not '{level}'";
+                        return null;
+                    }
+
                     line.Level = level;
                     break;
                 case "--exit-after-levels":

@@ -21,6 +21,13 @@ public sealed class ECSChunkArray<T>
     /// <summary>Elements per chunk.</summary>
     public readonly int chunkSize;
 
+    private const int MaxChunkBatch = 32;
+
+    // Chunks made ahead in the latest batch, taken in the order they were made.
+    private T[][]? spares;
+    private int spareNext;
+    private int spareCount;
+
     // Chunk sizes are powers of two in practice; shifting avoids a division on every indexed access.
     private readonly int chunkShift;
     private readonly int chunkMask;
@@ -62,13 +69,38 @@ public sealed class ECSChunkArray<T>
         {
             T[][] chunks = itemArrays;
             Array.Resize(ref chunks, chunks.Length + 1);
-            chunks[^1] = new T[chunkSize];
+            chunks[^1] = NextChunk(chunks.Length - 1);
             itemArrays = chunks;
         }
 
         int index = numberOfItems;
         numberOfItems++;
         return ref this[index];
+    }
+
+    // NOTE: the chunks of one array are made in batches, so that they lie one after another in memory even
+    // while the other pools of the archetype grow at the same pace. A pass over one component then reads
+    // one stream instead of every pool's chunks in turn. The array still takes one chunk at a time.
+    private T[] NextChunk(int chunksBefore)
+    {
+        if (spareCount == 0)
+        {
+            int batch = Math.Clamp(chunksBefore, 1, MaxChunkBatch);
+            spares ??= new T[MaxChunkBatch][];
+            for (int i = 0; i < batch; i++)
+            {
+                spares[i] = new T[chunkSize];
+            }
+
+            spareCount = batch;
+            spareNext = 0;
+        }
+
+        T[] chunk = spares![spareNext];
+        spares[spareNext] = null!;
+        spareNext++;
+        spareCount--;
+        return chunk;
     }
 
     public override string ToString() => "ECSChunkArray<" + typeof(T).Name + "> " + numberOfItems + " in " + itemArrays.Length + " chunks";

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using Game.Levels;
 
 namespace LevelCheck;
@@ -25,7 +26,8 @@ public static class Program
         }
 
         IReadOnlyList<string> files;
-        if (args.Length == 0)
+        bool shipped = args.Length == 0;
+        if (shipped)
         {
             try
             {
@@ -51,6 +53,12 @@ public static class Program
         foreach (string file in files)
         {
             LevelCheckResult result = LevelChecker.Check(file);
+            if (shipped)
+            {
+                // The shipped levels are named as the level list names them, not by where the build put them.
+                result = result with { File = Path.GetFileName(file) };
+            }
+
             Console.WriteLine(result.ToString());
             if (verbose && result.Outcome != LevelCheckOutcome.Refused)
             {

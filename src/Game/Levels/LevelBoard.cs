@@ -15,8 +15,11 @@ public static class LevelBoard
 
     public const int ScreenHeight = 960;
 
-    /// <summary>Height of the bands at the top and the bottom of the screen that the interface keeps, in pixels at the default window.</summary>
-    public const int InterfaceBand = 90;
+    /// <summary>Height of the band at the top of the screen that the interface keeps (level label, buttons), in pixels at the default window.</summary>
+    public const int TopBand = 100;
+
+    /// <summary>Height of the band kept free at the bottom of the screen, in pixels at the default window.</summary>
+    public const int BottomBand = 90;
 
     /// <summary>Pixels covered by one world unit of the board plane (z = 0).</summary>
     public static float PixelsPerUnit(CameraDefinition camera, int screenHeight = ScreenHeight)

@@ -45,7 +45,18 @@ public static class LevelChecker
             return new LevelCheckResult(path, level.Holders.Count, cars, -1, -1, LevelCheckOutcome.NoSolution, solution.Failure);
         }
 
-        LevelAutoplayResult played = Play(level, solution, frameLimit);
+        LevelAutoplayResult played;
+        try
+        {
+            played = Play(level, solution, frameLimit);
+        }
+        catch (InvalidOperationException failure)
+        {
+            // A script of the game failed while the level was played: that level cannot be cleared, the others are
+            // still checked.
+            return new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, -1, LevelCheckOutcome.Stuck, "the game failed: " + FirstLine(failure.Message));
+        }
+
         return played.Cleared
             ? new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Cleared, null)
             : new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Stuck, played.Reason);
@@ -72,6 +83,12 @@ public static class LevelChecker
         LevelSceneBuilder.Register(ScenePath, level);
         host.LoadScene(ScenePath);
         return new LevelAutoplay(host, level, solution, frameLimit).Play();
+    }
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOfAny(new[] { '\r', '\n' });
+        return end < 0 ? text : text[..end];
     }
 
     /// <summary>Checks every file; the results are in the order of the files.</summary>

@@ -9,9 +9,6 @@ namespace Game.Levels;
 /// <summary>A designer's view of a level: where every train stands on screen, who waits for whom, and the solution.</summary>
 public static class LevelReport
 {
-    /// <summary>Cars whose centre is nearer than this to a screen edge or an interface band, in pixels, are flagged.</summary>
-    public const float EdgeMargin = 20f;
-
     /// <summary>The smallest size of a car across on screen that still reads and taps well, in pixels.</summary>
     public const float MinCarPixels = 40f;
 
@@ -38,12 +35,15 @@ public static class LevelReport
             }
 
             var geometry = new HolderGeometry(holder);
+
+            // Half the car's size on screen whichever way it points, so that the whole car stays clear.
+            float reach = 0.5f * MathF.Max(holder.CarLength, CarWidth) * scale;
             for (int slot = 0; slot < holder.Cars.Count; slot++)
             {
                 Vector2 screen = LevelBoard.ScreenPoint(level.Camera, geometry.StartCarPosition(slot));
-                float low = LevelBoard.InterfaceBand + EdgeMargin;
-                float high = LevelBoard.ScreenHeight - LevelBoard.InterfaceBand - EdgeMargin;
-                if (screen.X < EdgeMargin || screen.X > LevelBoard.ScreenWidth - EdgeMargin || screen.Y < low || screen.Y > high)
+                float low = LevelBoard.BottomBand + reach;
+                float high = LevelBoard.ScreenHeight - LevelBoard.TopBand - reach;
+                if (screen.X < reach || screen.X > LevelBoard.ScreenWidth - reach || screen.Y < low || screen.Y > high)
                 {
                     faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}].cars[{slot}]: stands at ({screen.X:0}, {screen.Y:0}) px, off the free board"));
                 }

@@ -38,6 +38,9 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
     private float height;
     private float scaleFactor;
     private float pressShade = 1f;
+
+    // The camera that sees the canvas being drawn; none for an overlay, whose world units are screen pixels.
+    private Camera? canvasCamera;
     private float pressScale = 1f;
     private Num.Vector2 pressCentre;
 
@@ -73,6 +76,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         {
             Canvas canvas = canvases[i];
             scaleFactor = canvas.ScaleFactor;
+            canvasCamera = canvas.EffectiveCamera;
             pressShade = 1f;
             pressScale = 1f;
             DrawTree(canvas.Transform, canvas.Transform);
@@ -232,7 +236,9 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         if (go.GetComponent<Button>() is { IsPressed: true, Interactable: true } && t is RectTransform pressed)
         {
             pressed.GetWorldCorners(corners);
-            pressCentre = new Num.Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+            Num.Vector3 low = OnScreen(corners[0]);
+            Num.Vector3 high = OnScreen(corners[2]);
+            pressCentre = new Num.Vector2((low.X + high.X) * 0.5f, (low.Y + high.Y) * 0.5f);
             pressShade = shade * PressedShade;
             pressScale = scale * PressedScale;
         }
@@ -437,8 +443,9 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         pressShade >= 1f ? colour : new EngineColor(colour.R * pressShade, colour.G * pressShade, colour.B * pressShade, colour.A);
 
     /// <summary>A screen point (origin bottom left) as a viewport pixel (origin top left), shrunk towards a pressed button's centre.</summary>
-    private Num.Vector2 ToPixels(Num.Vector3 screen)
+    private Num.Vector2 ToPixels(Num.Vector3 world)
     {
+        Num.Vector3 screen = OnScreen(world);
         var p = new Num.Vector2(screen.X, screen.Y);
         if (pressScale < 1f)
         {
@@ -447,6 +454,9 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
 
         return new Num.Vector2(p.X, height - p.Y);
     }
+
+    /// <summary>Where an element's world point appears on screen (pixels, origin bottom left).</summary>
+    private Num.Vector3 OnScreen(Num.Vector3 world) => canvasCamera is null ? world : canvasCamera.WorldToScreenPoint(world);
 
     private static void FitAspect(ref Num.Vector2 bl, ref Num.Vector2 tl, ref Num.Vector2 tr, ref Num.Vector2 br, float aspect)
     {

@@ -11,9 +11,6 @@ internal sealed class LiveObjectList<T> where T : EngineObject
     private T[] items = new T[16];
     private int count;
 
-    /// <summary>Number of entries as of the last <see cref="Live"/>, plus those added since.</summary>
-    public int Count => count;
-
     /// <summary>The entry at <paramref name="index"/> as of the last <see cref="Live"/>; it may have been destroyed since.</summary>
     public T this[int index] => index < count ? items[index] : throw new ArgumentOutOfRangeException(nameof(index));
 

@@ -185,8 +185,14 @@ public sealed class Canvas : Behaviour
     {
         RefreshCount++;
         RectTransform rect = RectTransform;
-        if (RenderMode == RenderMode.ScreenSpaceOverlay)
+        Camera? camera = RenderMode == RenderMode.ScreenSpaceCamera && WorldCamera is { IsActiveAndEnabled: true } seen ? seen : null;
+        if (camera is not null)
         {
+            PlaceInFrontOf(rect, camera);
+        }
+        else if (RenderMode != RenderMode.WorldSpace)
+        {
+            // An overlay, or a camera canvas without its camera, covers the screen in pixels.
             float s = ScaleFactor;
             var screen = new Vector2(Screen.Width, Screen.Height);
             rect.SetDriven(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), screen * 0.5f, screen / s);
@@ -200,11 +206,6 @@ public sealed class Canvas : Behaviour
             {
                 rect.LocalRotation = Quaternion.Identity;
             }
-        }
-
-        else if (RenderMode == RenderMode.ScreenSpaceCamera && WorldCamera is { IsActiveAndEnabled: true } camera)
-        {
-            PlaceInFrontOf(rect, camera);
         }
 
         UILayout.Run(rect);

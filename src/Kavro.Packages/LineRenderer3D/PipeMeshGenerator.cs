@@ -287,7 +287,7 @@ public class PipeMeshGenerator
         for (int k = 1; k < p - 1; k++)
         {
             length += pathData.lengths[k - 1];
-            Quaternion half = Quaternion.Slerp(pathData.loopRotations[k - 1], pathData.loopRotations[k], 0.5f);
+            Quaternion half = MathUtils.HalfWay(pathData.loopRotations[k - 1], pathData.loopRotations[k]);
             AddRing(meshData, settings, ring++, pathData.positions[k], half, length);
         }
 

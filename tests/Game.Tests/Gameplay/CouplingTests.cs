@@ -29,6 +29,11 @@ public sealed class CouplingTests
         Assert.True(sim.ropeMeshRenderer.IsVisible);
         Assert.Equal(level.Car(0, 1).GetComponent<SortItemColorComp>().color, sim.ropeMeshRenderer.Material.Color);
         Assert.Same(level.Host.FindRequired("Rope solver").Transform, rope.GetTransform().Parent);
+
+        // The coupling spans the gap between the head's back end and car 1's front end (the cars are 1.3 car lengths
+        // apart), not the cars themselves.
+        float span = Vector3.Distance(sim.attachment1.Target!.Position, sim.attachment2.Target!.Position);
+        Assert.InRange(span, 1.2f, 1.4f);
         Mesh mesh = rope.GetTransform().GameObject.GetComponent<MeshFilter>()!.Mesh!;
         Assert.True(mesh.VertexCount > 0);
 

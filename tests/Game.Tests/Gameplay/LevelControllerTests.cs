@@ -84,6 +84,42 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
+    public void In_developer_mode_the_controller_its_level_state_and_every_system_made_later_join_the_cheat_registry()
+    {
+        using var level = new LevelFixture(TestLevels.TwoLanes(), developerMode: true);
+        level.Host.Step();
+
+        var tracked = new System.Collections.Generic.List<object>();
+        foreach (Kavro.Cheat.CheatObject cheat in Kavro.Cheat.CheatManager.scannedObjects)
+        {
+            tracked.Add(cheat.trackedObject);
+        }
+
+        Assert.Contains(level.Controller, tracked);
+        Assert.Contains(level.State, tracked);
+        Assert.Contains(level.Controller.sm.Get<LevelEndDetectionSystem>(), tracked);
+        level.Controller.LoadGameObjectEntities();
+    }
+
+    [Fact]
+    public void A_scene_without_settings_behaviours_runs_with_fresh_defaults()
+    {
+        using HeadlessHost host = LevelFixture.StartGame();
+        LevelDefinition fast = TestLevels.Level(3f, TestLevels.Holder(new Vector2(0f, -6f), new Vector2(0f, 14f), 0.3f, Red, Blue));
+        SceneRegistry.Register("No settings", () =>
+        {
+            LevelController built = LevelSceneBuilder.Build(fast);
+            EngineObject.DestroyImmediate(built.GetComponent<GameSettingsMono>());
+            EngineObject.DestroyImmediate(built.GetComponent<LevelSettingsMono>());
+        });
+
+        host.LoadScene("No settings");
+        World world = host.FindFirst<LevelController>()!.world;
+        Assert.Equal(1f, world.GetInjection<GameSettings>()!.trainSpeedMultiplier);
+        Assert.NotNull(world.GetInjection<LevelSettings>());
+    }
+
+    [Fact]
     public void Physics_steps_are_counted_per_frame()
     {
         using var level = new LevelFixture(TestLevels.TwoLanes(), deltaTime: 0.04f);

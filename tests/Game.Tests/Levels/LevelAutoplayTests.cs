@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Game.Levels;
 using Game.Tests.Support;
@@ -28,6 +29,27 @@ public sealed class LevelAutoplayTests
     }
 
     [Fact]
+    public void NoShippedLevelIsLostByACarelessOrderAndSomeCrashInIt()
+    {
+        int crashes = 0;
+        foreach (string path in LevelList.Load())
+        {
+            LevelDefinition level = LevelLoader.Load(path);
+            if (!LevelSolver.Solve(level).MustLeaveFirst.Any(w => w.Count > 0))
+            {
+                continue;
+            }
+
+            LevelAutoplayResult played = LevelChecker.Play(level, LevelSolver.SolveCarelessly(level));
+
+            Assert.True(played.Cleared, path + ": " + played.Reason);
+            crashes += played.Crashes;
+        }
+
+        Assert.True(crashes > 0, "no train sorted too early ever crashed");
+    }
+
+    [Fact]
     public void TrainsStandingInEachOthersWayAreReportedAsStuck()
     {
         LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
@@ -35,10 +57,9 @@ public sealed class LevelAutoplayTests
             (new[] { new Vector2(-8, 0), new Vector2(20, 0) }, 0.2f, "Red Blue"),
             (new[] { new Vector2(8, 0), new Vector2(-20, 0) }, 0.2f, "Blue Red"),
         });
-        LevelSolution refused = LevelSolver.Solve(level);
-        Assert.False(refused.Solved);
+        Assert.False(LevelSolver.Solve(level).Solved);
 
-        LevelAutoplayResult played = LevelChecker.Play(level, WithSwaps(refused, new LevelSwap(0, 1, 1, 1, new[] { 0, 1 })), frameLimit: 3000);
+        LevelAutoplayResult played = LevelChecker.Play(level, LevelSolver.SolveCarelessly(level), frameLimit: 3000);
 
         Assert.False(played.Cleared);
         Assert.Equal("trains waiting on each other: holders[0], holders[1]", played.Reason);

@@ -19,9 +19,9 @@ internal sealed class LevelFixture : IDisposable
 {
     public const string ScenePath = "Test level";
 
-    public LevelFixture(LevelDefinition level, float deltaTime = 1f / 60f, int seed = 7)
+    public LevelFixture(LevelDefinition level, float deltaTime = 1f / 60f, int seed = 7, bool developerMode = false)
     {
-        Host = StartGame(deltaTime);
+        Host = StartGame(deltaTime, developerMode);
         RandomSource.Seed(seed);
         LevelSceneBuilder.Register(ScenePath, level);
         Host.LoadScene(ScenePath);
@@ -34,10 +34,10 @@ internal sealed class LevelFixture : IDisposable
     /// A fresh host with the game started as the program starts it, short of its first scene: the process state
     /// reset, the component table installed and the services up (a level reports its start to analytics).
     /// </summary>
-    public static HeadlessHost StartGame(float deltaTime = 1f / 60f)
+    public static HeadlessHost StartGame(float deltaTime = 1f / 60f, bool developerMode = false)
     {
         GameProcessState.Reset();
-        var host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = deltaTime });
+        var host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = deltaTime, DeveloperMode = developerMode });
         GameStartup.DeclareSaveEntries();
         PackageRuntime.Start(GameComponents.CreateTable());
         GameResources.Register(new[] { ScenePath });

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Xunit;
 
 namespace Kavro.Ecs.Tests.Storage;
@@ -36,6 +37,25 @@ public sealed class ECSChunkArrayTests
 
         Assert.Equal(9, array.Count);
         Assert.Equal(8, array[8]);
+    }
+
+    [Fact]
+    public void A_long_growth_hands_out_every_chunk_once_and_zero_filled()
+    {
+        var array = new ECSChunkArray<int>(8, 1);
+        for (int i = 0; i < 8 * 100; i++)
+        {
+            // Each new slot is read before it is written: a reused chunk would show an old value.
+            Assert.Equal(0, array.Add());
+            array[i] = i + 1;
+        }
+
+        var chunks = new HashSet<int[]>(array.itemArrays);
+        Assert.Equal(array.itemArrays.Length, chunks.Count);
+        for (int i = 0; i < 8 * 100; i++)
+        {
+            Assert.Equal(i + 1, array[i]);
+        }
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public static partial class GameContent
             car.AddComponent<ColorSerialized>().component.pathColor = display;
         }
 
-        GameObject model = BuildModel(car.Transform, color, head, carLength, out GameObject headLight, out GameObject backLight, out GameObject outline, out GameObject? smoke, out Transform chassis);
+        BuildModel(car.Transform, color, head, carLength, out GameObject headLight, out GameObject backLight, out GameObject outline, out GameObject? smoke, out Transform chassis);
         car.AddComponent<ModelReferenceSerialized>().component.carMeshModelTransform = chassis;
         ref SortItemComp item = ref car.GetComponent<SortItemSerialized>()!.component;
         item.headLight = headLight;
@@ -77,7 +77,6 @@ public static partial class GameContent
         var collider = car.AddComponent<BoxCollider>();
         collider.Center = new Vector3(0f, -CarHeight * 0.5f, 0f);
         collider.Size = new Vector3(CarWidth, CarHeight, carLength);
-        _ = model;
         return car;
     }
 
@@ -125,8 +124,10 @@ public static partial class GameContent
             Box("Cab", swing.Transform, new Vector3(0f, -0.52f, -0.22f * length), new Vector3(0.72f, 0.46f, 0.46f * length), trim);
             Box("Boiler", swing.Transform, new Vector3(0f, -0.42f, 0.22f * length), new Vector3(0.56f, 0.3f, 0.5f * length), display);
             Box("Chimney", swing.Transform, new Vector3(0f, -0.66f, 0.34f * length), new Vector3(0.16f, 0.2f, 0.16f), Dark);
+            Box("Windows", swing.Transform, new Vector3(0f, -0.7f, -0.02f * length), new Vector3(0.74f, 0.1f, 0.08f * length), Color.FromRgb(0xE8, 0xF4, 0xFF));
+            Box("Cab roof", swing.Transform, new Vector3(0f, -0.76f, -0.22f * length), new Vector3(0.78f, 0.02f, 0.5f * length), Dark);
             Box("Bumper", chassis, new Vector3(0f, -0.12f, 0.5f * length), new Vector3(CarWidth, 0.12f, 0.08f), Dark);
-            roof = -0.76f;
+            roof = -0.78f;
             smoke = Smoke(chassis, new Vector3(0f, -0.8f, 0.34f * length));
         }
         else
@@ -140,7 +141,9 @@ public static partial class GameContent
         symbol.Transform.SetParent(swing.Transform, false);
         symbol.Transform.LocalPosition = new Vector3(0f, roof, head ? -0.22f * length : 0f);
         symbol.Transform.LocalScale = new Vector3(0.5f);
-        AddMesh(symbol, MeshFactory.Symbol(CarPalette.SymbolOf(color)), CarPalette.SymbolColorOf(color), emissive: false, unlit: true);
+        // A head's symbol sits on its dark cab roof, so it is always drawn white there.
+        Color symbolColor = head ? Color.White : CarPalette.SymbolColorOf(color);
+        AddMesh(symbol, MeshFactory.Symbol(CarPalette.SymbolOf(color)), symbolColor, emissive: false, unlit: true);
         return body;
     }
 

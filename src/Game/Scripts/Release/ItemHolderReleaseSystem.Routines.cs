@@ -229,7 +229,7 @@ public sealed partial class ItemHolderReleaseSystem
         for (int i = 0; i < randomGetHitIndexList.Count; i++)
         {
             Entity car = hitEntities[randomGetHitIndexList[i]];
-            if (!car.IsAlive())
+            if (!car.IsAlive() || !car.HasComponent<SortItemComp>())
             {
                 continue;
             }
@@ -318,7 +318,7 @@ public sealed partial class ItemHolderReleaseSystem
 
         for (int i = 0; i < hitEntities.Length; i++)
         {
-            if (hitEntities[i].IsAlive())
+            if (hitEntities[i].IsAlive() && hitEntities[i].HasComponent<SortItemComp>())
             {
                 hitEntities[i].GetComponent<SortItemComp>().getHitEmojiParticle.GameObject.SetActive(false);
             }
@@ -405,7 +405,7 @@ public sealed partial class ItemHolderReleaseSystem
         for (int i = 0; i < hitPicks.Count; i++)
         {
             Entity car = hitCars[hitPicks[i]];
-            if (car.IsAlive())
+            if (car.IsAlive() && car.HasComponent<SortItemComp>())
             {
                 car.GetComponent<SortItemComp>().getHitEmojiParticle.Transform.LocalScale = size;
             }

@@ -20,6 +20,8 @@ public static class GameResources
     /// <summary>Name of the object that carries <see cref="PreloadMono"/> in the first scene.</summary>
     public const string PreloadObjectName = "Preload";
 
+    private static readonly Color LoadingBackground = new(0.16f, 0.19f, 0.27f, 1f);
+
     /// <summary>Reference size the interface is laid out for (the default portrait window).</summary>
     public static readonly Vector2 ReferenceResolution = new(540f, 960f);
 
@@ -42,7 +44,15 @@ public static class GameResources
         Resources.Register(LoadingUIMono.ResourceName, new Template(LoadingUIMono.ResourceName, BuildLoadingUI));
     }
 
-    private static void BuildFirstScene() => new GameObject(PreloadObjectName).AddComponent<PreloadMono>();
+    // The first scene shows the game's name on the loading screen's colours for the half second before the level loads.
+    private static void BuildFirstScene()
+    {
+        new GameObject(PreloadObjectName).AddComponent<PreloadMono>();
+        GameObject splash = InterfaceBuilder.Canvas("Splash", sortingOrder: 0);
+        InterfaceBuilder.Image(UIChild(splash, "Background", Vector2.Zero, Vector2.One), LoadingBackground, raycast: false);
+        Text title = InterfaceBuilder.Label(UIChild(splash, "Title", new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.6f)), "Label", "Kavro", 56f);
+        title.Color = InterfaceBuilder.Accent;
+    }
 
     /// <summary>
     /// The provider with one child object per service and, below each service, one child per handler. The
@@ -102,7 +112,7 @@ public static class GameResources
         root.AddComponent<GraphicRaycaster>();
 
         Image background = UIChild(root, "Background", Vector2.Zero, Vector2.One).AddComponent<Image>();
-        background.Color = new Color(0.16f, 0.19f, 0.27f, 1f);
+        background.Color = LoadingBackground;
 
         GameObject title = UIChild(root, "Title", new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.6f));
         Text text = title.AddComponent<Text>();
