@@ -1,5 +1,9 @@
+using System;
+using System.Numerics;
 using Game.Tests.Support;
 using Kavro.Ecs;
+using Kavro.Engine;
+using Kavro.SceneBridge;
 using Kavro.Tween;
 using Xunit;
 
@@ -78,6 +82,9 @@ public sealed class SelectionTests
         Entity other = level.Car(0, 3);
         var colors = level.Colors(0);
 
+        Transform car = other.GetTransform();
+        Vector3 along = car.Forward;
+
         level.Tap(selected);
         level.Tap(other);
 
@@ -86,5 +93,22 @@ public sealed class SelectionTests
         Assert.True(other.HasTween());
         Assert.Equal(colors, level.Colors(0));
         Assert.Equal(3, other.GetComponent<SortItemComp>().arrayIndex);
+
+        // The swing must show from the camera: the car turns within the board's plane, then comes back.
+        float widest = 0f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            level.StepFrames(1);
+            widest = MathF.Max(widest, ScreenTurnDegrees(along, car.Forward));
+        }
+
+        Assert.True(widest > 10f, $"the refused car turned only {widest:0.0} degrees on screen");
+        Assert.True(ScreenTurnDegrees(along, car.Forward) < 0.5f);
+    }
+
+    private static float ScreenTurnDegrees(Vector3 from, Vector3 to)
+    {
+        float turn = MathF.Atan2(to.Y, to.X) - MathF.Atan2(from.Y, from.X);
+        return MathF.Abs(MathF.IEEERemainder(turn, MathF.Tau)) * 180f / MathF.PI;
     }
 }
