@@ -159,6 +159,7 @@ public static partial class GameContent
         symbol.Transform.SetParent(swing.Transform, false);
         symbol.Transform.LocalPosition = new Vector3(0f, roof, head ? -0.22f * length : 0f);
         symbol.Transform.LocalScale = new Vector3(0.5f);
+        symbol.AddComponent<UprightSymbolMono>();
         // A head's symbol sits on its dark cab roof, so it is always drawn white there.
         Color symbolColor = head ? Color.White : CarPalette.SymbolColorOf(color);
         AddMesh(symbol, MeshFactory.Symbol(CarPalette.SymbolOf(color)), symbolColor, emissive: false, unlit: true);
