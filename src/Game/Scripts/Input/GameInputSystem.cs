@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Physics;
@@ -166,11 +167,11 @@ public sealed class GameInputSystem : SystemBase
         Vector3 initialPos2 = targetPos;
         Vector3 upPos = initialPos - Forward;
         Vector3 upPos2 = initialPos2 - Forward;
-        float timeElapsed = 0f;
-        while (timeElapsed < SwapPhaseDuration)
+        var phase = new Timer(SwapPhaseDuration);
+        while (!phase.Done)
         {
-            timeElapsed += Time.DeltaTime;
-            float s = Clamp01(timeElapsed / SwapPhaseDuration);
+            phase.Update(Time.DeltaTime);
+            float s = phase.NormalizedTime;
             selectedBeforeTransform.Position = Vector3.Lerp(initialPos, upPos, s);
             thisTransform.Position = Vector3.Lerp(initialPos2, upPos2, s);
             yield return null;
@@ -188,11 +189,11 @@ public sealed class GameInputSystem : SystemBase
         Quaternion initialRot2 = thisTransform.Rotation;
         Quaternion targetRot = initialRot2;
         Quaternion targetRot2 = initialRot;
-        timeElapsed = 0f;
-        while (timeElapsed < SwapPhaseDuration)
+        phase.Restart();
+        while (!phase.Done)
         {
-            timeElapsed += Time.DeltaTime;
-            float s = Clamp01(timeElapsed / SwapPhaseDuration);
+            phase.Update(Time.DeltaTime);
+            float s = phase.NormalizedTime;
             selectedBeforeTransform.SetPositionAndRotation(Vector3.Lerp(initialPos, upPos, s), MathEx.Slerp(initialRot, targetRot, s));
             thisTransform.SetPositionAndRotation(Vector3.Lerp(initialPos2, upPos2, s), MathEx.Slerp(initialRot2, targetRot2, s));
             yield return null;
@@ -204,11 +205,11 @@ public sealed class GameInputSystem : SystemBase
         // Set down.
         initialPos = upPos;
         initialPos2 = upPos2;
-        timeElapsed = 0f;
-        while (timeElapsed < SwapPhaseDuration)
+        phase.Restart();
+        while (!phase.Done)
         {
-            timeElapsed += Time.DeltaTime;
-            float s = Clamp01(timeElapsed / SwapPhaseDuration);
+            phase.Update(Time.DeltaTime);
+            float s = phase.NormalizedTime;
             selectedBeforeTransform.Position = Vector3.Lerp(initialPos, targetPos, s);
             thisTransform.Position = Vector3.Lerp(initialPos2, targetPos2, s);
             yield return null;
@@ -246,6 +247,4 @@ public sealed class GameInputSystem : SystemBase
         selected.carSelectedGO.SetActive(false);
         selectedEntity = Entity.Null;
     }
-
-    private static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
 }
