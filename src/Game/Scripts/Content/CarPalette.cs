@@ -6,8 +6,8 @@ namespace Game;
 /// <summary>
 /// How each colour class looks: a display colour and a roof symbol. The colours start from the Okabe-Ito set, which
 /// stays distinct under the common colour-vision deficiencies, and add an indigo, a light coral and a light grey
-/// chosen so that every pair stays apart when red, green or blue vision is missing; the symbols make sure colour is
-/// never the only cue.
+/// chosen so that every pair stays apart when red, green or blue vision is missing. Red is a true red rather than the
+/// set's vermilion, which players read as orange next to Orange. The symbols make sure colour is never the only cue.
 /// </summary>
 public static class CarPalette
 {
@@ -16,7 +16,7 @@ public static class CarPalette
 
     private static readonly Color[] colors =
     {
-        Color.FromRgb(0xD5, 0x5E, 0x00), // Red: vermilion
+        Color.FromRgb(0xCC, 0x10, 0x20), // Red: a slightly cool red, well apart from Orange in every simulation
         Color.FromRgb(0x00, 0x9E, 0x73), // Green: bluish green
         Color.FromRgb(0x00, 0x72, 0xB2), // Blue
         Color.FromRgb(0xCC, 0x79, 0xA7), // Pink: reddish purple

@@ -112,9 +112,11 @@ public sealed class GameInputSystem : SystemBase
         ref SortItemComp cb = ref thisEntity.GetComponent<SortItemComp>();
         if (ca.holderEntity == cb.holderEntity)
         {
+            // The car rocks about the board's normal, the axis the camera looks along, so the refusal shows as a
+            // wag on screen rather than a tilt towards the camera that nobody can see.
             if (!thisEntity.HasTween())
             {
-                thisEntity.Tween(false).Swing(0.4f, MathEx.AngleAxis(20f, Vector3.UnitX), 3);
+                thisEntity.Tween(false).Swing(0.4f, MathEx.AngleAxis(20f, Vector3.UnitZ), 3);
             }
 
             return false;

@@ -110,7 +110,7 @@ public static class SettingsPanel
 
         // The gear sits at the top right, outside the panel, so it can always close it again.
         GameObject gear = InterfaceBuilder.Box(root, SettingsButtonName, new Vector2(1f, 1f), new Vector2(72f, 72f), new Vector2(-52f, -52f));
-        var settingsButton = InterfaceBuilder.Button(gear, InterfaceBuilder.Panel, BuiltInSprites.Gear);
+        var settingsButton = InterfaceBuilder.Button(gear, InterfaceBuilder.Icon, BuiltInSprites.Gear);
 
         GameObject panel = InterfaceBuilder.Rect(root, PanelName, new Vector2(0.12f, 0.3f), new Vector2(0.88f, 0.7f));
         InterfaceBuilder.Image(panel, InterfaceBuilder.Panel, BuiltInSprites.RoundedRect);
