@@ -5,10 +5,8 @@ using Game.Levels;
 
 namespace LevelCheck;
 
-// The checker is a command-line tool: its report is its console output, not a game log.
-#pragma warning disable RS0030
-
-// The report on standard output and the reasons on standard error are what this command is for.
+// The checker is a command-line tool: its report on standard output and the reasons on standard error are what it
+// is for, not a game log.
 #pragma warning disable RS0030
 
 /// <summary>
