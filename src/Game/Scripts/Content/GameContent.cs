@@ -144,9 +144,11 @@ public static partial class GameContent
             Box("Boiler", swing.Transform, new Vector3(0f, -0.42f, 0.22f * length), new Vector3(0.56f, 0.3f, 0.5f * length), display);
             Box("Chimney", swing.Transform, new Vector3(0f, -0.66f, 0.34f * length), new Vector3(0.16f, 0.2f, 0.16f), Dark);
             Box("Windows", swing.Transform, new Vector3(0f, -0.7f, -0.02f * length), new Vector3(0.74f, 0.1f, 0.08f * length), Color.FromRgb(0xE8, 0xF4, 0xFF));
+            // The roof is the head's colour, which is the colour its train is sorted to, in a dark rim.
             Box("Cab roof", swing.Transform, new Vector3(0f, -0.76f, -0.22f * length), new Vector3(0.78f, 0.02f, 0.5f * length), Dark);
+            Box("Roof panel", swing.Transform, new Vector3(0f, -0.775f, -0.22f * length), new Vector3(0.62f, 0.02f, (0.5f * length) - 0.16f), display);
             Box("Bumper", chassis, new Vector3(0f, -0.12f, 0.5f * length), new Vector3(CarWidth, 0.12f, 0.08f), Dark);
-            roof = -0.78f;
+            roof = -0.8f;
             smoke = Smoke(chassis, new Vector3(0f, -0.8f, 0.34f * length));
         }
         else
@@ -161,9 +163,7 @@ public static partial class GameContent
         symbol.Transform.LocalPosition = new Vector3(0f, roof, head ? -0.22f * length : 0f);
         symbol.Transform.LocalScale = new Vector3(0.5f);
         symbol.AddComponent<UprightSymbolMono>();
-        // A head's symbol sits on its dark cab roof, so it is always drawn white there.
-        Color symbolColor = head ? Color.White : CarPalette.SymbolColorOf(color);
-        AddMesh(symbol, MeshFactory.Symbol(CarPalette.SymbolOf(color)), symbolColor, emissive: false, unlit: true);
+        AddMesh(symbol, MeshFactory.Symbol(CarPalette.SymbolOf(color)), CarPalette.SymbolColorOf(color), emissive: false, unlit: true);
         return body;
     }
 
