@@ -293,6 +293,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             sceneTarget?.Dispose();
             sceneTarget = new RenderTarget2D(
                 GraphicsDevice, view.Width, view.Height, false, SurfaceFormat.Color, DepthFormat.Depth24, samples, RenderTargetUsage.DiscardContents);
+            if (sceneTargetSamples != samples)
+            {
+                Log.Info("[Desktop] Anti-aliasing: " + samples + " samples asked for, " + sceneTarget.MultiSampleCount + " given");
+            }
+
             sceneTargetSamples = samples;
         }
 
