@@ -42,7 +42,7 @@ public static class LevelLoader
     public const float MinPathLength = 1e-3f;
 
     /// <summary>The tutorial's tags, in the order its taps use them.</summary>
-    public static readonly IReadOnlyList<string> TutorialTags = new[] { "CAR1", "CAR2", "CAR3", "CAR4" };
+    public static readonly IReadOnlyList<string> TutorialTags = new[] { TutorialSystem.Car1Tag, TutorialSystem.Car2Tag, TutorialSystem.Car3Tag, TutorialSystem.Car4Tag };
 
     /// <summary>
     /// The camera of a file that names none: in front of the board's centre, framing the standard portrait board so

@@ -22,6 +22,12 @@ public sealed class Rope : Behaviour
     /// <summary>Sub-steps in a row a constraint must stay past its tear limit before it tears.</summary>
     public const int TearSubsteps = 3;
 
+    /// <summary>Steps in a row a rope must stay still, its held points unmoved, before it sleeps.</summary>
+    public const int StepsBeforeSleep = 10;
+
+    /// <summary>Fastest a free particle may move, in units per second, for its rope to count as still.</summary>
+    public const float SleepSpeed = 1e-3f;
+
     private readonly List<ParticleAttachment> attachments = new();
     private int particleCount = DefaultParticleCount;
     private Vector3[] world = Array.Empty<Vector3>();
@@ -30,6 +36,8 @@ public sealed class Rope : Behaviour
     private Vector3[] velocity = Array.Empty<Vector3>();
     private Vector3[] holdPoint = Array.Empty<Vector3>();
     private bool[] held = Array.Empty<bool>();
+    private bool[] heldBefore = Array.Empty<bool>();
+    private Vector3[] holdBefore = Array.Empty<Vector3>();
     private bool[] torn = Array.Empty<bool>();
     private byte[] overstretched = Array.Empty<byte>();
     private float restLength;
@@ -40,6 +48,9 @@ public sealed class Rope : Behaviour
     private int pieceCount = 1;
     private bool simulating;
     private bool attachmentsCollected;
+    private bool tearingEnabled;
+    private int stillSteps;
+    private RopeSolverSettings lastSettings;
 
     /// <summary>Number of particles (at least 2). Changing it lays the rope out again along its own z axis.</summary>
     public int ParticleCount
@@ -59,6 +70,7 @@ public sealed class Rope : Behaviour
 
             bool wasSimulating = simulating;
             simulating = false;
+            WakeUp();
             particleCount = value;
             Allocate();
             LayOutAlongObject();
@@ -87,12 +99,21 @@ public sealed class Rope : Behaviour
             if (float.IsFinite(value))
             {
                 stretchingScale = Math.Clamp(value, 0.01f, 100f);
+                WakeUp();
             }
         }
     }
 
     /// <summary>Whether an overstretched constraint may tear.</summary>
-    public bool TearingEnabled { get; set; }
+    public bool TearingEnabled
+    {
+        get => tearingEnabled;
+        set
+        {
+            tearingEnabled = value;
+            WakeUp();
+        }
+    }
 
     /// <summary>Scales <see cref="TearResistance"/>: the strain a constraint bears before it tears.</summary>
     public float TearResistanceMultiplier
@@ -103,6 +124,7 @@ public sealed class Rope : Behaviour
             if (float.IsFinite(value) && value >= 0f)
             {
                 tearResistanceMultiplier = value;
+                WakeUp();
             }
         }
     }
@@ -116,6 +138,7 @@ public sealed class Rope : Behaviour
             if (float.IsFinite(value) && value >= 0f)
             {
                 tearResistance = value;
+                WakeUp();
             }
         }
     }
@@ -137,6 +160,13 @@ public sealed class Rope : Behaviour
 
     /// <summary>True while the world positions are live (the rope is enabled and active).</summary>
     public bool IsSimulating => simulating;
+
+    /// <summary>
+    /// True while the rope sleeps: it has hung still, its held points unmoved, for <see cref="StepsBeforeSleep"/>
+    /// steps, and its steps are skipped until a held point moves, an attachment or a setting changes, or it is laid
+    /// out, enabled or resized again.
+    /// </summary>
+    public bool IsSleeping => stillSteps >= StepsBeforeSleep;
 
     /// <summary>Whether the constraint between particles <paramref name="index"/> and <paramref name="index"/> + 1 has torn.</summary>
     public bool IsTorn(int index)
@@ -212,6 +242,7 @@ public sealed class Rope : Behaviour
         Array.Clear(torn);
         Array.Clear(overstretched);
         pieceCount = 1;
+        WakeUp();
         CaptureOffsets();
     }
 
@@ -245,6 +276,7 @@ public sealed class Rope : Behaviour
     internal void OnAttachmentChanged(ParticleAttachment attachment)
     {
         EnsureParticles();
+        WakeUp();
         if (!attachments.Contains(attachment))
         {
             attachments.Add(attachment);
@@ -270,7 +302,7 @@ public sealed class Rope : Behaviour
         }
 
         HasSimulated = true;
-        bool anyHold = CollectHolds();
+        bool anyHold = CollectHolds(out bool holdsMoved);
         if (!anyHold && AllTargetsLost())
         {
             looseSeconds += dt;
@@ -281,12 +313,61 @@ public sealed class Rope : Behaviour
             }
         }
 
+        if (holdsMoved || settings != lastSettings)
+        {
+            lastSettings = settings;
+            stillSteps = 0;
+        }
+
+        if (IsSleeping)
+        {
+            return;
+        }
+
         int substeps = Math.Max(settings.Substeps, 1);
         float h = dt / substeps;
         for (int s = 0; s < substeps; s++)
         {
             Substep(h, settings);
         }
+
+        stillSteps = IsStill() ? stillSteps + 1 : 0;
+    }
+
+    /// <summary>Lets a sleeping rope simulate again from its next step.</summary>
+    public void WakeUp() => stillSteps = 0;
+
+    private bool IsStill()
+    {
+        // A rope that is being pulled towards a tear keeps counting its strained sub-steps, so it never sleeps.
+        if (tearingEnabled && HasOverstretched())
+        {
+            return false;
+        }
+
+        float limit = SleepSpeed * SleepSpeed;
+        for (int i = 0; i < particleCount; i++)
+        {
+            if (!held[i] && !(velocity[i].LengthSquared() <= limit))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool HasOverstretched()
+    {
+        for (int k = 0; k < overstretched.Length; k++)
+        {
+            if (overstretched[k] != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Substep(float dt, in RopeSolverSettings settings)
@@ -476,6 +557,25 @@ public sealed class Rope : Behaviour
         return any;
     }
 
+    /// <summary>As <see cref="CollectHolds()"/>, telling as well whether any hold differs from the last step's.</summary>
+    private bool CollectHolds(out bool moved)
+    {
+        bool any = CollectHolds();
+        moved = false;
+        for (int i = 0; i < particleCount; i++)
+        {
+            if (held[i] != heldBefore[i] || (held[i] && holdPoint[i] != holdBefore[i]))
+            {
+                moved = true;
+            }
+
+            heldBefore[i] = held[i];
+            holdBefore[i] = holdPoint[i];
+        }
+
+        return any;
+    }
+
     private bool AllTargetsLost()
     {
         bool anyLost = false;
@@ -559,6 +659,7 @@ public sealed class Rope : Behaviour
         }
 
         simulating = true;
+        WakeUp();
     }
 
     private void EnsureParticles()
@@ -600,6 +701,8 @@ public sealed class Rope : Behaviour
         velocity = new Vector3[n];
         holdPoint = new Vector3[n];
         held = new bool[n];
+        holdBefore = new Vector3[n];
+        heldBefore = new bool[n];
         torn = new bool[n - 1];
         overstretched = new byte[n - 1];
         pieceCount = 1;

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 
 namespace Kavro.Engine.Ropes;
@@ -15,6 +16,11 @@ public sealed class RopeSolver : Behaviour
 
     /// <summary>The most steps one <see cref="Simulate"/> call takes; time beyond them is dropped.</summary>
     public const int MaximumStepsPerCall = 16;
+
+    // The ropes below, in hierarchy order, as of the layout version they were gathered at: every change of the
+    // hierarchy, of an object's activity or of a component's presence or enabled state moves that version on.
+    private readonly List<Rope> ropes = new();
+    private int gatheredAt = -1;
 
     private int substeps = 2;
     private int iterations = 6;
@@ -92,13 +98,29 @@ public sealed class RopeSolver : Behaviour
         var settings = new RopeSolverSettings(gravity, substeps, iterations, damping, maxSpeed);
         for (int i = 0; i < steps; i++)
         {
-            StepBelow(Transform, step, settings);
+            GatherIfChanged();
+            for (int r = 0; r < ropes.Count; r++)
+            {
+                ropes[r].Step(step, settings);
+            }
         }
     }
 
     protected internal override void FixedUpdate() => Simulate(Time.FixedDeltaTime);
 
-    private static void StepBelow(Transform parent, float dt, in RopeSolverSettings settings)
+    private void GatherIfChanged()
+    {
+        if (gatheredAt == LayoutVersion.Value)
+        {
+            return;
+        }
+
+        ropes.Clear();
+        GatherBelow(Transform);
+        gatheredAt = LayoutVersion.Value;
+    }
+
+    private void GatherBelow(Transform parent)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
@@ -111,12 +133,12 @@ public sealed class RopeSolver : Behaviour
 
             if (go.GetComponent<Rope>() is { } rope && rope.Enabled)
             {
-                rope.Step(dt, settings);
+                ropes.Add(rope);
             }
 
             if (child.ChildCount > 0)
             {
-                StepBelow(child, dt, settings);
+                GatherBelow(child);
             }
         }
     }

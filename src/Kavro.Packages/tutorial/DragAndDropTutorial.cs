@@ -125,11 +125,7 @@ public sealed class DragAndDropTutorial
             {
                 hand.clickEffect.SetActive(false);
                 hand.fingerImage.Sprite = hand.idle;
-                Vector3 p = hand.rectTransform.Position;
-                var goal = new Vector3(returnTarget, 0f);
-                Vector3 to = goal - p;
-                float length = to.Length();
-                hand.rectTransform.Position = length <= moveSpeed ? goal : p + (to * (moveSpeed / length));
+                hand.rectTransform.Position = MathEx.MoveTowards(hand.rectTransform.Position, new Vector3(returnTarget, 0f), moveSpeed);
                 Vector3 now = hand.rectTransform.Position;
                 if (Vector2.Distance(new Vector2(now.X, now.Y), returnTarget) <= float.Epsilon)
                 {

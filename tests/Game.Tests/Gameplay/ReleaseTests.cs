@@ -188,7 +188,8 @@ public sealed class ReleaseTests
             ItemHolderReleaseSystem.BlockingHalfExtents,
             head.Rotation,
             buffer,
-            mask) > 0;
+            mask,
+            QueryTriggerInteraction.Ignore) > 0;
     }
 
     private static float VignetteAlpha(LevelFixture level)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Game.Tests.Support;
 using Kavro.Ecs;
 using Kavro.Engine;
+using Kavro.Engine.Rendering;
 using Kavro.SceneBridge;
 using Kavro.Tween;
 using Xunit;
@@ -54,6 +55,28 @@ public sealed class SelectionTests
 
         Assert.Equal(car, level.Input.selectedEntity);
         Assert.Same(runner, car.GetComponent<TweenComp>().tweenRunner);
+    }
+
+    [Fact]
+    public void A_tap_near_either_end_of_a_car_selects_it()
+    {
+        using var level = new LevelFixture(TestLevels.TwoLanes());
+        level.StepFrames(2);
+        Entity car = level.Car(0, 2);
+        Transform t = car.GetTransform();
+        Camera camera = Camera.Main!;
+
+        // Past the car-length footprint that trains run into, but still on the car the player sees.
+        float reach = 0.45f * GameContent.ModelLength(1f);
+        Assert.True(reach > 0.6f);
+        for (int end = -1; end <= 1; end += 2)
+        {
+            Vector3 screen = camera.WorldToScreenPoint(t.Position + (t.Forward * (end * reach)) - (0.5f * Vector3.UnitZ));
+            level.Host.Tap(new Vector2(screen.X, screen.Y));
+            Assert.Equal(car, level.Input.selectedEntity);
+            level.Tap(car);
+            Assert.Equal(Entity.Null, level.Input.selectedEntity);
+        }
     }
 
     [Fact]
