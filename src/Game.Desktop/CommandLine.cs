@@ -7,6 +7,7 @@ namespace Game.Desktop;
 /// <summary>What the player (or a test) asked for on the command line.</summary>
 internal sealed class CommandLine
 {
+    // Ends with a line break, so the shell prompt starts on a line of its own after the text.
     public const string Usage = """
         Usage: Kavro [options]
 
@@ -20,7 +21,9 @@ internal sealed class CommandLine
           --screenshot FILE      save the window as a PNG after --frames frames, then exit
                                  (with --autoplay the play goes on after the picture)
           --frames N             stop after N drawn frames (60 unless given, with --screenshot)
+          --no-vsync             draw as fast as the machine can (for measuring)
           --help                 show this text
+
         """;
 
     public int? Level { get; private set; }
@@ -42,6 +45,8 @@ internal sealed class CommandLine
     public int Frames { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool NoVSync { get; private set; }
 
     /// <summary>Reads the arguments; a wrong one gives null and the reason in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -71,12 +76,21 @@ internal sealed class CommandLine
                 case "--autoplay":
                     line.Autoplay = true;
                     break;
+                case "--no-vsync":
+                    line.NoVSync = true;
+                    break;
                 case "--reset-progress":
                     line.ResetProgress = true;
                     break;
                 case "--level":
                     if (!TakeInt(args, ref i, inline, arg, 1, out int level, out error))
                     {
+                        return null;
+                    }
+
+                    if (level > GameStartup.MaxStartLevel)
+                    {
+                        error = $"{arg} goes up to {GameStartup.MaxStartLevel}, not '{level}'";
                         return null;
                     }
 

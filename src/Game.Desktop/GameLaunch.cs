@@ -1,18 +1,43 @@
 using System.Collections.Generic;
 using Game.Levels;
+using Kavro.Engine;
 using Kavro.Engine.Desktop;
 
 namespace Game.Desktop;
 
-/// <summary>What the window shows first: the game from its first scene, or a demonstration board.</summary>
+/// <summary>Starts the game from its first scene over the shipped levels, with the autoplay when asked for.</summary>
 internal static class GameLaunch
 {
-    public static void Start(DesktopHost host, CommandLine line)
+    /// <summary>Registers the shipped levels as scenes and loads the first scene; false when the levels cannot be read.</summary>
+    public static bool Start(DesktopHost host, CommandLine line)
     {
-        ShowcaseScene.Build();
+        IReadOnlyList<string> files;
+        try
+        {
+            files = LevelList.Load();
+        }
+        catch (LevelFormatException e)
+        {
+            Log.Error("The game's levels cannot be read: " + e.Message);
+            return false;
+        }
+
+        LevelScenes.Register(files);
+        GameStartup.Start(files);
         if (line.Autoplay)
         {
-            AutoplayMono.Create(host, new Dictionary<string, LevelDefinition>(), line.ExitAfterLevels);
+            var levels = new Dictionary<string, LevelDefinition>();
+            foreach (string file in files)
+            {
+                levels[file] = LevelLoader.Load(file);
+            }
+
+            AutoplayMono.Create(host, levels, line.ExitAfterLevels);
         }
+
+        return true;
     }
+
+    /// <summary>True when the active scene is one of the levels (not the first scene or a loading screen).</summary>
+    public static bool IsLevelScene(string scenePath) => scenePath.EndsWith(".json", System.StringComparison.OrdinalIgnoreCase);
 }

@@ -7,7 +7,13 @@ namespace Game.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, null);
+
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; <paramref name="configure"/> (for measuring tools) sees the host
+    /// once the game is set up, before the window opens. Returns the exit code.
+    /// </summary>
+    internal static int Run(string[] args, Action<DesktopHost>? configure)
     {
         // The usage is printed before any host (and so any log) exists.
 #pragma warning disable RS0030
@@ -36,6 +42,7 @@ internal static class Program
             DeveloperMode = line.Developer,
             DataDirectory = line.DataDirectory,
             FontPath = line.FontPath,
+            VSync = !line.NoVSync,
             // An autoplay run takes its picture on the way and ends when its levels are played.
             ScreenshotPath = line.Autoplay ? null : line.Screenshot,
             ExitAfterFrames = line.Autoplay ? 0 : line.Frames,
@@ -46,10 +53,16 @@ internal static class Program
             return 1;
         }
 
-        GameLaunch.Start(host, line);
+        if (!GameLaunch.Start(host, line))
+        {
+            return 1;
+        }
+
+        EscapeKeyMono.Create();
         if (line.Developer)
         {
             CheatOverlayMono.Create();
+            PointerHandMono.Create(showHand: false);
         }
 
         if (line.Autoplay && line.Screenshot is string shot)
@@ -64,6 +77,7 @@ internal static class Program
             };
         }
 
+        configure?.Invoke(host);
         return host.Run();
     }
 

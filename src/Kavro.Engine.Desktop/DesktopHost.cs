@@ -112,8 +112,8 @@ public sealed class DesktopHost : EngineHost
 
     protected override IInputSource CreateInputSource()
     {
-        watch.Install();
-        input = new DesktopInputSource(pointerEvents, viewport)
+        bool watching = watch.Install();
+        input = new DesktopInputSource(pointerEvents, viewport, readKeyboard: !watching)
         {
             TouchDevicePresent = game.HasTouchDevice(),
             Dpi = Screen.Dpi,
@@ -189,6 +189,9 @@ public sealed class DesktopHost : EngineHost
         audio?.Pump();
         haptics?.Update(elapsedSeconds);
     }
+
+    /// <summary>True once F11 or Alt+Enter was pressed since the last call.</summary>
+    internal bool TakeFullscreenToggle() => watch.TakeFullscreenToggle();
 
     /// <summary>Keeps the sound queue filled between frames (a slow draw must not starve it).</summary>
     internal void PumpAudio() => audio?.Pump();

@@ -8,6 +8,7 @@ using Kavro.Notification;
 using Kavro.Save;
 using Kavro.SceneBridge;
 using Kavro.Services;
+using Kavro.Tutorial;
 using Kavro.UI;
 
 namespace Kavro;
@@ -32,7 +33,8 @@ public static class ProcessState
     /// sinks, frame stages, scenes and resources, services, the data folder); then the packages: the scene bridge
     /// (queue of objects waiting to be bound, removal hook of <see cref="GameObjectEntityComp"/>, the pool manager),
     /// the hash cache, the cheat registry, the finger manager, the live save stores, the service provider, the
-    /// notification manager, the pretend ad back end's availability count and the popup stack with its hooks.
+    /// notification manager, the pretend ad back end's availability count and the popup stack with its hooks and the
+    /// components the tutorial put aside.
     /// </summary>
     public static void Reset()
     {
@@ -51,6 +53,7 @@ public static class ProcessState
         NotificationManager.ResetProcessState();
         AdEditorHandler.ResetCounter();
         PopupComp.ResetProcessState();
+        TutorialUtils.disabledComps.Clear();
     }
 
     /// <summary>

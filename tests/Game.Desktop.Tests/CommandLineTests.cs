@@ -30,11 +30,18 @@ public sealed class CommandLineTests
         Assert.Equal(60, line!.Frames);
     }
 
+    [Fact]
+    public void The_usage_ends_its_last_line()
+    {
+        Assert.EndsWith("show this text\n", CommandLine.Usage, System.StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--level", "--level needs a value")]
     [InlineData("--level 0", "--level needs a whole number of at least 1, not '0'")]
     [InlineData("--level x", "--level needs a whole number of at least 1, not 'x'")]
+    [InlineData("--level 100000", "--level goes up to 99999, not '100000'")]
     [InlineData("--frames -3", "--frames needs a whole number of at least 1, not '-3'")]
     [InlineData("--data-dir --dev", "--data-dir needs a value")]
     [InlineData("--font=", "--font needs a value")]

@@ -1,28 +1,58 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using Game.Levels;
 
 namespace LevelCheck;
 
-// The report on standard output and the reasons on standard error are what this command is for.
+// The checker is a command-line tool: its report on standard output and the reasons on standard error are what it
+// is for, not a game log.
 #pragma warning disable RS0030
 
 /// <summary>
 /// Checks level files: dotnet run --project tools/LevelCheck -- FILE... prints one line per file and exits with 1 when
-/// any file is refused or cannot be cleared. With no file it checks the levels shipped with the game.
+/// any file is refused or cannot be cleared, and with 2 when the command line is wrong. With no file it checks the
+/// levels shipped with the game.
 /// </summary>
 public static class Program
 {
+    private const string Usage = "usage: LevelCheck [--verbose] [FILE...]   (no file: the shipped levels)";
+
     public static int Main(string[] args)
     {
-        bool verbose = args.Length > 0 && args[0] is "-v" or "--verbose";
-        if (verbose)
+        // Options come before the files; "--" ends them, so that a file whose name starts with "-" can be checked.
+        bool verbose = false;
+        int first = 0;
+        for (; first < args.Length && args[first].StartsWith('-'); first++)
         {
-            args = args[1..];
+            string option = args[first];
+            if (option == "--")
+            {
+                first++;
+                break;
+            }
+
+            if (option is "-h" or "--help")
+            {
+                Console.WriteLine(Usage);
+                return 0;
+            }
+
+            if (option is "-v" or "--verbose")
+            {
+                verbose = true;
+                continue;
+            }
+
+            Console.Error.WriteLine("LevelCheck: unknown option " + option);
+            Console.Error.WriteLine(Usage);
+            return 2;
         }
 
+        args = args[first..];
         IReadOnlyList<string> files;
-        if (args.Length == 0)
+        bool shipped = args.Length == 0;
+        if (shipped)
         {
             try
             {
@@ -34,11 +64,6 @@ public static class Program
                 return 1;
             }
         }
-        else if (args[0] is "-h" or "--help")
-        {
-            Console.WriteLine("usage: LevelCheck [--verbose] [FILE...]   (no file: the shipped levels)");
-            return 0;
-        }
         else
         {
             files = args;
@@ -48,6 +73,12 @@ public static class Program
         foreach (string file in files)
         {
             LevelCheckResult result = LevelChecker.Check(file);
+            if (shipped)
+            {
+                // The shipped levels are named as the level list names them, not by where the build put them.
+                result = result with { File = Path.GetFileName(file) };
+            }
+
             Console.WriteLine(result.ToString());
             if (verbose && result.Outcome != LevelCheckOutcome.Refused)
             {
@@ -55,9 +86,10 @@ public static class Program
                 Console.Write(LevelReport.Describe(level, LevelSolver.Solve(level)));
             }
 
-            allCleared &= result.Passed;
+            allCleared &= result.Cleared;
         }
 
         return allCleared ? 0 : 1;
     }
 }
+#pragma warning restore RS0030

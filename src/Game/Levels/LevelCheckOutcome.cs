@@ -6,12 +6,6 @@ public enum LevelCheckOutcome
     /// <summary>Played through headless with the solver's swaps, every train left.</summary>
     Cleared,
 
-    /// <summary>
-    /// Valid, and the solver found a swap sequence in a safe order, but the level was not played through: the game
-    /// cannot build the level's scene yet.
-    /// </summary>
-    Solved,
-
     /// <summary>The file is not a valid level.</summary>
     Refused,
 

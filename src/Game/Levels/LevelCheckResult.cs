@@ -9,13 +9,10 @@ namespace Game.Levels;
 /// <param name="Par">The fewest swaps the solver found (-1 when there is none).</param>
 /// <param name="Frames">Frames the headless game ran to clear the level (-1 when it was not played to the end).</param>
 /// <param name="Outcome">How the check ended.</param>
-/// <param name="Reason">Why it did not clear, or why it was not played; null when cleared.</param>
+/// <param name="Reason">Why it did not clear; null when cleared.</param>
 public sealed record LevelCheckResult(string File, int Holders, int Cars, int Par, int Frames, LevelCheckOutcome Outcome, string? Reason)
 {
     public bool Cleared => Outcome == LevelCheckOutcome.Cleared;
-
-    /// <summary>Whether nothing was found wrong with the level: cleared, or solved where it could not be played.</summary>
-    public bool Passed => Outcome is LevelCheckOutcome.Cleared or LevelCheckOutcome.Solved;
 
     /// <summary>The checker's line: file, holders, cars, par, frames to clear and the result.</summary>
     public override string ToString()
@@ -23,7 +20,6 @@ public sealed record LevelCheckResult(string File, int Holders, int Cars, int Pa
         string result = Outcome switch
         {
             LevelCheckOutcome.Cleared => "cleared",
-            LevelCheckOutcome.Solved => "solved (not played: " + Reason + ")",
             LevelCheckOutcome.Refused => "refused: " + Reason,
             LevelCheckOutcome.NoSolution => Reason ?? "no solution",
             _ => "stuck: " + Reason,

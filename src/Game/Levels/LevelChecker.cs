@@ -1,5 +1,9 @@
 using System;
 using System.Collections.Generic;
+using Kavro;
+using Kavro.Engine;
+using Kavro.Engine.Hosting;
+using Kavro.Services;
 
 namespace Game.Levels;
 
@@ -9,7 +13,14 @@ namespace Game.Levels;
 /// </summary>
 public static class LevelChecker
 {
-    public static LevelCheckResult Check(string path)
+    /// <summary>Frame time of the headless play: the game's 60 frames a second.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    private const string ScenePath = "Level check";
+
+    private const int RandomSeed = 7;
+
+    public static LevelCheckResult Check(string path, int frameLimit = LevelAutoplay.DefaultFrameLimit)
     {
         ArgumentNullException.ThrowIfNull(path);
         LevelDefinition level;
@@ -34,9 +45,50 @@ public static class LevelChecker
             return new LevelCheckResult(path, level.Holders.Count, cars, -1, -1, LevelCheckOutcome.NoSolution, solution.Failure);
         }
 
-        // NOTE: playing the solution headless needs the level scene builder; until the game has it the check ends
-        // with the solver's verdict and says so.
-        return new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, -1, LevelCheckOutcome.Solved, "the game has no level scene builder yet");
+        LevelAutoplayResult played;
+        try
+        {
+            played = Play(level, solution, frameLimit);
+        }
+        catch (InvalidOperationException failure)
+        {
+            // A script of the game failed while the level was played: that level cannot be cleared, the others are
+            // still checked.
+            return new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, -1, LevelCheckOutcome.Stuck, "the game failed: " + FirstLine(failure.Message));
+        }
+
+        return played.Cleared
+            ? new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Cleared, null)
+            : new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Stuck, played.Reason);
+    }
+
+    /// <summary>
+    /// Builds the level in a fresh headless host, as the game loads a level scene, and plays the solution in it. It
+    /// resets the program's process-wide state, so it must not run beside another host.
+    /// </summary>
+    public static LevelAutoplayResult Play(LevelDefinition level, LevelSolution solution, int frameLimit = LevelAutoplay.DefaultFrameLimit)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(solution);
+        // The game as the program starts it, short of its first scene.
+        GameProcessState.Reset();
+        using var host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = FrameTime, FailOnScriptError = true });
+        GameStartup.DeclareSaveEntries();
+        PackageRuntime.Start(GameComponents.CreateTable());
+        GameResources.Register(new[] { ScenePath });
+        ServiceProvider.LoadServices();
+
+        // The crash effects draw random numbers; a fixed seed makes every check of a file play the same.
+        RandomSource.Seed(RandomSeed);
+        LevelSceneBuilder.Register(ScenePath, level);
+        host.LoadScene(ScenePath);
+        return new LevelAutoplay(host, level, solution, frameLimit).Play();
+    }
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOfAny(new[] { '\r', '\n' });
+        return end < 0 ? text : text[..end];
     }
 
     /// <summary>Checks every file; the results are in the order of the files.</summary>

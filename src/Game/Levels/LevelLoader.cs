@@ -42,10 +42,13 @@ public static class LevelLoader
     public const float MinPathLength = 1e-3f;
 
     /// <summary>The tutorial's tags, in the order its taps use them.</summary>
-    public static readonly IReadOnlyList<string> TutorialTags = new[] { "CAR1", "CAR2", "CAR3", "CAR4" };
+    public static readonly IReadOnlyList<string> TutorialTags = new[] { TutorialSystem.Car1Tag, TutorialSystem.Car2Tag, TutorialSystem.Car3Tag, TutorialSystem.Car4Tag };
 
-    /// <summary>The camera of a file that names none: in front of the board's centre, framing the standard portrait board.</summary>
-    public static readonly CameraDefinition DefaultCamera = new(new Vector3(0f, 0f, -20f), 60f);
+    /// <summary>
+    /// The camera of a file that names none: in front of the board's centre, framing the standard portrait board so
+    /// that a car (0.8 units wide) is about 41 pixels across in the default window.
+    /// </summary>
+    public static readonly CameraDefinition DefaultCamera = new(new Vector3(0f, 0f, -18f), 55f);
 
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
@@ -114,6 +117,12 @@ public static class LevelLoader
             throw new LevelFormatException(fileName, "(file)", TooLarge(byteCount));
         }
 
+        // Editors that write a byte-order mark leave it at the start of the text; it is not part of the JSON.
+        if (json.Length > 0 && json[0] == '\uFEFF')
+        {
+            json = json[1..];
+        }
+
         JsonDocument document;
         try
         {
@@ -146,13 +155,23 @@ public static class LevelLoader
         return new Spline(points);
     }
 
+    /// <summary>A count with its noun, singular for one: "1 car", "3 cars".</summary>
+    private static string Count(int count, string noun) =>
+        count.ToString(CultureInfo.InvariantCulture) + " " + (count == 1 ? noun : noun + "s");
+
     private static string TooLarge(long bytes) =>
         string.Create(CultureInfo.InvariantCulture, $"is {bytes} bytes; a level file may have at most {MaxFileBytes} bytes (1 MiB)");
 
+    /// <summary>The reader's message without the position it appends (the refusal gives it as line and column).</summary>
     private static string FirstSentence(string message)
     {
-        int end = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return end > 0 ? message[..end] : message;
+        int end = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (end < 0)
+        {
+            end = message.IndexOf(" Path:", StringComparison.Ordinal);
+        }
+
+        return (end > 0 ? message[..end] : message).TrimEnd('.', ' ');
     }
 
     private sealed class Reader
@@ -465,7 +484,7 @@ public static class LevelLoader
                 {
                     faults.Add(string.Create(
                         CultureInfo.InvariantCulture,
-                        $"{(SortItemColor)c} has {cars[c]} cars behind heads but the holders with a {(SortItemColor)c} head have {slots[c]} slots behind the head"));
+                        $"{(SortItemColor)c} has {Count(cars[c], "car")} behind heads but the holders with a {(SortItemColor)c} head have {Count(slots[c], "slot")} behind the head"));
                 }
             }
 

@@ -35,7 +35,15 @@ public static class LevelSolver
     /// <summary>Step of the travel samples along a path, in world units.</summary>
     private const float SampleStep = 0.05f;
 
-    public static LevelSolution Solve(LevelDefinition level, int nodeBudget = DefaultNodeBudget)
+    public static LevelSolution Solve(LevelDefinition level, int nodeBudget = DefaultNodeBudget) => Solve(level, nodeBudget, mindTheWay: true);
+
+    /// <summary>
+    /// The fewest swaps found without minding which train stands in whose way: the order a careless player may take.
+    /// Playing it shows whether a level survives trains sorted too early (they crash or wait, and must still get away).
+    /// </summary>
+    public static LevelSolution SolveCarelessly(LevelDefinition level, int nodeBudget = DefaultNodeBudget) => Solve(level, nodeBudget, mindTheWay: false);
+
+    private static LevelSolution Solve(LevelDefinition level, int nodeBudget, bool mindTheWay)
     {
         ArgumentNullException.ThrowIfNull(level);
         int holderCount = level.Holders.Count;
@@ -66,7 +74,7 @@ public static class LevelSolver
 
         LevelSolution Fail(string reason) => new(null, reason, false, blockersView, crossingsView, sortedView);
 
-        string? cycle = FindCycle(mustLeaveFirst, sortedAtStart);
+        string? cycle = mindTheWay ? FindCycle(mustLeaveFirst, sortedAtStart) : null;
         if (cycle is not null)
         {
             return Fail("no solution: " + cycle);
@@ -74,12 +82,12 @@ public static class LevelSolver
 
         var released = (bool[])sortedAtStart.Clone();
         var swaps = new List<LevelSwap>();
-        if (!PlayTutorialSwaps(level, board, released, mustLeaveFirst, swaps, out string? tutorialFault))
+        if (!PlayTutorialSwaps(level, board, released, mindTheWay ? mustLeaveFirst : NoBlockers(holderCount), swaps, out string? tutorialFault))
         {
             return Fail("no solution: " + tutorialFault);
         }
 
-        var search = new Search(board, released, mustLeaveFirst, nodeBudget);
+        var search = new Search(board, released, mindTheWay ? mustLeaveFirst : NoBlockers(holderCount), nodeBudget);
         List<(int Giver, SortItemColor Given, int Taker, SortItemColor Taken)>? moves = search.Run();
         if (moves is null)
         {
@@ -382,6 +390,17 @@ public static class LevelSolver
         }
 
         throw new InvalidOperationException("The solver asked for a colour the holder does not have.");
+    }
+
+    private static List<int>[] NoBlockers(int count)
+    {
+        var none = new List<int>[count];
+        for (int i = 0; i < count; i++)
+        {
+            none[i] = new List<int>();
+        }
+
+        return none;
     }
 
     private static IReadOnlyList<IReadOnlyList<int>> ReadOnly(List<int>[] lists)

@@ -20,29 +20,45 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
     /// <summary>Buffers in the queue: enough to ride out a slow frame, few enough to keep the delay short.</summary>
     private const int BufferCount = 4;
 
+    /// <summary>AL_BUFFER: setting it to 0 detaches every buffer of a stopped voice.</summary>
+    private const int BufferParameter = 0x1009;
+
     private readonly SoftwareMixer mixer = new(SampleRate);
     private readonly float[] scratch = new float[BufferFrames * 2];
     private readonly byte[] pcm = new byte[BufferFrames * 4];
     private readonly int[] buffers = new int[BufferCount];
-    private int source;
+    private readonly DynamicSoundEffectInstance owner;
+    private readonly int source;
+    private readonly bool ownsSource;
     private bool disposed;
 
     public DesktopAudioBackend()
     {
         // NOTE: MonoGame opens the device and makes its context current on its first sound object; that is also
-        // where a machine without sound fails, with NoAudioHardwareException.
-        new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo).Dispose();
-        int s;
-        OpenAl.GenSources(1, &s);
-        source = s;
+        // where a machine without sound fails, with NoAudioHardwareException. It also takes every voice the
+        // device offers into a pool of its own, so the voice streamed here is the one of this (never played)
+        // instance, kept for the life of the back end.
+        owner = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Stereo);
+
+        // An error MonoGame's own calls left behind must not be taken for one of ours.
+        _ = OpenAl.GetError();
+        source = OwnedSource(owner);
+        if (source == 0)
+        {
+            int s;
+            OpenAl.GenSources(1, &s);
+            source = s;
+            ownsSource = true;
+        }
         fixed (int* b = buffers)
         {
             OpenAl.GenBuffers(BufferCount, b);
         }
 
-        if (OpenAl.GetError() != 0)
+        int error = OpenAl.GetError();
+        if (error != 0)
         {
-            throw new NoAudioHardwareException("OpenAL could not make a streaming voice.");
+            throw new NoAudioHardwareException("OpenAL could not make a streaming voice (error " + error + ").");
         }
 
         OpenAl.SetSource(source, OpenAl.SourceRelative, 1);
@@ -103,12 +119,21 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
 
         disposed = true;
         OpenAl.SourceStop(source);
-        int s = source;
-        OpenAl.DeleteSources(1, &s);
+
+        // The voice lets go of its buffers once stopped and emptied, before they are deleted.
+        OpenAl.SetSource(source, BufferParameter, 0);
         fixed (int* b = buffers)
         {
             OpenAl.DeleteBuffers(BufferCount, b);
         }
+
+        if (ownsSource)
+        {
+            int s = source;
+            OpenAl.DeleteSources(1, &s);
+        }
+
+        owner.Dispose();
     }
 
     /// <summary>
@@ -126,6 +151,14 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
             Log.Warning("[Desktop] No audio device (" + Innermost(e).Message + "); the game runs silent.");
             return null;
         }
+    }
+
+    /// <summary>The OpenAL voice MonoGame reserved for <paramref name="instance"/>, or 0 when it cannot be seen.</summary>
+    private static int OwnedSource(DynamicSoundEffectInstance instance)
+    {
+        System.Reflection.FieldInfo? field = typeof(SoundEffectInstance).GetField(
+            "SourceId", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return field?.GetValue(instance) is int id ? id : 0;
     }
 
     private void Fill(int buffer)

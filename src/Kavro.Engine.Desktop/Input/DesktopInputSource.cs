@@ -7,9 +7,10 @@ using Microsoft.Xna.Framework.Input;
 namespace Kavro.Engine.Desktop.Input;
 
 /// <summary>
-/// The desktop's input: mouse buttons, touches and the wheel from the platform's events, keys from the keyboard
-/// state. Events are applied to frames in the order they came, and a frame takes at most one change of each
-/// button or finger: a press and release that both arrived between two frames (a touchpad tap, an input tool)
+/// The desktop's input: mouse buttons, touches, the wheel and keys from the platform's events (keys from the
+/// keyboard state where the events cannot be watched). Events are applied to frames in the order they came, and a
+/// frame takes at most one change of each button, key or finger: a press and release that both arrived between
+/// two frames (a touchpad tap, a quick key stroke, an input tool)
 /// give a pressed frame and a released frame, so the tap is never lost. The mouse is the primary finger; touch
 /// fingers get the smallest free ids from 0.
 /// </summary>
@@ -19,12 +20,16 @@ internal sealed class DesktopInputSource : IInputSource
 
     private static readonly (Keys Key, KeyCode Code)[] KeyMap = BuildKeyMap();
 
+    private static int KeyCount => (int)KeyCode.BackQuote + 1;
+
     private readonly PointerEventQueue queue;
     private readonly ViewportHolder viewport;
     private readonly bool readKeyboard;
     private readonly RawPointerEvent[] pending = new RawPointerEvent[1024];
     private readonly bool[] buttons = new bool[PointerInput.MouseButtonCount];
     private readonly bool[] buttonChanged = new bool[PointerInput.MouseButtonCount];
+    private readonly bool[] keys = new bool[KeyCount];
+    private readonly bool[] keyChanged = new bool[KeyCount];
     private readonly long[] fingerIds = new long[MaxFingers];
     private readonly bool[] fingerUsed = new bool[MaxFingers];
     private readonly bool[] fingerChanged = new bool[MaxFingers];
@@ -53,6 +58,7 @@ internal sealed class DesktopInputSource : IInputSource
     {
         pendingCount = queue.DrainInto(pending, pendingCount);
         Array.Clear(buttonChanged);
+        Array.Clear(keyChanged);
         Array.Clear(fingerChanged);
         BeginFingers();
         Vector2 scroll = Vector2.Zero;
@@ -92,6 +98,13 @@ internal sealed class DesktopInputSource : IInputSource
         {
             ReadKeyboard();
         }
+        else
+        {
+            for (int i = 1; i < keys.Length; i++)
+            {
+                PointerInput.SetKey((KeyCode)i, keys[i]);
+            }
+        }
     }
 
     /// <summary>Applies one event to this frame; false when it must wait for the next frame.</summary>
@@ -122,6 +135,21 @@ internal sealed class DesktopInputSource : IInputSource
                 return true;
             case RawPointerKind.Wheel:
                 scroll += new Vector2(e.X, e.Y);
+                return true;
+            case RawPointerKind.KeyDown:
+            case RawPointerKind.KeyUp:
+                if ((uint)e.Button >= (uint)keys.Length)
+                {
+                    return true;
+                }
+
+                if (keyChanged[e.Button])
+                {
+                    return false;
+                }
+
+                keyChanged[e.Button] = true;
+                keys[e.Button] = e.Kind == RawPointerKind.KeyDown;
                 return true;
             default:
                 return ApplyFinger(e);

@@ -12,6 +12,8 @@ internal static unsafe class Sdl
 {
     public const uint QuitEvent = 0x100;
     public const uint WindowEvent = 0x200;
+    public const uint KeyDown = 0x300;
+    public const uint KeyUp = 0x301;
     public const uint MouseMotion = 0x400;
     public const uint MouseButtonDown = 0x401;
     public const uint MouseButtonUp = 0x402;
@@ -68,6 +70,18 @@ internal static unsafe class Sdl
     [DllImport(Library, EntryPoint = "SDL_GetDisplayDPI", CallingConvention = CallingConvention.Cdecl)]
     public static extern int GetDisplayDpi(int displayIndex, out float diagonal, out float horizontal, out float vertical);
 
+    [DllImport(Library, EntryPoint = "SDL_GetWindowSize", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void GetWindowSize(IntPtr window, out int width, out int height);
+
+    [DllImport(Library, EntryPoint = "SDL_SetWindowSize", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SetWindowSize(IntPtr window, int width, int height);
+
+    [DllImport(Library, EntryPoint = "SDL_SetWindowPosition", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SetWindowPosition(IntPtr window, int x, int y);
+
+    [DllImport(Library, EntryPoint = "SDL_GetDisplayBounds", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int GetDisplayBounds(int displayIndex, out Rect bounds);
+
     [DllImport(Library, EntryPoint = "SDL_GetNumTouchDevices", CallingConvention = CallingConvention.Cdecl)]
     public static extern int GetNumTouchDevices();
 
@@ -79,4 +93,14 @@ internal static unsafe class Sdl
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath) =>
         NativeLibraries.Resolve(name, assembly, searchPath);
+
+    /// <summary>SDL_Rect.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int X;
+        public int Y;
+        public int W;
+        public int H;
+    }
 }

@@ -17,6 +17,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     private readonly PointerEventQueue pointer;
     private int minimizedChange;
     private int focusChange;
+    private int fullscreenToggles;
     private bool installed;
 
     public SdlEventWatch(PointerEventQueue pointer)
@@ -48,6 +49,9 @@ internal sealed unsafe class SdlEventWatch : IDisposable
 
     /// <summary>The focus change since the last call: 1 gained, -1 lost, 0 none.</summary>
     public int TakeFocusChange() => Interlocked.Exchange(ref focusChange, 0);
+
+    /// <summary>Whether F11 or Alt+Enter was pressed since the last call.</summary>
+    public bool TakeFullscreenToggle() => Interlocked.Exchange(ref fullscreenToggles, 0) != 0;
 
     public void Dispose()
     {
@@ -151,6 +155,10 @@ internal sealed unsafe class SdlEventWatch : IDisposable
             case Sdl.FingerMotion:
                 HandleFinger(e, type);
                 break;
+            case Sdl.KeyDown:
+            case Sdl.KeyUp:
+                HandleKey(e, type == Sdl.KeyDown);
+                break;
             case Sdl.WindowEvent:
                 switch (e[12])
                 {
@@ -169,6 +177,23 @@ internal sealed unsafe class SdlEventWatch : IDisposable
                 }
 
                 break;
+        }
+    }
+
+    private void HandleKey(byte* e, bool down)
+    {
+        bool repeat = e[13] != 0;
+        int sym = *(int*)(e + 20);
+        ushort mod = *(ushort*)(e + 24);
+        if (down && !repeat && (sym == SdlKeys.F11 || (sym == SdlKeys.Return && (mod & SdlKeys.AltModifiers) != 0)))
+        {
+            Interlocked.Exchange(ref fullscreenToggles, 1);
+        }
+
+        KeyCode code = SdlKeys.ToKeyCode(sym);
+        if (code != KeyCode.None && !repeat)
+        {
+            pointer.Enqueue(new RawPointerEvent(down ? RawPointerKind.KeyDown : RawPointerKind.KeyUp, (int)code, 0f, 0f, 0));
         }
     }
 

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
+using Kavro.Engine.IMGUI;
 using Kavro.Engine.Rendering;
 using Kavro.Engine.UI;
 using Microsoft.Xna.Framework.Graphics;
@@ -37,6 +38,9 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
     private float height;
     private float scaleFactor;
     private float pressShade = 1f;
+
+    // The camera that sees the canvas being drawn; none for an overlay, whose world units are screen pixels.
+    private Camera? canvasCamera;
     private float pressScale = 1f;
     private Num.Vector2 pressCentre;
 
@@ -72,9 +76,76 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         {
             Canvas canvas = canvases[i];
             scaleFactor = canvas.ScaleFactor;
+            canvasCamera = canvas.EffectiveCamera;
             pressShade = 1f;
             pressScale = 1f;
             DrawTree(canvas.Transform, canvas.Transform);
+        }
+
+        Flush();
+    }
+
+    /// <summary>
+    /// Draws the immediate-mode GUI's commands of this frame over everything: boxes and buttons as dark panels (a
+    /// button lighter under the pointer), then their text, sized by the GUI's scale.
+    /// </summary>
+    public void DrawGui(int width, int h)
+    {
+        DrawCalls = 0;
+        IReadOnlyList<GuiCommand> commands = GuiLayer.Commands;
+        if (commands.Count == 0)
+        {
+            return;
+        }
+
+        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0f, width, h, 0f, 0f, 1f);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = RasterizerState.CullNone;
+        SpriteRegion white = atlas.White;
+        float u = (white.U0 + white.U1) * 0.5f;
+        float v = (white.V0 + white.V1) * 0.5f;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            GuiCommand command = commands[i];
+            if (command.Kind != GuiCommandKind.Label)
+            {
+                UseTexture(white.Texture);
+                float shade = command.Kind == GuiCommandKind.Button && command.Hovered ? 0.32f : 0.12f;
+                XColor c = XnaConvert.Premultiplied(new EngineColor(shade, shade, shade + 0.02f, 0.82f));
+                UIRect r = command.Rect;
+                batch.AddQuad(
+                    new VertexPositionColorTexture(new XVector3(r.X, r.Y, 0f), c, new XVector2(u, v)),
+                    new VertexPositionColorTexture(new XVector3(r.XMax, r.Y, 0f), c, new XVector2(u, v)),
+                    new VertexPositionColorTexture(new XVector3(r.XMax, r.YMax, 0f), c, new XVector2(u, v)),
+                    new VertexPositionColorTexture(new XVector3(r.X, r.YMax, 0f), c, new XVector2(u, v)));
+            }
+
+            if (fonts is null || command.Text.Length == 0)
+            {
+                continue;
+            }
+
+            DynamicSpriteFont font = fonts.GetFont(MathF.Max(4f, MathF.Round(13f * command.Scale)));
+            XVector2 measured = font.MeasureString(command.Text);
+            UIRect box = command.Rect;
+            int anchor = (int)command.Alignment;
+            float pad = 2f * command.Scale;
+            float x = (anchor % 3) switch
+            {
+                0 => box.X + pad,
+                1 => box.X + ((box.Width - measured.X) * 0.5f),
+                _ => box.XMax - measured.X - pad,
+            };
+            float y = (anchor / 3) switch
+            {
+                0 => box.Y + pad,
+                1 => box.Y + ((box.Height - measured.Y) * 0.5f),
+                _ => box.YMax - measured.Y - pad,
+            };
+            font.DrawText(this, command.Text, new XVector2(MathF.Round(x), MathF.Round(y)), XColor.White);
         }
 
         Flush();
@@ -165,7 +236,9 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         if (go.GetComponent<Button>() is { IsPressed: true, Interactable: true } && t is RectTransform pressed)
         {
             pressed.GetWorldCorners(corners);
-            pressCentre = new Num.Vector2((corners[0].X + corners[2].X) * 0.5f, (corners[0].Y + corners[2].Y) * 0.5f);
+            Num.Vector3 low = OnScreen(corners[0]);
+            Num.Vector3 high = OnScreen(corners[2]);
+            pressCentre = new Num.Vector2((low.X + high.X) * 0.5f, (low.Y + high.Y) * 0.5f);
             pressShade = shade * PressedShade;
             pressScale = scale * PressedScale;
         }
@@ -370,8 +443,9 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         pressShade >= 1f ? colour : new EngineColor(colour.R * pressShade, colour.G * pressShade, colour.B * pressShade, colour.A);
 
     /// <summary>A screen point (origin bottom left) as a viewport pixel (origin top left), shrunk towards a pressed button's centre.</summary>
-    private Num.Vector2 ToPixels(Num.Vector3 screen)
+    private Num.Vector2 ToPixels(Num.Vector3 world)
     {
+        Num.Vector3 screen = OnScreen(world);
         var p = new Num.Vector2(screen.X, screen.Y);
         if (pressScale < 1f)
         {
@@ -380,6 +454,9 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
 
         return new Num.Vector2(p.X, height - p.Y);
     }
+
+    /// <summary>Where an element's world point appears on screen (pixels, origin bottom left).</summary>
+    private Num.Vector3 OnScreen(Num.Vector3 world) => canvasCamera is null ? world : canvasCamera.WorldToScreenPoint(world);
 
     private static void FitAspect(ref Num.Vector2 bl, ref Num.Vector2 tl, ref Num.Vector2 tr, ref Num.Vector2 br, float aspect)
     {

@@ -337,11 +337,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         Num.Vector3 size = bounds.Size;
         float z = bounds.Max.Z - 0.01f;
-        var centre = new Num.Vector3(bounds.Center.X + (size.X * 0.06f), bounds.Center.Y - (size.Y * 0.08f), z);
-        float halfX = (size.X * 0.62f) + 0.08f;
-        float halfY = (size.Y * 0.62f) + 0.08f;
+        var centre = new Num.Vector3(bounds.Center.X + (size.X * 0.1f) + 0.06f, bounds.Center.Y - (size.Y * 0.14f) - 0.08f, z);
+        float halfX = (size.X * 0.72f) + 0.16f;
+        float halfY = (size.Y * 0.72f) + 0.16f;
         SpriteRegion dot = atlas.Find(BuiltInSprites.SoftDot);
-        var colour = new XColor(0, 0, 0, 0.38f);
+        var colour = new XColor(0f, 0f, 0f, 0.5f);
         shadows.AddQuad(
             new VertexPositionColorTexture(new XVector3(centre.X - halfX, centre.Y - halfY, z), colour, new XVector2(dot.U0, dot.V1)),
             new VertexPositionColorTexture(new XVector3(centre.X - halfX, centre.Y + halfY, z), colour, new XVector2(dot.U0, dot.V0)),
@@ -352,8 +352,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A halo of the emission colour around a glowing mesh (lamps).</summary>
     private void AddGlow(in Bounds bounds, in EngineColor emission)
     {
-        float radius = MathF.Max(bounds.Extents.X, MathF.Max(bounds.Extents.Y, bounds.Extents.Z)) * 3f;
-        AddBillboard(additive, bounds.Center - (cameraForward * 0.05f), radius, 0f, atlas.Find(BuiltInSprites.SoftDot), XnaConvert.Additive(emission.WithAlpha(0.5f)));
+        float radius = MathF.Max(bounds.Extents.X, MathF.Max(bounds.Extents.Y, bounds.Extents.Z)) * 2.2f;
+        AddBillboard(additive, bounds.Center - (cameraForward * 0.05f), radius, 0f, atlas.Find(BuiltInSprites.SoftDot), XnaConvert.Additive(emission.WithAlpha(0.32f)));
     }
 
     private void GatherParticles()

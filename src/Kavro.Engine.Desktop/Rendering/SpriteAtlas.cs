@@ -32,7 +32,7 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly List<Texture2D> ownTextures = new();
     private int nextCell;
 
-    public SpriteAtlas(GraphicsDevice device)
+    public SpriteAtlas(GraphicsDevice device, IReadOnlyDictionary<string, byte[]>? painted = null)
     {
         this.device = device;
         Texture = new Texture2D(device, Columns * Cell, Rows * Cell, false, SurfaceFormat.Color);
@@ -41,7 +41,8 @@ internal sealed class SpriteAtlas : IDisposable
         White = Put(white, Cell, Cell, flipRows: false);
         foreach (Sprite sprite in BuiltInSprites.All())
         {
-            named[sprite.Name] = Put(SpriteArt.Paint(sprite.Name, Cell), Cell, Cell, flipRows: false);
+            byte[] pixels = painted is not null && painted.TryGetValue(sprite.Name, out byte[]? ready) ? ready : SpriteArt.Paint(sprite.Name, Cell);
+            named[sprite.Name] = Put(pixels, Cell, Cell, flipRows: false);
         }
     }
 

@@ -36,6 +36,7 @@ public abstract class Behaviour : Component
             }
 
             enabled = value;
+            LayoutVersion.Changed();
             SceneRuntime.OnBehaviourEnabledChanged(this);
         }
     }

@@ -114,6 +114,7 @@ public sealed class GameObject : EngineObject
         }
 
         activeSelf = value;
+        LayoutVersion.Changed();
         RefreshHierarchyActive();
     }
 
@@ -140,6 +141,7 @@ public sealed class GameObject : EngineObject
         }
 
         components.Add(component);
+        LayoutVersion.Changed();
         component.Attach(this);
         component.OnAttached();
         return component;
@@ -268,7 +270,11 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void DetachComponent(Component component) => components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        components.Remove(component);
+        LayoutVersion.Changed();
+    }
 
     internal override void DestroyNow() => DestroyNowInternal();
 

@@ -18,6 +18,9 @@ public class Transform : Component
 
     // NOTE: world values are computed lazily; any local change marks this transform and its whole subtree dirty.
     private bool worldDirty = true;
+
+    /// <summary>Set by rectangle transforms: their placement feeds the interface layout.</summary>
+    internal bool isLayoutElement;
     private int worldVersion;
     private bool inverseDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
@@ -116,6 +119,7 @@ public class Transform : Component
 
             list.RemoveAt(current);
             list.Insert(target, this);
+            LayoutVersion.Changed();
         }
     }
 
@@ -337,6 +341,8 @@ public class Transform : Component
             return;
         }
 
+        LayoutVersion.Changed();
+
         if (newParent is not null && newParent.IsChildOf(this))
         {
             throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant '{newParent.GameObject.Name}'.");
@@ -384,6 +390,7 @@ public class Transform : Component
 
     internal void DetachFromParent()
     {
+        LayoutVersion.Changed();
         if (parent is null)
         {
             SceneRuntime.RemoveRoot(this);
@@ -431,6 +438,11 @@ public class Transform : Component
 
     private void MarkDirty()
     {
+        if (isLayoutElement)
+        {
+            LayoutVersion.Changed();
+        }
+
         if (worldDirty)
         {
             return;

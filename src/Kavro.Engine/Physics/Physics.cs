@@ -14,8 +14,9 @@ namespace Kavro.Engine.Physics;
 /// </remarks>
 public static class Physics
 {
-    // NOTE: a destroyed object's components are marked without telling anyone; the list drops destroyed colliders
-    // whenever a query reads it, keeping the order in which the others were added (ties go to the earlier one).
+    // NOTE: a destroyed object's components are marked without telling anyone; each query's walk over the list drops
+    // destroyed colliders as it passes them, keeping the order in which the others were added (ties go to the
+    // earlier one).
     private static readonly LiveObjectList<Collider> colliders = new();
 
     /// <summary>Whether queries that are not told otherwise report trigger colliders (default true).</summary>
@@ -44,10 +45,8 @@ public static class Physics
         Collider? best = null;
         float bestDistance = maxDistance;
         Vector3 bestNormal = default;
-        ReadOnlySpan<Collider> live = colliders.Live();
-        for (int i = 0; i < live.Length; i++)
+        foreach (Collider collider in colliders)
         {
-            Collider collider = live[i];
             if (!Accepts(collider, layerMask, hitTriggers))
             {
                 continue;
@@ -139,10 +138,13 @@ public static class Physics
         Vector3 boxMin = box.WorldBounds.Min;
         Vector3 boxMax = box.WorldBounds.Max;
         int found = 0;
-        ReadOnlySpan<Collider> live = colliders.Live();
-        for (int i = 0; i < live.Length && found < capacity; i++)
+        foreach (Collider collider in colliders)
         {
-            Collider collider = live[i];
+            if (found >= capacity)
+            {
+                break;
+            }
+
             if (!Accepts(collider, layerMask, hitTriggers) || !collider.QueryOverlap(box, boxMin, boxMax))
             {
                 continue;

@@ -9,7 +9,8 @@ namespace Kavro.Engine.Physics;
 /// (<see cref="Rigidbody"/>, <see cref="Rigidbody2D"/>), and tells the listeners of both objects: enter on the first
 /// step of an overlap, stay on each later one, exit on the first step without it (also when one side was disabled; a destroyed
 /// collider takes part in no further call). A pair with a trigger in it reports trigger calls, a pair of solid colliders collision calls. All calls
-/// of a step are made after the step's overlaps are known, enters and stays first in collider order, then exits.
+/// of a step are made after the step's overlaps are known: enters and stays first, in the order of the bodies'
+/// colliders, then exits.
 /// Overlap of two shapes is tested against each other's world bounds, which is exact for boxes that are not rotated.
 /// </summary>
 internal static class PhysicsContacts
@@ -19,7 +20,11 @@ internal static class PhysicsContacts
     private static readonly List<ContactEvent> events = new();
     private static readonly LiveObjectList<Collider2D> colliders2D = new();
     private static readonly Action stage = Step;
+    private static readonly List<int> bodyColliders = new();
     private static Rigidbody?[] bodies3 = new Rigidbody?[64];
+    private static Vector3[] mins3 = new Vector3[64];
+    private static Vector3[] maxs3 = new Vector3[64];
+    private static bool[] live3 = new bool[64];
     private static Rigidbody2D?[] bodies2 = new Rigidbody2D?[64];
     private static int stepNumber;
     private static bool installed;
@@ -68,29 +73,57 @@ internal static class PhysicsContacts
         int slots = Physics.ColliderSlots;
         if (bodies3.Length < slots)
         {
-            bodies3 = new Rigidbody?[Math.Max(slots, bodies3.Length * 2)];
+            int size = Math.Max(slots, bodies3.Length * 2);
+            bodies3 = new Rigidbody?[size];
+            mins3 = new Vector3[size];
+            maxs3 = new Vector3[size];
+            live3 = new bool[size];
         }
 
+        bodyColliders.Clear();
         for (int i = 0; i < slots; i++)
         {
             Collider c = Physics.ColliderAt(i);
-            bodies3[i] = !c.IsDestroyed && c.IsQueryable ? c.GetComponentInParent<Rigidbody>() : null;
+            bool live = !c.IsDestroyed && c.IsQueryable;
+            live3[i] = live;
+            bodies3[i] = live ? c.GetComponentInParent<Rigidbody>() : null;
+            if (live)
+            {
+                Bounds b = c.Bounds;
+                mins3[i] = b.Min;
+                maxs3[i] = b.Max;
+                if (bodies3[i] is not null)
+                {
+                    bodyColliders.Add(i);
+                }
+            }
         }
 
-        for (int i = 0; i < slots; i++)
+        // Each collider on a body is tested against every other live collider; a pair of two body colliders is
+        // tested once, from the one that comes first.
+        for (int k = 0; k < bodyColliders.Count; k++)
         {
-            Collider a = Physics.ColliderAt(i);
-            if (a.IsDestroyed || !a.IsQueryable)
+            int i = bodyColliders[k];
+            Rigidbody bodyI = bodies3[i]!;
+            Vector3 minI = mins3[i];
+            Vector3 maxI = maxs3[i];
+            for (int j = 0; j < slots; j++)
             {
-                continue;
-            }
+                if (j == i || !live3[j] || ReferenceEquals(bodies3[j], bodyI) || (bodies3[j] is not null && j < i))
+                {
+                    continue;
+                }
 
-            Rigidbody? bodyA = bodies3[i];
-            for (int j = i + 1; j < slots; j++)
-            {
-                Rigidbody? bodyB = bodies3[j];
-                Collider b = Physics.ColliderAt(j);
-                if ((bodyA is null && bodyB is null) || ReferenceEquals(bodyA, bodyB) || b.IsDestroyed || !b.IsQueryable || !Overlaps(a, b))
+                Vector3 minJ = mins3[j];
+                Vector3 maxJ = maxs3[j];
+                if (minI.X > maxJ.X || maxI.X < minJ.X || minI.Y > maxJ.Y || maxI.Y < minJ.Y || minI.Z > maxJ.Z || maxI.Z < minJ.Z)
+                {
+                    continue;
+                }
+
+                Collider a = Physics.ColliderAt(Math.Min(i, j));
+                Collider b = Physics.ColliderAt(Math.Max(i, j));
+                if (!Overlaps(a, b))
                 {
                     continue;
                 }
@@ -351,6 +384,7 @@ internal static class PhysicsContacts
         events.Clear();
         colliders2D.Clear();
         Array.Clear(bodies3);
+        bodyColliders.Clear();
         Array.Clear(bodies2);
         installed = false;
     }

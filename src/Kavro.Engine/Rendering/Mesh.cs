@@ -88,7 +88,9 @@ public sealed class Mesh : EngineObject
     public void SetVertices(ReadOnlySpan<Vector3> source)
     {
         ThrowIfDestroyed();
-        for (int i = 0; i < indexCount; i++)
+
+        // The triangles only name vertices below the current count, so only a shrinking mesh needs the check.
+        for (int i = 0; source.Length < vertexCount && i < indexCount; i++)
         {
             if (triangles[i] >= source.Length)
             {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kavro.Engine.Ropes;
 
@@ -19,6 +20,15 @@ public sealed class Rope : Behaviour
     /// <summary>Strain that one unit of <see cref="TearResistanceMultiplier"/> stands for (a multiplier of 5000 tears past 50 % stretch).</summary>
     public const float DefaultTearResistance = 0.0001f;
 
+    /// <summary>Sub-steps in a row a constraint must stay past its tear limit before it tears.</summary>
+    public const int TearSubsteps = 3;
+
+    /// <summary>Steps in a row a rope must stay still, its held points unmoved, before it sleeps.</summary>
+    public const int StepsBeforeSleep = 10;
+
+    /// <summary>Fastest a free particle may move, in units per second, for its rope to count as still.</summary>
+    public const float SleepSpeed = 1e-3f;
+
     private readonly List<ParticleAttachment> attachments = new();
     private int particleCount = DefaultParticleCount;
     private Vector3[] world = Array.Empty<Vector3>();
@@ -27,8 +37,13 @@ public sealed class Rope : Behaviour
     private Vector3[] velocity = Array.Empty<Vector3>();
     private Vector3[] holdPoint = Array.Empty<Vector3>();
     private bool[] held = Array.Empty<bool>();
+    private bool[] heldBefore = Array.Empty<bool>();
+    private Vector3[] holdBefore = Array.Empty<Vector3>();
     private bool[] torn = Array.Empty<bool>();
+    private byte[] overstretched = Array.Empty<byte>();
     private float restLength;
+    private float rest;
+    private float restSquared;
     private float stretchingScale = 1f;
     private float tearResistanceMultiplier = 1f;
     private float tearResistance = DefaultTearResistance;
@@ -36,6 +51,9 @@ public sealed class Rope : Behaviour
     private int pieceCount = 1;
     private bool simulating;
     private bool attachmentsCollected;
+    private bool tearingEnabled;
+    private int stillSteps;
+    private RopeSolverSettings lastSettings;
 
     /// <summary>Number of particles (at least 2). Changing it lays the rope out again along its own z axis.</summary>
     public int ParticleCount
@@ -55,6 +73,7 @@ public sealed class Rope : Behaviour
 
             bool wasSimulating = simulating;
             simulating = false;
+            WakeUp();
             particleCount = value;
             Allocate();
             LayOutAlongObject();
@@ -83,12 +102,21 @@ public sealed class Rope : Behaviour
             if (float.IsFinite(value))
             {
                 stretchingScale = Math.Clamp(value, 0.01f, 100f);
+                WakeUp();
             }
         }
     }
 
     /// <summary>Whether an overstretched constraint may tear.</summary>
-    public bool TearingEnabled { get; set; }
+    public bool TearingEnabled
+    {
+        get => tearingEnabled;
+        set
+        {
+            tearingEnabled = value;
+            WakeUp();
+        }
+    }
 
     /// <summary>Scales <see cref="TearResistance"/>: the strain a constraint bears before it tears.</summary>
     public float TearResistanceMultiplier
@@ -99,6 +127,7 @@ public sealed class Rope : Behaviour
             if (float.IsFinite(value) && value >= 0f)
             {
                 tearResistanceMultiplier = value;
+                WakeUp();
             }
         }
     }
@@ -112,6 +141,7 @@ public sealed class Rope : Behaviour
             if (float.IsFinite(value) && value >= 0f)
             {
                 tearResistance = value;
+                WakeUp();
             }
         }
     }
@@ -133,6 +163,13 @@ public sealed class Rope : Behaviour
 
     /// <summary>True while the world positions are live (the rope is enabled and active).</summary>
     public bool IsSimulating => simulating;
+
+    /// <summary>
+    /// True while the rope sleeps: it has hung still, its held points unmoved, for <see cref="StepsBeforeSleep"/>
+    /// steps, and its steps are skipped until a held point moves, an attachment or a setting changes, or it is laid
+    /// out, enabled or resized again.
+    /// </summary>
+    public bool IsSleeping => stillSteps >= StepsBeforeSleep;
 
     /// <summary>Whether the constraint between particles <paramref name="index"/> and <paramref name="index"/> + 1 has torn.</summary>
     public bool IsTorn(int index)
@@ -206,7 +243,9 @@ public sealed class Rope : Behaviour
         }
 
         Array.Clear(torn);
+        Array.Clear(overstretched);
         pieceCount = 1;
+        WakeUp();
         CaptureOffsets();
     }
 
@@ -240,6 +279,7 @@ public sealed class Rope : Behaviour
     internal void OnAttachmentChanged(ParticleAttachment attachment)
     {
         EnsureParticles();
+        WakeUp();
         if (!attachments.Contains(attachment))
         {
             attachments.Add(attachment);
@@ -259,32 +299,144 @@ public sealed class Rope : Behaviour
     /// <summary>One simulation step of <paramref name="dt"/> seconds with the solver's settings.</summary>
     internal void Step(float dt, in RopeSolverSettings settings)
     {
-        if (!simulating || !(dt > 0f))
+        if (!BeginStep(dt, settings))
         {
             return;
-        }
-
-        HasSimulated = true;
-        bool anyHold = CollectHolds();
-        if (!anyHold && AllTargetsLost())
-        {
-            looseSeconds += dt;
-            if (looseSeconds >= LooseLifetime)
-            {
-                Destroy(GameObject);
-                return;
-            }
         }
 
         int substeps = Math.Max(settings.Substeps, 1);
         float h = dt / substeps;
         for (int s = 0; s < substeps; s++)
         {
-            Substep(h, settings);
+            Predict(h, settings);
+            SolveConstraints(settings.Iterations);
+            FinishSubstep(h, settings);
+        }
+
+        EndStep();
+    }
+
+    /// <summary>
+    /// Starts a step: collects the holds and counts the time without targets. False when the rope takes no sub-steps
+    /// this time (it is not simulating, it sleeps, or it has just been destroyed).
+    /// </summary>
+    internal bool BeginStep(float dt, in RopeSolverSettings settings)
+    {
+        if (!simulating || !(dt > 0f))
+        {
+            return false;
+        }
+
+        HasSimulated = true;
+        bool anyHold = CollectHolds(out bool holdsMoved);
+        if (!anyHold && AllTargetsLost())
+        {
+            looseSeconds += dt;
+            if (looseSeconds >= LooseLifetime)
+            {
+                Destroy(GameObject);
+                return false;
+            }
+        }
+
+        if (holdsMoved || settings != lastSettings)
+        {
+            lastSettings = settings;
+            stillSteps = 0;
+        }
+
+        return !IsSleeping;
+    }
+
+    /// <summary>Ends a step that took its sub-steps: a rope that has come to rest counts towards sleeping.</summary>
+    internal void EndStep() => stillSteps = IsStill() ? stillSteps + 1 : 0;
+
+    /// <summary>Lets a sleeping rope simulate again from its next step.</summary>
+    public void WakeUp() => stillSteps = 0;
+
+    private bool IsStill()
+    {
+        // A rope that is being pulled towards a tear keeps counting its strained sub-steps, so it never sleeps.
+        if (tearingEnabled && HasOverstretched())
+        {
+            return false;
+        }
+
+        float limit = SleepSpeed * SleepSpeed;
+        for (int i = 0; i < particleCount; i++)
+        {
+            if (!held[i] && !(velocity[i].LengthSquared() <= limit))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool HasOverstretched()
+    {
+        for (int k = 0; k < overstretched.Length; k++)
+        {
+            if (overstretched[k] != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Runs the constraint passes of four ropes of the same particle count side by side. Each rope is solved exactly
+    /// as on its own; interleaving them lets the processor overlap the long chains of square roots and divisions.
+    /// </summary>
+    internal static void SolveConstraints(Rope a, Rope b, Rope c, Rope d, int iterations)
+    {
+        int n = a.particleCount;
+        if (b.particleCount != n || c.particleCount != n || d.particleCount != n)
+        {
+            throw new ArgumentException("The ropes solved together have the same number of particles.");
+        }
+
+        Span<Vector3> pa = a.predicted.AsSpan(0, n);
+        Span<Vector3> pb = b.predicted.AsSpan(0, n);
+        Span<Vector3> pc = c.predicted.AsSpan(0, n);
+        Span<Vector3> pd = d.predicted.AsSpan(0, n);
+        ReadOnlySpan<bool> ha = a.held.AsSpan(0, n);
+        ReadOnlySpan<bool> hb = b.held.AsSpan(0, n);
+        ReadOnlySpan<bool> hc = c.held.AsSpan(0, n);
+        ReadOnlySpan<bool> hd = d.held.AsSpan(0, n);
+        ReadOnlySpan<bool> ta = a.torn.AsSpan(0, n - 1);
+        ReadOnlySpan<bool> tb = b.torn.AsSpan(0, n - 1);
+        ReadOnlySpan<bool> tc = c.torn.AsSpan(0, n - 1);
+        ReadOnlySpan<bool> td = d.torn.AsSpan(0, n - 1);
+        int constraints = n - 1;
+        int halfway = (constraints + 1) / 2;
+        for (int iteration = 0; iteration < iterations; iteration++)
+        {
+            bool inwards = (iteration & 1) == 0;
+            for (int j = 0; j < halfway; j++)
+            {
+                int first = inwards ? j : halfway - 1 - j;
+                int second = inwards ? constraints - 1 - j : halfway + j;
+                Solve(pa, ha, ta, first, a.rest, a.restSquared);
+                Solve(pb, hb, tb, first, b.rest, b.restSquared);
+                Solve(pc, hc, tc, first, c.rest, c.restSquared);
+                Solve(pd, hd, td, first, d.rest, d.restSquared);
+                if (second != first && second < constraints)
+                {
+                    Solve(pa, ha, ta, second, a.rest, a.restSquared);
+                    Solve(pb, hb, tb, second, b.rest, b.restSquared);
+                    Solve(pc, hc, tc, second, c.rest, c.restSquared);
+                    Solve(pd, hd, td, second, d.rest, d.restSquared);
+                }
+            }
         }
     }
 
-    private void Substep(float dt, in RopeSolverSettings settings)
+    /// <summary>First part of a sub-step of <paramref name="dt"/> seconds: every particle's predicted position.</summary>
+    internal void Predict(float dt, in RopeSolverSettings settings)
     {
         int n = particleCount;
         Span<Vector3> x = world.AsSpan(0, n);
@@ -292,7 +444,6 @@ public sealed class Rope : Behaviour
         Span<Vector3> v = velocity.AsSpan(0, n);
         ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
         ReadOnlySpan<Vector3> hold = holdPoint.AsSpan(0, n);
-        ReadOnlySpan<bool> broken = torn.AsSpan(0, n - 1);
         float damping = MathF.Max(0f, 1f - (settings.Damping * dt));
         float maxSpeed = settings.MaxSpeed;
         Vector3 gravityStep = settings.Gravity * dt;
@@ -301,38 +452,48 @@ public sealed class Rope : Behaviour
             p[i] = pinned[i] ? hold[i] : x[i] + (ClampLength((v[i] + gravityStep) * damping, maxSpeed) * dt);
         }
 
-        float rest = restLength * stretchingScale;
-        for (int iteration = 0; iteration < settings.Iterations; iteration++)
+        rest = restLength * stretchingScale;
+        restSquared = MathF.Max(rest * rest, 1e-18f);
+    }
+
+    /// <summary>Second part of a sub-step: the constraint passes over the predicted positions.</summary>
+    internal void SolveConstraints(int iterations)
+    {
+        int n = particleCount;
+        Span<Vector3> p = predicted.AsSpan(0, n);
+        ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
+        ReadOnlySpan<bool> broken = torn.AsSpan(0, n - 1);
+        int constraints = n - 1;
+        int halfway = (constraints + 1) / 2;
+        for (int iteration = 0; iteration < iterations; iteration++)
         {
-            // Sweeping both ways in turn spreads a pull along the whole rope in few passes.
-            bool forward = (iteration & 1) == 0;
-            for (int j = 0; j < n - 1; j++)
+            // NOTE: each pass runs two sweeps at once, one per half of the rope: inwards from both ends, then
+            // outwards from the middle. A pull at either end is carried along the whole rope within a pass, so a
+            // jerked end is taken up by the rope's slack instead of overstretching the constraint next to it; and
+            // the two sweeps do not wait on each other.
+            bool inwards = (iteration & 1) == 0;
+            for (int j = 0; j < halfway; j++)
             {
-                int a = forward ? j : n - 2 - j;
-                if (broken[a])
+                int first = inwards ? j : halfway - 1 - j;
+                int second = inwards ? constraints - 1 - j : halfway + j;
+                Solve(p, pinned, broken, first, rest, restSquared);
+                if (second != first && second < constraints)
                 {
-                    continue;
+                    Solve(p, pinned, broken, second, rest, restSquared);
                 }
-
-                int b = a + 1;
-                float wa = pinned[a] ? 0f : 1f;
-                float wb = pinned[b] ? 0f : 1f;
-                float w = wa + wb;
-                Vector3 d = p[b] - p[a];
-                float length = d.Length();
-
-                // A rope resists stretching only; a slack rope folds and sags freely.
-                if (w == 0f || length <= rest || length < 1e-9f)
-                {
-                    continue;
-                }
-
-                Vector3 correction = d * ((length - rest) / (length * w));
-                p[a] += correction * wa;
-                p[b] -= correction * wb;
             }
         }
+    }
 
+    /// <summary>Last part of a sub-step of <paramref name="dt"/> seconds: tearing, then the new positions and velocities.</summary>
+    internal void FinishSubstep(float dt, in RopeSolverSettings settings)
+    {
+        int n = particleCount;
+        Span<Vector3> x = world.AsSpan(0, n);
+        Span<Vector3> p = predicted.AsSpan(0, n);
+        Span<Vector3> v = velocity.AsSpan(0, n);
+        ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
+        float maxSpeed = settings.MaxSpeed;
         if (TearingEnabled)
         {
             TearMostStrained(rest);
@@ -370,6 +531,49 @@ public sealed class Rope : Behaviour
         return lengthSquared > max * max ? v * (max / MathF.Sqrt(lengthSquared)) : v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Solve(Span<Vector3> p, ReadOnlySpan<bool> pinned, ReadOnlySpan<bool> broken, int a, float rest, float restSquared)
+    {
+        if (broken[a])
+        {
+            return;
+        }
+
+        int b = a + 1;
+        Vector3 d = p[b] - p[a];
+        float lengthSquared = d.LengthSquared();
+
+        // A rope resists stretching only; a slack rope folds and sags freely.
+        if (lengthSquared <= restSquared)
+        {
+            return;
+        }
+
+        bool heldA = pinned[a];
+        bool heldB = pinned[b];
+        if (heldA && heldB)
+        {
+            return;
+        }
+
+        float length = MathF.Sqrt(lengthSquared);
+        float share = (length - rest) / length;
+        if (heldA)
+        {
+            p[b] -= d * share;
+        }
+        else if (heldB)
+        {
+            p[a] += d * share;
+        }
+        else
+        {
+            Vector3 half = d * (share * 0.5f);
+            p[a] += half;
+            p[b] -= half;
+        }
+    }
+
     private void TearMostStrained(float rest)
     {
         float limit = TearStrain;
@@ -383,14 +587,26 @@ public sealed class Rope : Behaviour
             }
 
             float strain = (Vector3.Distance(predicted[k], predicted[k + 1]) / rest) - 1f;
-            if (strain > worstStrain)
+            if (strain <= limit)
+            {
+                overstretched[k] = 0;
+                continue;
+            }
+
+            // Only a pull that lasts tears: a single jerk is taken up by the rope's slack within a few sub-steps.
+            if (overstretched[k] < byte.MaxValue)
+            {
+                overstretched[k]++;
+            }
+
+            if (overstretched[k] >= TearSubsteps && strain > worstStrain)
             {
                 worstStrain = strain;
                 worst = k;
             }
         }
 
-        // One tear per step, so that a hard pull splits the rope in two instead of shattering it.
+        // One tear per sub-step, so that a hard pull splits the rope in two instead of shattering it.
         if (worst >= 0)
         {
             torn[worst] = true;
@@ -421,6 +637,25 @@ public sealed class Rope : Behaviour
             held[index] = true;
             holdPoint[index] = point;
             any = true;
+        }
+
+        return any;
+    }
+
+    /// <summary>As <see cref="CollectHolds()"/>, telling as well whether any hold differs from the last step's.</summary>
+    private bool CollectHolds(out bool moved)
+    {
+        bool any = CollectHolds();
+        moved = false;
+        for (int i = 0; i < particleCount; i++)
+        {
+            if (held[i] != heldBefore[i] || (held[i] && holdPoint[i] != holdBefore[i]))
+            {
+                moved = true;
+            }
+
+            heldBefore[i] = held[i];
+            holdBefore[i] = holdPoint[i];
         }
 
         return any;
@@ -509,6 +744,7 @@ public sealed class Rope : Behaviour
         }
 
         simulating = true;
+        WakeUp();
     }
 
     private void EnsureParticles()
@@ -550,7 +786,10 @@ public sealed class Rope : Behaviour
         velocity = new Vector3[n];
         holdPoint = new Vector3[n];
         held = new bool[n];
+        holdBefore = new Vector3[n];
+        heldBefore = new bool[n];
         torn = new bool[n - 1];
+        overstretched = new byte[n - 1];
         pieceCount = 1;
     }
 

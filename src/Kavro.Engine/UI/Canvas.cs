@@ -16,10 +16,28 @@ public sealed class Canvas : Behaviour
 {
     /// <summary>Every canvas attached since the last reset, for the renderer (see the rendering registry).</summary>
     internal static readonly LiveObjectList<Canvas> Registered = new();
+
+    // The layout version and screen that the last layout pass over the canvases saw (see ForceUpdateCanvases).
+    private static int laidOutVersion = -1;
+    private static int laidOutWidth;
+    private static int laidOutHeight;
+
+    /// <summary>Number of root canvas refreshes so far (each runs the canvas's layout), for tests and diagnostics.</summary>
+    internal static int RefreshCount { get; private set; }
+
     private float scaleFactor = 1f;
     private float planeDistance = 100f;
+    private RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
 
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    public RenderMode RenderMode
+    {
+        get => renderMode;
+        set
+        {
+            renderMode = value;
+            LayoutVersion.Changed();
+        }
+    }
 
     /// <summary>The camera a screen-space-camera canvas stands in front of, and through which world-space canvases
     /// are seen; none for an overlay canvas.</summary>
@@ -29,7 +47,11 @@ public sealed class Canvas : Behaviour
     public float PlaneDistance
     {
         get => planeDistance;
-        set => planeDistance = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(PlaneDistance), value, "A plane distance must be positive.");
+        set
+        {
+            planeDistance = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(PlaneDistance), value, "A plane distance must be positive.");
+            LayoutVersion.Changed();
+        }
     }
 
     /// <summary>The camera that sees this canvas: none for an overlay canvas (or one without a camera), else
@@ -64,7 +86,11 @@ public sealed class Canvas : Behaviour
             CanvasScaler? scaler = GameObject.GetComponent<CanvasScaler>();
             return scaler is { IsActiveAndEnabled: true } ? scaler.ComputeScaleFactor(RenderingDisplaySize) : scaleFactor;
         }
-        set => scaleFactor = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(ScaleFactor), value, "A scale factor must be positive.");
+        set
+        {
+            scaleFactor = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(ScaleFactor), value, "A scale factor must be positive.");
+            LayoutVersion.Changed();
+        }
     }
 
     public RectTransform RectTransform => (RectTransform)Transform;
@@ -93,20 +119,33 @@ public sealed class Canvas : Behaviour
     /// <summary>The screen area the canvas covers, in pixels.</summary>
     public UIRect PixelRect => new(0f, 0f, Screen.Width, Screen.Height);
 
-    /// <summary>Brings every canvas up to date now: fits root canvases to the screen and runs the layout of their
-    /// elements (content size fitters, then layout groups). The interface's input step runs it every frame before
-    /// hit tests; a renderer runs it before drawing.</summary>
+    /// <summary>
+    /// Brings every canvas up to date: fits root canvases to the screen and runs the layout of their elements
+    /// (content size fitters, then layout groups). The interface's input step calls it every frame before hit
+    /// tests, and a renderer before drawing; the pass runs only when something the layout reads has changed since
+    /// the last one (a rectangle, the order or activity of objects, a component, a layout setting, the screen).
+    /// A canvas in front of a camera follows it on every call.
+    /// </summary>
     public static void ForceUpdateCanvases()
     {
+        int version = LayoutVersion.Value;
+        bool changed = laidOutVersion != version || laidOutWidth != Screen.Width || laidOutHeight != Screen.Height;
         ReadOnlySpan<Canvas> canvases = Registered.Live();
         for (int i = 0; i < canvases.Length; i++)
         {
             Canvas canvas = canvases[i];
-            if (IsInLiveScene(canvas) && canvas.IsRootCanvas)
+            if ((changed || canvas.renderMode == RenderMode.ScreenSpaceCamera) && IsInLiveScene(canvas) && canvas.IsRootCanvas)
             {
                 canvas.Refresh();
             }
         }
+
+        // NOTE: the version is the one from before the pass: a pass that wrote anything (a fitted size, a placed
+        // child) is followed by one more, as a layout may need two to settle; a pass that wrote nothing leaves the
+        // next call with nothing to do.
+        laidOutVersion = version;
+        laidOutWidth = Screen.Width;
+        laidOutHeight = Screen.Height;
     }
 
     /// <summary>Appends the enabled canvases of the scene that sort on their own: roots and nested canvases that
@@ -144,9 +183,16 @@ public sealed class Canvas : Behaviour
 
     private void Refresh()
     {
+        RefreshCount++;
         RectTransform rect = RectTransform;
-        if (RenderMode == RenderMode.ScreenSpaceOverlay)
+        Camera? camera = RenderMode == RenderMode.ScreenSpaceCamera && WorldCamera is { IsActiveAndEnabled: true } seen ? seen : null;
+        if (camera is not null)
         {
+            PlaceInFrontOf(rect, camera);
+        }
+        else if (RenderMode != RenderMode.WorldSpace)
+        {
+            // An overlay, or a camera canvas without its camera, covers the screen in pixels.
             float s = ScaleFactor;
             var screen = new Vector2(Screen.Width, Screen.Height);
             rect.SetDriven(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), screen * 0.5f, screen / s);
@@ -160,11 +206,6 @@ public sealed class Canvas : Behaviour
             {
                 rect.LocalRotation = Quaternion.Identity;
             }
-        }
-
-        else if (RenderMode == RenderMode.ScreenSpaceCamera && WorldCamera is { IsActiveAndEnabled: true } camera)
-        {
-            PlaceInFrontOf(rect, camera);
         }
 
         UILayout.Run(rect);

@@ -9,35 +9,65 @@ namespace Kavro.Engine.UI;
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
+    private CanvasScaleMode scaleMode = CanvasScaleMode.ConstantPixelSize;
+    private ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     private Vector2 referenceResolution = new(800f, 600f);
     private float scaleFactor = 1f;
     private float matchWidthOrHeight;
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;
+    public CanvasScaleMode ScaleMode
+    {
+        get => scaleMode;
+        set
+        {
+            scaleMode = value;
+            LayoutVersion.Changed();
+        }
+    }
 
     /// <summary>The factor used with <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor
     {
         get => scaleFactor;
-        set => scaleFactor = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(ScaleFactor), value, "A scale factor must be positive.");
+        set
+        {
+            scaleFactor = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(ScaleFactor), value, "A scale factor must be positive.");
+            LayoutVersion.Changed();
+        }
     }
 
     /// <summary>The resolution the layout was made for (both sides positive).</summary>
     public Vector2 ReferenceResolution
     {
         get => referenceResolution;
-        set => referenceResolution = value.X > 0f && value.Y > 0f && float.IsFinite(value.X) && float.IsFinite(value.Y)
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(ReferenceResolution), value, "A reference resolution needs a positive width and height.");
+        set
+        {
+            referenceResolution = value.X > 0f && value.Y > 0f && float.IsFinite(value.X) && float.IsFinite(value.Y)
+                ? value
+                : throw new ArgumentOutOfRangeException(nameof(ReferenceResolution), value, "A reference resolution needs a positive width and height.");
+            LayoutVersion.Changed();
+        }
     }
 
-    public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+    public ScreenMatchMode ScreenMatchMode
+    {
+        get => screenMatchMode;
+        set
+        {
+            screenMatchMode = value;
+            LayoutVersion.Changed();
+        }
+    }
 
     /// <summary>0 follows the width, 1 the height; values between blend (clamped to [0, 1] when used).</summary>
     public float MatchWidthOrHeight
     {
         get => matchWidthOrHeight;
-        set => matchWidthOrHeight = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(MatchWidthOrHeight), value, "Must be a number.") : value;
+        set
+        {
+            matchWidthOrHeight = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(MatchWidthOrHeight), value, "Must be a number.") : value;
+            LayoutVersion.Changed();
+        }
     }
 
     /// <summary>The scale factor for a display of <paramref name="displaySize"/> pixels.</summary>

@@ -6,11 +6,30 @@ namespace Kavro.Engine.UI;
 /// </summary>
 public sealed class ContentSizeFitter : Behaviour
 {
-    public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
+    private FitMode horizontalFit = FitMode.Unconstrained;
+    private FitMode verticalFit = FitMode.Unconstrained;
 
-    public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
+    public FitMode HorizontalFit
+    {
+        get => horizontalFit;
+        set
+        {
+            horizontalFit = value;
+            LayoutVersion.Changed();
+        }
+    }
 
-    /// <summary>Applies the fit now (the layout pass does this every frame).</summary>
+    public FitMode VerticalFit
+    {
+        get => verticalFit;
+        set
+        {
+            verticalFit = value;
+            LayoutVersion.Changed();
+        }
+    }
+
+    /// <summary>Applies the fit now (the layout pass does this whenever something it reads has changed).</summary>
     internal void Fit()
     {
         if (Transform is not RectTransform rect)

@@ -6,13 +6,16 @@ namespace Kavro.Engine.UI;
 /// <summary>
 /// Pointer queries over the interface. <see cref="Raycast"/> finds the topmost raycast-target element under a screen
 /// point: canvases by sorting order (higher first), then by hierarchy (later first); inside a canvas, later
-/// elements in the hierarchy (children over parents) first. Only overlay canvases with an enabled
-/// <see cref="GraphicRaycaster"/> take part, and <see cref="RectMask2D"/> clips what its descendants can catch.
+/// elements in the hierarchy (children over parents) first. Canvases with an enabled <see cref="GraphicRaycaster"/>
+/// take part, each seen as it is drawn (through its camera when it has one), and <see cref="RectMask2D"/> clips what its descendants can catch.
 /// The pointer-over tests use what the installed <see cref="UIInputModule"/> found at the start of the frame, and
 /// are false when no module is installed.
 /// </summary>
 public static class EventSystem
 {
+    // NOTE: main thread only; the camera that sees the canvas being searched (none for an overlay canvas).
+    private static Rendering.Camera? hitCamera;
+
     private static readonly List<Canvas> canvasScratch = new();
 
     /// <summary>The installed input module, or null when the interface takes no pointer input.</summary>
@@ -37,11 +40,12 @@ public static class EventSystem
         for (int i = 0; i < canvasScratch.Count; i++)
         {
             Canvas canvas = canvasScratch[i];
-            if (canvas.RenderMode != RenderMode.ScreenSpaceOverlay || canvas.GameObject.GetComponent<GraphicRaycaster>() is not { Enabled: true })
+            if (canvas.GameObject.GetComponent<GraphicRaycaster>() is not { Enabled: true })
             {
                 continue;
             }
 
+            hitCamera = canvas.EffectiveCamera;
             if (HitTree(canvas.Transform, canvas, screenPoint, out Graphic? graphic))
             {
                 canvasScratch.Clear();
@@ -76,7 +80,7 @@ public static class EventSystem
             }
         }
 
-        if (go.GetComponent<RectMask2D>() is { Enabled: true } mask && !mask.Contains(point))
+        if (go.GetComponent<RectMask2D>() is { Enabled: true } mask && !mask.Contains(point, hitCamera))
         {
             return false;
         }
@@ -95,7 +99,7 @@ public static class EventSystem
         List<Component> components = go.ComponentList;
         for (int i = components.Count - 1; i >= 0; i--)
         {
-            if (components[i] is Graphic { Enabled: true, RaycastTarget: true } graphic && graphic.ContainsScreenPoint(point))
+            if (components[i] is Graphic { Enabled: true, RaycastTarget: true } graphic && graphic.ContainsScreenPoint(point, hitCamera))
             {
                 hit = graphic;
                 return true;

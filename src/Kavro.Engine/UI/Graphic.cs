@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.Engine.Rendering;
 using Kavro.Engine.Animation;
 
 namespace Kavro.Engine.UI;
@@ -37,8 +38,12 @@ public abstract class Graphic : Behaviour, IAnimatedColor
     }
 
     /// <summary>True when the element, as drawn, covers <paramref name="screenPoint"/>.</summary>
-    public virtual bool ContainsScreenPoint(Vector2 screenPoint) =>
-        RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screenPoint);
+    public bool ContainsScreenPoint(Vector2 screenPoint) => ContainsScreenPoint(screenPoint, Canvas?.EffectiveCamera);
+
+    /// <summary>True when the element, as <paramref name="camera"/> sees it (none for an overlay canvas), covers
+    /// <paramref name="screenPoint"/>.</summary>
+    public virtual bool ContainsScreenPoint(Vector2 screenPoint, Camera? camera) =>
+        RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screenPoint, camera);
 
     internal override void OnAttached()
     {

@@ -13,15 +13,52 @@ public abstract class HorizontalOrVerticalLayoutGroup : Behaviour
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
-    public Padding Padding { get; set; }
+    private Padding padding;
+    private float spacing;
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
+    private bool childControlsCrossSize;
+
+    public Padding Padding
+    {
+        get => padding;
+        set
+        {
+            padding = value;
+            LayoutVersion.Changed();
+        }
+    }
 
     /// <summary>Space between two neighbouring children, in canvas units.</summary>
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => spacing;
+        set
+        {
+            spacing = value;
+            LayoutVersion.Changed();
+        }
+    }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment
+    {
+        get => childAlignment;
+        set
+        {
+            childAlignment = value;
+            LayoutVersion.Changed();
+        }
+    }
 
     /// <summary>Stretch every child across the axis to fill the space inside the padding.</summary>
-    public bool ChildControlsCrossSize { get; set; }
+    public bool ChildControlsCrossSize
+    {
+        get => childControlsCrossSize;
+        set
+        {
+            childControlsCrossSize = value;
+            LayoutVersion.Changed();
+        }
+    }
 
     /// <summary>True for a column (children top to bottom), false for a row (left to right).</summary>
     protected abstract bool IsVertical { get; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavro.Engine.Rendering;
 
 namespace Kavro.Engine.UI;
 
@@ -8,5 +9,9 @@ public sealed class RectMask2D : Behaviour
 {
     /// <summary>True when <paramref name="screenPoint"/> lies inside the clipping rectangle.</summary>
     public bool Contains(Vector2 screenPoint) =>
-        Transform is RectTransform rect && RectTransformUtility.RectangleContainsScreenPoint(rect, screenPoint);
+        Contains(screenPoint, (Transform as RectTransform)?.GameObject.GetComponentInParent<Canvas>()?.EffectiveCamera);
+
+    /// <summary>True when <paramref name="screenPoint"/>, as <paramref name="camera"/> sees it, lies inside the clipping rectangle.</summary>
+    public bool Contains(Vector2 screenPoint, Camera? camera) =>
+        Transform is RectTransform rect && RectTransformUtility.RectangleContainsScreenPoint(rect, screenPoint, camera);
 }

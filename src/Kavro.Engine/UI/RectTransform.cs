@@ -20,6 +20,8 @@ namespace Kavro.Engine.UI;
 /// </remarks>
 public sealed class RectTransform : Transform, IAnimatedRect
 {
+    public RectTransform() => isLayoutElement = true;
+
     private Vector2 anchorMin = new(0.5f, 0.5f);
     private Vector2 anchorMax = new(0.5f, 0.5f);
     private Vector2 pivot = new(0.5f, 0.5f);
@@ -253,6 +255,7 @@ public sealed class RectTransform : Transform, IAnimatedRect
             return;
         }
 
+        LayoutVersion.Changed();
         bool shapeChanged = newAnchorMin != anchorMin || newAnchorMax != anchorMax || newPivot != pivot || newSize != sizeDelta;
         anchorMin = newAnchorMin;
         anchorMax = newAnchorMax;
@@ -320,6 +323,7 @@ public sealed class RectTransform : Transform, IAnimatedRect
 
     private void LayoutChanged()
     {
+        LayoutVersion.Changed();
         WriteLocalPosition();
         SyncChildren();
     }

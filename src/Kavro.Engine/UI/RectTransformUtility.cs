@@ -104,6 +104,11 @@ public static class RectTransformUtility
         return true;
     }
 
+    /// <summary>True when the screen point, as <paramref name="camera"/> sees it (none for an overlay canvas), falls
+    /// inside the rectangle, edges included.</summary>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera) =>
+        ScreenPointToLocalPointInRectangle(rect, screenPoint, camera, out Vector2 local) && rect.Rect.Contains(local);
+
     /// <summary>True when the screen point falls inside the rectangle, edges included.</summary>
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, out Vector2 local) && rect.Rect.Contains(local);

@@ -6,10 +6,10 @@ public enum RenderMode
     /// <summary>Drawn over the scene; the canvas's world units are screen pixels.</summary>
     ScreenSpaceOverlay,
 
-    /// <summary>Drawn at a distance in front of a camera. Needs a camera: such canvases are not yet laid out to the
-    /// screen nor hit by the pointer.</summary>
+    /// <summary>Drawn at <see cref="Canvas.PlaneDistance"/> in front of <see cref="Canvas.WorldCamera"/>, covering its
+    /// view; the pointer hits it through that camera. Without a camera it is placed like an overlay.</summary>
     ScreenSpaceCamera,
 
-    /// <summary>A rectangle placed in the world like any object. Not yet hit by the pointer.</summary>
+    /// <summary>A rectangle placed in the world like any object, seen and hit through <see cref="Canvas.WorldCamera"/>.</summary>
     WorldSpace,
 }

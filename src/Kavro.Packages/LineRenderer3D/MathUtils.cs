@@ -32,6 +32,40 @@ public static class MathUtils
         return length > 1e-5f ? v / length : Vector3.Zero;
     }
 
+    /// <summary>
+    /// The rotation half-way between <paramref name="a"/> and <paramref name="b"/> along the shorter arc: the
+    /// spherical interpolation at one half, which is the normalized sum of the two (one negated when they lie on
+    /// opposite sides), without its trigonometry.
+    /// </summary>
+    internal static Quaternion HalfWay(Quaternion a, Quaternion b)
+    {
+        Quaternion sum = Quaternion.Dot(a, b) >= 0f ? a + b : a - b;
+        float length = sum.Length();
+        return length > 1e-12f ? sum * (1f / length) : a;
+    }
+
+    /// <summary>
+    /// <paramref name="v"/> turned by the smallest rotation that turns unit direction <paramref name="from"/> into unit
+    /// direction <paramref name="to"/> (unchanged when either is zero), worked out without building the rotation.
+    /// </summary>
+    internal static Vector3 TurnLikeDirection(Vector3 v, Vector3 from, Vector3 to)
+    {
+        float cos = Vector3.Dot(from, to);
+        if (from == Vector3.Zero || to == Vector3.Zero)
+        {
+            return v;
+        }
+
+        if (cos < -0.999999f)
+        {
+            return Vector3.Transform(v, FromToRotation(from, to));
+        }
+
+        // Rodrigues' formula with the axis scaled by the sine: v cos + (c x v) + c (c . v) / (1 + cos), c = from x to.
+        Vector3 c = Vector3.Cross(from, to);
+        return (v * cos) + Vector3.Cross(c, v) + (c * (Vector3.Dot(c, v) / (1f + cos)));
+    }
+
     /// <summary>The smallest rotation that turns direction <paramref name="from"/> into <paramref name="to"/>.</summary>
     internal static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {

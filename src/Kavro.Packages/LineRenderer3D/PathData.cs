@@ -65,7 +65,7 @@ public class PathData
             lengths[k] = length;
             totalLength += length;
             forwards[k] = MathUtils.Normalized(d);
-            up = Vector3.Transform(up, MathUtils.FromToRotation(forwards[k - 1], forwards[k]));
+            up = MathUtils.TurnLikeDirection(up, forwards[k - 1], forwards[k]);
             if (forwards[k].LengthSquared() > float.Epsilon)
             {
                 loopRotations[k] = MathEx.LookRotation(forwards[k], up);

@@ -15,6 +15,13 @@ public class PipeMeshGenerator
 
     private Vector3[] capDirections = Array.Empty<Vector3>();
 
+    // Shape of the four rings of a rounded cap, which depends on the radius alone: each ring's distance out from the
+    // path's end, its radius and its angle up from the tube's side.
+    private readonly float[] capOut = new float[4];
+    private readonly float[] capRingRadius = new float[4];
+    private readonly float[] capAngle = new float[4];
+    private float capRadius = float.NaN;
+
     /// <summary>Tube with hemispherical caps. The path must be updated and have at least two points.</summary>
     public void CreateMeshSmoothEnded(PathData pathData, MeshData meshData, PipeMeshSettings pipeMeshSettings)
     {
@@ -238,13 +245,18 @@ public class PipeMeshGenerator
         Vector3[] vertices = meshData.vertices;
         Vector3[] normals = meshData.normals;
         Vector2[] uvs = meshData.uvs;
+        ShapeCaps(radius);
+
+        // A ring vertex is its frame's x and y axes weighed by the direction's two components (its z is 0).
+        Vector3 startX = Vector3.Transform(Vector3.UnitX, startRotation);
+        Vector3 startY = Vector3.Transform(Vector3.UnitY, startRotation);
+        Vector3 endX = Vector3.Transform(Vector3.UnitX, endRotation);
+        Vector3 endY = Vector3.Transform(Vector3.UnitY, endRotation);
         for (int r = 0; r < 4; r++)
         {
-            float s = 1f - ((r + 1) / 4f);
-            float h = (1f - (s * s * s)) * radius;
-            float ratio = radius > 0f ? Math.Clamp(h / radius, -1f, 1f) : 1f;
-            float phi = MathF.Asin(ratio);
-            float ringRadius = MathF.Sqrt(MathF.Max((radius * radius) - (h * h), 0f));
+            float h = capOut[r];
+            float phi = capAngle[r];
+            float ringRadius = capRingRadius[r];
             Vector3 startCentre = first - (startForward * h);
             Vector3 endCentre = last + (endForward * h);
             float startV = settings.lengthToUV * (quarter - (radius * phi));
@@ -254,17 +266,37 @@ public class PipeMeshGenerator
             for (int j = 0; j < n; j++)
             {
                 DirectionInfo info = directionLookUp[j];
-                Vector3 vertex = startCentre + (Vector3.Transform(info.dir, startRotation) * ringRadius);
+                Vector3 vertex = startCentre + (((startX * info.dir.X) + (startY * info.dir.Y)) * ringRadius);
                 vertices[startRing + j] = vertex;
                 normals[startRing + j] = vertex - first;
                 uvs[startRing + j] = new Vector2(1f - info.t, startV);
 
-                vertex = endCentre + (Vector3.Transform(info.dir, endRotation) * ringRadius);
+                vertex = endCentre + (((endX * info.dir.X) + (endY * info.dir.Y)) * ringRadius);
                 vertices[endRing + j] = vertex;
                 normals[endRing + j] = vertex - last;
                 uvs[endRing + j] = new Vector2(1f - info.t, endV);
             }
         }
+    }
+
+    private void ShapeCaps(float radius)
+    {
+        if (radius == capRadius)
+        {
+            return;
+        }
+
+        for (int r = 0; r < 4; r++)
+        {
+            float s = 1f - ((r + 1) / 4f);
+            float h = (1f - (s * s * s)) * radius;
+            float ratio = radius > 0f ? Math.Clamp(h / radius, -1f, 1f) : 1f;
+            capOut[r] = h;
+            capAngle[r] = MathF.Asin(ratio);
+            capRingRadius[r] = MathF.Sqrt(MathF.Max((radius * radius) - (h * h), 0f));
+        }
+
+        capRadius = radius;
     }
 
     private void WriteBodyRings(PathData pathData, MeshData meshData, PipeMeshSettings settings, float startLength)
@@ -287,7 +319,7 @@ public class PipeMeshGenerator
         for (int k = 1; k < p - 1; k++)
         {
             length += pathData.lengths[k - 1];
-            Quaternion half = Quaternion.Slerp(pathData.loopRotations[k - 1], pathData.loopRotations[k], 0.5f);
+            Quaternion half = MathUtils.HalfWay(pathData.loopRotations[k - 1], pathData.loopRotations[k]);
             AddRing(meshData, settings, ring++, pathData.positions[k], half, length);
         }
 
@@ -335,10 +367,12 @@ public class PipeMeshGenerator
         Vector3[] vertices = meshData.vertices;
         Vector3[] normals = meshData.normals;
         Vector2[] uvs = meshData.uvs;
+        Vector3 axisX = Vector3.Transform(Vector3.UnitX, rotation);
+        Vector3 axisY = Vector3.Transform(Vector3.UnitY, rotation);
         for (int j = 0; j < n; j++)
         {
             DirectionInfo info = directionLookUp[j];
-            Vector3 w = Vector3.Transform(info.dir, rotation);
+            Vector3 w = (axisX * info.dir.X) + (axisY * info.dir.Y);
             vertices[start + j] = centre + (w * radius);
             normals[start + j] = w;
             uvs[start + j] = new Vector2(1f - info.t, v);

@@ -86,7 +86,7 @@ public class PipeMeshGeneratorFlat
         for (int k = 1; k < p - 1; k++)
         {
             length += pathData.lengths[k - 1];
-            Quaternion half = Quaternion.Slerp(pathData.loopRotations[k - 1], pathData.loopRotations[k], 0.5f);
+            Quaternion half = MathUtils.HalfWay(pathData.loopRotations[k - 1], pathData.loopRotations[k]);
             ring = AddRings(meshData, settings, ring, 4, pathData.positions[k], half, length);
         }
 

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kavro.Engine;
 using Kavro.Engine.Rendering;
 using Kavro.Engine.Ropes;
@@ -36,11 +37,16 @@ public class RopeTubeRenderer : Behaviour
     private int builtVertices = -1;
     private int builtIndices = -1;
     private int builtChunkCount = -1;
+    private int builtMeshVersion = -1;
+    private BuiltSettings builtSettings;
 
     /// <summary>The mesh the rope is drawn with (none before the first build).</summary>
     public Mesh? Mesh => mesh is { IsDestroyed: false } ? mesh : null;
 
-    /// <summary>Rebuilds the mesh from the rope's current particles.</summary>
+    /// <summary>
+    /// Rebuilds the mesh from the rope's current particles; a rope drawn as it was last time (the same points, chunks
+    /// and settings, the mesh untouched since) keeps its mesh as it is.
+    /// </summary>
     public void Rebuild()
     {
         if (!Bind())
@@ -50,6 +56,11 @@ public class RopeTubeRenderer : Behaviour
 
         smoother!.Refresh();
         pipeMeshSettings.radius = rope!.Thickness;
+        if (IsBuiltAsIs())
+        {
+            return;
+        }
+
         int vertexCount = 0;
         int indexCount = 0;
         int built = smoother.BuiltChunkCount;
@@ -69,11 +80,8 @@ public class RopeTubeRenderer : Behaviour
             }
 
             List<Vector3> positions = chunk.Path.positions;
-            positions.Clear();
-            for (int i = 0; i < points.Length; i++)
-            {
-                positions.Add(points[i]);
-            }
+            CollectionsMarshal.SetCount(positions, points.Length);
+            points.CopyTo(CollectionsMarshal.AsSpan(positions));
 
             chunk.Path.UpdateData();
             chunk.Generator.CreateMeshSmoothEnded(chunk.Path, chunk.Data, pipeMeshSettings);
@@ -134,8 +142,8 @@ public class RopeTubeRenderer : Behaviour
                 continue;
             }
 
-            List<Vector3> positions = chunks[c].Path.positions;
-            for (int i = 0; i < positions.Count; i++)
+            ReadOnlySpan<Vector3> positions = CollectionsMarshal.AsSpan(chunks[c].Path.positions);
+            for (int i = 0; i < positions.Length; i++)
             {
                 min = Vector3.Min(min, positions[i]);
                 max = Vector3.Max(max, positions[i]);
@@ -144,6 +152,8 @@ public class RopeTubeRenderer : Behaviour
 
         Vector3 reach = new(pipeMeshSettings.radius);
         mesh.Bounds = vertexCount == 0 ? default : Bounds.FromMinMax(min - reach, max + reach);
+        builtMeshVersion = mesh.Version;
+        builtSettings = new BuiltSettings(pipeMeshSettings);
     }
 
     protected override void LateUpdate()
@@ -160,6 +170,33 @@ public class RopeTubeRenderer : Behaviour
         }
 
         Rebuild();
+    }
+
+    /// <summary>True when the last build drew the smoother's current chunks with the current settings into a mesh no one changed since.</summary>
+    private bool IsBuiltAsIs()
+    {
+        int built = smoother!.BuiltChunkCount;
+        if (built != builtChunkCount || mesh!.Version != builtMeshVersion || builtSettings != new BuiltSettings(pipeMeshSettings))
+        {
+            return false;
+        }
+
+        for (int c = 0; c < built; c++)
+        {
+            ReadOnlySpan<Vector3> points = smoother.GetChunk(c);
+            Chunk chunk = chunks[c];
+            if (chunk.Drawn != points.Length >= 2)
+            {
+                return false;
+            }
+
+            if (chunk.Drawn && !points.SequenceEqual(CollectionsMarshal.AsSpan(chunk.Path.positions)))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private Chunk? SingleDrawnChunk(int built)
@@ -243,11 +280,21 @@ public class RopeTubeRenderer : Behaviour
         {
             mesh = new Mesh(GameObject.Name + " rope");
             mesh.MarkDynamic();
+            builtChunkCount = -1;
             MeshFilter filter = GetComponent<MeshFilter>() ?? GameObject.AddComponent<MeshFilter>();
             filter.Mesh = mesh;
         }
 
         return true;
+    }
+
+    /// <summary>The settings a mesh was built with.</summary>
+    private readonly record struct BuiltSettings(float Radius, int VertexPerLoop, int CornerLoops, float LengthToUV)
+    {
+        public BuiltSettings(PipeMeshSettings settings)
+            : this(settings.radius, settings.nVertexPerLoop, settings.nCornerLoops, settings.lengthToUV)
+        {
+        }
     }
 
     private sealed class Chunk

@@ -58,7 +58,11 @@ public static partial class SaveUtils
             }
 
             // Newest first; files written in the same instant keep their name order.
-            fileBuffer.Sort(static (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
+            fileBuffer.Sort(static (a, b) =>
+            {
+                int byTime = b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc);
+                return byTime != 0 ? byTime : string.CompareOrdinal(a.Name, b.Name);
+            });
             for (int i = 0; i < fileBuffer.Count; i++)
             {
                 string path = fileBuffer[i].Path;

@@ -1,5 +1,5 @@
-using System.Collections.Generic;
 using Game.Tests.Support;
+using System.Collections.Generic;
 using Kavro;
 using Kavro.Ecs;
 using Kavro.Engine.Hosting;
@@ -35,6 +35,7 @@ public sealed class GameComponentsTests
     [Fact]
     public void Every_type_gets_its_id_in_registry_order()
     {
+        ProcessState.Reset();
         using var host = new HeadlessHost();
         PackageRuntime.Start(GameComponents.CreateTable());
         _ = new World(64);

@@ -124,13 +124,31 @@ public sealed class LevelFlowTests
         using var f = new FlowFixture(developerMode: true, blockedLevels: [1]);
         f.StartAndReach("Level1");
         FireTrigger(nameof(LevelEndDetectionSystem.triggerLevelFail));
-        FireTrigger(nameof(LevelEndDetectionSystem.triggerLevelComplete));
+
+        // The complete trigger through its shortcut, as the developer presses it.
+        Assert.Equal(1, CheatManager.ApplyShortcut(KeyCode.W, new[] { KeyCode.LeftShift }));
         f.Host.Step();
 
         Assert.Equal(LevelState.GameState.LevelComplete, f.BlockedLevel.levelState.state);
         Assert.Equal(2, CustomSceneManager.LastUnlockedLevel.V);
         f.Host.StepUntil(() => f.Host.Find(LevelEndScreens.LevelCompleteName) is not null, 40);
         Assert.Null(f.Host.Find(LevelEndScreens.LevelFailedName));
+    }
+
+    [Fact]
+    public void Pausing_during_the_delay_holds_the_end_screen_back_until_the_rest_of_the_delay_has_run()
+    {
+        using var f = new FlowFixture(blockedLevels: [1]);
+        f.StartAndReach("Level1");
+        f.BlockedLevel.sm.Get<LevelEndDetectionSystem>().triggerLevelComplete = true;
+        f.Host.StepFrames(10);
+        f.TapUI(SettingsPanel.SettingsButtonName);
+        f.Host.StepFrames(120);
+        Assert.Null(f.Host.Find(LevelEndScreens.LevelCompleteName));
+
+        f.TapUI(SettingsPanel.SettingsButtonName);
+        int rest = f.Host.StepUntil(() => f.Host.Find(LevelEndScreens.LevelCompleteName) is not null, 40);
+        Assert.InRange(rest, 14, 22);
     }
 
     private static void FireTrigger(string name)

@@ -2,10 +2,12 @@ using System;
 using System.IO;
 using System.Numerics;
 using Game.Levels;
+using Game.Tests.Support;
 using Xunit;
 
 namespace Game.Tests.Levels;
 
+[Collection(GameStateCollection.Name)]
 public sealed class LevelCheckerTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "level-checker-" + Guid.NewGuid().ToString("N"));
@@ -31,12 +33,13 @@ public sealed class LevelCheckerTests : IDisposable
 
         var results = LevelChecker.CheckAll(new[] { good, refused, blocked });
 
-        Assert.True(results[0].Passed);
+        Assert.True(results[0].Cleared);
         Assert.Equal((2, 6, 1), (results[0].Holders, results[0].Cars, results[0].Par));
-        Assert.StartsWith(good + "  holders 2  cars 6  par 1  frames ", results[0].ToString(), StringComparison.Ordinal);
+        Assert.InRange(results[0].Frames, 60, 600);
+        Assert.Equal(good + "  holders 2  cars 6  par 1  frames " + results[0].Frames + "  cleared", results[0].ToString());
 
         Assert.Equal(LevelCheckOutcome.Refused, results[1].Outcome);
-        Assert.False(results[1].Passed);
+        Assert.False(results[1].Cleared);
         Assert.Equal(refused + "  refused: holders[0].path: needs at least two knots", results[1].ToString());
 
         Assert.Equal(LevelCheckOutcome.NoSolution, results[2].Outcome);
@@ -44,11 +47,11 @@ public sealed class LevelCheckerTests : IDisposable
     }
 
     [Fact]
-    public void PassesEveryShippedLevel()
+    public void ClearsEveryShippedLevelPlayedHeadless()
     {
         foreach (LevelCheckResult result in LevelChecker.CheckAll(LevelList.Load()))
         {
-            Assert.True(result.Passed, result.ToString());
+            Assert.True(result.Cleared, result.ToString());
         }
     }
 

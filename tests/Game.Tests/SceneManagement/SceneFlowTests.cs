@@ -168,4 +168,21 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(1, CustomSceneManager.LastUnlockedLevel.V);
         Assert.True(host.Log.Contains("File Corrupted " + SaveUtils.GetFilePath("game_save", 1)));
     }
+
+    [Fact]
+    public void The_game_writes_its_own_version_and_does_not_read_a_file_of_a_later_one()
+    {
+        GameStartup.PlayFromLevel(2);
+        Assert.Equal("1.0", GameStartup.VersionText);
+        Assert.StartsWith("{\"applicationVersionAtLastSave\":\"1.0\",", File.ReadAllText(SaveUtils.GetFilePath("game_save", 1)));
+
+        File.WriteAllText(
+            SaveUtils.GetFilePath("game_save", 2),
+            "{\"applicationVersionAtLastSave\":\"1.1\",\"currentFileIdx\":2,\"keys\":[\"last_unlocked_level\"],\"jsonValues\":[\"{\\\"data\\\":9}\"]}");
+        File.SetLastWriteTimeUtc(SaveUtils.GetFilePath("game_save", 1), DateTime.UtcNow.AddMinutes(-1));
+        SaveUtils.Reset();
+        Assert.Equal(2, CustomSceneManager.LastUnlockedLevel.V);
+        Assert.True(host.Log.Contains("File Corrupted " + SaveUtils.GetFilePath("game_save", 2)));
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("version 1.1, later than this one (1.0)", StringComparison.Ordinal));
+    }
 }

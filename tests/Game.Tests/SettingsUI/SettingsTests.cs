@@ -114,6 +114,28 @@ public sealed class SettingsTests
         Assert.False(Vibration.HapticOn);
     }
 
+    [Fact]
+    public void The_privacy_text_names_both_folders_says_nothing_is_sent_and_fits_the_panel_line_by_line()
+    {
+        using var f = new FlowFixture(blockedLevels: [1]);
+        f.StartAndReach("Level1");
+        f.TapUI(SettingsPanel.SettingsButtonName);
+        f.Host.Step(SettingsPanel.AnimationSeconds);
+        f.TapUI(SettingsPanel.PolicyButtonName);
+
+        Text text = f.Host.FindRequired(SettingsPanel.PolicyTextName).GetComponentInChildren<Text>()!;
+        string[] lines = text.Value.Split('\n');
+        Assert.All(lines, line => Assert.InRange(line.Length, 0, SettingsPanel.PolicyLineLength));
+        string joined = string.Concat(lines);
+        Assert.Contains(SaveUtils.GetDirectory("game_save"), joined, System.StringComparison.Ordinal);
+        Assert.Contains(PelkinHelper.PelkinSdk.FolderPath, joined, System.StringComparison.Ordinal);
+        Assert.Contains("Nothing is sent anywhere", text.Value, System.StringComparison.Ordinal);
+
+        f.TapUI(SettingsPanel.PolicyTextName);
+        Assert.Null(f.Host.Find(SettingsPanel.PolicyTextName));
+        Assert.True(f.BlockedLevel.levelState.paused);
+    }
+
     private static Image Icon(FlowFixture f, string toggle) =>
         f.Host.FindRequired(toggle, includeInactive: true).Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
 }

@@ -2,10 +2,15 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
+using Game.Levels;
 using Kavro.Engine;
+using Kavro.Ecs;
 using Kavro.Engine.Hosting;
+using Kavro.Engine.Physics;
+using Kavro.Engine.Rendering;
 using Kavro.Engine.UI;
 using Kavro.Save;
+using Kavro.SceneBridge;
 
 namespace Game.Tests.Support;
 
@@ -22,6 +27,13 @@ internal sealed class FlowFixture : IDisposable
     private readonly bool ownsFolder;
 
     public FlowFixture(bool developerMode = false, string? dataFolder = null, params int[] blockedLevels)
+        : this(developerMode, dataFolder, realLevels: false, blockedLevels)
+    {
+    }
+
+    /// <summary>With <paramref name="realLevels"/>, every level that is not blocked is the two-lane level of
+    /// <see cref="TestLevels.TwoLanes"/>, built by the level scene builder, won by one swap.</summary>
+    public FlowFixture(bool developerMode, string? dataFolder, bool realLevels, params int[] blockedLevels)
     {
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "kavro-flow-" + Guid.NewGuid().ToString("N"));
@@ -33,7 +45,14 @@ internal sealed class FlowFixture : IDisposable
             string path = "Level" + i;
             Paths.Add(path);
             bool blocked = Array.IndexOf(blockedLevels, i) >= 0;
-            SceneRegistry.Register(path, () => BuildLevel(blocked));
+            if (realLevels && !blocked)
+            {
+                LevelSceneBuilder.Register(path, TestLevels.TwoLanes());
+            }
+            else
+            {
+                SceneRegistry.Register(path, () => BuildLevel(blocked));
+            }
         }
     }
 
@@ -63,6 +82,18 @@ internal sealed class FlowFixture : IDisposable
         Host.Tap(point);
     }
 
+    /// <summary>Taps, where the player sees it, the car in slot <paramref name="slot"/> of holder <paramref name="holder"/>.</summary>
+    public void TapCar(int holder, int slot)
+    {
+        GameObject holderObject = Host.FindRequired("Holder " + holder, includeInactive: true);
+        ref ItemHolderComp comp = ref holderObject.GetComponent<GameObjectEntity>()!.entity.GetComponent<ItemHolderComp>();
+        Entity car = comp.model.GetChild(slot).KavGetEntity();
+        Camera camera = Camera.Main ?? throw new InvalidOperationException("The level has no main camera.");
+        Vector3 world = car.GetTransform().GameObject.GetComponent<Collider>()!.Bounds.Center;
+        Vector3 screen = camera.WorldToScreenPoint(world);
+        Host.Tap(new Vector2(screen.X, screen.Y));
+    }
+
     public void Dispose()
     {
         Host.Dispose();
@@ -80,20 +111,7 @@ internal sealed class FlowFixture : IDisposable
     {
         var tables = new GameObject("Prefab References");
         PrefabReferences prefabs = tables.AddComponent<PrefabReferences>();
-        prefabs.levelComplete = LevelEndScreens.CreateLevelCompleteTemplate();
-        prefabs.levelFailed = LevelEndScreens.CreateLevelFailedTemplate();
-        var empty = new Template("empty", static () => new GameObject("empty"));
-        prefabs.cannotSwapSoundPrefab = empty;
-        prefabs.clickSoundPrefab = empty;
-        prefabs.crashSoundPrefab = empty;
-        prefabs.sortSoundPrefab = empty;
-        prefabs.swapSoundPrefab = empty;
-        prefabs.carHitParticle = empty;
-        prefabs.pathParticlePrefab = empty;
-        prefabs.carSelectionPrefab = empty;
-        prefabs.carPlaceHolderPrefab = empty;
-        prefabs.lineRenderer3DPrefab = empty;
-        prefabs.ropePrefab = empty;
+        GameContent.FillPrefabReferences(prefabs);
 
         GameInterface.Build();
         SettingsPanel.Build();

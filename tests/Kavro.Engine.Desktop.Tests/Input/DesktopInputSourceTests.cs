@@ -59,6 +59,27 @@ public sealed class DesktopInputSourceTests
     }
 
     [Fact]
+    public void A_quick_key_stroke_between_two_frames_is_seen_down_and_then_up()
+    {
+        DesktopInputSource source = Install();
+        queue.Enqueue(new RawPointerEvent(RawPointerKind.KeyDown, (int)KeyCode.F1, 0f, 0f, 0));
+        queue.Enqueue(new RawPointerEvent(RawPointerKind.KeyUp, (int)KeyCode.F1, 0f, 0f, 0));
+        queue.Enqueue(new RawPointerEvent(RawPointerKind.KeyDown, (int)KeyCode.C, 0f, 0f, 0));
+
+        Frame(source);
+        Assert.True(PointerInput.GetKeyDown(KeyCode.F1));
+
+        // Events keep their order: the key pressed after the release comes with it, one frame later.
+        Frame(source);
+        Assert.True(PointerInput.GetKeyUp(KeyCode.F1));
+        Assert.True(PointerInput.GetKeyDown(KeyCode.C));
+
+        Frame(source);
+        Assert.True(PointerInput.GetKey(KeyCode.C));
+        Assert.False(PointerInput.GetKeyDown(KeyCode.C));
+    }
+
+    [Fact]
     public void Points_in_the_bars_beside_the_game_map_outside_its_screen()
     {
         viewport.Current = GameViewport.Fit(1280, 960);

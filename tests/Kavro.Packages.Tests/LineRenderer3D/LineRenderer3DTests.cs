@@ -149,6 +149,34 @@ public sealed class LineRenderer3DTests
         Assert.All(mesh.Vertices.ToArray(), v => Assert.True(float.IsFinite(v.X + v.Y + v.Z)));
     }
 
+    [Fact]
+    public void The_examples_build_their_tubes_every_frame_without_allocation()
+    {
+        using HeadlessHost host = PackageHost.Start();
+        Tube jiggle = MakeTube(Tube.PipeType.Smooth, Tube.CapType.Smooth);
+        Tube circle = MakeTube(Tube.PipeType.Flat, Tube.CapType.Flat);
+        var holder = new GameObject("Examples");
+        holder.SetActive(false);
+        var examples = holder.AddComponent<Kavro.LineRenderer3D.Examples>();
+        examples.jiggleLines = new[] { jiggle };
+        examples.circleLines = new[] { circle };
+        holder.SetActive(true);
+
+        host.StepFrames(3);
+        Assert.Equal(10, jiggle.pathData.positions.Count);
+        Assert.Equal(new Vector3(0f, 0f, 15f), jiggle.pathData.positions[^1]);
+        Assert.Equal(20, circle.pathData.positions.Count);
+        Assert.True(Vector3.Distance(circle.pathData.positions[0], circle.pathData.positions[^1]) < 1e-4f);
+        Assert.Equal(new Vector3(0f, 2f, 0f), circle.pathData.positions[0]);
+        Assert.Equal(10 * (8 + 10), jiggle.Mesh!.VertexCount);
+
+        Vector3 middle = jiggle.pathData.positions[4];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(0.5f);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.NotEqual(middle, jiggle.pathData.positions[4]);
+    }
+
     private static void Attach(GameObject ropeObject, ParticleGroup group, Transform target)
     {
         ParticleAttachment attachment = ropeObject.AddComponent<ParticleAttachment>();

@@ -23,7 +23,7 @@ internal sealed class TutorialFixture : IDisposable
     {
         Host = PackageHost.Start(
             new HeadlessHostOptions { DeltaTime = deltaTime, Dpi = Dpi },
-            new ComponentTypeTable().AddSceneBridgeComponents().AddTutorialComponents());
+            new ComponentTypeTable().AddEcsComponents().AddSceneBridgeComponents().AddTutorialComponents());
         FingerManagerMono.InitRuntime();
         World = new World(64);
         Idle = new Sprite("hand idle", 4, 4);

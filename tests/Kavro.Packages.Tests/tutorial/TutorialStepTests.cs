@@ -1,4 +1,7 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
+using Kavro.Ecs;
 using Kavro.Input;
 using Kavro.Tutorial;
 using Xunit;
@@ -128,5 +131,24 @@ public sealed class TutorialStepTests
 
         using var host = PackageHost.Start();
         Assert.Equal(0.3937f * Finger.FallbackDpi, TutorialUtils.CMtoScreen(1f), 3);
+    }
+
+    [Fact]
+    public void A_component_put_aside_comes_back_under_its_id_and_ids_are_used_once()
+    {
+        using var f = new TutorialFixture();
+        Entity e = f.World.CreateEntity();
+        e.AddComponent(new TagComp { tagHash = Tag.Hash("CAR9") });
+        Assert.Equal(e, TutorialUtils.GetEntityWithTag(f.World, "CAR9"));
+        Assert.Equal(e, TutorialUtils.GetEntityWithTag(f.World.Q(), "CAR9"));
+        Assert.False(TutorialUtils.GetEntityWithTag(f.World, "CAR8").IsAlive());
+
+        TutorialUtils.DisableComp<TagComp>("tag", e);
+        Assert.False(e.HasComponent<TagComp>());
+        Assert.Throws<ArgumentException>(() => TutorialUtils.DisableComp<TagComp>("tag", e));
+        TutorialUtils.EnableComp<TagComp>("tag", e);
+
+        Assert.Equal(Tag.Hash("CAR9"), e.GetComponent<TagComp>().tagHash);
+        Assert.Throws<KeyNotFoundException>(() => TutorialUtils.EnableComp<TagComp>("tag", e));
     }
 }

@@ -1,5 +1,6 @@
 using System;
 using Kavro.Ecs;
+using Kavro.Engine.Animation;
 using Kavro.Engine.UI;
 using Kavro.UI;
 using Xunit;
@@ -69,6 +70,35 @@ public sealed class PopupUISystemTests
         Assert.Equal(1, PopupComp.popupCounter);
         Assert.Equal(0, next.Entity.GetComponent<PopupComp>().popupIdx);
         Assert.True(next.Raycaster.Enabled);
+    }
+
+    [Fact]
+    public void A_popup_with_a_hide_animation_leaves_the_stack_at_once_and_is_destroyed_when_it_has_played()
+    {
+        using var f = new UIFixture(deltaTime: 0.1f);
+        Popup popup = Open(f, "animated");
+        var controller = new AnimatorController();
+        controller.BaseLayer.AddState("Reveal", new AnimationClip("reveal") { Length = 0.2f });
+        controller.BaseLayer.AddState("Hide", new AnimationClip("hide") { Length = 0.5f });
+        Animator animator = popup.Canvas.GameObject.AddComponent<Animator>();
+        animator.Controller = controller;
+        popup.Entity.AddComponent(new PopupAnimationComp { animator = animator, revealAnimation = "Reveal", hideAnimation = "Hide" });
+        f.Host.Step();
+
+        popup.Close.AddComponent(new ClickedComp { buttonEntity = popup.Close });
+        f.Host.Step();
+        Assert.Equal(0, PopupComp.popupCounter);
+        Assert.False(popup.Entity.HasComponent<PopupComp>());
+        Assert.False(popup.Raycaster.Enabled);
+        Assert.True(popup.Entity.IsAlive());
+
+        // The close animation starts in the next frame and plays for half a second.
+        f.Host.Step();
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Hide"));
+        f.Host.StepFrames(2);
+        Assert.True(popup.Entity.IsAlive());
+        f.Host.StepFrames(4);
+        Assert.False(popup.Entity.IsAlive());
     }
 
     private static Popup Open(UIFixture f, string name)

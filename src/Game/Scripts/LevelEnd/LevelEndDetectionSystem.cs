@@ -5,7 +5,6 @@ using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Misc;
 using Kavro.SceneBridge;
-using Kavro.Services;
 
 namespace Game;
 
@@ -18,12 +17,12 @@ public sealed class LevelEndDetectionSystem : SystemBase
     /// <summary>Seconds of unpaused time between the end of the level and its end screen.</summary>
     public const float EndScreenDelay = 0.5f;
 
-    /// <summary>A developer trigger; also set by the system when the level is complete.</summary>
-    [CheatTrigger]
+    /// <summary>A developer trigger (Shift+W); also set by the system when the level is complete.</summary>
+    [CheatTrigger(KeyCode.LeftShift, KeyCode.W)]
     public bool triggerLevelComplete;
 
-    /// <summary>A developer trigger, and the only way a level is failed.</summary>
-    [CheatTrigger]
+    /// <summary>A developer trigger (Shift+F), and the only way a level is failed.</summary>
+    [CheatTrigger(KeyCode.LeftShift, KeyCode.F)]
     public bool triggerLevelFail;
 
     /// <summary>Sends "level_started_common"; once when the level is created, restarts included.</summary>

@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
@@ -49,15 +50,7 @@ public sealed class RopeSimSystem : SystemBase
         GatherHolders(Q().Include<ItemHolderComp>());
         for (int h = 0; h < holders.Count; h++)
         {
-            Transform model = holders[h].GetComponent<ItemHolderComp>().model;
-            for (int i = 0; i < model.ChildCount; i++)
-            {
-                Entity car = model.GetChild(i).KavGetEntity();
-                if (car.IsAlive() && car.HasComponent<SortItemComp>())
-                {
-                    MakeAnchors(car, isHead: i == 0);
-                }
-            }
+            PlaceAnchors(holders[h].GetComponent<ItemHolderComp>().model, create: true);
         }
     }
 
@@ -78,7 +71,12 @@ public sealed class RopeSimSystem : SystemBase
         for (int h = 0; h < holders.Count; h++)
         {
             Entity holder = holders[h];
-            int cars = holder.GetComponent<ItemHolderComp>().model.ChildCount;
+            Transform model = holder.GetComponent<ItemHolderComp>().model;
+
+            // NOTE: the first frame has just put the cars on their path, turned as they will drive; the anchors are
+            // set again from where the neighbours now stand, and from here on they go with their cars.
+            PlaceAnchors(model, create: false);
+            int cars = model.ChildCount;
             for (int i = 1; i < cars; i++)
             {
                 CreateRopeAwake(holder, i);
@@ -114,8 +112,9 @@ public sealed class RopeSimSystem : SystemBase
                 continue;
             }
 
-            holder.AddComponent(new RopeStretchingSetFlag());
+            // The ref is read before the flag moves the holder to another archetype.
             Entity[] ropes = holderComp.ropeEntities;
+            holder.AddComponent(new RopeStretchingSetFlag());
             for (int k = 0; k < ropes.Length; k++)
             {
                 if (ropes[k].IsAlive())
@@ -298,23 +297,81 @@ public sealed class RopeSimSystem : SystemBase
         }
     }
 
-    private static void MakeAnchors(Entity car, bool isHead)
+    /// <summary>
+    /// Puts every car's anchors at its two ends, a little towards the camera: "Front" at the end that faces the car
+    /// ahead (the head's, at its far end), "Back" at the end that faces the car behind. A car's length is that of its
+    /// box collider along the train, or most of the gap to its neighbour without one.
+    /// </summary>
+    private static void PlaceAnchors(Transform model, bool create)
     {
-        ref SortItemComp item = ref car.GetComponent<SortItemComp>();
-        Transform meshRoot = car.GetComponent<ModelRefComp>().carMeshModelTransform;
-        Vector3 p = car.GetTransform().Position;
-        float b = isHead ? -2.2f : 0.9f;
-        float d = isHead ? -0.2f : 0.1f;
+        int n = model.ChildCount;
+        for (int i = 0; i < n; i++)
+        {
+            Transform carTransform = model.GetChild(i);
+            Entity car = carTransform.KavGetEntity();
+            if (!car.IsAlive() || !car.HasComponent<SortItemComp>())
+            {
+                continue;
+            }
 
-        Transform front = new GameObject("Front").Transform;
-        front.SetParent(meshRoot, worldPositionStays: false);
-        front.Position = p - (b * Up) - (0.3f * Forward);
-        item.frontTransform = front;
+            Vector3 p = carTransform.Position;
+            Vector3 ahead = Ahead(model, i, n);
+            float reach = HalfLength(carTransform, model, i, n, ahead);
+            Vector3 front = p + (ahead * reach) - (0.3f * Forward);
+            Vector3 back = p - (ahead * reach) - (0.4f * Forward);
+            ref SortItemComp item = ref car.GetComponent<SortItemComp>();
+            if (create || item.frontTransform is null || item.frontTransform.IsDestroyed)
+            {
+                Transform meshRoot = car.GetComponent<ModelRefComp>().carMeshModelTransform ?? carTransform;
+                item.frontTransform = MakeAnchor("Front", meshRoot);
+                item.backTransform = MakeAnchor("Back", meshRoot);
+            }
 
-        Transform back = new GameObject("Back").Transform;
-        back.SetParent(meshRoot, worldPositionStays: false);
-        back.Position = p - (0.4f * Forward) - (d * Up);
-        item.backTransform = back;
+            item.frontTransform.Position = front;
+            item.backTransform.Position = back;
+        }
+    }
+
+    private static Transform MakeAnchor(string name, Transform parent)
+    {
+        Transform anchor = new GameObject(name).Transform;
+        anchor.SetParent(parent, worldPositionStays: false);
+        return anchor;
+    }
+
+    /// <summary>The direction from car <paramref name="i"/> towards the car ahead (for the head, away from the car behind).</summary>
+    private static Vector3 Ahead(Transform model, int i, int n)
+    {
+        Vector3 d = Vector3.Zero;
+        if (i > 0)
+        {
+            d = model.GetChild(i - 1).Position - model.GetChild(i).Position;
+        }
+        else if (n > 1)
+        {
+            d = model.GetChild(0).Position - model.GetChild(1).Position;
+        }
+
+        float length = d.Length();
+        return length > 1e-5f ? d / length : Up;
+    }
+
+    private static float HalfLength(Transform car, Transform model, int i, int n, Vector3 ahead)
+    {
+        if (car.GameObject.GetComponent<Kavro.Engine.Physics.BoxCollider>() is { } box)
+        {
+            Vector3 extent = car.TransformVector(box.Size * 0.5f);
+            Vector3 axis = car.TransformDirection(Vector3.UnitZ);
+            float half = MathF.Abs(Vector3.Dot(axis, ahead)) > 0.5f ? MathF.Abs(Vector3.Dot(extent, axis)) : 0f;
+            if (half > 0f)
+            {
+                return half;
+            }
+        }
+
+        int neighbour = i > 0 ? i - 1 : 1;
+        float gap = n > 1 ? Vector3.Distance(model.GetChild(i).Position, model.GetChild(neighbour).Position) : 1f;
+        return 0.4f * gap;
     }
 
     private static bool SameColor(Entity a, Entity b) =>

@@ -18,8 +18,11 @@ public sealed class CustomSceneManager : Behaviour
     /// <summary>Scene number at which levels past the end of the list start to loop.</summary>
     public const int RepeatStartLevel = 5;
 
-    /// <summary>The stored "last_unlocked_level"; a stored value below 1 makes the file count as corrupted.</summary>
-    public static readonly DataEntry<int> LastUnlockedLevel = new("last_unlocked_level", 1, static level => level >= 1);
+    /// <summary>
+    /// The stored "last_unlocked_level". A stored value below 1, or one that winning could not raise, makes the file
+    /// count as corrupted.
+    /// </summary>
+    public static readonly DataEntry<int> LastUnlockedLevel = new("last_unlocked_level", 1, static level => level is >= 1 and < int.MaxValue);
 
     private static CustomSceneManager? instance;
 

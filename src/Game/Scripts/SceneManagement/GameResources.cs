@@ -20,6 +20,8 @@ public static class GameResources
     /// <summary>Name of the object that carries <see cref="PreloadMono"/> in the first scene.</summary>
     public const string PreloadObjectName = "Preload";
 
+    private static readonly Color LoadingBackground = new(0.16f, 0.19f, 0.27f, 1f);
+
     /// <summary>Reference size the interface is laid out for (the default portrait window).</summary>
     public static readonly Vector2 ReferenceResolution = new(540f, 960f);
 
@@ -42,11 +44,20 @@ public static class GameResources
         Resources.Register(LoadingUIMono.ResourceName, new Template(LoadingUIMono.ResourceName, BuildLoadingUI));
     }
 
-    private static void BuildFirstScene() => new GameObject(PreloadObjectName).AddComponent<PreloadMono>();
+    // The first scene shows the game's name on the loading screen's colours for the half second before the level loads.
+    private static void BuildFirstScene()
+    {
+        new GameObject(PreloadObjectName).AddComponent<PreloadMono>();
+        GameObject splash = InterfaceBuilder.Canvas("Splash", sortingOrder: 0);
+        InterfaceBuilder.Image(UIChild(splash, "Background", Vector2.Zero, Vector2.One), LoadingBackground, raycast: false);
+        Text title = InterfaceBuilder.Label(UIChild(splash, "Title", new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.6f)), "Label", "Kavro", 56f);
+        title.Color = InterfaceBuilder.Accent;
+    }
 
     /// <summary>
     /// The provider with one child object per service and, below each service, one child per handler. The
-    /// analytics service logs events in developer mode and records them through the publisher's SDK on a device.
+    /// analytics service logs events in developer mode and records them through the publisher's SDK on a device;
+    /// the ad service has a pretend back end in developer mode and a log-only one on a device.
     /// </summary>
     private static GameObject BuildServiceProvider()
     {
@@ -58,7 +69,17 @@ public static class GameResources
         Child(analytics, nameof(EditorAnalyticsHandler)).AddComponent<EditorAnalyticsHandler>().executionType = ExecutionType.EditorOnly;
         Child(analytics, nameof(PelkinAnalyticsHandler)).AddComponent<PelkinAnalyticsHandler>().executionType = ExecutionType.RuntimeOnly;
 
-        // Further services (ads) go here as further children of the root.
+        // The game never asks for an ad. In developer mode the pretend back end serves the ad cheats; on a device the
+        // log-only back end stands in, so nothing can ever be shown to a player.
+        GameObject ads = Child(root, nameof(AdService));
+        ads.AddComponent<AdService>();
+        ads.AddComponent<AdCheatsMono>();
+        AdEditorHandler editorAds = Child(ads, nameof(AdEditorHandler)).AddComponent<AdEditorHandler>();
+        editorAds.executionType = ExecutionType.EditorOnly;
+        editorAds.interAdPopupPrefab = TestAdContent.InterPopup();
+        editorAds.rewardAdPopupPrefab = TestAdContent.RewardedPopup();
+        editorAds.bannerAdPopupPrefab = TestAdContent.Banner();
+        Child(ads, nameof(AdEditorLogHandler)).AddComponent<AdEditorLogHandler>().executionType = ExecutionType.RuntimeOnly;
         return root;
     }
 
@@ -91,7 +112,7 @@ public static class GameResources
         root.AddComponent<GraphicRaycaster>();
 
         Image background = UIChild(root, "Background", Vector2.Zero, Vector2.One).AddComponent<Image>();
-        background.Color = new Color(0.16f, 0.19f, 0.27f, 1f);
+        background.Color = LoadingBackground;
 
         GameObject title = UIChild(root, "Title", new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.6f));
         Text text = title.AddComponent<Text>();

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text;
+using Game.Levels;
 using Kavro;
 using Kavro.Engine;
 using Kavro.Save;
@@ -16,6 +17,19 @@ namespace Game;
 /// </summary>
 public static class GameStartup
 {
+    /// <summary>
+    /// The game's version text, written into every save file: the major and minor number of the game's build ("1.0").
+    /// A save file written by a later version is not read by this one.
+    /// </summary>
+    public static string VersionText
+    {
+        get
+        {
+            Version version = typeof(GameStartup).Assembly.GetName().Version ?? new Version(1, 0);
+            return version.ToString(2);
+        }
+    }
+
     /// <summary>The highest level the command line may start from.</summary>
     public const int MaxStartLevel = 99_999;
 
@@ -35,16 +49,29 @@ public static class GameStartup
     }
 
     /// <summary>
-    /// The start-up of a host that is up: installs the component table and the packages' start-up hooks (the
-    /// auto-save object before the first scene, the finger manager after it), registers the game's resources with
-    /// <paramref name="levelScenePaths"/> as the scene list, and loads the first scene at the end of the next frame.
+    /// The start-up of a host that is up: takes <see cref="VersionText"/> as the application's version, installs the
+    /// component table and the packages' start-up hooks (the auto-save object before the first scene, the finger
+    /// manager after it), registers the game's resources with <paramref name="levelScenePaths"/> as the scene list,
+    /// and loads the first scene at the end of the next frame.
     /// </summary>
     public static void Start(IReadOnlyList<string> levelScenePaths)
     {
+        Application.Version = VersionText;
         DeclareSaveEntries();
         PackageRuntime.Start(GameComponents.CreateTable());
         GameResources.Register(levelScenePaths);
         SceneLoader.Load(GameResources.FirstScenePath);
+    }
+
+    /// <summary>
+    /// <see cref="Start(IReadOnlyList{string})"/> with the levels shipped with the game, in their list's order: each
+    /// level file becomes a scene under its own path, read and checked while it loads.
+    /// </summary>
+    public static void StartShippedLevels()
+    {
+        IReadOnlyList<string> levelFiles = LevelList.Load();
+        LevelScenes.Register(levelFiles);
+        Start(levelFiles);
     }
 
     /// <summary>
@@ -71,6 +98,7 @@ public static class GameStartup
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(level, MaxStartLevel);
+        Application.Version = VersionText;
         DeclareSaveEntries();
         CustomSceneManager.LastUnlockedLevel.V = level;
         SaveUtils.RawSave(SaveUtils.Load<GameSaveData>());

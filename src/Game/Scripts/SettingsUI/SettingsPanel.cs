@@ -1,5 +1,6 @@
-using System.IO;
+using System.Collections.Generic;
 using System.Numerics;
+using System.Text;
 using Kavro.Engine;
 using Kavro.Engine.Animation;
 using Kavro.Engine.UI;
@@ -28,23 +29,80 @@ public static class SettingsPanel
     /// <summary>Seconds the panel takes to open or close.</summary>
     public const float AnimationSeconds = 0.2f;
 
+    // Each toggle's tick stands in a box: a green tick when the setting is on, an empty box when it is off.
     public static readonly Color EnabledIconColor = new(0.36f, 0.85f, 0.42f, 1f);
-    public static readonly Color DisabledIconColor = new(0.55f, 0.55f, 0.6f, 1f);
+    public static readonly Color DisabledIconColor = new(0.55f, 0.55f, 0.6f, 0f);
+
+    private static readonly char[] Separators = { '/', '\\' };
 
     private static AnimatorController? controller;
 
     /// <summary>A template of the panel, for a level scene's builder.</summary>
     public static Template CreateTemplate() => new(ObjectName, Build);
 
-    /// <summary>What the privacy button shows, naming the folders of this run.</summary>
-    public static string PolicyText() =>
-        "What this game keeps\n\n"
-        + "Your progress (the last level you unlocked) and your sound and vibration settings, in small files in\n"
-        + SaveUtils.GetDirectory("game_save") + "\n\n"
-        + "A list of the levels you started, finished and failed, for the game's own statistics, in\n"
-        + PelkinSdk.FolderPath + "\n\n"
-        + "That is all. Nothing is sent anywhere: the game never uses the network. "
-        + "Deleting those folders (or starting the game with --reset-progress) removes it all.";
+    /// <summary>Characters per line of the privacy text, which fits the portrait panel at its font size.</summary>
+    public const int PolicyLineLength = 40;
+
+    /// <summary>What the privacy button shows, naming the folders of this run, in lines that fit the panel.</summary>
+    public static string PolicyText()
+    {
+        var text = new StringBuilder();
+        AppendWrapped(text, "What this game keeps");
+        text.Append('\n');
+        AppendWrapped(text, "Your progress (the last level you unlocked) and your sound and vibration settings, in small files in");
+        AppendWrapped(text, SaveUtils.GetDirectory("game_save"));
+        text.Append('\n');
+        AppendWrapped(text, "A list of the levels you started, finished and failed, for the game's own statistics, in");
+        AppendWrapped(text, PelkinSdk.FolderPath);
+        text.Append('\n');
+        AppendWrapped(text, "That is all. Nothing is sent anywhere: the game never uses the network. Deleting those folders, or starting the game with --reset-progress, removes it.");
+        text.Append('\n');
+        AppendWrapped(text, "Tap to close.");
+        return text.ToString().TrimEnd('\n');
+    }
+
+    /// <summary>Appends <paramref name="paragraph"/> broken at blanks (a long path also at its separators) into
+    /// lines of at most <see cref="PolicyLineLength"/> characters, each ended by a line break.</summary>
+    internal static void AppendWrapped(StringBuilder text, string paragraph)
+    {
+        int lineStart = text.Length;
+        foreach (string word in SplitWords(paragraph))
+        {
+            int lineLength = text.Length - lineStart;
+            if (lineLength > 0 && lineLength + word.Length > PolicyLineLength)
+            {
+                text.Append('\n');
+                lineStart = text.Length;
+            }
+
+            text.Append(text.Length == lineStart ? word.TrimStart() : word);
+        }
+
+        text.Append('\n');
+    }
+
+    // Words keep their leading blank; a word longer than a line is cut after its path separators.
+    private static IEnumerable<string> SplitWords(string paragraph)
+    {
+        string[] words = paragraph.Split(' ');
+        for (int i = 0; i < words.Length; i++)
+        {
+            string word = (i == 0 ? string.Empty : " ") + words[i];
+            while (word.Length > PolicyLineLength)
+            {
+                int cut = word.LastIndexOfAny(Separators, PolicyLineLength - 1);
+                if (cut <= 0)
+                {
+                    cut = PolicyLineLength - 1;
+                }
+
+                yield return word.Substring(0, cut + 1);
+                word = word.Substring(cut + 1);
+            }
+
+            yield return word;
+        }
+    }
 
     /// <summary>Builds a new panel at the scene root.</summary>
     public static GameObject Build()
@@ -53,7 +111,7 @@ public static class SettingsPanel
 
         // The gear sits at the top right, outside the panel, so it can always close it again.
         GameObject gear = InterfaceBuilder.Box(root, SettingsButtonName, new Vector2(1f, 1f), new Vector2(72f, 72f), new Vector2(-52f, -52f));
-        var settingsButton = InterfaceBuilder.Button(gear, InterfaceBuilder.Panel, BuiltInSprites.Gear);
+        var settingsButton = InterfaceBuilder.Button(gear, InterfaceBuilder.Icon, BuiltInSprites.Gear);
 
         GameObject panel = InterfaceBuilder.Rect(root, PanelName, new Vector2(0.12f, 0.3f), new Vector2(0.88f, 0.7f));
         InterfaceBuilder.Image(panel, InterfaceBuilder.Panel, BuiltInSprites.RoundedRect);
@@ -69,7 +127,7 @@ public static class SettingsPanel
         GameObject policyText = InterfaceBuilder.Rect(root, PolicyTextName, Vector2.Zero, Vector2.One);
         InterfaceBuilder.Image(policyText, new Color(0.08f, 0.09f, 0.13f, 0.97f));
         GameObject textArea = InterfaceBuilder.Rect(policyText, "Text Area", new Vector2(0.08f, 0.1f), new Vector2(0.92f, 0.9f));
-        Text text = InterfaceBuilder.Label(textArea, "Text", PolicyText(), 20f, TextAnchor.MiddleLeft);
+        Text text = InterfaceBuilder.Label(textArea, "Text", PolicyText(), 19f, TextAnchor.MiddleLeft);
         Button close = policyText.AddComponent<Button>();
         policyText.SetActive(false);
 
@@ -106,7 +164,11 @@ public static class SettingsPanel
         GameObject row = InterfaceBuilder.Rect(panel, name, new Vector2(0.1f, y), new Vector2(0.9f, y + 0.17f));
         var button = InterfaceBuilder.Button(row, new Color(0.2f, 0.23f, 0.32f, 1f));
         InterfaceBuilder.Label(InterfaceBuilder.Rect(row, "Name", new Vector2(0.05f, 0f), new Vector2(0.75f, 1f)), "Label", label, 28f, TextAnchor.MiddleLeft);
-        GameObject icon = InterfaceBuilder.Box(row, "Icon", new Vector2(0.87f, 0.5f), new Vector2(44f, 44f), Vector2.Zero);
+        GameObject frame = InterfaceBuilder.Box(row, "Check Box", new Vector2(0.87f, 0.5f), new Vector2(48f, 48f), Vector2.Zero);
+        InterfaceBuilder.Image(frame, new Color(0.75f, 0.78f, 0.86f, 1f), BuiltInSprites.RoundedRect, raycast: false);
+        GameObject inside = InterfaceBuilder.Box(frame, "Inside", new Vector2(0.5f, 0.5f), new Vector2(40f, 40f), Vector2.Zero);
+        InterfaceBuilder.Image(inside, new Color(0.1f, 0.12f, 0.18f, 1f), BuiltInSprites.RoundedRect, raycast: false);
+        GameObject icon = InterfaceBuilder.Box(row, "Icon", new Vector2(0.87f, 0.5f), new Vector2(40f, 40f), Vector2.Zero);
         Image image = InterfaceBuilder.Image(icon, EnabledIconColor, BuiltInSprites.Tick, raycast: false);
         return (button, image);
     }

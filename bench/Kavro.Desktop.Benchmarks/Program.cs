@@ -1,0 +1,160 @@
+using System;
+using System.Diagnostics;
+using System.Globalization;
+using Kavro.Engine;
+using Kavro.Engine.Desktop;
+
+namespace Kavro.Desktop.Benchmarks;
+
+/// <summary>
+/// Measuring runs of the real window, for figures that a benchmark harness cannot take inside one process:
+///   empty-window               a bare MonoGame window, closed after its first drawn frame (start-up yardstick)
+///   first-level-frame [N]      the game, closed after the first frame drawn with level N (default 1) on screen
+///   frames N [WARM] [COUNT]    the game on level N with vsync off: CPU and wall time per frame and draws per frame
+///                              over COUNT frames (default 600) after WARM frames (default 300)
+/// Time whole processes from outside for start-up; the frame figures are printed.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : string.Empty;
+        switch (mode)
+        {
+            case "empty-window":
+                using (var window = new EmptyWindow())
+                {
+                    window.Run();
+                }
+
+                return 0;
+            case "first-level-frame":
+                return FirstLevelFrame(Arg(args, 1, 1));
+            case "frames":
+                return Frames(Arg(args, 1, 1), Arg(args, 2, 300), Arg(args, 3, 600));
+            default:
+                Console.Error.WriteLine("usage: empty-window | first-level-frame [LEVEL] | frames LEVEL [WARM] [COUNT]");
+                return 2;
+        }
+    }
+
+    private static int FirstLevelFrame(int level)
+    {
+        using var data = new TemporaryFolder();
+        return Game.Desktop.Program.Run(
+            new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data.Path },
+            host =>
+            {
+                Trace("game set up");
+                host.FrameDrawn += frame =>
+                {
+                    if (frame == 1)
+                    {
+                        Trace("first frame");
+                    }
+
+                    if (Game.Desktop.GameLaunch.IsLevelScene(SceneLoader.ActiveScenePath))
+                    {
+                        Trace("first level frame (" + frame + ")");
+                        host.Stop();
+                    }
+                };
+            });
+    }
+
+    private static int Frames(int level, int warm, int count)
+    {
+        using var data = new TemporaryFolder();
+        Process self = Process.GetCurrentProcess();
+        TimeSpan cpuStart = default;
+        double threadStart = 0;
+        long wallStart = 0;
+        long draws = 0;
+        int first = -1;
+        return Game.Desktop.Program.Run(
+            new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data.Path, "--no-vsync" },
+            host => host.FrameDrawn += frame =>
+            {
+                if (first < 0 && Game.Desktop.GameLaunch.IsLevelScene(SceneLoader.ActiveScenePath))
+                {
+                    first = frame;
+                }
+
+                if (first < 0)
+                {
+                    return;
+                }
+
+                if (frame == first + warm)
+                {
+                    self.Refresh();
+                    cpuStart = self.TotalProcessorTime;
+                    threadStart = ThreadCpuMilliseconds();
+                    wallStart = Stopwatch.GetTimestamp();
+                }
+                else if (frame > first + warm)
+                {
+                    draws += host.LastDrawCalls;
+                    if (frame == first + warm + count)
+                    {
+                        self.Refresh();
+                        double cpu = (self.TotalProcessorTime - cpuStart).TotalMilliseconds / count;
+                        double main = (ThreadCpuMilliseconds() - threadStart) / count;
+                        double wall = Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds / count;
+                        Console.WriteLine(string.Create(
+                            CultureInfo.InvariantCulture,
+                            $"level {level}: {count} frames at {Screen.Width} x {Screen.Height}: cpu {main:0.00} ms/frame on the game's thread, {cpu:0.00} ms/frame on all threads (the software renderer's included), wall {wall:0.00} ms/frame, {(double)draws / count:0.0} draws/frame"));
+                        host.Stop();
+                    }
+                }
+            });
+    }
+
+    /// <summary>With KAVRO_TRACE set, prints the seconds since the process started at a step of the start-up.</summary>
+    private static void Trace(string step)
+    {
+        if (Environment.GetEnvironmentVariable("KAVRO_TRACE") is not null)
+        {
+            double seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{seconds:0.000} s {step}"));
+        }
+    }
+
+    /// <summary>CPU time of the calling thread so far (the game's thread, which runs the frame loop and draws).</summary>
+    private static double ThreadCpuMilliseconds()
+    {
+        if (OperatingSystem.IsWindows() || clock_gettime(3, out TimeSpec t) != 0)
+        {
+            return 0;
+        }
+
+        return (t.Seconds * 1000.0) + (t.Nanoseconds / 1e6);
+    }
+
+    // CLOCK_THREAD_CPUTIME_ID is 3 on Linux.
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int clock_gettime(int clock, out TimeSpec time);
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    private static int Arg(string[] args, int index, int fallback) =>
+        args.Length > index ? int.Parse(args[index], CultureInfo.InvariantCulture) : fallback;
+
+    private sealed class TemporaryFolder : IDisposable
+    {
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kavro-bench-" + Guid.NewGuid().ToString("N"));
+
+        public void Dispose()
+        {
+            if (System.IO.Directory.Exists(Path))
+            {
+                System.IO.Directory.Delete(Path, recursive: true);
+            }
+        }
+    }
+}

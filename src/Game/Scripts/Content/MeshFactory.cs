@@ -1,0 +1,222 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Kavro.Engine.Rendering;
+
+namespace Game;
+
+/// <summary>
+/// The game's low-poly meshes, made in code: boxes, and flat shapes lying in a car's x-z plane facing its -y side,
+/// which is the side turned towards the camera on the board. Triangles wind so that the cross product of their
+/// first two edges points out of the surface.
+/// </summary>
+public static class MeshFactory
+{
+    private static readonly Dictionary<CarSymbol, Mesh> symbolMeshes = new();
+    private static Mesh? unitBox;
+    private static Mesh? ring;
+
+    /// <summary>A shared box of size 1 centred on its origin; scale its object to size it.</summary>
+    public static Mesh UnitBox => unitBox ??= Box("Unit box", Vector3.Zero, Vector3.One);
+
+    /// <summary>A shared flat ring of outer radius 1 and inner radius 0.8, facing -y.</summary>
+    public static Mesh Ring => ring ??= CreateRing("Ring", 0.8f, 1f, 32);
+
+    /// <summary>The shared flat mesh of a roof symbol, about one unit across, facing -y.</summary>
+    public static Mesh Symbol(CarSymbol symbol)
+    {
+        if (!symbolMeshes.TryGetValue(symbol, out Mesh? mesh))
+        {
+            mesh = CreateSymbol(symbol);
+            symbolMeshes[symbol] = mesh;
+        }
+
+        return mesh;
+    }
+
+    /// <summary>A box with flat faces.</summary>
+    public static Mesh Box(string name, Vector3 center, Vector3 size)
+    {
+        Vector3 h = size * 0.5f;
+        var vertices = new List<Vector3>(24);
+        var normals = new List<Vector3>(24);
+        var triangles = new List<int>(36);
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                Vector3 n = axes[axis] * sign;
+                Vector3 u = axes[(axis + 1) % 3];
+                Vector3 v = axes[(axis + 2) % 3];
+
+                // Swap u and v on the negative side so the winding still faces out.
+                if (sign < 0)
+                {
+                    (u, v) = (v, u);
+                }
+
+                int first = vertices.Count;
+                Vector3 c = center + (n * Vector3.Dot(h, axes[axis]));
+                float hu = Vector3.Dot(h, Vector3.Abs(u));
+                float hv = Vector3.Dot(h, Vector3.Abs(v));
+                vertices.Add(c - (u * hu) - (v * hv));
+                vertices.Add(c + (u * hu) - (v * hv));
+                vertices.Add(c + (u * hu) + (v * hv));
+                vertices.Add(c - (u * hu) + (v * hv));
+                for (int k = 0; k < 4; k++)
+                {
+                    normals.Add(n);
+                }
+
+                triangles.AddRange(new[] { first, first + 1, first + 2, first, first + 2, first + 3 });
+            }
+        }
+
+        return Build(name, vertices, normals, triangles);
+    }
+
+    /// <summary>A flat ring between two radii, facing -y.</summary>
+    public static Mesh CreateRing(string name, float innerRadius, float outerRadius, int segments)
+    {
+        var vertices = new List<Vector3>(segments * 2);
+        var triangles = new List<int>(segments * 6);
+        for (int i = 0; i < segments; i++)
+        {
+            float angle = MathF.Tau * i / segments;
+            var direction = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+            vertices.Add(direction * innerRadius);
+            vertices.Add(direction * outerRadius);
+        }
+
+        for (int i = 0; i < segments; i++)
+        {
+            int a = 2 * i;
+            int b = 2 * ((i + 1) % segments);
+            triangles.AddRange(new[] { a, a + 1, b + 1, a, b + 1, b });
+        }
+
+        return Build(name, vertices, FlatNormals(vertices.Count), triangles);
+    }
+
+    /// <summary>A flat polygon that every point can see from the origin, fanned from the origin, facing -y.</summary>
+    public static Mesh Fan(string name, IReadOnlyList<Vector2> outline)
+    {
+        var vertices = new List<Vector3>(outline.Count + 1) { Vector3.Zero };
+        var triangles = new List<int>(outline.Count * 3);
+        for (int i = 0; i < outline.Count; i++)
+        {
+            vertices.Add(new Vector3(outline[i].X, 0f, outline[i].Y));
+        }
+
+        for (int i = 0; i < outline.Count; i++)
+        {
+            triangles.AddRange(new[] { 0, 1 + i, 1 + ((i + 1) % outline.Count) });
+        }
+
+        return Build(name, vertices, FlatNormals(vertices.Count), triangles);
+    }
+
+    /// <summary>Flat rectangles (centre, half size and turn in degrees each) in one mesh, facing -y.</summary>
+    public static Mesh Rectangles(string name, ReadOnlySpan<Vector4> rectangles)
+    {
+        var vertices = new List<Vector3>(rectangles.Length * 4);
+        var triangles = new List<int>(rectangles.Length * 6);
+        for (int r = 0; r < rectangles.Length; r++)
+        {
+            Vector4 rect = rectangles[r];
+            float turn = rect.W * MathF.PI / 180f;
+            var u = new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn));
+            var v = new Vector3(-MathF.Sin(turn), 0f, MathF.Cos(turn));
+            var centre = new Vector3(rect.X, 0f, 0f);
+            int first = vertices.Count;
+            vertices.Add(centre - (u * rect.Y) - (v * rect.Z));
+            vertices.Add(centre + (u * rect.Y) - (v * rect.Z));
+            vertices.Add(centre + (u * rect.Y) + (v * rect.Z));
+            vertices.Add(centre - (u * rect.Y) + (v * rect.Z));
+            triangles.AddRange(new[] { first, first + 1, first + 2, first, first + 2, first + 3 });
+        }
+
+        return Build(name, vertices, FlatNormals(vertices.Count), triangles);
+    }
+
+    private static Mesh CreateSymbol(CarSymbol symbol)
+    {
+        string name = "Symbol " + symbol;
+        return symbol switch
+        {
+            CarSymbol.Circle => Fan(name, RegularPolygon(24, 0.5f, 0f)),
+            CarSymbol.Triangle => Fan(name, RegularPolygon(3, 0.55f, 90f)),
+            CarSymbol.Square => Fan(name, RegularPolygon(4, 0.55f, 45f)),
+            CarSymbol.Heart => Fan(name, HeartOutline()),
+            CarSymbol.Star => Fan(name, StarOutline(5, 0.55f, 0.24f)),
+            CarSymbol.Diamond => Fan(name, new[] { new Vector2(0.38f, 0f), new Vector2(0f, 0.55f), new Vector2(-0.38f, 0f), new Vector2(0f, -0.55f) }),
+            CarSymbol.Plus => Rectangles(name, new[] { new Vector4(0f, 0.5f, 0.14f, 0f), new Vector4(0f, 0.5f, 0.14f, 90f) }),
+            CarSymbol.Hexagon => Fan(name, RegularPolygon(6, 0.5f, 0f)),
+            CarSymbol.Cross => Rectangles(name, new[] { new Vector4(0f, 0.5f, 0.12f, 45f), new Vector4(0f, 0.5f, 0.12f, -45f) }),
+            CarSymbol.Bar => Rectangles(name, new[] { new Vector4(0f, 0.5f, 0.16f, 0f) }),
+            _ => throw new ArgumentOutOfRangeException(nameof(symbol), symbol, "Not a roof symbol."),
+        };
+    }
+
+    private static Vector2[] RegularPolygon(int corners, float radius, float startDegrees)
+    {
+        var points = new Vector2[corners];
+        for (int i = 0; i < corners; i++)
+        {
+            float angle = (startDegrees * MathF.PI / 180f) + (MathF.Tau * i / corners);
+            points[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+
+        return points;
+    }
+
+    private static Vector2[] StarOutline(int spikes, float outer, float inner)
+    {
+        var points = new Vector2[spikes * 2];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float angle = (MathF.PI / 2f) + (MathF.PI * i / spikes);
+            points[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (i % 2 == 0 ? outer : inner);
+        }
+
+        return points;
+    }
+
+    private static Vector2[] HeartOutline()
+    {
+        // The classic heart curve, scaled to about a unit across and centred; it points towards -z.
+        const int Count = 32;
+        var points = new Vector2[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            float t = MathF.Tau * i / Count;
+            float s = MathF.Sin(t);
+            float x = 16f * s * s * s;
+            float y = (13f * MathF.Cos(t)) - (5f * MathF.Cos(2f * t)) - (2f * MathF.Cos(3f * t)) - MathF.Cos(4f * t);
+            points[Count - 1 - i] = new Vector2(x, y + 2f) / 34f;
+        }
+
+        return points;
+    }
+
+    private static List<Vector3> FlatNormals(int count)
+    {
+        var normals = new List<Vector3>(count);
+        for (int i = 0; i < count; i++)
+        {
+            normals.Add(-Vector3.UnitY);
+        }
+
+        return normals;
+    }
+
+    private static Mesh Build(string name, List<Vector3> vertices, List<Vector3> normals, List<int> triangles)
+    {
+        var mesh = new Mesh(name);
+        mesh.SetVertices(vertices.ToArray());
+        mesh.SetNormals(normals.ToArray());
+        mesh.SetTriangles(triangles.ToArray());
+        return mesh;
+    }
+}

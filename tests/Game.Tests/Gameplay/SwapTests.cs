@@ -1,0 +1,117 @@
+using System.Numerics;
+using Game.Tests.Support;
+using Kavro.Ecs;
+using Kavro.Engine;
+using Kavro.SceneBridge;
+using Xunit;
+using static Game.SortItemColor;
+
+namespace Game.Tests.Gameplay;
+
+[Collection(GameStateCollection.Name)]
+public sealed class SwapTests
+{
+    // Two trains that stay unsorted through the swaps below, so nothing drives off meanwhile.
+    private static Game.Levels.LevelDefinition Mixed() => TestLevels.Level(
+        TestLevels.Holder(new Vector2(-2f, -6f), new Vector2(-2f, 14f), 0.45f, Red, Green, Blue, Yellow, Pink),
+        TestLevels.Holder(new Vector2(2f, -6f), new Vector2(2f, 14f), 0.45f, Blue, Orange, Grey, Purple, LightBlue));
+
+    [Fact]
+    public void A_swap_exchanges_holder_slot_colour_and_parent_and_marks_both_holders()
+    {
+        using var level = new LevelFixture(Mixed());
+        level.StepFrames(2);
+        Entity first = level.Car(0, 2);
+        Entity second = level.Car(1, 4);
+
+        level.Tap(first);
+        level.Host.Press(level.ScreenPoint(second));
+        level.Host.Step();
+
+        // The exchange is complete in the frame of the tap; the couplings of both slots are asked for again.
+        Assert.Equal(level.Holder(1), first.GetComponent<SortItemComp>().holderEntity);
+        Assert.Equal(4, first.GetComponent<SortItemComp>().arrayIndex);
+        Assert.Equal(level.Holder(0), second.GetComponent<SortItemComp>().holderEntity);
+        Assert.Equal(2, second.GetComponent<SortItemComp>().arrayIndex);
+        Assert.Equal(new[] { Red, Green, LightBlue, Yellow, Pink }, level.Colors(0));
+        Assert.Equal(new[] { Blue, Orange, Grey, Purple, Blue }, level.Colors(1));
+        Assert.Equal(first, level.Car(1, 4));
+        Assert.Equal(second, level.Car(0, 2));
+        Assert.Equal(Entity.Null, level.Input.selectedEntity);
+        Assert.Equal(1, level.Plays(GameSounds.Swap.Name));
+        Assert.True(level.HolderComp(0).routineEntity.IsAlive());
+        Assert.Equal(level.HolderComp(0).routineEntity, level.HolderComp(1).routineEntity);
+
+        level.Host.Release();
+        level.StepUntil(() => !level.HolderComp(0).routineEntity.IsAlive(), 60);
+        AssertSlotsHold(level, 0);
+        AssertSlotsHold(level, 1);
+    }
+
+    [Fact]
+    public void The_swap_lifts_carries_and_sets_down_in_about_0_6_s_and_the_cars_are_busy_meanwhile()
+    {
+        using var level = new LevelFixture(Mixed());
+        level.StepFrames(2);
+        Entity first = level.Car(0, 1);
+        Entity second = level.Car(1, 3);
+        Vector3 firstStart = first.GetTransform().Position;
+        Vector3 secondStart = second.GetTransform().Position;
+
+        level.Tap(first);
+        level.Tap(second);
+
+        // The routine's first step runs a frame after the tap: both cars are busy and lifted towards the camera.
+        level.Step(0.1f);
+        Assert.True(first.HasComponent<BusyTag>());
+        Assert.True(second.HasComponent<BusyTag>());
+        Assert.True(first.GetTransform().Position.Z < firstStart.Z - 0.2f);
+        Assert.NotNull(level.Host.Find("Swap placeholder"));
+
+        // A busy car cannot be tapped: no selection, no sound.
+        level.Tap(first);
+        Assert.Equal(Entity.Null, level.Input.selectedEntity);
+        Assert.Equal(2, level.Plays(GameSounds.Click.Name) + level.Plays(GameSounds.Swap.Name));
+
+        int frames = level.StepUntil(() => !first.HasComponent<BusyTag>(), 60);
+        Assert.InRange(frames, 20, 40);
+        Assert.False(second.HasComponent<BusyTag>());
+        Assert.True(Vector3.Distance(secondStart, first.GetTransform().Position) < 1e-4f);
+        Assert.True(Vector3.Distance(firstStart, second.GetTransform().Position) < 1e-4f);
+        Assert.Null(level.Host.Find("Swap placeholder"));
+    }
+
+    [Fact]
+    public void Other_cars_of_the_same_two_holders_can_be_swapped_while_a_swap_runs()
+    {
+        using var level = new LevelFixture(Mixed());
+        level.StepFrames(2);
+
+        level.Tap(0, 1);
+        level.Tap(1, 1);
+        Entity firstRoutine = level.HolderComp(0).routineEntity;
+        level.Tap(0, 3);
+        level.Tap(1, 3);
+
+        Assert.NotEqual(firstRoutine, level.HolderComp(0).routineEntity);
+        Assert.Equal(new[] { Red, Orange, Blue, Purple, Pink }, level.Colors(0));
+        Assert.Equal(new[] { Blue, Green, Grey, Yellow, LightBlue }, level.Colors(1));
+        level.Step(1f);
+        AssertSlotsHold(level, 0);
+        AssertSlotsHold(level, 1);
+    }
+
+    private static void AssertSlotsHold(LevelFixture level, int holder)
+    {
+        ref ItemHolderComp comp = ref level.HolderComp(holder);
+        for (int slot = 0; slot < comp.itemColors.Length; slot++)
+        {
+            Entity car = comp.model.GetChild(slot).KavGetEntity();
+            ref SortItemComp item = ref car.GetComponent<SortItemComp>();
+            Assert.Equal(slot, item.arrayIndex);
+            Assert.Equal(level.Holder(holder), item.holderEntity);
+            Assert.Equal(comp.itemColors[slot], item.color);
+            Assert.True(Vector3.Distance(comp.posList[slot], car.GetTransform().Position) < 1e-4f, "car " + slot + " stands off its path place");
+        }
+    }
+}

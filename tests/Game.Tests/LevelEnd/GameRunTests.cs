@@ -1,0 +1,68 @@
+using System.IO;
+using System.Linq;
+using Game.Tests.Support;
+using Kavro.Engine;
+using Kavro.Save;
+using PelkinHelper;
+using Xunit;
+
+namespace Game.Tests.LevelEnd;
+
+[Collection(GameStateCollection.Name)]
+public sealed class GameRunTests
+{
+    [Fact]
+    public void From_the_first_scene_through_a_won_level_into_the_next_with_the_files_written_on_the_way_out()
+    {
+        using var f = new FlowFixture(developerMode: false, dataFolder: null, realLevels: true);
+        f.StartAndReach("Level1");
+        Assert.Equal(1, CustomSceneManager.CurrentLevelNo);
+        Assert.Equal(LevelState.GameState.Game, f.Host.FindFirst<LevelController>()!.LevelState.state);
+
+        // One swap sorts both trains: slot 2 of each belongs to the other.
+        f.TapCar(0, 2);
+        f.TapCar(1, 2);
+        f.Host.StepUntil(() => CustomSceneManager.LastUnlockedLevel.V == 2, 1800);
+        Assert.Equal(LevelState.GameState.LevelComplete, f.Host.FindFirst<LevelController>()!.LevelState.state);
+        Assert.Null(f.Host.Find(LevelEndScreens.LevelCompleteName));
+        int delay = f.Host.StepUntil(() => f.Host.Find(LevelEndScreens.LevelCompleteName) is not null, 40);
+        Assert.InRange(delay, 29, 32);
+
+        f.TapUI(LevelEndScreens.ContinueButtonName);
+        f.Reach("Level2");
+        Assert.Equal(2, CustomSceneManager.CurrentLevelNo);
+        Assert.Equal(LevelState.GameState.Game, f.Host.FindFirst<LevelController>()!.LevelState.state);
+
+        f.Host.Quit();
+        Assert.Equal(new[] { "game_save_1.data" }, Directory.GetFiles(SaveUtils.GetDirectory("game_save")).Select(Path.GetFileName));
+        Assert.Equal(
+            "{\"applicationVersionAtLastSave\":\"1.0\",\"currentFileIdx\":1,\"keys\":[\"last_unlocked_level\",\"VibrationOn\",\"SoundOn\"],"
+            + "\"jsonValues\":[\"{\\\"data\\\":2}\",\"{\\\"data\\\":true}\",\"{\\\"data\\\":true}\"]}",
+            File.ReadAllText(f.SaveFile(1)));
+        Assert.Equal(
+            new[] { "level_started 1", "level_completed 1", "level_started 2" },
+            File.ReadAllLines(PelkinSdk.EventFilePath).Select(line => line.Split("\"call\":\"")[1].Split('"')[0] + " " + line.Split("\"level\":")[1].TrimEnd('}')));
+    }
+
+    [Fact]
+    public void The_shipped_levels_start_at_the_first_and_a_bad_level_file_is_refused_naming_it()
+    {
+        using var f = new FlowFixture();
+        Directory.CreateDirectory(f.DataFolder);
+        string bad = Path.Combine(f.DataFolder, "broken.json");
+        File.WriteAllText(bad, "{ \"formatVersion\": 1 }");
+        var files = new System.Collections.Generic.List<string>(Game.Levels.LevelList.Load());
+        Assert.True(files.Count > 5);
+        files.Insert(1, bad);
+
+        Game.Levels.LevelScenes.Register(files);
+        GameStartup.Start(files);
+        f.Reach(files[0]);
+        Assert.NotNull(f.Host.FindFirst<LevelController>());
+
+        CustomSceneManager.LoadLevel(2);
+        f.Host.StepUntilLoaded(() => f.Host.Find(SceneLoaderMono.ObjectName) is null, 3000);
+        Assert.Equal(files[0], SceneLoader.ActiveScenePath);
+        Assert.Contains(f.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken.json", System.StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,48 @@
+using System;
+using System.IO;
+using Game.Levels;
+using Xunit;
+
+namespace Game.Tests.Levels;
+
+public sealed class LevelListTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "level-list-" + Guid.NewGuid().ToString("N"));
+
+    public LevelListTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    [Fact]
+    public void ListsTheLevelFilesOfTheFolderInOrder()
+    {
+        Write("""{ "formatVersion": 1, "levels": ["b.json", "a.json"] }""");
+
+        Assert.Equal(new[] { Path.Combine(folder, "b.json"), Path.Combine(folder, "a.json") }, LevelList.Load(folder));
+    }
+
+    [Theory]
+    [InlineData("""{ "formatVersion": 1, "levels": ["../outside.json"] }""", "levels[0]")]
+    [InlineData("""{ "formatVersion": 1, "levels": ["a.json", "/etc/passwd"] }""", "levels[1]")]
+    [InlineData("""{ "formatVersion": 1, "levels": ["sub\\a.json"] }""", "levels[0]")]
+    [InlineData("""{ "formatVersion": 1, "levels": [".."] }""", "levels[0]")]
+    [InlineData("""{ "formatVersion": 1, "levels": [3] }""", "levels[0]")]
+    [InlineData("""{ "formatVersion": 1, "levels": [] }""", "levels")]
+    [InlineData("""{ "formatVersion": 2, "levels": ["a.json"] }""", "formatVersion")]
+    [InlineData("""{ "levels": ["a.json"] """, "(file)")]
+    public void RefusesAListThatNamesAnythingButFilesOfItsFolder(string json, string field)
+    {
+        Write(json);
+
+        LevelFormatException refusal = Assert.Throws<LevelFormatException>(() => LevelList.Load(folder));
+
+        Assert.Equal(field, refusal.Field);
+        Assert.Equal(Path.Combine(folder, LevelList.FileName), refusal.File);
+    }
+
+    [Fact]
+    public void RefusesAMissingList() =>
+        Assert.Equal("(file)", Assert.Throws<LevelFormatException>(() => LevelList.Load(folder)).Field);
+
+    private void Write(string json) => File.WriteAllText(Path.Combine(folder, LevelList.FileName), json);
+}
