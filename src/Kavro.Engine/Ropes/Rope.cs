@@ -26,8 +26,11 @@ public sealed class Rope : Behaviour
     /// <summary>Steps in a row a rope must stay still, its held points unmoved, before it sleeps.</summary>
     public const int StepsBeforeSleep = 10;
 
-    /// <summary>Fastest a free particle may move, in units per second, for its rope to count as still.</summary>
-    public const float SleepSpeed = 1e-3f;
+    /// <summary>
+    /// Fastest a free particle may move, in units per second, for its rope to count as still: a rope this slow sways
+    /// by well under a millimetre, which it would otherwise keep doing for many seconds.
+    /// </summary>
+    public const float SleepSpeed = 5e-3f;
 
     private readonly List<ParticleAttachment> attachments = new();
     private int particleCount = DefaultParticleCount;
