@@ -7,6 +7,7 @@ namespace Game.Desktop;
 /// <summary>What the player (or a test) asked for on the command line.</summary>
 internal sealed class CommandLine
 {
+    // Ends with a line break, so the shell prompt starts on a line of its own after the text.
     public const string Usage = """
         Usage: Kavro [options]
 
@@ -22,6 +23,7 @@ internal sealed class CommandLine
           --frames N             stop after N drawn frames (60 unless given, with --screenshot)
           --no-vsync             draw as fast as the machine can (for measuring)
           --help                 show this text
+
         """;
 
     public int? Level { get; private set; }

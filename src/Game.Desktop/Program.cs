@@ -58,6 +58,7 @@ internal static class Program
             return 1;
         }
 
+        EscapeKeyMono.Create();
         if (line.Developer)
         {
             CheatOverlayMono.Create();

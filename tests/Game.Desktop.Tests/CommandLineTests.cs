@@ -30,6 +30,12 @@ public sealed class CommandLineTests
         Assert.Equal(60, line!.Frames);
     }
 
+    [Fact]
+    public void The_usage_ends_its_last_line()
+    {
+        Assert.EndsWith("show this text\n", CommandLine.Usage, System.StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--level", "--level needs a value")]

@@ -11,21 +11,24 @@ namespace Game.Levels;
 /// </summary>
 public sealed class HolderGeometry
 {
+    // NOTE: the look-ahead boxes and the car spacing are the game's own (the release system's boxes, whose local Z
+    // runs along the head and X across it), so a change to the game's numbers reaches the level checks as well.
+
     /// <summary>Distance from the head's centre to the centre of its look-ahead boxes, in world units.</summary>
-    public const float LookAheadDistance = 2.8f;
-
-    /// <summary>Half the length and half the width of the box that stops a driving train.</summary>
-    public const float BlockingHalfLength = 0.52f;
-
-    public const float BlockingHalfWidth = 0.52f;
-
-    /// <summary>Half the length and half the width of the box that must be empty before a sorted train sets off.</summary>
-    public const float DepartureHalfLength = 3f;
-
-    public const float DepartureHalfWidth = 0.4f;
+    public const float LookAheadDistance = ItemHolderReleaseSystem.LookAheadDistance;
 
     /// <summary>Gap between two cars in car lengths.</summary>
-    public const float CarGap = 1.3f;
+    public const float CarGap = Constants.OffsetBetweenCubes;
+
+    /// <summary>Half the length and half the width of the box that stops a driving train.</summary>
+    public static float BlockingHalfLength => ItemHolderReleaseSystem.BlockingHalfExtents.Z;
+
+    public static float BlockingHalfWidth => ItemHolderReleaseSystem.BlockingHalfExtents.X;
+
+    /// <summary>Half the length and half the width of the box that must be empty before a sorted train sets off.</summary>
+    public static float DepartureHalfLength => ItemHolderReleaseSystem.DepartureHalfExtents.Z;
+
+    public static float DepartureHalfWidth => ItemHolderReleaseSystem.DepartureHalfExtents.X;
 
     public HolderGeometry(HolderDefinition holder)
     {

@@ -283,7 +283,7 @@ public sealed class LevelAutoplay
     {
         Transform transform = TransformOf(car);
         Camera camera = Camera.Main ?? throw new InvalidOperationException("The level has no main camera.");
-        return camera.WorldToScreenPoint(transform.Position - (transform.Forward * 0.3f));
+        return camera.WorldToScreenPoint(transform.Position - (TutorialSystem.TargetBehindCentre * transform.Forward));
     }
 
     private LevelAutoplayResult WaitUntilCleared()

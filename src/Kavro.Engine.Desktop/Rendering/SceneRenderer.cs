@@ -352,8 +352,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A halo of the emission colour around a glowing mesh (lamps).</summary>
     private void AddGlow(in Bounds bounds, in EngineColor emission)
     {
-        float radius = MathF.Max(bounds.Extents.X, MathF.Max(bounds.Extents.Y, bounds.Extents.Z)) * 3f;
-        AddBillboard(additive, bounds.Center - (cameraForward * 0.05f), radius, 0f, atlas.Find(BuiltInSprites.SoftDot), XnaConvert.Additive(emission.WithAlpha(0.5f)));
+        float radius = MathF.Max(bounds.Extents.X, MathF.Max(bounds.Extents.Y, bounds.Extents.Z)) * 2.2f;
+        AddBillboard(additive, bounds.Center - (cameraForward * 0.05f), radius, 0f, atlas.Find(BuiltInSprites.SoftDot), XnaConvert.Additive(emission.WithAlpha(0.32f)));
     }
 
     private void GatherParticles()

@@ -75,16 +75,7 @@ public static partial class SceneRuntime
     {
         if (b.EnabledNotified)
         {
-            b.EnabledNotified = false;
-            runningHasHoles = true;
-            try
-            {
-                b.OnDisable();
-            }
-            catch (Exception exception) when (ScriptErrors.Catch)
-            {
-                ScriptErrors.Report(exception, b, nameof(Behaviour.OnDisable));
-            }
+            NotifyDisabled(b);
         }
 
         if (b.Awoken)

@@ -115,16 +115,22 @@ public static partial class SceneRuntime
         }
         else if (!shouldRun && b.EnabledNotified)
         {
-            b.EnabledNotified = false;
-            runningHasHoles = true;
-            try
-            {
-                b.OnDisable();
-            }
-            catch (Exception exception) when (ScriptErrors.Catch)
-            {
-                ScriptErrors.Report(exception, b, nameof(Behaviour.OnDisable));
-            }
+            NotifyDisabled(b);
+        }
+    }
+
+    // Runs the disable step of a behaviour that was told it is enabled; its place in the running list becomes a hole.
+    private static void NotifyDisabled(Behaviour b)
+    {
+        b.EnabledNotified = false;
+        runningHasHoles = true;
+        try
+        {
+            b.OnDisable();
+        }
+        catch (Exception exception) when (ScriptErrors.Catch)
+        {
+            ScriptErrors.Report(exception, b, nameof(Behaviour.OnDisable));
         }
     }
 

@@ -68,12 +68,7 @@ public sealed class HandMono : Behaviour
         if (followInput && handContainer is not null && handTransform is not null
             && RectTransformUtility.ScreenPointToLocalPointInRectangle(handContainer, PointerInput.MousePosition, out Vector2 target))
         {
-            Vector3 current = handTransform.LocalPosition;
-            var goal = new Vector3(target, 0f);
-            Vector3 toGoal = goal - current;
-            float step = handSpeed * Time.DeltaTime;
-            float distance = toGoal.Length();
-            handTransform.LocalPosition = distance <= step || distance == 0f ? goal : current + (toGoal * (step / distance));
+            handTransform.LocalPosition = MathEx.MoveTowards(handTransform.LocalPosition, new Vector3(target, 0f), handSpeed * Time.DeltaTime);
         }
 
         float scroll = PointerInput.MouseScrollDelta.Y * 0.1f;

@@ -125,11 +125,7 @@ public sealed class DragAndDropTutorial
             {
                 hand.clickEffect.SetActive(false);
                 hand.fingerImage.Sprite = hand.idle;
-                Vector3 p = hand.rectTransform.Position;
-                var goal = new Vector3(returnTarget, 0f);
-                Vector3 to = goal - p;
-                float length = to.Length();
-                hand.rectTransform.Position = length <= moveSpeed ? goal : p + (to * (moveSpeed / length));
+                hand.rectTransform.Position = MathEx.MoveTowards(hand.rectTransform.Position, new Vector3(returnTarget, 0f), moveSpeed);
                 Vector3 now = hand.rectTransform.Position;
                 if (Vector2.Distance(new Vector2(now.X, now.Y), returnTarget) <= float.Epsilon)
                 {
@@ -147,16 +143,7 @@ public sealed class DragAndDropTutorial
 
         float speed = handMinSpeedInScreen + ((handMaxSpeedInScreen - handMinSpeedInScreen)
             * Math.Clamp(maxRangeInScreen > 0f ? PathMath2D.GetLength(pathScreen) / maxRangeInScreen : 1f, 0f, 1f));
-        float movement = speed * Time.DeltaTime;
-        bool reachedEnd = PathMath2D.Walk(pathScreen, ref handCurrentPosPathWalker, movement > 0f ? movement : float.Epsilon);
-        returnTarget = handCurrentPosPathWalker.currentPosition;
-        world.Q().For(static (ref TutorialHandComp hand) =>
-        {
-            hand.clickEffect.SetActive(true);
-            hand.fingerImage.Sprite = hand.down;
-            hand.rectTransform.Position = new Vector3(returnTarget, 0f);
-        });
-        if (reachedEnd)
+        if (TutorialUtils.DragHand(world, pathScreen, ref handCurrentPosPathWalker, speed * Time.DeltaTime))
         {
             handInReturnState = true;
             handCurrentPosPathWalker = handStartPosPathWalker;
@@ -220,7 +207,7 @@ public sealed class DragAndDropTutorial
         }
     }
 
-    // NOTE: main thread only; the hand iterators read these instead of capturing.
+    // NOTE: main thread only; the returning hand's iterator reads these instead of capturing.
     private static Vector2 returnTarget;
     private static float moveSpeed;
     private static bool returned;

@@ -38,9 +38,6 @@ public sealed class SwipeTutorial
 
     public Timer waitTimer;
 
-    // NOTE: main thread only; the hand iterator reads this instead of capturing.
-    private static Vector2 handTarget;
-
     public SwipeTutorial(World world, (int x, int y) targetDirection, Vector2[] pathScreen, float handSpeedInCM)
     {
         ArgumentNullException.ThrowIfNull(pathScreen);
@@ -98,16 +95,7 @@ public sealed class SwipeTutorial
             return;
         }
 
-        float movement = handSpeedInScreen * Time.DeltaTime;
-        bool reachedEnd = PathMath2D.Walk(pathScreen, ref handCurrentPosPathWalker, movement > 0f ? movement : float.Epsilon);
-        handTarget = handCurrentPosPathWalker.currentPosition;
-        world.Q().For(static (ref TutorialHandComp hand) =>
-        {
-            hand.clickEffect.SetActive(true);
-            hand.fingerImage.Sprite = hand.down;
-            hand.rectTransform.Position = new Vector3(handTarget, 0f);
-        });
-        if (reachedEnd)
+        if (TutorialUtils.DragHand(world, pathScreen, ref handCurrentPosPathWalker, handSpeedInScreen * Time.DeltaTime))
         {
             handInReturnState = true;
             handCurrentPosPathWalker = handStartPosPathWalker;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Input;
 
@@ -53,6 +54,23 @@ public static class TutorialUtils
     {
         moveTarget = screenPos;
         Hands(world).For(static (ref TutorialHandComp hand) => hand.rectTransform.Position = new Vector3(moveTarget, 0f));
+    }
+
+    /// <summary>
+    /// Moves the pressing hand <paramref name="distance"/> pixels on along <paramref name="path"/> (a little at least,
+    /// so a paused frame still moves it); true when it reached the path's end.
+    /// </summary>
+    public static bool DragHand(World world, ReadOnlySpan<Vector2> path, ref PathWalker2D walker, float distance)
+    {
+        bool reachedEnd = PathMath2D.Walk(path, ref walker, distance > 0f ? distance : float.Epsilon);
+        moveTarget = walker.currentPosition;
+        Hands(world).For(static (ref TutorialHandComp hand) =>
+        {
+            hand.clickEffect.SetActive(true);
+            hand.fingerImage.Sprite = hand.down;
+            hand.rectTransform.Position = new Vector3(moveTarget, 0f);
+        });
+        return reachedEnd;
     }
 
     /// <summary>The world's single highlight canvas, by reference.</summary>

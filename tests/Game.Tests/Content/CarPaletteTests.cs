@@ -39,6 +39,35 @@ public sealed class CarPaletteTests
         }
     }
 
+    // What a player with typical vision calls each colour: its hue must fall in the named range (degrees, wrapping
+    // past 360) and be saturated enough to show it; Grey must show no hue at all.
+    [Theory]
+    [InlineData(SortItemColor.Red, 345f, 10f)]
+    [InlineData(SortItemColor.LightRed, 340f, 15f)]
+    [InlineData(SortItemColor.Orange, 20f, 45f)]
+    [InlineData(SortItemColor.Yellow, 48f, 65f)]
+    [InlineData(SortItemColor.Green, 90f, 170f)]
+    [InlineData(SortItemColor.LightBlue, 185f, 215f)]
+    [InlineData(SortItemColor.Blue, 195f, 235f)]
+    [InlineData(SortItemColor.Purple, 250f, 290f)]
+    [InlineData(SortItemColor.Pink, 300f, 345f)]
+    public void Every_colour_class_looks_like_its_name(SortItemColor color, float fromHue, float toHue)
+    {
+        (float hue, float saturation) = HueOf(CarPalette.ColorOf(color));
+
+        bool inRange = fromHue <= toHue ? hue >= fromHue && hue <= toHue : hue >= fromHue || hue <= toHue;
+        Assert.True(inRange, $"{color} has a hue of {hue:0} degrees, outside {fromHue:0}..{toHue:0}");
+        Assert.True(saturation > 0.35f, $"{color} is too grey to read as its name ({saturation:0.00})");
+    }
+
+    [Fact]
+    public void The_light_classes_are_lighter_than_their_partners_and_grey_has_no_hue()
+    {
+        Assert.True(CarPalette.RelativeLuminance(CarPalette.ColorOf(SortItemColor.LightRed)) > 2f * CarPalette.RelativeLuminance(CarPalette.ColorOf(SortItemColor.Red)));
+        Assert.True(CarPalette.RelativeLuminance(CarPalette.ColorOf(SortItemColor.LightBlue)) > 2f * CarPalette.RelativeLuminance(CarPalette.ColorOf(SortItemColor.Blue)));
+        Assert.True(HueOf(CarPalette.ColorOf(SortItemColor.Grey)).Saturation < 0.05f);
+    }
+
     [Fact]
     public void Every_colour_class_has_a_symbol_of_its_own_drawn_in_a_contrasting_colour()
     {
@@ -50,7 +79,7 @@ public sealed class CarPaletteTests
             float car = CarPalette.RelativeLuminance(CarPalette.ColorOf(color));
             float symbol = CarPalette.RelativeLuminance(CarPalette.SymbolColorOf(color));
             float contrast = (MathF.Max(car, symbol) + 0.05f) / (MathF.Min(car, symbol) + 0.05f);
-            Assert.True(contrast >= 3f, $"the symbol on {color} has a contrast of only {contrast:0.0}");
+            Assert.True(contrast >= 4.5f, $"the symbol on {color} has a contrast of only {contrast:0.0}");
             Assert.True(MeshFactory.Symbol(CarPalette.SymbolOf(color)).TriangleCount > 0);
         }
 
@@ -58,6 +87,20 @@ public sealed class CarPaletteTests
     }
 
     private static float Sq(float x) => x * x;
+
+    private static (float Hue, float Saturation) HueOf(Color c)
+    {
+        float max = MathF.Max(c.R, MathF.Max(c.G, c.B));
+        float min = MathF.Min(c.R, MathF.Min(c.G, c.B));
+        float chroma = max - min;
+        if (chroma <= 0f)
+        {
+            return (0f, 0f);
+        }
+
+        float hue = max == c.R ? (c.G - c.B) / chroma : max == c.G ? 2f + ((c.B - c.R) / chroma) : 4f + ((c.R - c.G) / chroma);
+        return (((hue * 60f) + 360f) % 360f, chroma / max);
+    }
 
     private static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
 

@@ -30,10 +30,9 @@ public sealed class CouplingTests
         Assert.Equal(level.Car(0, 1).GetComponent<SortItemColorComp>().color, sim.ropeMeshRenderer.Material.Color);
         Assert.Same(level.Host.FindRequired("Rope solver").Transform, rope.GetTransform().Parent);
 
-        // The coupling spans the gap between the head's back end and car 1's front end (the cars are 1.3 car lengths
-        // apart), not the cars themselves.
+        // The coupling spans the short gap between the head's back end and car 1's front end, not the cars themselves.
         float span = Vector3.Distance(sim.attachment1.Target!.Position, sim.attachment2.Target!.Position);
-        Assert.InRange(span, 1.2f, 1.4f);
+        Assert.InRange(span, GameContent.CouplingGap - 0.05f, GameContent.CouplingGap + 0.1f);
         Mesh mesh = rope.GetTransform().GameObject.GetComponent<MeshFilter>()!.Mesh!;
         Assert.True(mesh.VertexCount > 0);
 

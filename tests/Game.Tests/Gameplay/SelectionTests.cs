@@ -1,5 +1,10 @@
+using System;
+using System.Numerics;
 using Game.Tests.Support;
 using Kavro.Ecs;
+using Kavro.Engine;
+using Kavro.Engine.Rendering;
+using Kavro.SceneBridge;
 using Kavro.Tween;
 using Xunit;
 
@@ -53,6 +58,28 @@ public sealed class SelectionTests
     }
 
     [Fact]
+    public void A_tap_near_either_end_of_a_car_selects_it()
+    {
+        using var level = new LevelFixture(TestLevels.TwoLanes());
+        level.StepFrames(2);
+        Entity car = level.Car(0, 2);
+        Transform t = car.GetTransform();
+        Camera camera = Camera.Main!;
+
+        // Past the car-length footprint that trains run into, but still on the car the player sees.
+        float reach = 0.45f * GameContent.ModelLength(1f);
+        Assert.True(reach > 0.6f);
+        for (int end = -1; end <= 1; end += 2)
+        {
+            Vector3 screen = camera.WorldToScreenPoint(t.Position + (t.Forward * (end * reach)) - (0.5f * Vector3.UnitZ));
+            level.Host.Tap(new Vector2(screen.X, screen.Y));
+            Assert.Equal(car, level.Input.selectedEntity);
+            level.Tap(car);
+            Assert.Equal(Entity.Null, level.Input.selectedEntity);
+        }
+    }
+
+    [Fact]
     public void Taps_on_a_head_or_beside_the_cars_change_nothing()
     {
         using var level = new LevelFixture(TestLevels.TwoLanes());
@@ -78,6 +105,9 @@ public sealed class SelectionTests
         Entity other = level.Car(0, 3);
         var colors = level.Colors(0);
 
+        Transform car = other.GetTransform();
+        Vector3 along = car.Forward;
+
         level.Tap(selected);
         level.Tap(other);
 
@@ -86,5 +116,22 @@ public sealed class SelectionTests
         Assert.True(other.HasTween());
         Assert.Equal(colors, level.Colors(0));
         Assert.Equal(3, other.GetComponent<SortItemComp>().arrayIndex);
+
+        // The swing must show from the camera: the car turns within the board's plane, then comes back.
+        float widest = 0f;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            level.StepFrames(1);
+            widest = MathF.Max(widest, ScreenTurnDegrees(along, car.Forward));
+        }
+
+        Assert.True(widest > 10f, $"the refused car turned only {widest:0.0} degrees on screen");
+        Assert.True(ScreenTurnDegrees(along, car.Forward) < 0.5f);
+    }
+
+    private static float ScreenTurnDegrees(Vector3 from, Vector3 to)
+    {
+        float turn = MathF.Atan2(to.Y, to.X) - MathF.Atan2(from.Y, from.X);
+        return MathF.Abs(MathF.IEEERemainder(turn, MathF.Tau)) * 180f / MathF.PI;
     }
 }

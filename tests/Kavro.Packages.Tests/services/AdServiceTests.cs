@@ -70,6 +70,31 @@ public sealed class AdServiceTests
         Assert.Equal(1, closes);
     }
 
+    [Theory]
+    [InlineData(true, 60f)]
+    [InlineData(false, 90f)]
+    public void A_silent_ad_completes_in_the_frame_that_makes_up_its_timeout(bool inter, float timeout)
+    {
+        using HeadlessHost host = Start<SilentAdHandler>(out AdService ads, out _);
+        host.DeltaTime = 1f / 60f;
+        host.Step();
+        int closes = 0;
+        if (inter)
+        {
+            ads.ShowInter(() => closes++);
+        }
+        else
+        {
+            ads.ShowRewarded(_ => closes++);
+        }
+
+        // The watchdog counts the frame in which the ad opened, then one frame time per frame; sixty frames of
+        // 1/60 s make a second by the engine's rule, however far their sum falls short of it in float.
+        int frames = host.StepUntil(() => closes > 0, 10_000);
+
+        Assert.Equal(((int)timeout * 60) - 1, frames);
+    }
+
     [Fact]
     public void A_back_end_that_reports_closing_twice_calls_the_caller_once_and_stops_the_watchdog()
     {

@@ -11,8 +11,6 @@ namespace Game;
 /// </summary>
 public static class TestAdContent
 {
-    private static readonly Vector2 ReferenceResolution = new(540f, 960f);
-
     public static Template InterPopup() => new("Test Inter Ad", () => Popup(
         "Test Inter Ad", "Test ad", "Close", "Leave without closing"));
 
@@ -22,7 +20,7 @@ public static class TestAdContent
     public static Template Banner() => new("Test Banner Ad", () =>
     {
         GameObject root = CanvasRoot("Test Banner Ad");
-        GameObject bar = Element(root, "Banner", new Vector2(0f, 0f), new Vector2(1f, 0.1f));
+        GameObject bar = InterfaceBuilder.Rect(root, "Banner", new Vector2(0f, 0f), new Vector2(1f, 0.1f));
         bar.AddComponent<Image>().Color = new Color(0.95f, 0.95f, 0.95f, 1f);
         Label(bar, "Test banner", 26f, new Color(0.2f, 0.2f, 0.2f, 1f));
         return root;
@@ -32,12 +30,12 @@ public static class TestAdContent
     {
         GameObject root = CanvasRoot(name);
         root.AddComponent<GraphicRaycaster>();
-        Element(root, "Background", Vector2.Zero, Vector2.One).AddComponent<Image>().Color = new Color(0.05f, 0.05f, 0.08f, 0.94f);
-        Label(Element(root, "Title", new Vector2(0.1f, 0.7f), new Vector2(0.9f, 0.8f)), title, 40f, Color.White);
+        InterfaceBuilder.Rect(root, "Background", Vector2.Zero, Vector2.One).AddComponent<Image>().Color = new Color(0.05f, 0.05f, 0.08f, 0.94f);
+        Label(InterfaceBuilder.Rect(root, "Title", new Vector2(0.1f, 0.7f), new Vector2(0.9f, 0.8f)), title, 40f, Color.White);
         for (int i = 0; i < buttons.Length; i++)
         {
             float top = 0.58f - (i * 0.12f);
-            GameObject button = Element(root, buttons[i], new Vector2(0.2f, top - 0.09f), new Vector2(0.8f, top));
+            GameObject button = InterfaceBuilder.Rect(root, buttons[i], new Vector2(0.2f, top - 0.09f), new Vector2(0.8f, top));
             button.AddComponent<Image>().Color = new Color(0.28f, 0.55f, 0.9f, 1f);
             button.AddComponent<Button>();
             Label(button, buttons[i], 28f, Color.White);
@@ -51,27 +49,15 @@ public static class TestAdContent
         var root = new GameObject(name, new RectTransform());
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.ReferenceResolution = GameResources.ReferenceResolution;
         root.AddComponent<Canvas>();
         root.AddComponent<FakeAdPopup>();
         return root;
     }
 
-    private static GameObject Element(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax)
-    {
-        var rect = new RectTransform();
-        var child = new GameObject(name, rect);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
-        return child;
-    }
-
     private static void Label(GameObject parent, string value, float size, Color color)
     {
-        Text text = Element(parent, "Label", Vector2.Zero, Vector2.One).AddComponent<Text>();
+        Text text = InterfaceBuilder.Rect(parent, "Label", Vector2.Zero, Vector2.One).AddComponent<Text>();
         text.Value = value;
         text.FontSize = size;
         text.Color = color;

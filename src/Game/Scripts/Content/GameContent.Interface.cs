@@ -8,9 +8,6 @@ namespace Game;
 
 public static partial class GameContent
 {
-    /// <summary>Interface size the in-level canvases are laid out for; they scale with the window.</summary>
-    public static readonly Vector2 ReferenceResolution = new(540f, 960f);
-
     /// <summary>
     /// The screen-edge tint of a crash: two full-screen images (the side edges and the top and bottom edges) that
     /// start clear and never take the pointer, bound as the level's <see cref="VignetteComp"/>.
@@ -33,7 +30,7 @@ public static partial class GameContent
         var go = new GameObject(name, new RectTransform());
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.ReferenceResolution = GameResources.ReferenceResolution;
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
         if (takesInput)

@@ -5,6 +5,7 @@ using Kavro.Engine.Audio;
 using Kavro.Engine.Particles;
 using Kavro.Engine.Physics;
 using Kavro.Engine.Rendering;
+using Kavro.Engine.UI;
 using Kavro.Misc;
 using Kavro.SceneBridge;
 
@@ -23,6 +24,9 @@ public static partial class GameContent
     /// <summary>Height of a car's collider, from the board towards the camera.</summary>
     public const float CarHeight = 0.7f;
 
+    /// <summary>The open space between two cars of a train, in car lengths: short, so a train reads as coupled cars.</summary>
+    public const float CouplingGap = 0.35f;
+
     private static readonly Color Dark = Color.FromRgb(0x2A, 0x2A, 0x30);
     private static readonly Color LampYellow = Color.FromRgb(0xFF, 0xE8, 0x8A);
     private static readonly Color LampRed = Color.FromRgb(0xFF, 0x30, 0x20);
@@ -38,9 +42,9 @@ public static partial class GameContent
         references.cannotSwapSoundPrefab = SoundTemplate(GameSounds.RefusedSwap);
         references.sortSoundPrefab = SoundTemplate(GameSounds.SortTick);
         references.crashSoundPrefab = SoundTemplate(GameSounds.Crash);
-        references.hitEmojiParticle = EmojiTemplate("Surprised emoji", Color.FromRgb(0xFF, 0xD5, 0x4A));
-        references.hitEmojiParticle2 = EmojiTemplate("Angry emoji", Color.FromRgb(0xFF, 0x6B, 0x3D));
-        references.getHitEmojiParticle = EmojiTemplate("Dizzy emoji", Color.FromRgb(0x9A, 0xD8, 0xFF));
+        references.hitEmojiParticle = EmojiTemplate("Surprised emoji", BuiltInSprites.EmojiShocked);
+        references.hitEmojiParticle2 = EmojiTemplate("Angry emoji", BuiltInSprites.EmojiAngry);
+        references.getHitEmojiParticle = EmojiTemplate("Dizzy emoji", BuiltInSprites.EmojiDizzy);
         references.carHitParticle = ImpactTemplate();
         references.pathParticlePrefab = PathPreviewTemplate();
         references.carSelectionPrefab = SelectionMarkerTemplate();
@@ -51,8 +55,15 @@ public static partial class GameContent
     }
 
     /// <summary>
+    /// How long a car's model is along its path for a holder of car length <paramref name="carLength"/>: the cars stand
+    /// one car length plus <see cref="Constants.OffsetBetweenCubes"/> apart, and the model fills that slot but for the
+    /// <see cref="CouplingGap"/>.
+    /// </summary>
+    public static float ModelLength(float carLength) => carLength * (1f + Constants.OffsetBetweenCubes - CouplingGap);
+
+    /// <summary>
     /// A car (or, with <paramref name="head"/>, a locomotive head) of colour class <paramref name="color"/>, with its
-    /// authoring scripts but without its slot and holder, which the level fills in. Its collider covers the car.
+    /// authoring scripts but without its slot and holder, which the level fills in.
     /// </summary>
     public static GameObject BuildCar(string name, SortItemColor color, bool head, float carLength)
     {
@@ -66,7 +77,8 @@ public static partial class GameContent
             car.AddComponent<ColorSerialized>().component.pathColor = display;
         }
 
-        BuildModel(car.Transform, color, head, carLength, out GameObject headLight, out GameObject backLight, out GameObject outline, out GameObject? smoke, out Transform chassis);
+        float length = ModelLength(carLength);
+        BuildModel(car.Transform, color, head, length, out GameObject headLight, out GameObject backLight, out GameObject outline, out GameObject? smoke, out Transform chassis);
         car.AddComponent<ModelReferenceSerialized>().component.carMeshModelTransform = chassis;
         ref SortItemComp item = ref car.GetComponent<SortItemSerialized>()!.component;
         item.headLight = headLight;
@@ -74,9 +86,16 @@ public static partial class GameContent
         item.outline = outline;
         item.smokeParticle = smoke;
 
-        var collider = car.AddComponent<BoxCollider>();
-        collider.Center = new Vector3(0f, -CarHeight * 0.5f, 0f);
-        collider.Size = new Vector3(CarWidth, CarHeight, carLength);
+        // The car's own box covers what the player sees, so a tap anywhere on it counts and its couplings hang from
+        // its visible ends. It is a trigger, which the trains' look-ahead tests leave out: what a train runs into is
+        // the footprint below, one car length long, the size the levels are laid out and checked with.
+        var tapArea = car.AddComponent<BoxCollider>();
+        tapArea.IsTrigger = true;
+        tapArea.Center = new Vector3(0f, -CarHeight * 0.5f, 0f);
+        tapArea.Size = new Vector3(CarWidth, CarHeight, length);
+        var footprint = Part("Footprint", car.Transform).AddComponent<BoxCollider>();
+        footprint.Center = tapArea.Center;
+        footprint.Size = new Vector3(CarWidth, CarHeight, carLength);
         return car;
     }
 
@@ -94,17 +113,17 @@ public static partial class GameContent
         out Transform chassis)
     {
         Color display = CarPalette.ColorOf(color);
-        Color trim = Color.Lerp(display, Color.White, 0.25f);
+        Color trim = Color.Lerp(display, Color.White, 0.15f);
         var body = new GameObject("Body");
         body.Transform.SetParent(car, false);
 
         chassis = Part("Chassis", body.Transform).Transform;
-        Box("Frame", chassis, new Vector3(0f, -0.16f, 0f), new Vector3(CarWidth, 0.28f, 0.94f * length), display).ContactShadow = true;
+        Box("Frame", chassis, new Vector3(0f, -0.16f, 0f), new Vector3(CarWidth, 0.28f, 0.97f * length), display).ContactShadow = true;
         for (int side = -1; side <= 1; side += 2)
         {
             for (int end = -1; end <= 1; end += 2)
             {
-                Box("Wheel", chassis, new Vector3(side * 0.42f, -0.09f, end * 0.3f * length), new Vector3(0.08f, 0.18f, 0.22f), Dark);
+                Box("Wheel", chassis, new Vector3(side * 0.42f, -0.09f, end * 0.34f * length), new Vector3(0.08f, 0.18f, 0.22f), Dark);
             }
         }
 
@@ -125,14 +144,16 @@ public static partial class GameContent
             Box("Boiler", swing.Transform, new Vector3(0f, -0.42f, 0.22f * length), new Vector3(0.56f, 0.3f, 0.5f * length), display);
             Box("Chimney", swing.Transform, new Vector3(0f, -0.66f, 0.34f * length), new Vector3(0.16f, 0.2f, 0.16f), Dark);
             Box("Windows", swing.Transform, new Vector3(0f, -0.7f, -0.02f * length), new Vector3(0.74f, 0.1f, 0.08f * length), Color.FromRgb(0xE8, 0xF4, 0xFF));
+            // The roof is the head's colour, which is the colour its train is sorted to, in a dark rim.
             Box("Cab roof", swing.Transform, new Vector3(0f, -0.76f, -0.22f * length), new Vector3(0.78f, 0.02f, 0.5f * length), Dark);
+            Box("Roof panel", swing.Transform, new Vector3(0f, -0.775f, -0.22f * length), new Vector3(0.62f, 0.02f, (0.5f * length) - 0.16f), display);
             Box("Bumper", chassis, new Vector3(0f, -0.12f, 0.5f * length), new Vector3(CarWidth, 0.12f, 0.08f), Dark);
-            roof = -0.78f;
+            roof = -0.8f;
             smoke = Smoke(chassis, new Vector3(0f, -0.8f, 0.34f * length));
         }
         else
         {
-            Box("Cargo", swing.Transform, new Vector3(0f, -0.45f, 0f), new Vector3(0.7f, 0.32f, 0.8f * length), trim);
+            Box("Cargo", swing.Transform, new Vector3(0f, -0.45f, 0f), new Vector3(0.7f, 0.32f, 0.88f * length), trim);
             roof = -0.62f;
             smoke = null;
         }
@@ -141,9 +162,8 @@ public static partial class GameContent
         symbol.Transform.SetParent(swing.Transform, false);
         symbol.Transform.LocalPosition = new Vector3(0f, roof, head ? -0.22f * length : 0f);
         symbol.Transform.LocalScale = new Vector3(0.5f);
-        // A head's symbol sits on its dark cab roof, so it is always drawn white there.
-        Color symbolColor = head ? Color.White : CarPalette.SymbolColorOf(color);
-        AddMesh(symbol, MeshFactory.Symbol(CarPalette.SymbolOf(color)), symbolColor, emissive: false, unlit: true);
+        symbol.AddComponent<UprightSymbolMono>();
+        AddMesh(symbol, MeshFactory.Symbol(CarPalette.SymbolOf(color)), CarPalette.SymbolColorOf(color), emissive: false, unlit: true);
         return body;
     }
 
@@ -224,7 +244,9 @@ public static partial class GameContent
         });
     }
 
-    private static Template<ParticleSystem> EmojiTemplate(string name, Color color)
+    // One face that lives through the whole crash (the routine grows it in and out over about two seconds) and
+    // drifts only a little, so it stays over its car; drawn in the face's own colours, a car wide.
+    private static Template<ParticleSystem> EmojiTemplate(string name, Sprite face)
     {
         return new Template<ParticleSystem>(name, () =>
         {
@@ -232,11 +254,12 @@ public static partial class GameContent
             var particles = go.AddComponent<ParticleSystem>();
             particles.Main.Loop = true;
             particles.Main.PlayOnAwake = false;
-            particles.Main.Duration = 1f;
-            particles.Main.StartLifetime = 0.9f;
-            particles.Main.StartSpeed = 0.8f;
-            particles.Main.StartSize = 0.55f;
-            particles.Main.StartColor = color;
+            particles.Main.Duration = 2.5f;
+            particles.Main.StartLifetime = 2.4f;
+            particles.Main.StartSpeed = 0.15f;
+            particles.Main.StartSize = 0.9f;
+            particles.Main.StartColor = Color.White;
+            particles.Renderer.Sprite = face;
             particles.Emission.RateOverTime = 0f;
             particles.Emission.AddBurst(0f, 1);
             particles.Shape.Kind = ParticleShapeKind.Point;
@@ -312,7 +335,7 @@ public static partial class GameContent
             go.AddComponent<GameObjectEntity>();
             var ghost = Part("Ghost", go.Transform);
             ghost.Transform.LocalPosition = new Vector3(0f, -0.015f, 0f);
-            ghost.Transform.LocalScale = new Vector3(CarWidth + 0.1f, 0.02f, 1.1f);
+            ghost.Transform.LocalScale = new Vector3(CarWidth + 0.1f, 0.02f, ModelLength(1f) + 0.1f);
             AddMesh(ghost, MeshFactory.UnitBox, new Color(1f, 1f, 1f, 0.35f), emissive: false, unlit: true, transparent: true);
             return go;
         });
@@ -327,7 +350,7 @@ public static partial class GameContent
             templates[i] = new Template((head ? "Head " : "Car ") + color, () =>
             {
                 var root = new GameObject((head ? "Head " : "Car ") + color);
-                BuildModel(root.Transform, color, head, 1f, out _, out _, out _, out _, out _);
+                BuildModel(root.Transform, color, head, ModelLength(1f), out _, out _, out _, out _, out _);
                 return root;
             });
         }

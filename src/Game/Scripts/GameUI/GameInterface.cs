@@ -23,7 +23,7 @@ public static class GameInterface
         GameObject label = InterfaceBuilder.Rect(root, LevelLabelName, new Vector2(0.25f, 0.9f), new Vector2(0.75f, 0.98f));
         Text text = InterfaceBuilder.Label(label, "Text", "Level", 38f);
         GameObject restart = InterfaceBuilder.Box(root, RestartButtonName, new Vector2(0f, 1f), new Vector2(72f, 72f), new Vector2(52f, -52f));
-        var button = InterfaceBuilder.Button(restart, InterfaceBuilder.Panel, BuiltInSprites.Restart);
+        var button = InterfaceBuilder.Button(restart, InterfaceBuilder.Icon, BuiltInSprites.Restart);
         root.AddComponent<GameObjectEntity>();
         root.AddComponent<GameUISerialized>().component = new GameUIComp { restartButton = button, levelNoText = text };
         return root;

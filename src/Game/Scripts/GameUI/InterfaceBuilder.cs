@@ -14,6 +14,9 @@ internal static class InterfaceBuilder
     public static readonly Color ButtonFace = new(0.25f, 0.55f, 0.95f, 1f);
     public static readonly Color Ink = new(1f, 1f, 1f, 1f);
 
+    /// <summary>Icon buttons that stand on the board's dark top band (restart, settings): light, so they read at a glance.</summary>
+    public static readonly Color Icon = new(0.9f, 0.93f, 1f, 1f);
+
     /// <summary>A root canvas scaled from the portrait reference size, which the pointer reaches.</summary>
     public static GameObject Canvas(string name, int sortingOrder)
     {
@@ -59,6 +62,14 @@ internal static class InterfaceBuilder
         image.Color = color;
         image.Sprite = sprite;
         image.RaycastTarget = raycast;
+
+        // A picture with kept edges (the rounded rectangle) is sliced, so its corners keep their size and stay
+        // sharp on a panel of any size instead of being stretched into a blur.
+        if (sprite is not null && sprite.Border != Vector4.Zero)
+        {
+            image.Type = ImageType.Sliced;
+        }
+
         return image;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Physics;
@@ -111,9 +112,11 @@ public sealed class GameInputSystem : SystemBase
         ref SortItemComp cb = ref thisEntity.GetComponent<SortItemComp>();
         if (ca.holderEntity == cb.holderEntity)
         {
+            // The car rocks about the board's normal, the axis the camera looks along, so the refusal shows as a
+            // wag on screen rather than a tilt towards the camera that nobody can see.
             if (!thisEntity.HasTween())
             {
-                thisEntity.Tween(false).Swing(0.4f, MathEx.AngleAxis(20f, Vector3.UnitX), 3);
+                thisEntity.Tween(false).Swing(0.4f, MathEx.AngleAxis(20f, Vector3.UnitZ), 3);
             }
 
             return false;
@@ -150,80 +153,70 @@ public sealed class GameInputSystem : SystemBase
     {
         selectedBeforeEntity.AddComponent(default(BusyTag));
         thisEntity.AddComponent(default(BusyTag));
-        Transform selectedBeforeTransform = selectedBeforeEntity.GetTransform();
-        Transform thisTransform = thisEntity.GetTransform();
-        Vector3 targetPos = thisTransform.Position;
-        Vector3 targetPos2 = selectedBeforeTransform.Position;
+        Transform a = selectedBeforeEntity.GetTransform();
+        Transform b = thisEntity.GetTransform();
+        Vector3 aPlace = a.Position;
+        Vector3 bPlace = b.Position;
+        Vector3 aLifted = aPlace - Forward;
+        Vector3 bLifted = bPlace - Forward;
 
         Template placeHolder = GetInjection<PrefabReferences>()!.carPlaceHolderPrefab;
-        Entity placeHolderEntity1 = GameObjectEntityCreation.InstantiatePooled(world, placeHolder, targetPos, thisTransform.Rotation);
-        Entity placeHolderEntity2 = GameObjectEntityCreation.InstantiatePooled(world, placeHolder, targetPos2, selectedBeforeTransform.Rotation);
+        Entity bPlaceHolder = GameObjectEntityCreation.InstantiatePooled(world, placeHolder, bPlace, b.Rotation);
+        Entity aPlaceHolder = GameObjectEntityCreation.InstantiatePooled(world, placeHolder, aPlace, a.Rotation);
 
         // Lift.
-        Vector3 initialPos = targetPos2;
-        Vector3 initialPos2 = targetPos;
-        Vector3 upPos = initialPos - Forward;
-        Vector3 upPos2 = initialPos2 - Forward;
-        float timeElapsed = 0f;
-        while (timeElapsed < SwapPhaseDuration)
+        var phase = new Timer(SwapPhaseDuration);
+        while (!phase.Done)
         {
-            timeElapsed += Time.DeltaTime;
-            float s = Clamp01(timeElapsed / SwapPhaseDuration);
-            selectedBeforeTransform.Position = Vector3.Lerp(initialPos, upPos, s);
-            thisTransform.Position = Vector3.Lerp(initialPos2, upPos2, s);
+            phase.Update(Time.DeltaTime);
+            float s = phase.NormalizedTime;
+            a.Position = Vector3.Lerp(aPlace, aLifted, s);
+            b.Position = Vector3.Lerp(bPlace, bLifted, s);
             yield return null;
         }
 
-        selectedBeforeTransform.Position = upPos;
-        thisTransform.Position = upPos2;
+        a.Position = aLifted;
+        b.Position = bLifted;
 
-        // Carry, turning each car to the other's rotation.
-        initialPos = upPos;
-        initialPos2 = upPos2;
-        upPos = targetPos - Forward;
-        upPos2 = targetPos2 - Forward;
-        Quaternion initialRot = selectedBeforeTransform.Rotation;
-        Quaternion initialRot2 = thisTransform.Rotation;
-        Quaternion targetRot = initialRot2;
-        Quaternion targetRot2 = initialRot;
-        timeElapsed = 0f;
-        while (timeElapsed < SwapPhaseDuration)
+        // Carry each car over the other's place, turning it to the other's rotation.
+        Quaternion aRotation = a.Rotation;
+        Quaternion bRotation = b.Rotation;
+        phase.Restart();
+        while (!phase.Done)
         {
-            timeElapsed += Time.DeltaTime;
-            float s = Clamp01(timeElapsed / SwapPhaseDuration);
-            selectedBeforeTransform.SetPositionAndRotation(Vector3.Lerp(initialPos, upPos, s), MathEx.Slerp(initialRot, targetRot, s));
-            thisTransform.SetPositionAndRotation(Vector3.Lerp(initialPos2, upPos2, s), MathEx.Slerp(initialRot2, targetRot2, s));
+            phase.Update(Time.DeltaTime);
+            float s = phase.NormalizedTime;
+            a.SetPositionAndRotation(Vector3.Lerp(aLifted, bLifted, s), MathEx.Slerp(aRotation, bRotation, s));
+            b.SetPositionAndRotation(Vector3.Lerp(bLifted, aLifted, s), MathEx.Slerp(bRotation, aRotation, s));
             yield return null;
         }
 
-        selectedBeforeTransform.Position = upPos;
-        thisTransform.Position = upPos2;
+        a.Position = bLifted;
+        b.Position = aLifted;
 
         // Set down.
-        initialPos = upPos;
-        initialPos2 = upPos2;
-        timeElapsed = 0f;
-        while (timeElapsed < SwapPhaseDuration)
+        phase.Restart();
+        while (!phase.Done)
         {
-            timeElapsed += Time.DeltaTime;
-            float s = Clamp01(timeElapsed / SwapPhaseDuration);
-            selectedBeforeTransform.Position = Vector3.Lerp(initialPos, targetPos, s);
-            thisTransform.Position = Vector3.Lerp(initialPos2, targetPos2, s);
+            phase.Update(Time.DeltaTime);
+            float s = phase.NormalizedTime;
+            a.Position = Vector3.Lerp(bLifted, bPlace, s);
+            b.Position = Vector3.Lerp(aLifted, aPlace, s);
             yield return null;
         }
 
-        if (placeHolderEntity1.IsAlive())
+        if (bPlaceHolder.IsAlive())
         {
-            placeHolderEntity1.Destroy();
+            bPlaceHolder.Destroy();
         }
 
-        if (placeHolderEntity2.IsAlive())
+        if (aPlaceHolder.IsAlive())
         {
-            placeHolderEntity2.Destroy();
+            aPlaceHolder.Destroy();
         }
 
-        selectedBeforeTransform.Position = targetPos;
-        thisTransform.Position = targetPos2;
+        a.Position = bPlace;
+        b.Position = aPlace;
         if (selectedBeforeEntity.IsAlive())
         {
             selectedBeforeEntity.RemoveComponent<BusyTag>();
@@ -244,6 +237,4 @@ public sealed class GameInputSystem : SystemBase
         selected.carSelectedGO.SetActive(false);
         selectedEntity = Entity.Null;
     }
-
-    private static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
 }

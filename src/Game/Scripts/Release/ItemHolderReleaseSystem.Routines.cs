@@ -123,20 +123,20 @@ public sealed partial class ItemHolderReleaseSystem
 
         // Pile-up: the cars close up one car length apart, tilting forward; the brake lamps come on half way.
         bool isBackLightActive = false;
-        float timeElapsed = 0f;
-        while (timeElapsed < 0.2f)
+        var phase = new Timer(0.2f);
+        while (!phase.Done)
         {
             if (!model)
             {
                 yield break;
             }
 
-            timeElapsed += Time.DeltaTime;
-            float e = Eased(Easing.SmoothStop2, timeElapsed / 0.2f);
+            phase.Update(Time.DeltaTime);
+            float e = Eased(Easing.SmoothStop2, phase.NormalizedTime);
             PlaceCars(spline, model, oldNormalizedTimeList, targetNormalizedTimeList, e);
             UpdateDirections(spline, m, childCount, splineAnimate.NormalizedTime, holderTransform, model);
             SetBodyAngles(bodies, InitialEuler, tilts, 1f, e);
-            if (!isBackLightActive && timeElapsed > 0.1f)
+            if (!isBackLightActive && phase.TimePassed > 0.1f)
             {
                 isBackLightActive = true;
                 SetLights(entities, back: true, on: true);
@@ -177,16 +177,16 @@ public sealed partial class ItemHolderReleaseSystem
         SetHeadLight(entities, false);
 
         // Straighten, with the screen edges tinting in.
-        timeElapsed = 0f;
-        while (timeElapsed < 0.15f)
+        phase = new Timer(0.15f);
+        while (!phase.Done)
         {
             if (!model)
             {
                 yield break;
             }
 
-            timeElapsed += Time.DeltaTime;
-            float u = Clamp01(timeElapsed / 0.15f);
+            phase.Update(Time.DeltaTime);
+            float u = phase.NormalizedTime;
             float e = Eased(Easing.SmoothStop2, u);
             SetBodyAngles(bodies, InitialEuler, tilts, 1f, 1f - e);
             SetVignetteAlpha(0.6f * u);
@@ -241,11 +241,11 @@ public sealed partial class ItemHolderReleaseSystem
         }
 
         // Bounce back past the resting place, the emoji growing in.
-        timeElapsed = 0f;
-        while (timeElapsed < 0.4f)
+        phase = new Timer(0.4f);
+        while (!phase.Done)
         {
-            timeElapsed += Time.DeltaTime;
-            float u = Clamp01(timeElapsed / 0.4f);
+            phase.Update(Time.DeltaTime);
+            float u = phase.NormalizedTime;
             if (model)
             {
                 float e = Eased(Easing.SmoothStop3, u);
@@ -260,16 +260,16 @@ public sealed partial class ItemHolderReleaseSystem
         }
 
         // Settle.
-        timeElapsed = 0f;
-        while (timeElapsed < 0.05f)
+        phase = new Timer(0.05f);
+        while (!phase.Done)
         {
             if (!model)
             {
                 yield break;
             }
 
-            timeElapsed += Time.DeltaTime;
-            float e = Eased(Easing.SmoothStop2, timeElapsed / 0.05f);
+            phase.Update(Time.DeltaTime);
+            float e = Eased(Easing.SmoothStop2, phase.NormalizedTime);
             SetBodyAngles(bodies, InitialEuler, tilts, -1f, 1f - e);
             yield return null;
         }
@@ -282,22 +282,22 @@ public sealed partial class ItemHolderReleaseSystem
         SetBodyAngles(bodies, InitialEuler, tilts, 1f, 0f);
 
         // The vignette fades.
-        timeElapsed = 0f;
-        while (timeElapsed < 1f)
+        phase = new Timer(1f);
+        while (!phase.Done)
         {
-            timeElapsed += Time.DeltaTime;
-            SetVignetteAlpha(0.6f * (1f - Clamp01(timeElapsed)));
+            phase.Update(Time.DeltaTime);
+            SetVignetteAlpha(0.6f * (1f - phase.NormalizedTime));
             yield return null;
         }
 
         SetVignetteAlpha(0f);
 
         // The emoji shrink away.
-        timeElapsed = 0f;
-        while (timeElapsed < 0.25f)
+        phase = new Timer(0.25f);
+        while (!phase.Done)
         {
-            timeElapsed += Time.DeltaTime;
-            float e = Eased(Easing.SmoothStop2, timeElapsed / 0.25f);
+            phase.Update(Time.DeltaTime);
+            float e = Eased(Easing.SmoothStop2, phase.NormalizedTime);
             ScaleEmoji(entities, randomHitIndexList, hitEntities, randomGetHitIndexList, 1f - e);
             yield return null;
         }

@@ -178,7 +178,8 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
         GameObject holderObject = holderTransform.GameObject;
         int layer = holderObject.Layer;
         ChangeAllChildrenLayer(holderTransform, LayerC.Ignore_RaycastLayer);
-        int count = PhysicsQueries.OverlapBox(BoxCentre(head), BlockingHalfExtents, head.Rotation, resultBuffer, sortMask);
+        // NOTE: triggers left out: a car's trigger is its tap area, longer than the footprint a train runs into.
+        int count = PhysicsQueries.OverlapBox(BoxCentre(head), BlockingHalfExtents, head.Rotation, resultBuffer, sortMask, QueryTriggerInteraction.Ignore);
         ChangeAllChildrenLayer(holderTransform, layer);
         return count;
     }
@@ -188,7 +189,7 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
         GameObject holderObject = holderTransform.GameObject;
         int layer = holderObject.Layer;
         ChangeAllChildrenLayer(holderTransform, LayerC.Ignore_RaycastLayer);
-        bool blocked = PhysicsQueries.CheckBox(BoxCentre(head), DepartureHalfExtents, head.Rotation, sortMask);
+        bool blocked = PhysicsQueries.CheckBox(BoxCentre(head), DepartureHalfExtents, head.Rotation, sortMask, QueryTriggerInteraction.Ignore);
         ChangeAllChildrenLayer(holderTransform, layer);
         return blocked;
     }

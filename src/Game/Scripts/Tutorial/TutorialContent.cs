@@ -22,7 +22,6 @@ public static class TutorialContent
     public const float BandReach = 6000f;
 
     private static readonly Color Darkness = new(0f, 0f, 0f, 0.62f);
-    private static readonly Vector2 ReferenceResolution = new(540f, 960f);
 
     /// <summary>Builds the tutorial canvas at the scene root; its highlight and hand bind to entities with the level.</summary>
     public static GameObject Build()
@@ -30,7 +29,7 @@ public static class TutorialContent
         var root = new GameObject("Tutorial UI", new RectTransform());
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.ReferenceResolution = GameResources.ReferenceResolution;
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
 

@@ -35,6 +35,7 @@ public sealed class TutorialSystem : SystemBase
     /// <summary>How far behind its centre, along its length, a car's target point lies.</summary>
     public const float TargetBehindCentre = 0.3f;
 
+    private static readonly string[] CarTags = { Car1Tag, Car2Tag, Car3Tag, Car4Tag };
     private static readonly Vector3 HighlightSize = new(2f, 2f, 2f);
     private static readonly Vector3 OffScreen = new(100000f, 100000f, 100000f);
     private static readonly Vector3 OffScreenAgain = new(10000f, 10000f, 10000f);
@@ -58,7 +59,7 @@ public sealed class TutorialSystem : SystemBase
         }
     }
 
-    /// <summary>The tutorial, one step per frame.</summary>
+    /// <summary>The tutorial, one step per frame: two swaps of two taps each, with a pause between them.</summary>
     public IEnumerator TapRoutine()
     {
         Entity car1 = TutorialUtils.GetEntityWithTag(world, Car1Tag);
@@ -74,59 +75,41 @@ public sealed class TutorialSystem : SystemBase
         Place(highlight, OffScreen);
         yield return null;
 
-        Entity car2 = TutorialUtils.GetEntityWithTag(world, Car2Tag);
-        Entity car3 = TutorialUtils.GetEntityWithTag(world, Car3Tag);
-        Entity car4 = TutorialUtils.GetEntityWithTag(world, Car4Tag);
-
-        CurrentStep = TapOn(TargetPoint(car1, Car1Tag));
-        TutorialUtils.ShowHand(world);
-        highlightCanvas.ShowTint(true);
-        Place(highlight, TargetPoint(car1, Car1Tag));
-        while (!CurrentStep.done)
+        Entity[] cars = { car1, TutorialUtils.GetEntityWithTag(world, Car2Tag), TutorialUtils.GetEntityWithTag(world, Car3Tag), TutorialUtils.GetEntityWithTag(world, Car4Tag) };
+        for (int swap = 0; swap < 2; swap++)
         {
-            CurrentStep.Update();
-            yield return null;
-        }
+            if (swap > 0)
+            {
+                // NOTE: a step aimed at a point no touch can reach cancels every touch while the first swap plays out.
+                TutorialUtils.HideHand(world);
+                highlightCanvas.ShowTint(false);
+                Place(highlight, OffScreenAgain);
+                TapTutorial blocking = TapOn(OffScreenAgain);
+                CurrentStep = blocking;
+                var pause = new Timer(PauseBetweenSwaps);
+                while (!pause.Done)
+                {
+                    pause.Update(Time.DeltaTime);
+                    blocking.Update();
+                    yield return null;
+                }
 
-        CurrentStep = TapOn(TargetPoint(car2, Car2Tag));
-        Place(highlight, TargetPoint(car2, Car2Tag));
-        while (!CurrentStep.done)
-        {
-            CurrentStep.Update();
-            yield return null;
-        }
+                blocking.done = true;
+            }
 
-        // NOTE: a step aimed at a point no touch can reach cancels every touch while the first swap plays out.
-        TutorialUtils.HideHand(world);
-        highlightCanvas.ShowTint(false);
-        Place(highlight, OffScreenAgain);
-        TapTutorial blocking = TapOn(OffScreenAgain);
-        CurrentStep = blocking;
-        float time = PauseBetweenSwaps;
-        while (time > 0f)
-        {
-            time -= Time.DeltaTime;
-            blocking.Update();
-            yield return null;
-        }
-
-        blocking.done = true;
-        TutorialUtils.ShowHand(world);
-        highlightCanvas.ShowTint(true);
-        CurrentStep = TapOn(TargetPoint(car3, Car3Tag));
-        Place(highlight, TargetPoint(car3, Car3Tag));
-        while (!CurrentStep.done)
-        {
-            CurrentStep.Update();
-            yield return null;
-        }
-
-        CurrentStep = TapOn(TargetPoint(car4, Car4Tag));
-        Place(highlight, TargetPoint(car4, Car4Tag));
-        while (!CurrentStep.done)
-        {
-            CurrentStep.Update();
-            yield return null;
+            TutorialUtils.ShowHand(world);
+            highlightCanvas.ShowTint(true);
+            for (int car = 2 * swap; car < (2 * swap) + 2; car++)
+            {
+                Vector3 target = TargetPoint(cars[car], CarTags[car]);
+                CurrentStep = TapOn(target);
+                Place(highlight, target);
+                while (!CurrentStep.done)
+                {
+                    CurrentStep.Update();
+                    yield return null;
+                }
+            }
         }
 
         CurrentStep = null;

@@ -95,13 +95,7 @@ public sealed class AdEditorHandler : Handler, IAdHandler
 
     public IEnumerator CCallLater(float delay, Action? action)
     {
-        double elapsed = 0d;
-        while (elapsed < delay)
-        {
-            yield return null;
-            elapsed += Time.DeltaTime;
-        }
-
+        yield return new WaitForSeconds(delay);
         action?.Invoke();
     }
 

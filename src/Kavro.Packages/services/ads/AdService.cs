@@ -234,13 +234,13 @@ public sealed class AdService : Service<AdService>
 
     private IEnumerator HandleCallbackError(bool isInter, float callWithInputDuration, float callAfterWaitDuration, Action callback)
     {
+        double elapsed = 0d;
         while (true)
         {
-            callWithInputDuration -= Time.DeltaTime;
-            callAfterWaitDuration -= Time.DeltaTime;
-            bool tapped = callWithInputDuration <= 0f && PrimaryPressedThisFrame()
+            elapsed += Time.DeltaTime;
+            bool tapped = ElapsedTime.Reaches(elapsed, callWithInputDuration) && PrimaryPressedThisFrame()
                 && !(Application.IsDeveloperMode && SceneRuntime.FindFirst<FakeAdPopup>() is not null);
-            if (tapped || callAfterWaitDuration <= 0f)
+            if (tapped || ElapsedTime.Reaches(elapsed, callAfterWaitDuration))
             {
                 Log.Error("[AdService] Callback Error Handler called the callback");
 

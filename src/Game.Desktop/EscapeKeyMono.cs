@@ -1,0 +1,43 @@
+using Kavro.Engine;
+using Kavro.Engine.Input;
+using Kavro.Engine.UI;
+
+namespace Game.Desktop;
+
+/// <summary>
+/// Escape opens and closes the settings panel: the key clicks the level's settings button, so the panel opens and
+/// closes exactly as a click on its button does. While the privacy text is up, Escape closes that text first, as a
+/// tap on it does. Kept for the whole run.
+/// </summary>
+internal sealed class EscapeKeyMono : Behaviour
+{
+    public static EscapeKeyMono Create()
+    {
+        var go = new GameObject("[Kavro] EscapeKey");
+        GameObject.DontDestroyOnLoad(go);
+        return go.AddComponent<EscapeKeyMono>();
+    }
+
+    protected override void Update()
+    {
+        if (!PointerInput.GetKeyDown(KeyCode.Escape))
+        {
+            return;
+        }
+
+        // NOTE: the button's own click event, not a made-up pointer click: the panel, once open, lies over the
+        // board, and a pointer click sent while the key is handled would race the panel's own input.
+        if (GameObject.Find(SettingsPanel.PolicyTextName) is { ActiveInHierarchy: true } policy
+            && policy.GetComponent<Button>() is { Interactable: true } close)
+        {
+            close.OnClick.Invoke();
+            return;
+        }
+
+        if (GameObject.Find(SettingsPanel.SettingsButtonName) is { ActiveInHierarchy: true } gear
+            && gear.GetComponentInChildren<Button>() is { Interactable: true } button)
+        {
+            button.OnClick.Invoke();
+        }
+    }
+}
