@@ -181,6 +181,16 @@ public sealed class Rope : Behaviour
         return torn[index];
     }
 
+    /// <summary>Whether each constraint has torn, constraint k joining particles k and k + 1.</summary>
+    internal ReadOnlySpan<bool> TornConstraints
+    {
+        get
+        {
+            EnsureParticles();
+            return torn.AsSpan(0, particleCount - 1);
+        }
+    }
+
     /// <summary>World position of particle <paramref name="index"/>.</summary>
     public Vector3 GetParticlePosition(int index)
     {
