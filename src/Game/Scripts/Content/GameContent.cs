@@ -5,6 +5,7 @@ using Kavro.Engine.Audio;
 using Kavro.Engine.Particles;
 using Kavro.Engine.Physics;
 using Kavro.Engine.Rendering;
+using Kavro.Engine.UI;
 using Kavro.Misc;
 using Kavro.SceneBridge;
 
@@ -41,9 +42,9 @@ public static partial class GameContent
         references.cannotSwapSoundPrefab = SoundTemplate(GameSounds.RefusedSwap);
         references.sortSoundPrefab = SoundTemplate(GameSounds.SortTick);
         references.crashSoundPrefab = SoundTemplate(GameSounds.Crash);
-        references.hitEmojiParticle = EmojiTemplate("Surprised emoji", Color.FromRgb(0xFF, 0xD5, 0x4A));
-        references.hitEmojiParticle2 = EmojiTemplate("Angry emoji", Color.FromRgb(0xFF, 0x6B, 0x3D));
-        references.getHitEmojiParticle = EmojiTemplate("Dizzy emoji", Color.FromRgb(0x9A, 0xD8, 0xFF));
+        references.hitEmojiParticle = EmojiTemplate("Surprised emoji", BuiltInSprites.EmojiShocked);
+        references.hitEmojiParticle2 = EmojiTemplate("Angry emoji", BuiltInSprites.EmojiAngry);
+        references.getHitEmojiParticle = EmojiTemplate("Dizzy emoji", BuiltInSprites.EmojiDizzy);
         references.carHitParticle = ImpactTemplate();
         references.pathParticlePrefab = PathPreviewTemplate();
         references.carSelectionPrefab = SelectionMarkerTemplate();
@@ -243,7 +244,7 @@ public static partial class GameContent
         });
     }
 
-    private static Template<ParticleSystem> EmojiTemplate(string name, Color color)
+    private static Template<ParticleSystem> EmojiTemplate(string name, Sprite face)
     {
         return new Template<ParticleSystem>(name, () =>
         {
@@ -254,8 +255,11 @@ public static partial class GameContent
             particles.Main.Duration = 1f;
             particles.Main.StartLifetime = 0.9f;
             particles.Main.StartSpeed = 0.8f;
-            particles.Main.StartSize = 0.55f;
-            particles.Main.StartColor = color;
+            particles.Main.StartSize = 0.8f;
+
+            // The face is painted in its own colours: the particles draw it untinted.
+            particles.Main.StartColor = Color.White;
+            particles.Renderer.Sprite = face;
             particles.Emission.RateOverTime = 0f;
             particles.Emission.AddBurst(0f, 1);
             particles.Shape.Kind = ParticleShapeKind.Point;
