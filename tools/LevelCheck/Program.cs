@@ -5,26 +5,51 @@ using Game.Levels;
 
 namespace LevelCheck;
 
-// The checker is a command-line tool: its report is its console output, not a game log.
-#pragma warning disable RS0030
-
-// The report on standard output and the reasons on standard error are what this command is for.
+// The checker is a command-line tool: its report on standard output and the reasons on standard error are what it
+// is for, not a game log.
 #pragma warning disable RS0030
 
 /// <summary>
 /// Checks level files: dotnet run --project tools/LevelCheck -- FILE... prints one line per file and exits with 1 when
-/// any file is refused or cannot be cleared. With no file it checks the levels shipped with the game.
+/// any file is refused or cannot be cleared, and with 2 when the command line is wrong. With no file it checks the
+/// levels shipped with the game.
 /// </summary>
 public static class Program
 {
+    private const string Usage = "usage: LevelCheck [--verbose] [FILE...]   (no file: the shipped levels)";
+
     public static int Main(string[] args)
     {
-        bool verbose = args.Length > 0 && args[0] is "-v" or "--verbose";
-        if (verbose)
+        // Options come before the files; "--" ends them, so that a file whose name starts with "-" can be checked.
+        bool verbose = false;
+        int first = 0;
+        for (; first < args.Length && args[first].StartsWith('-'); first++)
         {
-            args = args[1..];
+            string option = args[first];
+            if (option == "--")
+            {
+                first++;
+                break;
+            }
+
+            if (option is "-h" or "--help")
+            {
+                Console.WriteLine(Usage);
+                return 0;
+            }
+
+            if (option is "-v" or "--verbose")
+            {
+                verbose = true;
+                continue;
+            }
+
+            Console.Error.WriteLine("LevelCheck: unknown option " + option);
+            Console.Error.WriteLine(Usage);
+            return 2;
         }
 
+        args = args[first..];
         IReadOnlyList<string> files;
         bool shipped = args.Length == 0;
         if (shipped)
@@ -38,11 +63,6 @@ public static class Program
                 Console.Error.WriteLine(refusal.Message);
                 return 1;
             }
-        }
-        else if (args[0] is "-h" or "--help")
-        {
-            Console.WriteLine("usage: LevelCheck [--verbose] [FILE...]   (no file: the shipped levels)");
-            return 0;
         }
         else
         {

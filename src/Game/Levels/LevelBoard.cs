@@ -29,6 +29,21 @@ public static class LevelBoard
         return screenHeight * 0.5f / halfHeight;
     }
 
+    /// <summary>
+    /// The screen point of a point in front of the board (<paramref name="world"/>.Z below 0 is nearer the camera):
+    /// the nearer the camera, the further from the screen's centre, so the top of a car near the edge reaches out
+    /// beyond its footprint on the board.
+    /// </summary>
+    public static Vector2 ScreenPoint(CameraDefinition camera, Vector3 world, int screenWidth = ScreenWidth, int screenHeight = ScreenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        float depth = world.Z - camera.Position.Z;
+        float scale = screenHeight * 0.5f / (depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        return new Vector2(
+            (screenWidth * 0.5f) + ((world.X - camera.Position.X) * scale),
+            (screenHeight * 0.5f) + ((world.Y - camera.Position.Y) * scale));
+    }
+
     /// <summary>The screen point of a point of the board plane.</summary>
     public static Vector2 ScreenPoint(CameraDefinition camera, Vector2 board, int screenWidth = ScreenWidth, int screenHeight = ScreenHeight)
     {

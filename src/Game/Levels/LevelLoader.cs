@@ -155,6 +155,10 @@ public static class LevelLoader
         return new Spline(points);
     }
 
+    /// <summary>A count with its noun, singular for one: "1 car", "3 cars".</summary>
+    private static string Count(int count, string noun) =>
+        count.ToString(CultureInfo.InvariantCulture) + " " + (count == 1 ? noun : noun + "s");
+
     private static string TooLarge(long bytes) =>
         string.Create(CultureInfo.InvariantCulture, $"is {bytes} bytes; a level file may have at most {MaxFileBytes} bytes (1 MiB)");
 
@@ -480,7 +484,7 @@ public static class LevelLoader
                 {
                     faults.Add(string.Create(
                         CultureInfo.InvariantCulture,
-                        $"{(SortItemColor)c} has {cars[c]} cars behind heads but the holders with a {(SortItemColor)c} head have {slots[c]} slots behind the head"));
+                        $"{(SortItemColor)c} has {Count(cars[c], "car")} behind heads but the holders with a {(SortItemColor)c} head have {Count(slots[c], "slot")} behind the head"));
                 }
             }
 

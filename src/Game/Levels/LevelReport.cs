@@ -15,9 +15,28 @@ public static class LevelReport
     /// <summary>Width of a car across its path in world units (the game's car models are this wide whatever their length).</summary>
     public const float CarWidth = 0.8f;
 
+    /// <summary>Half the width of a car's model across its path, its wheels included.</summary>
+    public const float ModelHalfWidth = 0.46f;
+
+    /// <summary>How far a car's model reaches beyond half its length at either end (a head's bumper).</summary>
+    public const float ModelEndReach = 0.04f;
+
+    /// <summary>How high a head's model stands off the board towards the camera (its cab roof).</summary>
+    public const float HeadHeight = 0.78f;
+
+    /// <summary>How high any other car's model stands off the board towards the camera (its cargo).</summary>
+    public const float CarHeight = 0.62f;
+
+    /// <summary>Pixels a car keeps clear of the window's edges and of the interface's bands.</summary>
+    public const float EdgeMargin = 4f;
+
+    /// <summary>Radius of a dot of a path preview on the board, in world units.</summary>
+    public const float PreviewDotRadius = 0.14f;
+
     /// <summary>
-    /// Faults of the board as the default window shows it: cars off screen, under the interface or too small, and
-    /// trains whose way runs over a standing car that their look-ahead never sees (they would drive through it).
+    /// Faults of the board as the default window shows it: cars (their whole models, in perspective) off screen, under
+    /// the interface or too small, path previews drawn behind the interface, and trains whose way runs over a standing
+    /// car that their look-ahead never sees (they would drive through it).
     /// </summary>
     public static IReadOnlyList<string> BoardFaults(LevelDefinition level, LevelSolution solution)
     {
@@ -35,18 +54,21 @@ public static class LevelReport
             }
 
             var geometry = new HolderGeometry(holder);
-
-            // Half the car's size on screen whichever way it points, so that the whole car stays clear.
-            float reach = 0.5f * MathF.Max(holder.CarLength, CarWidth) * scale;
             for (int slot = 0; slot < holder.Cars.Count; slot++)
             {
-                Vector2 screen = LevelBoard.ScreenPoint(level.Camera, geometry.StartCarPosition(slot));
-                float low = LevelBoard.BottomBand + reach;
-                float high = LevelBoard.ScreenHeight - LevelBoard.TopBand - reach;
-                if (screen.X < reach || screen.X > LevelBoard.ScreenWidth - reach || screen.Y < low || screen.Y > high)
+                (Vector2 low, Vector2 high) = CarOnScreen(level.Camera, geometry, slot);
+                if (low.X < EdgeMargin || high.X > LevelBoard.ScreenWidth - EdgeMargin
+                    || low.Y < LevelBoard.BottomBand + EdgeMargin || high.Y > LevelBoard.ScreenHeight - LevelBoard.TopBand - EdgeMargin)
                 {
-                    faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}].cars[{slot}]: stands at ({screen.X:0}, {screen.Y:0}) px, off the free board"));
+                    faults.Add(string.Create(
+                        CultureInfo.InvariantCulture,
+                        $"holders[{h}].cars[{slot}]: covers x {low.X:0} to {high.X:0}, y {low.Y:0} to {high.Y:0} px, off the free board"));
                 }
+            }
+
+            if (PreviewInBand(level.Camera, geometry, out Vector2 dot) is string band)
+            {
+                faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}]: its path preview runs through the {band} band at ({dot.X:0}, {dot.Y:0}) px"));
             }
 
             for (int other = 0; other < level.Holders.Count; other++)
@@ -90,6 +112,86 @@ public static class LevelReport
         }
 
         return text.ToString();
+    }
+
+    /// <summary>
+    /// The screen rectangle that car <paramref name="slot"/>'s model covers where the level starts it: its footprint on
+    /// the board and its top, which perspective pushes further out the nearer the car stands to the screen's edge.
+    /// The head points along its path, every other car at the car in front of it, as the game turns them.
+    /// </summary>
+    public static (Vector2 Low, Vector2 High) CarOnScreen(CameraDefinition camera, HolderGeometry geometry, int slot)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(geometry);
+        Vector2 centre = geometry.StartCarPosition(slot);
+        Vector2 forward;
+        if (slot == 0)
+        {
+            geometry.Head(geometry.Definition.StartOffset, out _, out forward);
+        }
+        else
+        {
+            Vector2 ahead = geometry.StartCarPosition(slot - 1) - centre;
+            forward = ahead.LengthSquared() > 1e-8f ? Vector2.Normalize(ahead) : Vector2.UnitY;
+        }
+
+        Vector2 along = forward * ((0.5f * geometry.Definition.CarLength) + ModelEndReach);
+        Vector2 across = new Vector2(-forward.Y, forward.X) * ModelHalfWidth;
+        float height = slot == 0 ? HeadHeight : CarHeight;
+        var low = new Vector2(float.MaxValue);
+        var high = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            Vector2 p = centre + ((corner & 1) == 0 ? along : -along) + ((corner & 2) == 0 ? across : -across);
+            Vector2 screen = LevelBoard.ScreenPoint(camera, new Vector3(p, (corner & 4) == 0 ? 0f : -height));
+            low = Vector2.Min(low, screen);
+            high = Vector2.Max(high, screen);
+        }
+
+        return (low, high);
+    }
+
+    /// <summary>
+    /// Whether the dots of the holder's path preview, sliding from one sample to the next one car length on, pass
+    /// through the top or the bottom band of the screen while on screen: "top" or "bottom" with the dot's screen point,
+    /// or null. A path that leaves through a band draws its preview behind the interface for as long as the train stands.
+    /// </summary>
+    public static string? PreviewInBand(CameraDefinition camera, HolderGeometry geometry, out Vector2 dot)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(geometry);
+        float radius = PreviewDotRadius * LevelBoard.PixelsPerUnit(camera);
+        float step = geometry.NormalizedCarLength;
+        float end = geometry.Definition.StartOffset;
+        while (end < 1f)
+        {
+            end += step;
+        }
+
+        float fine = step / 8f;
+        for (float t = geometry.Definition.StartOffset; t <= end + (fine * 0.5f); t += fine)
+        {
+            Vector3 p = geometry.Spline.EvaluatePosition(MathF.Min(t, end));
+            dot = LevelBoard.ScreenPoint(camera, new Vector2(p.X, p.Y));
+            bool onScreen = dot.X > -radius && dot.X < LevelBoard.ScreenWidth + radius && dot.Y > -radius && dot.Y < LevelBoard.ScreenHeight + radius;
+            if (!onScreen)
+            {
+                continue;
+            }
+
+            if (dot.Y + radius > LevelBoard.ScreenHeight - LevelBoard.TopBand)
+            {
+                return "top";
+            }
+
+            if (dot.Y - radius < LevelBoard.BottomBand)
+            {
+                return "bottom";
+            }
+        }
+
+        dot = default;
+        return null;
     }
 
     private static bool DrivesOver(HolderGeometry mover, HolderGeometry stander)

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kavro.Engine.Ropes;
 
@@ -41,6 +42,8 @@ public sealed class Rope : Behaviour
     private bool[] torn = Array.Empty<bool>();
     private byte[] overstretched = Array.Empty<byte>();
     private float restLength;
+    private float rest;
+    private float restSquared;
     private float stretchingScale = 1f;
     private float tearResistanceMultiplier = 1f;
     private float tearResistance = DefaultTearResistance;
@@ -296,9 +299,32 @@ public sealed class Rope : Behaviour
     /// <summary>One simulation step of <paramref name="dt"/> seconds with the solver's settings.</summary>
     internal void Step(float dt, in RopeSolverSettings settings)
     {
-        if (!simulating || !(dt > 0f))
+        if (!BeginStep(dt, settings))
         {
             return;
+        }
+
+        int substeps = Math.Max(settings.Substeps, 1);
+        float h = dt / substeps;
+        for (int s = 0; s < substeps; s++)
+        {
+            Predict(h, settings);
+            SolveConstraints(settings.Iterations);
+            FinishSubstep(h, settings);
+        }
+
+        EndStep();
+    }
+
+    /// <summary>
+    /// Starts a step: collects the holds and counts the time without targets. False when the rope takes no sub-steps
+    /// this time (it is not simulating, it sleeps, or it has just been destroyed).
+    /// </summary>
+    internal bool BeginStep(float dt, in RopeSolverSettings settings)
+    {
+        if (!simulating || !(dt > 0f))
+        {
+            return false;
         }
 
         HasSimulated = true;
@@ -309,7 +335,7 @@ public sealed class Rope : Behaviour
             if (looseSeconds >= LooseLifetime)
             {
                 Destroy(GameObject);
-                return;
+                return false;
             }
         }
 
@@ -319,20 +345,11 @@ public sealed class Rope : Behaviour
             stillSteps = 0;
         }
 
-        if (IsSleeping)
-        {
-            return;
-        }
-
-        int substeps = Math.Max(settings.Substeps, 1);
-        float h = dt / substeps;
-        for (int s = 0; s < substeps; s++)
-        {
-            Substep(h, settings);
-        }
-
-        stillSteps = IsStill() ? stillSteps + 1 : 0;
+        return !IsSleeping;
     }
+
+    /// <summary>Ends a step that took its sub-steps: a rope that has come to rest counts towards sleeping.</summary>
+    internal void EndStep() => stillSteps = IsStill() ? stillSteps + 1 : 0;
 
     /// <summary>Lets a sleeping rope simulate again from its next step.</summary>
     public void WakeUp() => stillSteps = 0;
@@ -370,7 +387,56 @@ public sealed class Rope : Behaviour
         return false;
     }
 
-    private void Substep(float dt, in RopeSolverSettings settings)
+    /// <summary>
+    /// Runs the constraint passes of four ropes of the same particle count side by side. Each rope is solved exactly
+    /// as on its own; interleaving them lets the processor overlap the long chains of square roots and divisions.
+    /// </summary>
+    internal static void SolveConstraints(Rope a, Rope b, Rope c, Rope d, int iterations)
+    {
+        int n = a.particleCount;
+        if (b.particleCount != n || c.particleCount != n || d.particleCount != n)
+        {
+            throw new ArgumentException("The ropes solved together have the same number of particles.");
+        }
+
+        Span<Vector3> pa = a.predicted.AsSpan(0, n);
+        Span<Vector3> pb = b.predicted.AsSpan(0, n);
+        Span<Vector3> pc = c.predicted.AsSpan(0, n);
+        Span<Vector3> pd = d.predicted.AsSpan(0, n);
+        ReadOnlySpan<bool> ha = a.held.AsSpan(0, n);
+        ReadOnlySpan<bool> hb = b.held.AsSpan(0, n);
+        ReadOnlySpan<bool> hc = c.held.AsSpan(0, n);
+        ReadOnlySpan<bool> hd = d.held.AsSpan(0, n);
+        ReadOnlySpan<bool> ta = a.torn.AsSpan(0, n - 1);
+        ReadOnlySpan<bool> tb = b.torn.AsSpan(0, n - 1);
+        ReadOnlySpan<bool> tc = c.torn.AsSpan(0, n - 1);
+        ReadOnlySpan<bool> td = d.torn.AsSpan(0, n - 1);
+        int constraints = n - 1;
+        int halfway = (constraints + 1) / 2;
+        for (int iteration = 0; iteration < iterations; iteration++)
+        {
+            bool inwards = (iteration & 1) == 0;
+            for (int j = 0; j < halfway; j++)
+            {
+                int first = inwards ? j : halfway - 1 - j;
+                int second = inwards ? constraints - 1 - j : halfway + j;
+                Solve(pa, ha, ta, first, a.rest, a.restSquared);
+                Solve(pb, hb, tb, first, b.rest, b.restSquared);
+                Solve(pc, hc, tc, first, c.rest, c.restSquared);
+                Solve(pd, hd, td, first, d.rest, d.restSquared);
+                if (second != first && second < constraints)
+                {
+                    Solve(pa, ha, ta, second, a.rest, a.restSquared);
+                    Solve(pb, hb, tb, second, b.rest, b.restSquared);
+                    Solve(pc, hc, tc, second, c.rest, c.restSquared);
+                    Solve(pd, hd, td, second, d.rest, d.restSquared);
+                }
+            }
+        }
+    }
+
+    /// <summary>First part of a sub-step of <paramref name="dt"/> seconds: every particle's predicted position.</summary>
+    internal void Predict(float dt, in RopeSolverSettings settings)
     {
         int n = particleCount;
         Span<Vector3> x = world.AsSpan(0, n);
@@ -378,7 +444,6 @@ public sealed class Rope : Behaviour
         Span<Vector3> v = velocity.AsSpan(0, n);
         ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
         ReadOnlySpan<Vector3> hold = holdPoint.AsSpan(0, n);
-        ReadOnlySpan<bool> broken = torn.AsSpan(0, n - 1);
         float damping = MathF.Max(0f, 1f - (settings.Damping * dt));
         float maxSpeed = settings.MaxSpeed;
         Vector3 gravityStep = settings.Gravity * dt;
@@ -387,11 +452,20 @@ public sealed class Rope : Behaviour
             p[i] = pinned[i] ? hold[i] : x[i] + (ClampLength((v[i] + gravityStep) * damping, maxSpeed) * dt);
         }
 
-        float rest = restLength * stretchingScale;
-        float restSquared = MathF.Max(rest * rest, 1e-18f);
+        rest = restLength * stretchingScale;
+        restSquared = MathF.Max(rest * rest, 1e-18f);
+    }
+
+    /// <summary>Second part of a sub-step: the constraint passes over the predicted positions.</summary>
+    internal void SolveConstraints(int iterations)
+    {
+        int n = particleCount;
+        Span<Vector3> p = predicted.AsSpan(0, n);
+        ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
+        ReadOnlySpan<bool> broken = torn.AsSpan(0, n - 1);
         int constraints = n - 1;
         int halfway = (constraints + 1) / 2;
-        for (int iteration = 0; iteration < settings.Iterations; iteration++)
+        for (int iteration = 0; iteration < iterations; iteration++)
         {
             // NOTE: each pass runs two sweeps at once, one per half of the rope: inwards from both ends, then
             // outwards from the middle. A pull at either end is carried along the whole rope within a pass, so a
@@ -409,7 +483,17 @@ public sealed class Rope : Behaviour
                 }
             }
         }
+    }
 
+    /// <summary>Last part of a sub-step of <paramref name="dt"/> seconds: tearing, then the new positions and velocities.</summary>
+    internal void FinishSubstep(float dt, in RopeSolverSettings settings)
+    {
+        int n = particleCount;
+        Span<Vector3> x = world.AsSpan(0, n);
+        Span<Vector3> p = predicted.AsSpan(0, n);
+        Span<Vector3> v = velocity.AsSpan(0, n);
+        ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
+        float maxSpeed = settings.MaxSpeed;
         if (TearingEnabled)
         {
             TearMostStrained(rest);
@@ -447,6 +531,7 @@ public sealed class Rope : Behaviour
         return lengthSquared > max * max ? v * (max / MathF.Sqrt(lengthSquared)) : v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Solve(Span<Vector3> p, ReadOnlySpan<bool> pinned, ReadOnlySpan<bool> broken, int a, float rest, float restSquared)
     {
         if (broken[a])

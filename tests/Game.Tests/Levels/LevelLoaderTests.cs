@@ -60,6 +60,7 @@ public sealed class LevelLoaderTests
         { Valid.Replace("\"carLength\": 1", "\"carLength\": 1, \"carLength\": 2", StringComparison.Ordinal), "holders[0].carLength", "given twice" },
         { Valid.Replace("\"cars\": [\"Red\", \"Blue\", \"Red\"]", "\"cars\": [\"Red\", \"Blue\", \"Blue\"]", StringComparison.Ordinal), "holders", "Blue has 3 cars behind heads but the holders with a Blue head have 2 slots" },
         { Valid.Replace("\"cars\": [\"Red\", \"Blue\", \"Red\"]", "\"cars\": [\"Green\", \"Blue\", \"Red\"]", StringComparison.Ordinal), "holders", "Red has 2 cars behind heads" },
+        { Valid.Replace("\"cars\": [\"Red\", \"Blue\", \"Red\"]", "\"cars\": [\"Red\", \"Blue\", \"Green\"]", StringComparison.Ordinal), "holders", "Red has 1 car behind heads but the holders with a Red head have 2 slots behind the head; Green has 1 car behind heads but the holders with a Green head have 0 slots" },
         { """{ "formatVersion": 1, "holders": [] }""", "holders", "at least one holder" },
         { """{ "formatVersion": 1 }""", "holders", "missing" },
         { Tagged.Replace("CAR4", "CAR1", StringComparison.Ordinal), "holders[0].cars[2].tag", "duplicate tutorial tag \"CAR1\", already on holders[0].cars[1]" },

@@ -62,6 +62,14 @@ internal static class InterfaceBuilder
         image.Color = color;
         image.Sprite = sprite;
         image.RaycastTarget = raycast;
+
+        // A picture with kept edges (the rounded rectangle) is sliced, so its corners keep their size and stay
+        // sharp on a panel of any size instead of being stretched into a blur.
+        if (sprite is not null && sprite.Border != Vector4.Zero)
+        {
+            image.Type = ImageType.Sliced;
+        }
+
         return image;
     }
 

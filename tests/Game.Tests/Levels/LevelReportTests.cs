@@ -1,0 +1,51 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Game.Levels;
+using Xunit;
+
+namespace Game.Tests.Levels;
+
+public sealed class LevelReportTests
+{
+    // One sorted train with the default camera; its holder stands a quarter of the way along a 40-unit path.
+    public static TheoryData<float, float, float, float, string?> Boards => new()
+    {
+        // Across the middle and out to the right: nothing to report.
+        { -10f, 0f, 30f, 0f, null },
+
+        // Out through the top: its preview runs behind the level label.
+        { 0f, -10f, 0f, 30f, "holders[0]: its path preview runs through the top band" },
+
+        // Out through the bottom, where the interface keeps a band free too.
+        { 0f, 10f, 0f, -30f, "holders[0]: its path preview runs through the bottom band" },
+
+        // Its centres are inside the screen's width with half a car to spare, but the roofs, nearer the camera, reach
+        // past the right edge.
+        { 4.75f, 10f, 4.75f, -30f, "holders[0].cars[0]: covers x " },
+
+        // Just under the top band: the board under the car is clear, the cab's roof is not.
+        { -10f, 6.9f, 30f, 6.9f, "holders[0].cars[0]: covers x " },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void BoardFaultsSeeTheWholeCarAndThePreviewAsTheWindowShowsThem(float x0, float y0, float x1, float y1, string? fault)
+    {
+        LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
+        {
+            (new[] { new Vector2(x0, y0), new Vector2(x1, y1) }, 0.25f, "Red Red"),
+        });
+
+        IReadOnlyList<string> faults = LevelReport.BoardFaults(level, LevelSolver.Solve(level));
+
+        if (fault is null)
+        {
+            Assert.Empty(faults);
+        }
+        else
+        {
+            Assert.Contains(faults, f => f.StartsWith(fault, StringComparison.Ordinal));
+        }
+    }
+}
