@@ -127,6 +127,14 @@ public static partial class GameContent
             }
         }
 
+        if (!head)
+        {
+            // A drawbar across the gap to the car ahead, which stands off this car's -z end, so that the cars of a
+            // train read as one train also where no coupling has formed yet.
+            float gap = length * CouplingGap / (1f + Constants.OffsetBetweenCubes - CouplingGap);
+            Box("Drawbar", chassis, new Vector3(0f, -0.14f, -0.5f * (length + gap)), new Vector3(0.18f, 0.08f, gap + 0.1f), Dark);
+        }
+
         // NOTE: on the path a head looks ahead and every other car looks back at the car behind it, so a car's
         // brake lamps sit at its +z end and a head's at its -z end.
         float rear = head ? -0.48f * length : 0.48f * length;
