@@ -26,8 +26,11 @@ public sealed class Rope : Behaviour
     /// <summary>Steps in a row a rope must stay still, its held points unmoved, before it sleeps.</summary>
     public const int StepsBeforeSleep = 10;
 
-    /// <summary>Fastest a free particle may move, in units per second, for its rope to count as still.</summary>
-    public const float SleepSpeed = 1e-3f;
+    /// <summary>
+    /// Fastest a free particle may move, in units per second, for its rope to count as still: a rope this slow sways
+    /// by well under a millimetre, which it would otherwise keep doing for many seconds.
+    /// </summary>
+    public const float SleepSpeed = 5e-3f;
 
     private readonly List<ParticleAttachment> attachments = new();
     private int particleCount = DefaultParticleCount;
@@ -176,6 +179,16 @@ public sealed class Rope : Behaviour
     {
         EnsureParticles();
         return torn[index];
+    }
+
+    /// <summary>Whether each constraint has torn, constraint k joining particles k and k + 1.</summary>
+    internal ReadOnlySpan<bool> TornConstraints
+    {
+        get
+        {
+            EnsureParticles();
+            return torn.AsSpan(0, particleCount - 1);
+        }
     }
 
     /// <summary>World position of particle <paramref name="index"/>.</summary>

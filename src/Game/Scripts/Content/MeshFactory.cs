@@ -17,7 +17,7 @@ public static class MeshFactory
     private static Mesh? ring;
 
     /// <summary>A shared box of size 1 centred on its origin; scale its object to size it.</summary>
-    public static Mesh UnitBox => unitBox ??= Box("Unit box", Vector3.Zero, Vector3.One);
+    public static Mesh UnitBox => unitBox ??= MeshShapes.Box(Vector3.One, "Unit box");
 
     /// <summary>A shared flat ring of outer radius 1 and inner radius 0.8, facing -y.</summary>
     public static Mesh Ring => ring ??= CreateRing("Ring", 0.8f, 1f, 32);
@@ -32,48 +32,6 @@ public static class MeshFactory
         }
 
         return mesh;
-    }
-
-    /// <summary>A box with flat faces.</summary>
-    public static Mesh Box(string name, Vector3 center, Vector3 size)
-    {
-        Vector3 h = size * 0.5f;
-        var vertices = new List<Vector3>(24);
-        var normals = new List<Vector3>(24);
-        var triangles = new List<int>(36);
-        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
-        for (int axis = 0; axis < 3; axis++)
-        {
-            for (int sign = -1; sign <= 1; sign += 2)
-            {
-                Vector3 n = axes[axis] * sign;
-                Vector3 u = axes[(axis + 1) % 3];
-                Vector3 v = axes[(axis + 2) % 3];
-
-                // Swap u and v on the negative side so the winding still faces out.
-                if (sign < 0)
-                {
-                    (u, v) = (v, u);
-                }
-
-                int first = vertices.Count;
-                Vector3 c = center + (n * Vector3.Dot(h, axes[axis]));
-                float hu = Vector3.Dot(h, Vector3.Abs(u));
-                float hv = Vector3.Dot(h, Vector3.Abs(v));
-                vertices.Add(c - (u * hu) - (v * hv));
-                vertices.Add(c + (u * hu) - (v * hv));
-                vertices.Add(c + (u * hu) + (v * hv));
-                vertices.Add(c - (u * hu) + (v * hv));
-                for (int k = 0; k < 4; k++)
-                {
-                    normals.Add(n);
-                }
-
-                triangles.AddRange(new[] { first, first + 1, first + 2, first, first + 2, first + 3 });
-            }
-        }
-
-        return Build(name, vertices, normals, triangles);
     }
 
     /// <summary>A flat ring between two radii, facing -y.</summary>
