@@ -325,12 +325,15 @@ public static partial class GameContent
     {
         return new Template("Selection marker", () =>
         {
-            // Placed 0.5 behind the car's centre at three quarters of its size, so the ring is drawn centred on the car.
+            // Placed 0.5 behind the car's centre at three quarters of its size, so the ring is drawn centred on the car
+            // and sized up by a third to reach round it: a band with round ends a little outside the car's model.
+            const float MarkerScale = 0.75f;
             var go = new GameObject("Selection marker");
             var ring = Part("Ring", go.Transform);
-            ring.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f / 0.75f);
-            ring.Transform.LocalScale = new Vector3(0.95f);
-            AddMesh(ring, MeshFactory.Ring, Color.FromRgb(0xFF, 0xF4, 0xC2), emissive: true, unlit: true);
+            ring.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f / MarkerScale);
+            ring.Transform.LocalScale = new Vector3(1f / MarkerScale);
+            Mesh band = MeshFactory.CreateStadiumRing("Selection ring", (0.5f * CarWidth) + 0.32f, (0.5f * ModelLength(1f)) + 0.28f, 0.1f, 12);
+            AddMesh(ring, band, Color.FromRgb(0xFF, 0xF4, 0xC2), emissive: true, unlit: true);
             return go;
         });
     }
