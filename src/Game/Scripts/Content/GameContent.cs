@@ -88,7 +88,8 @@ public static partial class GameContent
 
         // The car's own box covers what the player sees, so a tap anywhere on it counts and its couplings hang from
         // its visible ends. It is a trigger, which the trains' look-ahead tests leave out: what a train runs into is
-        // the footprint below, one car length long, the size the levels are laid out and checked with.
+        // the footprint below, one car length long, the size the levels are laid out and checked with. A head's box
+        // reaches as far ahead as behind, past its shorter front, so that its couplings too hang from its back end.
         var tapArea = car.AddComponent<BoxCollider>();
         tapArea.IsTrigger = true;
         tapArea.Center = new Vector3(0f, -CarHeight * 0.5f, 0f);
