@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Kavro.Engine.Ropes;
 
@@ -22,6 +23,9 @@ public sealed class Rope : Behaviour
 
     /// <summary>Sub-steps in a row a constraint must stay past its tear limit before it tears.</summary>
     public const int TearSubsteps = 3;
+
+    /// <summary>Most particles of ropes that are solved four at a time; longer ones are solved one by one.</summary>
+    private const int MaximumLaneParticles = 64;
 
     /// <summary>Steps in a row a rope must stay still, its held points unmoved, before it sleeps.</summary>
     public const int StepsBeforeSleep = 10;
@@ -401,29 +405,56 @@ public sealed class Rope : Behaviour
     }
 
     /// <summary>
-    /// Runs the constraint passes of four ropes of the same particle count side by side. Each rope is solved exactly
-    /// as on its own; interleaving them lets the processor overlap the long chains of square roots and divisions.
+    /// Runs the constraint passes of four ropes of the same particle count side by side, one rope in each lane of a
+    /// four-wide vector. Each lane does exactly what <see cref="SolveConstraints(int)"/> does for its rope alone.
     /// </summary>
     internal static void SolveConstraints(Rope a, Rope b, Rope c, Rope d, int iterations)
     {
         int n = a.particleCount;
-        if (b.particleCount != n || c.particleCount != n || d.particleCount != n)
+        if (b.particleCount != n || c.particleCount != n || d.particleCount != n || n > MaximumLaneParticles)
         {
-            throw new ArgumentException("The ropes solved together have the same number of particles.");
+            a.SolveConstraints(iterations);
+            b.SolveConstraints(iterations);
+            c.SolveConstraints(iterations);
+            d.SolveConstraints(iterations);
+            return;
         }
 
-        Span<Vector3> pa = a.predicted.AsSpan(0, n);
-        Span<Vector3> pb = b.predicted.AsSpan(0, n);
-        Span<Vector3> pc = c.predicted.AsSpan(0, n);
-        Span<Vector3> pd = d.predicted.AsSpan(0, n);
-        ReadOnlySpan<bool> ha = a.held.AsSpan(0, n);
-        ReadOnlySpan<bool> hb = b.held.AsSpan(0, n);
-        ReadOnlySpan<bool> hc = c.held.AsSpan(0, n);
-        ReadOnlySpan<bool> hd = d.held.AsSpan(0, n);
-        ReadOnlySpan<bool> ta = a.torn.AsSpan(0, n - 1);
-        ReadOnlySpan<bool> tb = b.torn.AsSpan(0, n - 1);
-        ReadOnlySpan<bool> tc = c.torn.AsSpan(0, n - 1);
-        ReadOnlySpan<bool> td = d.torn.AsSpan(0, n - 1);
+        Span<Vector128<float>> x = stackalloc Vector128<float>[n];
+        Span<Vector128<float>> y = stackalloc Vector128<float>[n];
+        Span<Vector128<float>> z = stackalloc Vector128<float>[n];
+        Span<Vector128<float>> free = stackalloc Vector128<float>[n];
+        Span<Vector128<float>> weightA = stackalloc Vector128<float>[n - 1];
+        Span<Vector128<float>> weightB = stackalloc Vector128<float>[n - 1];
+        Span<Vector128<float>> open = stackalloc Vector128<float>[n - 1];
+        Vector128<float> allSet = Vector128<float>.AllBitsSet;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 qa = a.predicted[i];
+            Vector3 qb = b.predicted[i];
+            Vector3 qc = c.predicted[i];
+            Vector3 qd = d.predicted[i];
+            x[i] = Vector128.Create(qa.X, qb.X, qc.X, qd.X);
+            y[i] = Vector128.Create(qa.Y, qb.Y, qc.Y, qd.Y);
+            z[i] = Vector128.Create(qa.Z, qb.Z, qc.Z, qd.Z);
+            free[i] = Vector128.Create(Mask(!a.held[i]), Mask(!b.held[i]), Mask(!c.held[i]), Mask(!d.held[i]));
+        }
+
+        for (int k = 0; k < n - 1; k++)
+        {
+            // A constraint moves only its free ends: a whole share when the other end is held, half when both are free.
+            Vector128<float> freeA = free[k];
+            Vector128<float> freeB = free[k + 1];
+            Vector128<float> half = Vector128.Create(0.5f);
+            Vector128<float> one = Vector128.Create(1f);
+            weightA[k] = Vector128.ConditionalSelect(freeA, Vector128.ConditionalSelect(freeB, half, one), Vector128<float>.Zero);
+            weightB[k] = Vector128.ConditionalSelect(freeB, Vector128.ConditionalSelect(freeA, half, one), Vector128<float>.Zero);
+            Vector128<float> whole = Vector128.Create(Mask(!a.torn[k]), Mask(!b.torn[k]), Mask(!c.torn[k]), Mask(!d.torn[k]));
+            open[k] = whole & (freeA | freeB);
+        }
+
+        Vector128<float> rest = Vector128.Create(a.rest, b.rest, c.rest, d.rest);
+        Vector128<float> restSquared = Vector128.Create(a.restSquared, b.restSquared, c.restSquared, d.restSquared);
         int constraints = n - 1;
         int halfway = (constraints + 1) / 2;
         for (int iteration = 0; iteration < iterations; iteration++)
@@ -433,18 +464,20 @@ public sealed class Rope : Behaviour
             {
                 int first = inwards ? j : halfway - 1 - j;
                 int second = inwards ? constraints - 1 - j : halfway + j;
-                Solve(pa, ha, ta, first, a.rest, a.restSquared);
-                Solve(pb, hb, tb, first, b.rest, b.restSquared);
-                Solve(pc, hc, tc, first, c.rest, c.restSquared);
-                Solve(pd, hd, td, first, d.rest, d.restSquared);
+                SolveLanes(x, y, z, free, weightA, weightB, open, first, rest, restSquared, allSet);
                 if (second != first && second < constraints)
                 {
-                    Solve(pa, ha, ta, second, a.rest, a.restSquared);
-                    Solve(pb, hb, tb, second, b.rest, b.restSquared);
-                    Solve(pc, hc, tc, second, c.rest, c.restSquared);
-                    Solve(pd, hd, td, second, d.rest, d.restSquared);
+                    SolveLanes(x, y, z, free, weightA, weightB, open, second, rest, restSquared, allSet);
                 }
             }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            a.predicted[i] = new Vector3(x[i].GetElement(0), y[i].GetElement(0), z[i].GetElement(0));
+            b.predicted[i] = new Vector3(x[i].GetElement(1), y[i].GetElement(1), z[i].GetElement(1));
+            c.predicted[i] = new Vector3(x[i].GetElement(2), y[i].GetElement(2), z[i].GetElement(2));
+            d.predicted[i] = new Vector3(x[i].GetElement(3), y[i].GetElement(3), z[i].GetElement(3));
         }
     }
 
@@ -544,6 +577,49 @@ public sealed class Rope : Behaviour
         return lengthSquared > max * max ? v * (max / MathF.Sqrt(lengthSquared)) : v;
     }
 
+    private static float Mask(bool set) => set ? BitConverter.Int32BitsToSingle(-1) : 0f;
+
+    /// <summary><see cref="Solve"/> for four ropes at once, one in each lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SolveLanes(
+        Span<Vector128<float>> x,
+        Span<Vector128<float>> y,
+        Span<Vector128<float>> z,
+        ReadOnlySpan<Vector128<float>> free,
+        ReadOnlySpan<Vector128<float>> weightA,
+        ReadOnlySpan<Vector128<float>> weightB,
+        ReadOnlySpan<Vector128<float>> open,
+        int a,
+        Vector128<float> rest,
+        Vector128<float> restSquared,
+        Vector128<float> allSet)
+    {
+        int b = a + 1;
+        Vector128<float> dx = x[b] - x[a];
+        Vector128<float> dy = y[b] - y[a];
+        Vector128<float> dz = z[b] - z[a];
+        Vector128<float> lengthSquared = (dx * dx) + (dy * dy) + (dz * dz);
+        Vector128<float> stretched = Vector128.AndNot(allSet, Vector128.LessThanOrEqual(lengthSquared, restSquared));
+        Vector128<float> active = stretched & open[a];
+        if (active == Vector128<float>.Zero)
+        {
+            return;
+        }
+
+        Vector128<float> length = Vector128.Sqrt(lengthSquared);
+        Vector128<float> share = (length - rest) / length;
+        Vector128<float> shareA = share * weightA[a];
+        Vector128<float> shareB = share * weightB[a];
+        Vector128<float> moveA = active & free[a];
+        Vector128<float> moveB = active & free[b];
+        x[a] = Vector128.ConditionalSelect(moveA, x[a] + (dx * shareA), x[a]);
+        y[a] = Vector128.ConditionalSelect(moveA, y[a] + (dy * shareA), y[a]);
+        z[a] = Vector128.ConditionalSelect(moveA, z[a] + (dz * shareA), z[a]);
+        x[b] = Vector128.ConditionalSelect(moveB, x[b] - (dx * shareB), x[b]);
+        y[b] = Vector128.ConditionalSelect(moveB, y[b] - (dy * shareB), y[b]);
+        z[b] = Vector128.ConditionalSelect(moveB, z[b] - (dz * shareB), z[b]);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Solve(Span<Vector3> p, ReadOnlySpan<bool> pinned, ReadOnlySpan<bool> broken, int a, float rest, float restSquared)
     {
@@ -554,7 +630,9 @@ public sealed class Rope : Behaviour
 
         int b = a + 1;
         Vector3 d = p[b] - p[a];
-        float lengthSquared = d.LengthSquared();
+
+        // Summed in this order, as the four-lane solve sums it.
+        float lengthSquared = (d.X * d.X) + (d.Y * d.Y) + (d.Z * d.Z);
 
         // A rope resists stretching only; a slack rope folds and sags freely.
         if (lengthSquared <= restSquared)

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Kavro.Engine.Ropes;
 using Xunit;
@@ -311,8 +312,8 @@ public sealed class RopeTests
             start.Position = new Vector3(i * 2f, 0f, 0f);
             anchors[i] = new GameObject("End").Transform;
             anchors[i].Position = new Vector3((i * 2f) + 1f, 0f, 0f);
-            shared[i] = Hang(together.Transform, start, anchors[i]);
-            alone[i] = Hang(new GameObject("Alone").AddComponent<RopeSolver>().Transform, start, anchors[i]);
+            shared[i] = Hang(together.Transform, start, anchors[i], heldTwice: i % 2 == 0);
+            alone[i] = Hang(new GameObject("Alone").AddComponent<RopeSolver>().Transform, start, anchors[i], heldTwice: i % 2 == 0);
         }
 
         shared[Count - 1].ParticleCount = 9;
@@ -321,7 +322,7 @@ public sealed class RopeTests
         {
             for (int i = 0; i < Count; i++)
             {
-                anchors[i].Position = new Vector3((i * 2f) + 1f + (0.3f * MathF.Sin(frame * 0.1f * (i + 1))), frame * 0.01f * i, 0f);
+                anchors[i].Position = new Vector3((i * 2f) + 1f + (0.3f * MathF.Sin(frame * 0.1f * (i + 1))), frame * 0.02f * i, 0f);
             }
 
             host.Step();
@@ -331,15 +332,28 @@ public sealed class RopeTests
                 {
                     Assert.Equal(alone[i].GetParticlePosition(k), shared[i].GetParticlePosition(k));
                 }
+
+                Assert.Equal(alone[i].PieceCount, shared[i].PieceCount);
             }
         }
 
-        static Rope Hang(Transform solver, Transform start, Transform end)
+        Assert.True(shared[3].PieceCount > 1, "a rope solved with others should have torn, to cover torn constraints");
+
+        static Rope Hang(Transform solver, Transform start, Transform end, bool heldTwice)
         {
             var go = new GameObject("Rope");
             go.Transform.SetParent(solver);
             Rope rope = go.AddComponent<Rope>();
-            foreach ((ParticleGroup group, Transform target) in new[] { (ParticleGroup.Start, start), (ParticleGroup.End, end) })
+            rope.TearingEnabled = true;
+            rope.TearResistanceMultiplier = 5000f;
+            var holds = new List<(ParticleGroup, Transform)> { (ParticleGroup.Start, start), (ParticleGroup.End, end) };
+            if (heldTwice)
+            {
+                holds.Add((ParticleGroup.StartSecond, start));
+                holds.Add((ParticleGroup.EndSecond, end));
+            }
+
+            foreach ((ParticleGroup group, Transform target) in holds)
             {
                 ParticleAttachment attachment = go.AddComponent<ParticleAttachment>();
                 attachment.ParticleGroup = group;
