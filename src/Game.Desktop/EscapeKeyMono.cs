@@ -9,8 +9,16 @@ namespace Game.Desktop;
 /// closes exactly as a click on its button does. While the privacy text is up, Escape closes that text first, as a
 /// tap on it does. Kept for the whole run.
 /// </summary>
+[ExecutionOrder(UpdateOrder)]
 internal sealed class EscapeKeyMono : Behaviour
 {
+    /// <summary>
+    /// Before every script of the game (the scene binder runs at -1000): a button's click flag lasts until the end
+    /// of the frame, and the level's systems read it in their update, so the key must click before they run, as
+    /// the interface's own click dispatch does.
+    /// </summary>
+    public const int UpdateOrder = -1001;
+
     public static EscapeKeyMono Create()
     {
         var go = new GameObject("[Kavro] EscapeKey");
