@@ -116,7 +116,7 @@ public static class LevelReport
 
     /// <summary>
     /// The screen rectangle that car <paramref name="slot"/>'s model covers where the level starts it: its footprint on
-    /// the board and its top, which perspective pushes further out the nearer the car stands to the screen's edge.
+    /// the board (the model fills its slot, longer than the car length the train is spaced by) and its top, which perspective pushes further out the nearer the car stands to the screen's edge.
     /// The head points along its path, every other car at the car in front of it, as the game turns them.
     /// </summary>
     public static (Vector2 Low, Vector2 High) CarOnScreen(CameraDefinition camera, HolderGeometry geometry, int slot)
@@ -135,7 +135,7 @@ public static class LevelReport
             forward = ahead.LengthSquared() > 1e-8f ? Vector2.Normalize(ahead) : Vector2.UnitY;
         }
 
-        Vector2 along = forward * ((0.5f * geometry.Definition.CarLength) + ModelEndReach);
+        Vector2 along = forward * ((0.5f * GameContent.ModelLength(geometry.Definition.CarLength)) + ModelEndReach);
         Vector2 across = new Vector2(-forward.Y, forward.X) * ModelHalfWidth;
         float height = slot == 0 ? HeadHeight : CarHeight;
         var low = new Vector2(float.MaxValue);
