@@ -30,13 +30,21 @@ public static class LevelReport
     /// <summary>Pixels a car keeps clear of the window's edges and of the interface's bands.</summary>
     public const float EdgeMargin = 4f;
 
+    /// <summary>
+    /// The farthest a train sorted too early may stop from the car it crashes into, head centre to car centre, in world
+    /// units; further off, the pile-up plays in empty space. A head-on approach stops about 3.8 away, a swing into a car
+    /// beside a turn about 2.5.
+    /// </summary>
+    public const float MaxCrashDistance = 3f;
+
     /// <summary>Radius of a dot of a path preview on the board, in world units.</summary>
     public const float PreviewDotRadius = 0.14f;
 
     /// <summary>
     /// Faults of the board as the default window shows it: cars (their whole models, in perspective) off screen, under
-    /// the interface or too small, path previews drawn behind the interface, and trains whose way runs over a standing
-    /// car that their look-ahead never sees (they would drive through it).
+    /// the interface or too small, path previews drawn behind the interface, trains whose way runs over a standing car
+    /// that their look-ahead never sees (they would drive through it), and trains that, sorted too early, crash far
+    /// short of the train in their way.
     /// </summary>
     public static IReadOnlyList<string> BoardFaults(LevelDefinition level, LevelSolution solution)
     {
@@ -76,6 +84,14 @@ public static class LevelReport
                 if (other != h && !Waits(solution.MustLeaveFirst[h], other) && DrivesOver(geometry, new HolderGeometry(level.Holders[other])))
                 {
                     faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}]: drives over a car of holders[{other}] without seeing it"));
+                }
+
+                if (other != h && Waits(solution.MustLeaveFirst[h], other)
+                    && CrashDistance(geometry, new HolderGeometry(level.Holders[other])) is float distance && distance > MaxCrashDistance)
+                {
+                    faults.Add(string.Create(
+                        CultureInfo.InvariantCulture,
+                        $"holders[{h}]: sorted before holders[{other}] leaves, it crashes {distance:0.0} units from the car it hits, in empty space"));
                 }
             }
         }
@@ -191,6 +207,44 @@ public static class LevelReport
         }
 
         dot = default;
+        return null;
+    }
+
+    /// <summary>
+    /// Where a train sorted too early meets <paramref name="stander"/>: the distance from its head's centre to the
+    /// centre of the first of the stander's cars its look-ahead box touches, or null when it never sets off (the stander
+    /// already stands in the box it needs clear to start) or never meets it. The box stands well ahead of the head, so a
+    /// train that drives head-on into a car stops far short of it; one that swings into a car beside its turn meets it
+    /// close by.
+    /// </summary>
+    public static float? CrashDistance(HolderGeometry mover, HolderGeometry stander)
+    {
+        ArgumentNullException.ThrowIfNull(mover);
+        ArgumentNullException.ThrowIfNull(stander);
+        float radius = LevelSolver.CarRadius * stander.Definition.CarLength;
+        float start = mover.Definition.StartOffset;
+        for (int slot = 0; slot < stander.CarCount; slot++)
+        {
+            if (mover.BoxTouches(start, HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth, stander.StartCarPosition(slot), radius))
+            {
+                return null;
+            }
+        }
+
+        float step = 0.02f / mover.Length;
+        for (float t = start; t <= 1f; t += step)
+        {
+            for (int slot = 0; slot < stander.CarCount; slot++)
+            {
+                Vector2 car = stander.StartCarPosition(slot);
+                if (mover.BoxTouches(t, HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth, car, radius))
+                {
+                    mover.Head(t, out Vector2 head, out _);
+                    return Vector2.Distance(head, car);
+                }
+            }
+        }
+
         return null;
     }
 
