@@ -14,13 +14,9 @@ public static class MeshFactory
 {
     private static readonly Dictionary<CarSymbol, Mesh> symbolMeshes = new();
     private static Mesh? unitBox;
-    private static Mesh? ring;
 
     /// <summary>A shared box of size 1 centred on its origin; scale its object to size it.</summary>
     public static Mesh UnitBox => unitBox ??= MeshShapes.Box(Vector3.One, "Unit box");
-
-    /// <summary>A shared flat ring of outer radius 1 and inner radius 0.8, facing -y.</summary>
-    public static Mesh Ring => ring ??= CreateRing("Ring", 0.8f, 1f, 32);
 
     /// <summary>The shared flat mesh of a roof symbol, about one unit across, facing -y.</summary>
     public static Mesh Symbol(CarSymbol symbol)
@@ -51,6 +47,40 @@ public static class MeshFactory
         {
             int a = 2 * i;
             int b = 2 * ((i + 1) % segments);
+            triangles.AddRange(new[] { a, a + 1, b + 1, a, b + 1, b });
+        }
+
+        return Build(name, vertices, FlatNormals(vertices.Count), triangles);
+    }
+
+    /// <summary>
+    /// A flat band of width <paramref name="thickness"/> around a stadium (a rectangle with round ends) that reaches
+    /// <paramref name="halfWidth"/> from its middle across x and <paramref name="halfLength"/> along z, facing -y.
+    /// </summary>
+    public static Mesh CreateStadiumRing(string name, float halfWidth, float halfLength, float thickness, int segmentsPerEnd)
+    {
+        float straight = MathF.Max(0f, halfLength - halfWidth);
+        int points = 2 * (segmentsPerEnd + 1);
+        var vertices = new List<Vector3>(points * 2);
+        var triangles = new List<int>(points * 6);
+        for (int end = 0; end < 2; end++)
+        {
+            // Each end's half circle, from one side to the other, centred at the end of the straight part.
+            float centre = end == 0 ? straight : -straight;
+            for (int i = 0; i <= segmentsPerEnd; i++)
+            {
+                float angle = (MathF.PI * i / segmentsPerEnd) + (end * MathF.PI);
+                var direction = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                var middle = new Vector3(0f, 0f, centre);
+                vertices.Add(middle + (direction * (halfWidth - thickness)));
+                vertices.Add(middle + (direction * halfWidth));
+            }
+        }
+
+        for (int i = 0; i < points; i++)
+        {
+            int a = 2 * i;
+            int b = 2 * ((i + 1) % points);
             triangles.AddRange(new[] { a, a + 1, b + 1, a, b + 1, b });
         }
 
