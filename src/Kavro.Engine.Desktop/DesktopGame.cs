@@ -30,10 +30,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private CanvasRenderer? canvas;
     private FontSystem? fonts;
     private XColor[]? capture;
+    private RenderTarget2D? sceneTarget;
+    private int sceneTargetSamples;
+    private SpriteBatch? copy;
+    private int appliedFrameRate = int.MinValue;
     private bool fullscreen;
-    private Point windowedPosition;
-    private int windowedWidth;
-    private int windowedHeight;
+    private Rectangle windowed;
 
     public DesktopGame(DesktopHost host, DesktopHostOptions options, ViewportHolder viewport)
     {
@@ -56,8 +58,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;
-        windowedWidth = options.Width;
-        windowedHeight = options.Height;
+        windowed = new Rectangle(0, 0, options.Width, options.Height);
         viewport.Current = GameViewport.Fit(options.Width, options.Height);
     }
 
@@ -69,9 +70,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     public string? PendingScreenshot { get; set; }
 
-    public int BackBufferWidth => graphics.PreferredBackBufferWidth;
+    public int BackBufferWidth => GraphicsDevice?.PresentationParameters.BackBufferWidth ?? options.Width;
 
-    public int BackBufferHeight => graphics.PreferredBackBufferHeight;
+    public int BackBufferHeight => GraphicsDevice?.PresentationParameters.BackBufferHeight ?? options.Height;
 
     public uint WindowId => Sdl.GetWindowId(Window.Handle);
 
@@ -110,12 +111,15 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         scene = new SceneRenderer(GraphicsDevice, atlas);
         fonts = LoadFonts(prepared);
         canvas = new CanvasRenderer(GraphicsDevice, atlas, fonts);
+        copy = new SpriteBatch(GraphicsDevice);
     }
 
     protected override void UnloadContent()
     {
         canvas?.Dispose();
         scene?.Dispose();
+        sceneTarget?.Dispose();
+        copy?.Dispose();
         atlas?.Dispose();
         fonts?.Dispose();
     }
@@ -123,6 +127,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         HandleFullscreenKeys();
+        FollowWindowSize();
+        ApplyFrameRate();
         host.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
 
         // The on-screen hand may stand in for the system pointer.
@@ -134,9 +140,22 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         GraphicsDevice device = GraphicsDevice;
         GameViewport view = viewport.Current;
-        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-        device.Clear(BarColour);
-        device.Viewport = new Viewport(view.X, view.Y, view.Width, view.Height);
+        var gameArea = new Viewport(view.X, view.Y, view.Width, view.Height);
+        RenderTarget2D? target = SceneTarget(view);
+
+        // NOTE: with anti-aliasing the scene goes to its own multisampled picture first: the back buffer's
+        // samples are fixed when the window is made, and switching back to the back buffer clears it, so the bars
+        // are cleared only after that switch.
+        if (target is not null)
+        {
+            device.SetRenderTarget(target);
+        }
+        else
+        {
+            ClearBars(device);
+            device.Viewport = gameArea;
+        }
+
         Camera? camera = Camera.Main;
         EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.19f, 0.3f, 0.47f, 1f);
         canvas!.DrawBackdrop(view.Width, view.Height, Lighten(background, 0.12f), Lighten(background, -0.1f));
@@ -146,6 +165,17 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             scene!.Draw(camera);
             draws += scene.DrawCalls;
+        }
+
+        if (target is not null)
+        {
+            device.SetRenderTarget(null);
+            ClearBars(device);
+            device.Viewport = gameArea;
+            copy!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            copy.Draw(target, Microsoft.Xna.Framework.Vector2.Zero, XColor.White);
+            copy.End();
+            draws++;
         }
 
         host.PumpAudio();
@@ -173,22 +203,105 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void OnExiting(object? sender, EventArgs e) => host.OnWindowClosing();
 
-    private void OnClientSizeChanged(object? sender, EventArgs e)
+    private void OnClientSizeChanged(object? sender, EventArgs e) => FollowWindowSize();
+
+    private static void ClearBars(GraphicsDevice device)
     {
-        Rectangle bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
+        PresentationParameters pp = device.PresentationParameters;
+        device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        device.Clear(BarColour);
+    }
+
+    /// <summary>
+    /// Keeps the back buffer and the game's viewport at the window's real drawing area, whoever changed it: the
+    /// player, the fullscreen toggle, or a platform that gives the window another size than the one asked for
+    /// (or gives it later). Checked every frame; cheap when nothing changed.
+    /// </summary>
+    private void FollowWindowSize()
+    {
+        if (GraphicsDevice is not { } device)
         {
             return;
         }
 
-        if (bounds.Width != graphics.PreferredBackBufferWidth || bounds.Height != graphics.PreferredBackBufferHeight)
+        Sdl.GetWindowSize(Window.Handle, out int width, out int height);
+        if (width <= 0 || height <= 0)
         {
-            graphics.PreferredBackBufferWidth = bounds.Width;
-            graphics.PreferredBackBufferHeight = bounds.Height;
-            graphics.ApplyChanges();
+            return;
         }
 
-        viewport.Current = GameViewport.Fit(bounds.Width, bounds.Height);
+        PresentationParameters pp = device.PresentationParameters;
+        if (pp.BackBufferWidth != width || pp.BackBufferHeight != height)
+        {
+            // NOTE: the presentation parameters are changed in place, as MonoGame's own resize handling does:
+            // applying a new preferred size would send it back to the window and move the window.
+            pp.BackBufferWidth = width;
+            pp.BackBufferHeight = height;
+            graphics.PreferredBackBufferWidth = width;
+            graphics.PreferredBackBufferHeight = height;
+        }
+
+        GameViewport fit = GameViewport.Fit(width, height);
+        if (fit != viewport.Current)
+        {
+            viewport.Current = fit;
+        }
+    }
+
+    /// <summary>
+    /// The game's frame-rate target, read every frame: with vertical sync on, a positive target paces the loop
+    /// (MonoGame's fixed step, which waits between frames); without vertical sync the loop runs free, for
+    /// measuring.
+    /// </summary>
+    private void ApplyFrameRate()
+    {
+        int target = options.VSync ? RenderSettings.TargetFrameRate : -1;
+        if (target == appliedFrameRate)
+        {
+            return;
+        }
+
+        appliedFrameRate = target;
+        if (target > 0)
+        {
+            TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / target);
+            IsFixedTimeStep = true;
+        }
+        else
+        {
+            IsFixedTimeStep = false;
+        }
+    }
+
+    /// <summary>The multisampled picture the scene is drawn into when the game asks for anti-aliasing; null without it.</summary>
+    private RenderTarget2D? SceneTarget(in GameViewport view)
+    {
+        int samples = RenderSettings.AntiAliasing;
+        if (samples == 0)
+        {
+            if (sceneTarget is not null)
+            {
+                sceneTarget.Dispose();
+                sceneTarget = null;
+            }
+
+            return null;
+        }
+
+        if (sceneTarget is null || sceneTarget.Width != view.Width || sceneTarget.Height != view.Height || sceneTargetSamples != samples)
+        {
+            sceneTarget?.Dispose();
+            sceneTarget = new RenderTarget2D(
+                GraphicsDevice, view.Width, view.Height, false, SurfaceFormat.Color, DepthFormat.Depth24, samples, RenderTargetUsage.DiscardContents);
+            if (sceneTargetSamples != samples)
+            {
+                Log.Info("[Desktop] Anti-aliasing: " + samples + " samples asked for, " + sceneTarget.MultiSampleCount + " given");
+            }
+
+            sceneTargetSamples = samples;
+        }
+
+        return sceneTarget;
     }
 
     private void HandleFullscreenKeys()
@@ -206,30 +319,43 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// </summary>
     private void ToggleFullscreen()
     {
+        // The window is sized and placed through SDL directly: MonoGame's ApplyChanges would centre it on its old
+        // place and take the size it asked for as the size it got. The back buffer follows whatever size the
+        // window really has (FollowWindowSize).
+        IntPtr handle = Window.Handle;
         if (fullscreen)
         {
             Window.IsBorderless = false;
-            graphics.PreferredBackBufferWidth = windowedWidth;
-            graphics.PreferredBackBufferHeight = windowedHeight;
-            graphics.ApplyChanges();
-            Window.Position = windowedPosition;
+            Sdl.SetWindowSize(handle, windowed.Width, windowed.Height);
+            Sdl.SetWindowPosition(handle, windowed.X, windowed.Y);
         }
         else
         {
-            windowedWidth = graphics.PreferredBackBufferWidth;
-            windowedHeight = graphics.PreferredBackBufferHeight;
-            windowedPosition = Window.Position;
-            DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            Sdl.GetWindowSize(handle, out int width, out int height);
+            Point at = Window.Position;
+            windowed = new Rectangle(at.X, at.Y, width, height);
+            Rectangle display = DisplayBounds(handle);
             Window.IsBorderless = true;
-            Window.Position = Point.Zero;
-            graphics.PreferredBackBufferWidth = mode.Width;
-            graphics.PreferredBackBufferHeight = mode.Height;
-            graphics.ApplyChanges();
+            Sdl.SetWindowPosition(handle, display.X, display.Y);
+            Sdl.SetWindowSize(handle, display.Width, display.Height);
         }
 
         fullscreen = !fullscreen;
-        viewport.Current = GameViewport.Fit(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+        FollowWindowSize();
         Log.Info(fullscreen ? "[Desktop] Fullscreen" : "[Desktop] Windowed");
+    }
+
+    /// <summary>The bounds of the display the window is on (the first display when that is unknown).</summary>
+    private static Rectangle DisplayBounds(IntPtr window)
+    {
+        int display = Math.Max(0, Sdl.GetWindowDisplayIndex(window));
+        if (Sdl.GetDisplayBounds(display, out Sdl.Rect r) == 0 && r.W > 0 && r.H > 0)
+        {
+            return new Rectangle(r.X, r.Y, r.W, r.H);
+        }
+
+        DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return new Rectangle(0, 0, mode.Width, mode.Height);
     }
 
     private void SaveScreenshot(string path)

@@ -13,7 +13,7 @@ public static class LevelReport
     public const float MinCarPixels = 40f;
 
     /// <summary>Width of a car across its path in world units (the game's car models are this wide whatever their length).</summary>
-    public const float CarWidth = 0.8f;
+    public const float CarWidth = GameContent.CarWidth;
 
     /// <summary>Half the width of a car's model across its path, its wheels included.</summary>
     public const float ModelHalfWidth = 0.46f;

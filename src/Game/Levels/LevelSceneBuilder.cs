@@ -100,7 +100,11 @@ public static class LevelSceneBuilder
         camera.BackgroundColor = Color.FromRgb(0x23, 0x2B, 0x3A);
     }
 
-    // A dark slab just behind the board plane, covering every path with a margin.
+    /// <summary>Widest width over height the board is made to fill: wider than any window the game is drawn in.</summary>
+    private const float BoardCoverAspect = 2f;
+
+    // A dark slab just behind the board plane, covering every path with a margin and everything the camera sees of
+    // the plane at any window shape, so that no edge of it ever shows.
     private static void BuildBoard(LevelDefinition level)
     {
         var min = new Vector2(float.MaxValue);
@@ -121,8 +125,17 @@ public static class LevelSceneBuilder
             max = new Vector2(5f);
         }
 
+        min -= new Vector2(2f);
+        max += new Vector2(2f);
+        CameraDefinition camera = level.Camera;
+        float distance = MathF.Max(1f, 0.05f - camera.Position.Z);
+        float halfHeight = distance * MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f)) * 1.1f;
+        var halfView = new Vector2(halfHeight * BoardCoverAspect, halfHeight);
+        var eye = new Vector2(camera.Position.X, camera.Position.Y);
+        min = Vector2.Min(min, eye - halfView);
+        max = Vector2.Max(max, eye + halfView);
         Vector2 centre = (min + max) * 0.5f;
-        Vector2 size = (max - min) + new Vector2(4f);
+        Vector2 size = max - min;
         var board = new GameObject("Board");
         board.Transform.Position = new Vector3(centre, 0.1f);
         board.Transform.LocalScale = new Vector3(size, 0.1f);

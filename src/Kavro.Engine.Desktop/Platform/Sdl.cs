@@ -70,6 +70,18 @@ internal static unsafe class Sdl
     [DllImport(Library, EntryPoint = "SDL_GetDisplayDPI", CallingConvention = CallingConvention.Cdecl)]
     public static extern int GetDisplayDpi(int displayIndex, out float diagonal, out float horizontal, out float vertical);
 
+    [DllImport(Library, EntryPoint = "SDL_GetWindowSize", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void GetWindowSize(IntPtr window, out int width, out int height);
+
+    [DllImport(Library, EntryPoint = "SDL_SetWindowSize", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SetWindowSize(IntPtr window, int width, int height);
+
+    [DllImport(Library, EntryPoint = "SDL_SetWindowPosition", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SetWindowPosition(IntPtr window, int x, int y);
+
+    [DllImport(Library, EntryPoint = "SDL_GetDisplayBounds", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int GetDisplayBounds(int displayIndex, out Rect bounds);
+
     [DllImport(Library, EntryPoint = "SDL_GetNumTouchDevices", CallingConvention = CallingConvention.Cdecl)]
     public static extern int GetNumTouchDevices();
 
@@ -81,4 +93,14 @@ internal static unsafe class Sdl
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath) =>
         NativeLibraries.Resolve(name, assembly, searchPath);
+
+    /// <summary>SDL_Rect.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Rect
+    {
+        public int X;
+        public int Y;
+        public int W;
+        public int H;
+    }
 }

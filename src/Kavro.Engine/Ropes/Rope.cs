@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Kavro.Engine.Ropes;
 
@@ -22,11 +24,17 @@ public sealed class Rope : Behaviour
     /// <summary>Sub-steps in a row a constraint must stay past its tear limit before it tears.</summary>
     public const int TearSubsteps = 3;
 
+    /// <summary>Most particles of ropes that are solved four at a time; longer ones are solved one by one.</summary>
+    private const int MaximumLaneParticles = 64;
+
     /// <summary>Steps in a row a rope must stay still, its held points unmoved, before it sleeps.</summary>
     public const int StepsBeforeSleep = 10;
 
-    /// <summary>Fastest a free particle may move, in units per second, for its rope to count as still.</summary>
-    public const float SleepSpeed = 1e-3f;
+    /// <summary>
+    /// Fastest a free particle may move, in units per second, for its rope to count as still: a rope this slow sways
+    /// by well under a millimetre, which it would otherwise keep doing for many seconds.
+    /// </summary>
+    public const float SleepSpeed = 5e-3f;
 
     private readonly List<ParticleAttachment> attachments = new();
     private int particleCount = DefaultParticleCount;
@@ -41,6 +49,8 @@ public sealed class Rope : Behaviour
     private bool[] torn = Array.Empty<bool>();
     private byte[] overstretched = Array.Empty<byte>();
     private float restLength;
+    private float rest;
+    private float restSquared;
     private float stretchingScale = 1f;
     private float tearResistanceMultiplier = 1f;
     private float tearResistance = DefaultTearResistance;
@@ -175,6 +185,16 @@ public sealed class Rope : Behaviour
         return torn[index];
     }
 
+    /// <summary>Whether each constraint has torn, constraint k joining particles k and k + 1.</summary>
+    internal ReadOnlySpan<bool> TornConstraints
+    {
+        get
+        {
+            EnsureParticles();
+            return torn.AsSpan(0, particleCount - 1);
+        }
+    }
+
     /// <summary>World position of particle <paramref name="index"/>.</summary>
     public Vector3 GetParticlePosition(int index)
     {
@@ -296,9 +316,32 @@ public sealed class Rope : Behaviour
     /// <summary>One simulation step of <paramref name="dt"/> seconds with the solver's settings.</summary>
     internal void Step(float dt, in RopeSolverSettings settings)
     {
-        if (!simulating || !(dt > 0f))
+        if (!BeginStep(dt, settings))
         {
             return;
+        }
+
+        int substeps = Math.Max(settings.Substeps, 1);
+        float h = dt / substeps;
+        for (int s = 0; s < substeps; s++)
+        {
+            Predict(h, settings);
+            SolveConstraints(settings.Iterations);
+            FinishSubstep(h, settings);
+        }
+
+        EndStep();
+    }
+
+    /// <summary>
+    /// Starts a step: collects the holds and counts the time without targets. False when the rope takes no sub-steps
+    /// this time (it is not simulating, it sleeps, or it has just been destroyed).
+    /// </summary>
+    internal bool BeginStep(float dt, in RopeSolverSettings settings)
+    {
+        if (!simulating || !(dt > 0f))
+        {
+            return false;
         }
 
         HasSimulated = true;
@@ -309,7 +352,7 @@ public sealed class Rope : Behaviour
             if (looseSeconds >= LooseLifetime)
             {
                 Destroy(GameObject);
-                return;
+                return false;
             }
         }
 
@@ -319,20 +362,11 @@ public sealed class Rope : Behaviour
             stillSteps = 0;
         }
 
-        if (IsSleeping)
-        {
-            return;
-        }
-
-        int substeps = Math.Max(settings.Substeps, 1);
-        float h = dt / substeps;
-        for (int s = 0; s < substeps; s++)
-        {
-            Substep(h, settings);
-        }
-
-        stillSteps = IsStill() ? stillSteps + 1 : 0;
+        return !IsSleeping;
     }
+
+    /// <summary>Ends a step that took its sub-steps: a rope that has come to rest counts towards sleeping.</summary>
+    internal void EndStep() => stillSteps = IsStill() ? stillSteps + 1 : 0;
 
     /// <summary>Lets a sleeping rope simulate again from its next step.</summary>
     public void WakeUp() => stillSteps = 0;
@@ -370,7 +404,85 @@ public sealed class Rope : Behaviour
         return false;
     }
 
-    private void Substep(float dt, in RopeSolverSettings settings)
+    /// <summary>
+    /// Runs the constraint passes of four ropes of the same particle count side by side, one rope in each lane of a
+    /// four-wide vector. Each lane does exactly what <see cref="SolveConstraints(int)"/> does for its rope alone.
+    /// </summary>
+    internal static void SolveConstraints(Rope a, Rope b, Rope c, Rope d, int iterations)
+    {
+        int n = a.particleCount;
+        if (b.particleCount != n || c.particleCount != n || d.particleCount != n || n > MaximumLaneParticles)
+        {
+            a.SolveConstraints(iterations);
+            b.SolveConstraints(iterations);
+            c.SolveConstraints(iterations);
+            d.SolveConstraints(iterations);
+            return;
+        }
+
+        Span<Vector128<float>> x = stackalloc Vector128<float>[n];
+        Span<Vector128<float>> y = stackalloc Vector128<float>[n];
+        Span<Vector128<float>> z = stackalloc Vector128<float>[n];
+        Span<Vector128<float>> free = stackalloc Vector128<float>[n];
+        Span<Vector128<float>> weightA = stackalloc Vector128<float>[n - 1];
+        Span<Vector128<float>> weightB = stackalloc Vector128<float>[n - 1];
+        Span<Vector128<float>> open = stackalloc Vector128<float>[n - 1];
+        Vector128<float> allSet = Vector128<float>.AllBitsSet;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 qa = a.predicted[i];
+            Vector3 qb = b.predicted[i];
+            Vector3 qc = c.predicted[i];
+            Vector3 qd = d.predicted[i];
+            x[i] = Vector128.Create(qa.X, qb.X, qc.X, qd.X);
+            y[i] = Vector128.Create(qa.Y, qb.Y, qc.Y, qd.Y);
+            z[i] = Vector128.Create(qa.Z, qb.Z, qc.Z, qd.Z);
+            free[i] = Vector128.Create(Mask(!a.held[i]), Mask(!b.held[i]), Mask(!c.held[i]), Mask(!d.held[i]));
+        }
+
+        for (int k = 0; k < n - 1; k++)
+        {
+            // A constraint moves only its free ends: a whole share when the other end is held, half when both are free.
+            Vector128<float> freeA = free[k];
+            Vector128<float> freeB = free[k + 1];
+            Vector128<float> half = Vector128.Create(0.5f);
+            Vector128<float> one = Vector128.Create(1f);
+            weightA[k] = Vector128.ConditionalSelect(freeA, Vector128.ConditionalSelect(freeB, half, one), Vector128<float>.Zero);
+            weightB[k] = Vector128.ConditionalSelect(freeB, Vector128.ConditionalSelect(freeA, half, one), Vector128<float>.Zero);
+            Vector128<float> whole = Vector128.Create(Mask(!a.torn[k]), Mask(!b.torn[k]), Mask(!c.torn[k]), Mask(!d.torn[k]));
+            open[k] = whole & (freeA | freeB);
+        }
+
+        Vector128<float> rest = Vector128.Create(a.rest, b.rest, c.rest, d.rest);
+        Vector128<float> restSquared = Vector128.Create(a.restSquared, b.restSquared, c.restSquared, d.restSquared);
+        int constraints = n - 1;
+        int halfway = (constraints + 1) / 2;
+        for (int iteration = 0; iteration < iterations; iteration++)
+        {
+            bool inwards = (iteration & 1) == 0;
+            for (int j = 0; j < halfway; j++)
+            {
+                int first = inwards ? j : halfway - 1 - j;
+                int second = inwards ? constraints - 1 - j : halfway + j;
+                SolveLanes(x, y, z, free, weightA, weightB, open, first, rest, restSquared, allSet);
+                if (second != first && second < constraints)
+                {
+                    SolveLanes(x, y, z, free, weightA, weightB, open, second, rest, restSquared, allSet);
+                }
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            a.predicted[i] = new Vector3(x[i].GetElement(0), y[i].GetElement(0), z[i].GetElement(0));
+            b.predicted[i] = new Vector3(x[i].GetElement(1), y[i].GetElement(1), z[i].GetElement(1));
+            c.predicted[i] = new Vector3(x[i].GetElement(2), y[i].GetElement(2), z[i].GetElement(2));
+            d.predicted[i] = new Vector3(x[i].GetElement(3), y[i].GetElement(3), z[i].GetElement(3));
+        }
+    }
+
+    /// <summary>First part of a sub-step of <paramref name="dt"/> seconds: every particle's predicted position.</summary>
+    internal void Predict(float dt, in RopeSolverSettings settings)
     {
         int n = particleCount;
         Span<Vector3> x = world.AsSpan(0, n);
@@ -378,7 +490,6 @@ public sealed class Rope : Behaviour
         Span<Vector3> v = velocity.AsSpan(0, n);
         ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
         ReadOnlySpan<Vector3> hold = holdPoint.AsSpan(0, n);
-        ReadOnlySpan<bool> broken = torn.AsSpan(0, n - 1);
         float damping = MathF.Max(0f, 1f - (settings.Damping * dt));
         float maxSpeed = settings.MaxSpeed;
         Vector3 gravityStep = settings.Gravity * dt;
@@ -387,11 +498,20 @@ public sealed class Rope : Behaviour
             p[i] = pinned[i] ? hold[i] : x[i] + (ClampLength((v[i] + gravityStep) * damping, maxSpeed) * dt);
         }
 
-        float rest = restLength * stretchingScale;
-        float restSquared = MathF.Max(rest * rest, 1e-18f);
+        rest = restLength * stretchingScale;
+        restSquared = MathF.Max(rest * rest, 1e-18f);
+    }
+
+    /// <summary>Second part of a sub-step: the constraint passes over the predicted positions.</summary>
+    internal void SolveConstraints(int iterations)
+    {
+        int n = particleCount;
+        Span<Vector3> p = predicted.AsSpan(0, n);
+        ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
+        ReadOnlySpan<bool> broken = torn.AsSpan(0, n - 1);
         int constraints = n - 1;
         int halfway = (constraints + 1) / 2;
-        for (int iteration = 0; iteration < settings.Iterations; iteration++)
+        for (int iteration = 0; iteration < iterations; iteration++)
         {
             // NOTE: each pass runs two sweeps at once, one per half of the rope: inwards from both ends, then
             // outwards from the middle. A pull at either end is carried along the whole rope within a pass, so a
@@ -409,7 +529,17 @@ public sealed class Rope : Behaviour
                 }
             }
         }
+    }
 
+    /// <summary>Last part of a sub-step of <paramref name="dt"/> seconds: tearing, then the new positions and velocities.</summary>
+    internal void FinishSubstep(float dt, in RopeSolverSettings settings)
+    {
+        int n = particleCount;
+        Span<Vector3> x = world.AsSpan(0, n);
+        Span<Vector3> p = predicted.AsSpan(0, n);
+        Span<Vector3> v = velocity.AsSpan(0, n);
+        ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
+        float maxSpeed = settings.MaxSpeed;
         if (TearingEnabled)
         {
             TearMostStrained(rest);
@@ -447,6 +577,50 @@ public sealed class Rope : Behaviour
         return lengthSquared > max * max ? v * (max / MathF.Sqrt(lengthSquared)) : v;
     }
 
+    private static float Mask(bool set) => set ? BitConverter.Int32BitsToSingle(-1) : 0f;
+
+    /// <summary><see cref="Solve"/> for four ropes at once, one in each lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SolveLanes(
+        Span<Vector128<float>> x,
+        Span<Vector128<float>> y,
+        Span<Vector128<float>> z,
+        ReadOnlySpan<Vector128<float>> free,
+        ReadOnlySpan<Vector128<float>> weightA,
+        ReadOnlySpan<Vector128<float>> weightB,
+        ReadOnlySpan<Vector128<float>> open,
+        int a,
+        Vector128<float> rest,
+        Vector128<float> restSquared,
+        Vector128<float> allSet)
+    {
+        int b = a + 1;
+        Vector128<float> dx = x[b] - x[a];
+        Vector128<float> dy = y[b] - y[a];
+        Vector128<float> dz = z[b] - z[a];
+        Vector128<float> lengthSquared = (dx * dx) + (dy * dy) + (dz * dz);
+        Vector128<float> stretched = Vector128.AndNot(allSet, Vector128.LessThanOrEqual(lengthSquared, restSquared));
+        Vector128<float> active = stretched & open[a];
+        if (active == Vector128<float>.Zero)
+        {
+            return;
+        }
+
+        Vector128<float> length = Vector128.Sqrt(lengthSquared);
+        Vector128<float> share = (length - rest) / length;
+        Vector128<float> shareA = share * weightA[a];
+        Vector128<float> shareB = share * weightB[a];
+        Vector128<float> moveA = active & free[a];
+        Vector128<float> moveB = active & free[b];
+        x[a] = Vector128.ConditionalSelect(moveA, x[a] + (dx * shareA), x[a]);
+        y[a] = Vector128.ConditionalSelect(moveA, y[a] + (dy * shareA), y[a]);
+        z[a] = Vector128.ConditionalSelect(moveA, z[a] + (dz * shareA), z[a]);
+        x[b] = Vector128.ConditionalSelect(moveB, x[b] - (dx * shareB), x[b]);
+        y[b] = Vector128.ConditionalSelect(moveB, y[b] - (dy * shareB), y[b]);
+        z[b] = Vector128.ConditionalSelect(moveB, z[b] - (dz * shareB), z[b]);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Solve(Span<Vector3> p, ReadOnlySpan<bool> pinned, ReadOnlySpan<bool> broken, int a, float rest, float restSquared)
     {
         if (broken[a])
@@ -456,7 +630,9 @@ public sealed class Rope : Behaviour
 
         int b = a + 1;
         Vector3 d = p[b] - p[a];
-        float lengthSquared = d.LengthSquared();
+
+        // Summed in this order, as the four-lane solve sums it.
+        float lengthSquared = (d.X * d.X) + (d.Y * d.Y) + (d.Z * d.Z);
 
         // A rope resists stretching only; a slack rope folds and sags freely.
         if (lengthSquared <= restSquared)

@@ -18,6 +18,7 @@ public sealed class RopePathSmoother : Component
     private int[] chunkLengths = Array.Empty<int>();
     private int smoothing;
     private int builtChunks;
+    private Rope? rope;
 
     /// <summary>Points added between two particles, at most 8; the default 0 draws through the particles, which suits dense ropes.</summary>
     public int Smoothing
@@ -64,12 +65,13 @@ public sealed class RopePathSmoother : Component
         }
 
         rope.CopyLocalPositions(particles);
+        ReadOnlySpan<bool> torn = rope.TornConstraints;
         builtChunks = 0;
         int written = 0;
         int first = 0;
         for (int k = 0; k <= n - 1; k++)
         {
-            bool pieceEnds = k == n - 1 || rope.IsTorn(k);
+            bool pieceEnds = k == n - 1 || torn[k];
             if (!pieceEnds)
             {
                 continue;
@@ -109,5 +111,14 @@ public sealed class RopePathSmoother : Component
         return written;
     }
 
-    private Rope? FindRope() => RawGameObject is { IsDestroyed: false } go ? go.GetComponent<Rope>() : null;
+    private Rope? FindRope()
+    {
+        if (rope is { IsDestroyed: false } && ReferenceEquals(rope.RawGameObject, RawGameObject))
+        {
+            return rope;
+        }
+
+        rope = RawGameObject is { IsDestroyed: false } go ? go.GetComponent<Rope>() : null;
+        return rope;
+    }
 }

@@ -20,6 +20,7 @@ public sealed class RopeSolver : Behaviour
     // The ropes below, in hierarchy order, as of the layout version they were gathered at: every change of the
     // hierarchy, of an object's activity or of a component's presence or enabled state moves that version on.
     private readonly List<Rope> ropes = new();
+    private readonly List<Rope> stepping = new();
     private int gatheredAt = -1;
 
     private int substeps = 2;
@@ -99,14 +100,64 @@ public sealed class RopeSolver : Behaviour
         for (int i = 0; i < steps; i++)
         {
             GatherIfChanged();
-            for (int r = 0; r < ropes.Count; r++)
-            {
-                ropes[r].Step(step, settings);
-            }
+            Step(step, settings);
         }
     }
 
     protected internal override void FixedUpdate() => Simulate(Time.FixedDeltaTime);
+
+    private void Step(float dt, in RopeSolverSettings settings)
+    {
+        // The ropes do not act on one another, so each phase of a sub-step runs over all of them before the next.
+        stepping.Clear();
+        for (int r = 0; r < ropes.Count; r++)
+        {
+            if (ropes[r].BeginStep(dt, settings))
+            {
+                stepping.Add(ropes[r]);
+            }
+        }
+
+        int count = stepping.Count;
+        int substeps = Math.Max(settings.Substeps, 1);
+        float h = dt / substeps;
+        for (int s = 0; s < substeps; s++)
+        {
+            for (int r = 0; r < count; r++)
+            {
+                stepping[r].Predict(h, settings);
+            }
+
+            int next = 0;
+            while (next < count)
+            {
+                Rope a = stepping[next];
+                if (next + 3 < count && SameSize(a, stepping[next + 1], stepping[next + 2], stepping[next + 3]))
+                {
+                    Rope.SolveConstraints(a, stepping[next + 1], stepping[next + 2], stepping[next + 3], settings.Iterations);
+                    next += 4;
+                }
+                else
+                {
+                    a.SolveConstraints(settings.Iterations);
+                    next++;
+                }
+            }
+
+            for (int r = 0; r < count; r++)
+            {
+                stepping[r].FinishSubstep(h, settings);
+            }
+        }
+
+        for (int r = 0; r < count; r++)
+        {
+            stepping[r].EndStep();
+        }
+    }
+
+    private static bool SameSize(Rope a, Rope b, Rope c, Rope d) =>
+        a.ParticleCount == b.ParticleCount && a.ParticleCount == c.ParticleCount && a.ParticleCount == d.ParticleCount;
 
     private void GatherIfChanged()
     {

@@ -66,6 +66,18 @@ public static class MathUtils
         return (v * cos) + Vector3.Cross(c, v) + (c * (Vector3.Dot(c, v) / (1f + cos)));
     }
 
+    /// <summary>Where unit rotation <paramref name="q"/> turns the x axis: its first column, without turning a vector.</summary>
+    internal static Vector3 AxisX(Quaternion q) => new(
+        1f - (2f * ((q.Y * q.Y) + (q.Z * q.Z))),
+        2f * ((q.X * q.Y) + (q.W * q.Z)),
+        2f * ((q.X * q.Z) - (q.W * q.Y)));
+
+    /// <summary>Where unit rotation <paramref name="q"/> turns the y axis.</summary>
+    internal static Vector3 AxisY(Quaternion q) => new(
+        2f * ((q.X * q.Y) - (q.W * q.Z)),
+        1f - (2f * ((q.X * q.X) + (q.Z * q.Z))),
+        2f * ((q.Y * q.Z) + (q.W * q.X)));
+
     /// <summary>The smallest rotation that turns direction <paramref name="from"/> into <paramref name="to"/>.</summary>
     internal static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kavro.Engine;
 
 namespace Kavro.LineRenderer3D;
@@ -47,29 +48,79 @@ public class PathData
             Array.Fill(loopRotations, Quaternion.Identity);
         }
 
-        Vector3 d = positions[1] - positions[0];
+        ReadOnlySpan<Vector3> points = CollectionsMarshal.AsSpan(positions);
+        Vector3 d = points[1] - points[0];
         float length = d.Length();
         lengths[0] = length;
-        forwards[0] = MathUtils.Normalized(d);
+        forwards[0] = length > 1e-5f ? d / length : Vector3.Zero;
         Vector3 up = MathUtils.GetOrthogonal(forwards[0]);
         if (forwards[0].LengthSquared() > float.Epsilon)
         {
-            loopRotations[0] = MathEx.LookRotation(forwards[0], up);
+            loopRotations[0] = Frame(forwards[0], up);
         }
 
         totalLength = length;
         for (int k = 1; k < n - 1; k++)
         {
-            d = positions[k + 1] - positions[k];
+            d = points[k + 1] - points[k];
             length = d.Length();
             lengths[k] = length;
             totalLength += length;
-            forwards[k] = MathUtils.Normalized(d);
+            forwards[k] = length > 1e-5f ? d / length : Vector3.Zero;
             up = MathUtils.TurnLikeDirection(up, forwards[k - 1], forwards[k]);
             if (forwards[k].LengthSquared() > float.Epsilon)
             {
-                loopRotations[k] = MathEx.LookRotation(forwards[k], up);
+                loopRotations[k] = Frame(forwards[k], up);
             }
         }
+    }
+
+    /// <summary>
+    /// The rotation that turns +z onto unit direction <paramref name="forward"/> and +y towards <paramref name="up"/>:
+    /// <see cref="MathEx.LookRotation(Vector3, Vector3)"/> for a direction that is already of unit length, whose
+    /// basis is turned into a rotation directly.
+    /// </summary>
+    private static Quaternion Frame(Vector3 forward, Vector3 up)
+    {
+        Vector3 x = Vector3.Cross(up, forward);
+        float xLengthSquared = x.LengthSquared();
+        if (!(xLengthSquared >= 1e-12f))
+        {
+            return MathEx.LookRotation(forward, up);
+        }
+
+        x /= MathF.Sqrt(xLengthSquared);
+        Vector3 y = Vector3.Cross(forward, x);
+        Vector3 z = forward;
+
+        // The largest of the four candidates is taken, so the square root never comes near zero.
+        float trace = x.X + y.Y + z.Z;
+        Quaternion q;
+        if (trace > 0f)
+        {
+            float r = MathF.Sqrt(trace + 1f);
+            float inverse = 0.5f / r;
+            q = new Quaternion((y.Z - z.Y) * inverse, (z.X - x.Z) * inverse, (x.Y - y.X) * inverse, 0.5f * r);
+        }
+        else if (x.X >= y.Y && x.X >= z.Z)
+        {
+            float r = MathF.Sqrt(1f + x.X - y.Y - z.Z);
+            float inverse = 0.5f / r;
+            q = new Quaternion(0.5f * r, (x.Y + y.X) * inverse, (x.Z + z.X) * inverse, (y.Z - z.Y) * inverse);
+        }
+        else if (y.Y > z.Z)
+        {
+            float r = MathF.Sqrt(1f + y.Y - x.X - z.Z);
+            float inverse = 0.5f / r;
+            q = new Quaternion((x.Y + y.X) * inverse, 0.5f * r, (y.Z + z.Y) * inverse, (z.X - x.Z) * inverse);
+        }
+        else
+        {
+            float r = MathF.Sqrt(1f + z.Z - x.X - y.Y);
+            float inverse = 0.5f / r;
+            q = new Quaternion((x.Z + z.X) * inverse, (y.Z + z.Y) * inverse, 0.5f * r, (x.Y - y.X) * inverse);
+        }
+
+        return Quaternion.Normalize(q);
     }
 }

@@ -248,10 +248,10 @@ public class PipeMeshGenerator
         ShapeCaps(radius);
 
         // A ring vertex is its frame's x and y axes weighed by the direction's two components (its z is 0).
-        Vector3 startX = Vector3.Transform(Vector3.UnitX, startRotation);
-        Vector3 startY = Vector3.Transform(Vector3.UnitY, startRotation);
-        Vector3 endX = Vector3.Transform(Vector3.UnitX, endRotation);
-        Vector3 endY = Vector3.Transform(Vector3.UnitY, endRotation);
+        Vector3 startX = MathUtils.AxisX(startRotation);
+        Vector3 startY = MathUtils.AxisY(startRotation);
+        Vector3 endX = MathUtils.AxisX(endRotation);
+        Vector3 endY = MathUtils.AxisY(endRotation);
         for (int r = 0; r < 4; r++)
         {
             float h = capOut[r];
@@ -364,18 +364,19 @@ public class PipeMeshGenerator
         int start = ring * n;
         float radius = settings.radius;
         float v = WrappedV(length * settings.lengthToUV);
-        Vector3[] vertices = meshData.vertices;
-        Vector3[] normals = meshData.normals;
-        Vector2[] uvs = meshData.uvs;
-        Vector3 axisX = Vector3.Transform(Vector3.UnitX, rotation);
-        Vector3 axisY = Vector3.Transform(Vector3.UnitY, rotation);
-        for (int j = 0; j < n; j++)
+        ReadOnlySpan<DirectionInfo> directions = directionLookUp;
+        Span<Vector3> vertices = meshData.vertices.AsSpan(start, n);
+        Span<Vector3> normals = meshData.normals.AsSpan(start, n);
+        Span<Vector2> uvs = meshData.uvs.AsSpan(start, n);
+        Vector3 axisX = MathUtils.AxisX(rotation);
+        Vector3 axisY = MathUtils.AxisY(rotation);
+        for (int j = 0; j < directions.Length && j < vertices.Length && j < normals.Length && j < uvs.Length; j++)
         {
-            DirectionInfo info = directionLookUp[j];
+            DirectionInfo info = directions[j];
             Vector3 w = (axisX * info.dir.X) + (axisY * info.dir.Y);
-            vertices[start + j] = centre + (w * radius);
-            normals[start + j] = w;
-            uvs[start + j] = new Vector2(1f - info.t, v);
+            vertices[j] = centre + (w * radius);
+            normals[j] = w;
+            uvs[j] = new Vector2(1f - info.t, v);
         }
     }
 

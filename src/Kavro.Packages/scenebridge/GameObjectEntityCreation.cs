@@ -14,16 +14,13 @@ namespace Kavro.SceneBridge;
 /// </summary>
 public static class GameObjectEntityCreation
 {
-    private static readonly List<SerializedComponent> componentBuffer = new(32);
-    private static readonly List<GameObjectEntityInitializer> initializerBuffer = new(32);
-
     // Receives the first entity of a binding for the forms that return only that one.
     private static readonly Entity[] t = { Entity.Null };
 
     // An initializer may bind more objects while its own object's buffers are still being walked; each nesting
-    // level gets buffers of its own, made once and kept.
-    private static readonly List<List<SerializedComponent>> nestedComponentBuffers = new();
-    private static readonly List<List<GameObjectEntityInitializer>> nestedInitializerBuffers = new();
+    // level (the outermost is 0) gets buffers of its own, made once and kept.
+    private static readonly List<List<SerializedComponent>> componentBuffers = new();
+    private static readonly List<List<GameObjectEntityInitializer>> initializerBuffers = new();
     private static int setupDepth;
 
     /// <summary>
@@ -166,8 +163,8 @@ public static class GameObjectEntityCreation
     {
         ArgumentNullException.ThrowIfNull(goe);
         int depth = setupDepth++;
-        List<SerializedComponent> components = ComponentBufferAt(depth);
-        List<GameObjectEntityInitializer> initializers = InitializerBufferAt(depth);
+        List<SerializedComponent> components = BufferAt(componentBuffers, depth);
+        List<GameObjectEntityInitializer> initializers = BufferAt(initializerBuffers, depth);
         try
         {
             components.Clear();
@@ -209,7 +206,7 @@ public static class GameObjectEntityCreation
     {
         ArgumentNullException.ThrowIfNull(gameObjectEntity);
         int depth = setupDepth++;
-        List<SerializedComponent> components = ComponentBufferAt(depth);
+        List<SerializedComponent> components = BufferAt(componentBuffers, depth);
         try
         {
             components.Clear();
@@ -228,7 +225,7 @@ public static class GameObjectEntityCreation
     {
         ArgumentNullException.ThrowIfNull(gameObjectEntity);
         int depth = setupDepth++;
-        List<SerializedComponent> components = ComponentBufferAt(depth);
+        List<SerializedComponent> components = BufferAt(componentBuffers, depth);
         try
         {
             components.Clear();
@@ -327,33 +324,13 @@ public static class GameObjectEntityCreation
         }
     }
 
-    private static List<SerializedComponent> ComponentBufferAt(int depth)
+    private static List<T> BufferAt<T>(List<List<T>> buffers, int depth)
     {
-        if (depth == 0)
+        while (buffers.Count <= depth)
         {
-            return componentBuffer;
+            buffers.Add(new List<T>(32));
         }
 
-        while (nestedComponentBuffers.Count < depth)
-        {
-            nestedComponentBuffers.Add(new List<SerializedComponent>(32));
-        }
-
-        return nestedComponentBuffers[depth - 1];
-    }
-
-    private static List<GameObjectEntityInitializer> InitializerBufferAt(int depth)
-    {
-        if (depth == 0)
-        {
-            return initializerBuffer;
-        }
-
-        while (nestedInitializerBuffers.Count < depth)
-        {
-            nestedInitializerBuffers.Add(new List<GameObjectEntityInitializer>(32));
-        }
-
-        return nestedInitializerBuffers[depth - 1];
+        return buffers[depth];
     }
 }

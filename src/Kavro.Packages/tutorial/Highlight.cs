@@ -16,7 +16,8 @@ public struct Highlight
 
     public Canvas canvas;
 
-    private static readonly Vector3[] cornerBuffer = new Vector3[6];
+    // NOTE: main thread only; one corner serves every call.
+    private static readonly Vector3[] cornerBuffer = new Vector3[1];
 
     public Highlight(RectTransform maskRect, RectTransform borderRect, Canvas canvas)
     {
@@ -48,12 +49,7 @@ public struct Highlight
     /// corner center + size / 2 along each screen axis; square when asked.</summary>
     public readonly HighlightPosSize WorldToScreenPosSize(Vector3 center, Vector3 size, bool makeSquare, Camera? cam)
     {
-        Vector3 corner = center + (size / 2f);
-        for (int i = 0; i < cornerBuffer.Length; i++)
-        {
-            cornerBuffer[i] = corner;
-        }
-
+        cornerBuffer[0] = center + (size / 2f);
         return WorldToScreenPosSizeWithCorner(center, cornerBuffer, makeSquare, cam);
     }
 

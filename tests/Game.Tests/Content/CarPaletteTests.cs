@@ -79,7 +79,7 @@ public sealed class CarPaletteTests
             float car = CarPalette.RelativeLuminance(CarPalette.ColorOf(color));
             float symbol = CarPalette.RelativeLuminance(CarPalette.SymbolColorOf(color));
             float contrast = (MathF.Max(car, symbol) + 0.05f) / (MathF.Min(car, symbol) + 0.05f);
-            Assert.True(contrast >= 3f, $"the symbol on {color} has a contrast of only {contrast:0.0}");
+            Assert.True(contrast >= 4.5f, $"the symbol on {color} has a contrast of only {contrast:0.0}");
             Assert.True(MeshFactory.Symbol(CarPalette.SymbolOf(color)).TriangleCount > 0);
         }
 

@@ -147,6 +147,19 @@ public sealed class ReleaseTests
     }
 
     [Fact]
+    public void A_crash_plays_its_phases_to_the_frame()
+    {
+        using var level = new LevelFixture(Crossing(0.275f));
+        level.StepUntil(() => level.HolderComp(0).hitRoutineStarted, 300);
+
+        int frames = level.StepUntil(() => !level.HolderComp(0).hitRoutineEntity.IsAlive(), 300);
+
+        // 2.05 s of phases at 60 frames a second, each ending by the engine's rule, and one frame for the routine
+        // to reach its stepper.
+        Assert.Equal(123 + 1, frames);
+    }
+
+    [Fact]
     public void Once_the_obstacle_has_gone_a_train_waits_half_a_second_before_driving_on()
     {
         using var level = new LevelFixture(Crossing(0.275f));

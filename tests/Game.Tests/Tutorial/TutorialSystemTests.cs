@@ -111,6 +111,22 @@ public sealed class TutorialSystemTests
     }
 
     [Fact]
+    public void The_pause_between_the_swaps_lasts_its_second_to_the_frame()
+    {
+        using LevelFixture level = LoadLevelOne(out _);
+        TutorialSystem tutorial = level.Controller.sm.Get<TutorialSystem>();
+        Entity[] cars = TaggedCars(level.World);
+        level.StepFrames(2);
+        level.Host.Tap(Target(cars[0]));
+        level.StepFrames(1);
+        level.Host.Tap(Target(cars[1]));
+
+        int frames = level.StepUntil(() => tutorial.CurrentStep!.clickPosScreen == Target(cars[2]), 200);
+
+        Assert.Equal((int)(TutorialSystem.PauseBetweenSwaps * 60f), frames);
+    }
+
+    [Fact]
     public void A_level_without_tutorial_tags_has_no_tutorial_and_blocks_nothing()
     {
         using var level = new LevelFixture(TestLevels.Level(

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Kavro.Engine.Ropes;
 using Xunit;
@@ -222,5 +223,144 @@ public sealed class RopeTests
         f.Host.Step(1f);
 
         Assert.Equal(before, f.Positions());
+    }
+
+    public static TheoryData<string> Wakers => new()
+    {
+        "an end moves",
+        "an end is let go",
+        "tearing is switched on",
+        "the stretching scale changes",
+        "the rope is switched off and on",
+        "the rope is laid out again",
+        "gravity changes",
+    };
+
+    [Theory]
+    [MemberData(nameof(Wakers))]
+    public void A_rope_at_rest_sleeps_until_something_that_moves_it_changes(string waker)
+    {
+        using var f = new RopeFixture(Left, Right);
+        f.Host.Step(3f);
+        Assert.True(f.Rope.IsSleeping, "a rope hanging still between still ends should sleep");
+        Vector3[] asleep = f.Positions();
+        f.Host.Step(0.5f);
+        Assert.Equal(asleep, f.Positions());
+
+        switch (waker)
+        {
+            case "an end moves":
+                f.EndAnchor.Position = new Vector3(0.5f, 0.5f, 0f);
+                break;
+            case "an end is let go":
+                f.Attachments[2].ParticleGroup = null;
+                f.Attachments[3].ParticleGroup = null;
+                break;
+            case "tearing is switched on":
+                f.Rope.TearingEnabled = true;
+                break;
+            case "the stretching scale changes":
+                f.Rope.StretchingScale = 0.75f;
+                break;
+            case "the rope is switched off and on":
+                f.Rope.Enabled = false;
+                f.Rope.Transform.Position += new Vector3(0f, 1f, 0f);
+                f.Rope.Enabled = true;
+                break;
+            case "the rope is laid out again":
+                f.Rope.LayOut(Left, Right);
+                break;
+            case "gravity changes":
+                f.Solver.Gravity = new Vector3(0f, 9.81f, 0f);
+                break;
+        }
+
+        f.Host.Step(0.02f);
+        Assert.False(f.Rope.IsSleeping, $"the rope should wake when {waker}");
+        Assert.NotEqual(asleep, f.Positions());
+    }
+
+    [Fact]
+    public void A_rope_pulled_towards_a_tear_stays_awake_and_tears()
+    {
+        using var f = new RopeFixture(Left, Right);
+        f.Host.Step(3f);
+        Assert.True(f.Rope.IsSleeping);
+
+        // Held this far apart the rope is strained past its tear limit without moving much once it is taut.
+        f.EndAnchor.Position = new Vector3(4f, 0f, 0f);
+        f.Host.Step(1f);
+        f.Rope.TearingEnabled = true;
+        f.Rope.TearResistanceMultiplier = 5000f;
+        f.Host.Step(0.2f);
+
+        Assert.True(f.Rope.PieceCount >= 2);
+    }
+
+    [Fact]
+    public void Ropes_solved_together_move_exactly_as_ropes_solved_alone()
+    {
+        using var host = new Kavro.Engine.Hosting.HeadlessHost(new Kavro.Engine.Hosting.HeadlessHostOptions { DeltaTime = 1f / 60f });
+        var together = new GameObject("Together").AddComponent<RopeSolver>();
+        const int Count = 6;
+        var anchors = new Transform[Count];
+        var shared = new Rope[Count];
+        var alone = new Rope[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            Transform start = new GameObject("Start").Transform;
+            start.Position = new Vector3(i * 2f, 0f, 0f);
+            anchors[i] = new GameObject("End").Transform;
+            anchors[i].Position = new Vector3((i * 2f) + 1f, 0f, 0f);
+            shared[i] = Hang(together.Transform, start, anchors[i], heldTwice: i % 2 == 0);
+            alone[i] = Hang(new GameObject("Alone").AddComponent<RopeSolver>().Transform, start, anchors[i], heldTwice: i % 2 == 0);
+        }
+
+        shared[Count - 1].ParticleCount = 9;
+        alone[Count - 1].ParticleCount = 9;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            for (int i = 0; i < Count; i++)
+            {
+                anchors[i].Position = new Vector3((i * 2f) + 1f + (0.3f * MathF.Sin(frame * 0.1f * (i + 1))), frame * 0.02f * i, 0f);
+            }
+
+            host.Step();
+            for (int i = 0; i < Count; i++)
+            {
+                for (int k = 0; k < shared[i].ParticleCount; k++)
+                {
+                    Assert.Equal(alone[i].GetParticlePosition(k), shared[i].GetParticlePosition(k));
+                }
+
+                Assert.Equal(alone[i].PieceCount, shared[i].PieceCount);
+            }
+        }
+
+        Assert.True(shared[3].PieceCount > 1, "a rope solved with others should have torn, to cover torn constraints");
+
+        static Rope Hang(Transform solver, Transform start, Transform end, bool heldTwice)
+        {
+            var go = new GameObject("Rope");
+            go.Transform.SetParent(solver);
+            Rope rope = go.AddComponent<Rope>();
+            rope.TearingEnabled = true;
+            rope.TearResistanceMultiplier = 5000f;
+            var holds = new List<(ParticleGroup, Transform)> { (ParticleGroup.Start, start), (ParticleGroup.End, end) };
+            if (heldTwice)
+            {
+                holds.Add((ParticleGroup.StartSecond, start));
+                holds.Add((ParticleGroup.EndSecond, end));
+            }
+
+            foreach ((ParticleGroup group, Transform target) in holds)
+            {
+                ParticleAttachment attachment = go.AddComponent<ParticleAttachment>();
+                attachment.ParticleGroup = group;
+                attachment.Target = target;
+            }
+
+            return rope;
+        }
     }
 }

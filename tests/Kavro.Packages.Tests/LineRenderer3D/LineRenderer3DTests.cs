@@ -150,6 +150,50 @@ public sealed class LineRenderer3DTests
     }
 
     [Fact]
+    public void A_rope_at_rest_keeps_its_mesh_until_it_moves_or_its_look_changes()
+    {
+        using HeadlessHost host = PackageHost.Start();
+        var solver = new GameObject("Solver").AddComponent<RopeSolver>();
+        var start = new GameObject("A").Transform;
+        var end = new GameObject("B").Transform;
+        start.Position = new Vector3(-0.5f, 0f, 0f);
+        end.Position = new Vector3(0.5f, 0f, 0f);
+        var ropeObject = new GameObject("Rope");
+        ropeObject.Transform.SetParent(solver.Transform);
+        Rope rope = ropeObject.AddComponent<Rope>();
+        ropeObject.AddComponent<RopePathSmoother>();
+        ropeObject.AddComponent<MeshFilter>();
+        ropeObject.AddComponent<MeshRenderer>().SharedMaterial = new Material();
+        var renderer = ropeObject.AddComponent<Kavro.LineRenderer3D.RopeTubeRenderer>();
+        Attach(ropeObject, ParticleGroup.Start, start);
+        Attach(ropeObject, ParticleGroup.End, end);
+        host.Step(4f);
+        Assert.True(rope.IsSleeping);
+        Mesh mesh = renderer.Mesh!;
+        int version = mesh.Version;
+        Vector3[] vertices = mesh.Vertices.ToArray();
+
+        host.StepFrames(5);
+        Assert.Equal(version, mesh.Version);
+
+        rope.Thickness = 0.2f;
+        host.Step();
+        Assert.NotEqual(version, mesh.Version);
+        Assert.Equal(0.2f, Vector3.Distance(mesh.Vertices[0], rope.Transform.InverseTransformPoint(rope.GetParticlePosition(0))), 4);
+        version = mesh.Version;
+
+        renderer.pipeMeshSettings.nVertexPerLoop = 6;
+        host.Step();
+        Assert.Equal(6 * (14 + 10), mesh.VertexCount);
+        version = mesh.Version;
+
+        end.Position = new Vector3(0.5f, 0.5f, 0f);
+        host.Step();
+        Assert.NotEqual(version, mesh.Version);
+        Assert.NotEqual(vertices[^1], mesh.Vertices[^1]);
+    }
+
+    [Fact]
     public void The_examples_build_their_tubes_every_frame_without_allocation()
     {
         using HeadlessHost host = PackageHost.Start();

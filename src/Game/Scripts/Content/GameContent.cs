@@ -5,6 +5,7 @@ using Kavro.Engine.Audio;
 using Kavro.Engine.Particles;
 using Kavro.Engine.Physics;
 using Kavro.Engine.Rendering;
+using Kavro.Engine.UI;
 using Kavro.Misc;
 using Kavro.SceneBridge;
 
@@ -41,9 +42,9 @@ public static partial class GameContent
         references.cannotSwapSoundPrefab = SoundTemplate(GameSounds.RefusedSwap);
         references.sortSoundPrefab = SoundTemplate(GameSounds.SortTick);
         references.crashSoundPrefab = SoundTemplate(GameSounds.Crash);
-        references.hitEmojiParticle = EmojiTemplate("Surprised emoji", Color.FromRgb(0xFF, 0xD5, 0x4A));
-        references.hitEmojiParticle2 = EmojiTemplate("Angry emoji", Color.FromRgb(0xFF, 0x6B, 0x3D));
-        references.getHitEmojiParticle = EmojiTemplate("Dizzy emoji", Color.FromRgb(0x9A, 0xD8, 0xFF));
+        references.hitEmojiParticle = EmojiTemplate("Surprised emoji", BuiltInSprites.EmojiShocked);
+        references.hitEmojiParticle2 = EmojiTemplate("Angry emoji", BuiltInSprites.EmojiAngry);
+        references.getHitEmojiParticle = EmojiTemplate("Dizzy emoji", BuiltInSprites.EmojiDizzy);
         references.carHitParticle = ImpactTemplate();
         references.pathParticlePrefab = PathPreviewTemplate();
         references.carSelectionPrefab = SelectionMarkerTemplate();
@@ -77,7 +78,7 @@ public static partial class GameContent
         }
 
         float length = ModelLength(carLength);
-        BuildModel(car.Transform, color, head, length, out GameObject headLight, out GameObject backLight, out GameObject outline, out GameObject? smoke, out Transform chassis);
+        BuildModel(car.Transform, color, head, carLength, out GameObject headLight, out GameObject backLight, out GameObject outline, out GameObject? smoke, out Transform chassis);
         car.AddComponent<ModelReferenceSerialized>().component.carMeshModelTransform = chassis;
         ref SortItemComp item = ref car.GetComponent<SortItemSerialized>()!.component;
         item.headLight = headLight;
@@ -87,7 +88,8 @@ public static partial class GameContent
 
         // The car's own box covers what the player sees, so a tap anywhere on it counts and its couplings hang from
         // its visible ends. It is a trigger, which the trains' look-ahead tests leave out: what a train runs into is
-        // the footprint below, one car length long, the size the levels are laid out and checked with.
+        // the footprint below, one car length long, the size the levels are laid out and checked with. A head's box
+        // reaches as far ahead as behind, past its shorter front, so that its couplings too hang from its back end.
         var tapArea = car.AddComponent<BoxCollider>();
         tapArea.IsTrigger = true;
         tapArea.Center = new Vector3(0f, -CarHeight * 0.5f, 0f);
@@ -104,7 +106,7 @@ public static partial class GameContent
         Transform car,
         SortItemColor color,
         bool head,
-        float length,
+        float carLength,
         out GameObject headLight,
         out GameObject backLight,
         out GameObject outline,
@@ -116,7 +118,15 @@ public static partial class GameContent
         var body = new GameObject("Body");
         body.Transform.SetParent(car, false);
 
+        // A head reaches only half a car length ahead of its place, so a train's front is where its path puts it and
+        // a head near the edge of the board stays on screen; behind, it fills its slot to the coupling gap as every
+        // car does.
+        float slotLength = ModelLength(carLength);
+        float length = head ? 0.5f * (carLength + slotLength) : slotLength;
+        var shift = new Vector3(0f, 0f, -0.5f * (slotLength - length));
+
         chassis = Part("Chassis", body.Transform).Transform;
+        chassis.LocalPosition = shift;
         Box("Frame", chassis, new Vector3(0f, -0.16f, 0f), new Vector3(CarWidth, 0.28f, 0.97f * length), display).ContactShadow = true;
         for (int side = -1; side <= 1; side += 2)
         {
@@ -124,6 +134,14 @@ public static partial class GameContent
             {
                 Box("Wheel", chassis, new Vector3(side * 0.42f, -0.09f, end * 0.34f * length), new Vector3(0.08f, 0.18f, 0.22f), Dark);
             }
+        }
+
+        if (!head)
+        {
+            // A drawbar across the gap to the car ahead, which stands off this car's -z end, so that the cars of a
+            // train read as one train also where no coupling has formed yet.
+            float gap = CouplingGap * carLength;
+            Box("Drawbar", chassis, new Vector3(0f, -0.14f, -0.5f * (length + gap)), new Vector3(0.18f, 0.08f, gap + 0.1f), Dark);
         }
 
         // NOTE: on the path a head looks ahead and every other car looks back at the car behind it, so a car's
@@ -135,6 +153,7 @@ public static partial class GameContent
         outline.SetActive(false);
 
         GameObject swing = Part("Swing", body.Transform);
+        swing.Transform.LocalPosition = shift;
         float roof;
         if (head)
         {
@@ -143,9 +162,11 @@ public static partial class GameContent
             Box("Boiler", swing.Transform, new Vector3(0f, -0.42f, 0.22f * length), new Vector3(0.56f, 0.3f, 0.5f * length), display);
             Box("Chimney", swing.Transform, new Vector3(0f, -0.66f, 0.34f * length), new Vector3(0.16f, 0.2f, 0.16f), Dark);
             Box("Windows", swing.Transform, new Vector3(0f, -0.7f, -0.02f * length), new Vector3(0.74f, 0.1f, 0.08f * length), Color.FromRgb(0xE8, 0xF4, 0xFF));
+            // The roof is the head's colour, which is the colour its train is sorted to, in a dark rim.
             Box("Cab roof", swing.Transform, new Vector3(0f, -0.76f, -0.22f * length), new Vector3(0.78f, 0.02f, 0.5f * length), Dark);
+            Box("Roof panel", swing.Transform, new Vector3(0f, -0.775f, -0.22f * length), new Vector3(0.62f, 0.02f, (0.5f * length) - 0.16f), display);
             Box("Bumper", chassis, new Vector3(0f, -0.12f, 0.5f * length), new Vector3(CarWidth, 0.12f, 0.08f), Dark);
-            roof = -0.78f;
+            roof = -0.8f;
             smoke = Smoke(chassis, new Vector3(0f, -0.8f, 0.34f * length));
         }
         else
@@ -160,9 +181,7 @@ public static partial class GameContent
         symbol.Transform.LocalPosition = new Vector3(0f, roof, head ? -0.22f * length : 0f);
         symbol.Transform.LocalScale = new Vector3(0.5f);
         symbol.AddComponent<UprightSymbolMono>();
-        // A head's symbol sits on its dark cab roof, so it is always drawn white there.
-        Color symbolColor = head ? Color.White : CarPalette.SymbolColorOf(color);
-        AddMesh(symbol, MeshFactory.Symbol(CarPalette.SymbolOf(color)), symbolColor, emissive: false, unlit: true);
+        AddMesh(symbol, MeshFactory.Symbol(CarPalette.SymbolOf(color)), CarPalette.SymbolColorOf(color), emissive: false, unlit: true);
         return body;
     }
 
@@ -243,7 +262,9 @@ public static partial class GameContent
         });
     }
 
-    private static Template<ParticleSystem> EmojiTemplate(string name, Color color)
+    // One face that lives through the whole crash (the routine grows it in and out over about two seconds) and
+    // drifts only a little, so it stays over its car; drawn in the face's own colours, a car wide.
+    private static Template<ParticleSystem> EmojiTemplate(string name, Sprite face)
     {
         return new Template<ParticleSystem>(name, () =>
         {
@@ -251,11 +272,12 @@ public static partial class GameContent
             var particles = go.AddComponent<ParticleSystem>();
             particles.Main.Loop = true;
             particles.Main.PlayOnAwake = false;
-            particles.Main.Duration = 1f;
-            particles.Main.StartLifetime = 0.9f;
-            particles.Main.StartSpeed = 0.8f;
-            particles.Main.StartSize = 0.55f;
-            particles.Main.StartColor = color;
+            particles.Main.Duration = 2.5f;
+            particles.Main.StartLifetime = 2.4f;
+            particles.Main.StartSpeed = 0.15f;
+            particles.Main.StartSize = 0.9f;
+            particles.Main.StartColor = Color.White;
+            particles.Renderer.Sprite = face;
             particles.Emission.RateOverTime = 0f;
             particles.Emission.AddBurst(0f, 1);
             particles.Shape.Kind = ParticleShapeKind.Point;
@@ -313,12 +335,15 @@ public static partial class GameContent
     {
         return new Template("Selection marker", () =>
         {
-            // Placed 0.5 behind the car's centre at three quarters of its size, so the ring is drawn centred on the car.
+            // Placed 0.5 behind the car's centre at three quarters of its size, so the ring is drawn centred on the car
+            // and sized up by a third to reach round it: a band with round ends a little outside the car's model.
+            const float MarkerScale = 0.75f;
             var go = new GameObject("Selection marker");
             var ring = Part("Ring", go.Transform);
-            ring.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f / 0.75f);
-            ring.Transform.LocalScale = new Vector3(0.95f);
-            AddMesh(ring, MeshFactory.Ring, Color.FromRgb(0xFF, 0xF4, 0xC2), emissive: true, unlit: true);
+            ring.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f / MarkerScale);
+            ring.Transform.LocalScale = new Vector3(1f / MarkerScale);
+            Mesh band = MeshFactory.CreateStadiumRing("Selection ring", (0.5f * CarWidth) + 0.32f, (0.5f * ModelLength(1f)) + 0.28f, 0.1f, 12);
+            AddMesh(ring, band, Color.FromRgb(0xFF, 0xF4, 0xC2), emissive: true, unlit: true);
             return go;
         });
     }
@@ -346,7 +371,7 @@ public static partial class GameContent
             templates[i] = new Template((head ? "Head " : "Car ") + color, () =>
             {
                 var root = new GameObject((head ? "Head " : "Car ") + color);
-                BuildModel(root.Transform, color, head, ModelLength(1f), out _, out _, out _, out _, out _);
+                BuildModel(root.Transform, color, head, 1f, out _, out _, out _, out _, out _);
                 return root;
             });
         }

@@ -29,8 +29,9 @@ public static class SettingsPanel
     /// <summary>Seconds the panel takes to open or close.</summary>
     public const float AnimationSeconds = 0.2f;
 
+    // Each toggle's tick stands in a box: a green tick when the setting is on, an empty box when it is off.
     public static readonly Color EnabledIconColor = new(0.36f, 0.85f, 0.42f, 1f);
-    public static readonly Color DisabledIconColor = new(0.55f, 0.55f, 0.6f, 1f);
+    public static readonly Color DisabledIconColor = new(0.55f, 0.55f, 0.6f, 0f);
 
     private static readonly char[] Separators = { '/', '\\' };
 
@@ -163,7 +164,11 @@ public static class SettingsPanel
         GameObject row = InterfaceBuilder.Rect(panel, name, new Vector2(0.1f, y), new Vector2(0.9f, y + 0.17f));
         var button = InterfaceBuilder.Button(row, new Color(0.2f, 0.23f, 0.32f, 1f));
         InterfaceBuilder.Label(InterfaceBuilder.Rect(row, "Name", new Vector2(0.05f, 0f), new Vector2(0.75f, 1f)), "Label", label, 28f, TextAnchor.MiddleLeft);
-        GameObject icon = InterfaceBuilder.Box(row, "Icon", new Vector2(0.87f, 0.5f), new Vector2(44f, 44f), Vector2.Zero);
+        GameObject frame = InterfaceBuilder.Box(row, "Check Box", new Vector2(0.87f, 0.5f), new Vector2(48f, 48f), Vector2.Zero);
+        InterfaceBuilder.Image(frame, new Color(0.75f, 0.78f, 0.86f, 1f), BuiltInSprites.RoundedRect, raycast: false);
+        GameObject inside = InterfaceBuilder.Box(frame, "Inside", new Vector2(0.5f, 0.5f), new Vector2(40f, 40f), Vector2.Zero);
+        InterfaceBuilder.Image(inside, new Color(0.1f, 0.12f, 0.18f, 1f), BuiltInSprites.RoundedRect, raycast: false);
+        GameObject icon = InterfaceBuilder.Box(row, "Icon", new Vector2(0.87f, 0.5f), new Vector2(40f, 40f), Vector2.Zero);
         Image image = InterfaceBuilder.Image(icon, EnabledIconColor, BuiltInSprites.Tick, raycast: false);
         return (button, image);
     }
