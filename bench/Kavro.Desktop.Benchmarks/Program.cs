@@ -41,7 +41,7 @@ internal static class Program
     private static int FirstLevelFrame(int level)
     {
         using var data = new TemporaryFolder();
-        return Game.Desktop.Program.Run(
+        int code = Game.Desktop.Program.Run(
             new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data.Path },
             host =>
             {
@@ -60,6 +60,8 @@ internal static class Program
                     }
                 };
             });
+        Trace("window closed, game saved");
+        return code;
     }
 
     private static int Frames(int level, int warm, int count)

@@ -33,6 +33,8 @@ internal static class Program
         }
 #pragma warning restore RS0030
 
+        StartupProfile.Start();
+
         // NOTE: the packages' process-wide state is reset before the host starts the engine, as the game's
         // start-up expects; the progress actions need the data folder, which the host sets.
         GameStartup.ResetProcessState();

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Kavro.Ecs;
@@ -100,6 +101,14 @@ public sealed class Archetype
             }
         }
 
+        return ThrowNoPool<T>();
+    }
+
+    // Kept out of PoolOf so that the loops it is inlined into stay small enough to inline their callbacks.
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private ComponentPool<T> ThrowNoPool<T>() where T : struct, IComponent
+    {
         throw new InvalidOperationException("Archetype " + this + " has no " + typeof(T).Name + ".");
     }
 

@@ -282,9 +282,11 @@ public readonly partial struct Filter
         }
     }
 
-    // The visiting loops live outside the methods with the try block so that the JIT keeps their
-    // variables in registers. The call struct is copied into a local for the same reason: read through
-    // the reference, a delegate would be loaded again on every row.
+    // The visiting loops live outside the methods with the try block, and are never inlined into them
+    // (profile-guided inlining would), so that the JIT keeps their variables in registers. The call struct
+    // is copied into a local for the same reason: read through the reference, a delegate would be loaded
+    // again on every row.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Visit<TCall>(Query query, ref TCall call)
         where TCall : struct, IRowCall
     {
@@ -326,6 +328,7 @@ public readonly partial struct Filter
         call = local;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Visit<TCall, T1>(Query query, ref TCall call)
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
@@ -370,6 +373,7 @@ public readonly partial struct Filter
     }
 
     // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void VisitTagged<TCall, T1>(Query query, ref TCall call)
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
@@ -410,6 +414,7 @@ public readonly partial struct Filter
         call = local;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Visit<TCall, T1, T2>(Query query, ref TCall call)
         where TCall : struct, IRowCall<T1, T2>
         where T1 : struct, IComponent
@@ -458,6 +463,7 @@ public readonly partial struct Filter
     }
 
     // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void VisitTagged<TCall, T1, T2>(Query query, ref TCall call)
         where TCall : struct, IRowCall<T1, T2>
         where T1 : struct, IComponent
@@ -501,6 +507,7 @@ public readonly partial struct Filter
         call = local;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Visit<TCall, T1, T2, T3>(Query query, ref TCall call)
         where TCall : struct, IRowCall<T1, T2, T3>
         where T1 : struct, IComponent
@@ -553,6 +560,7 @@ public readonly partial struct Filter
     }
 
     // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void VisitTagged<TCall, T1, T2, T3>(Query query, ref TCall call)
         where TCall : struct, IRowCall<T1, T2, T3>
         where T1 : struct, IComponent

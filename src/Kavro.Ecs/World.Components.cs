@@ -95,7 +95,7 @@ public sealed partial class World
     /// Moves the entity's components into <paramref name="newArchetype"/> (which differs from its current
     /// one): kept components are copied, dropped ones get their removal hook, new ones get an unset row.
     /// </summary>
-    internal void ChangeArchetype(EntityId entityId, Archetype newArchetype)
+    public void ChangeArchetype(EntityId entityId, Archetype newArchetype)
     {
         MoveEntity(entityId, ref entityDataList[entityId.idx], newArchetype);
         RunPendingResets();

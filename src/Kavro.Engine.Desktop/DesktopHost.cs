@@ -68,6 +68,12 @@ public sealed class DesktopHost : EngineHost
     /// <summary>True when text can be drawn (a font was found).</summary>
     public bool HasFont => game.HasFont;
 
+    /// <summary>The window's SDL handle, for tests that act on the window as the platform would.</summary>
+    internal IntPtr WindowHandle => game.Window.Handle;
+
+    /// <summary>The back buffer's size in pixels: the window's drawing area once a frame has run.</summary>
+    internal (int Width, int Height) BackBufferSize => (game.BackBufferWidth, game.BackBufferHeight);
+
     /// <summary>Opens the window and runs frames until it closes; returns the process exit code (0).</summary>
     public int Run()
     {

@@ -5,10 +5,6 @@ using Game.Levels;
 
 namespace LevelCheck;
 
-// The checker is a command-line tool: its report on standard output and the reasons on standard error are what it
-// is for, not a game log.
-#pragma warning disable RS0030
-
 /// <summary>
 /// Checks level files: dotnet run --project tools/LevelCheck -- FILE... prints one line per file and exits with 1 when
 /// any file is refused or cannot be cleared, and with 2 when the command line is wrong. With no file it checks the
@@ -92,4 +88,3 @@ public static class Program
         return allCleared ? 0 : 1;
     }
 }
-#pragma warning restore RS0030

@@ -13,7 +13,7 @@ public static class LevelReport
     public const float MinCarPixels = 40f;
 
     /// <summary>Width of a car across its path in world units (the game's car models are this wide whatever their length).</summary>
-    public const float CarWidth = 0.8f;
+    public const float CarWidth = GameContent.CarWidth;
 
     /// <summary>Half the width of a car's model across its path, its wheels included.</summary>
     public const float ModelHalfWidth = 0.46f;
@@ -30,13 +30,21 @@ public static class LevelReport
     /// <summary>Pixels a car keeps clear of the window's edges and of the interface's bands.</summary>
     public const float EdgeMargin = 4f;
 
+    /// <summary>
+    /// The farthest a train sorted too early may stop from the car it crashes into, head centre to car centre, in world
+    /// units; further off, the pile-up plays in empty space. A head-on approach stops about 3.8 away, a swing into a car
+    /// beside a turn about 2.5.
+    /// </summary>
+    public const float MaxCrashDistance = 3f;
+
     /// <summary>Radius of a dot of a path preview on the board, in world units.</summary>
     public const float PreviewDotRadius = 0.14f;
 
     /// <summary>
     /// Faults of the board as the default window shows it: cars (their whole models, in perspective) off screen, under
-    /// the interface or too small, path previews drawn behind the interface, and trains whose way runs over a standing
-    /// car that their look-ahead never sees (they would drive through it).
+    /// the interface or too small, path previews drawn behind the interface, trains whose way runs over a standing car
+    /// that their look-ahead never sees (they would drive through it), and trains that, sorted too early, crash far
+    /// short of the train in their way.
     /// </summary>
     public static IReadOnlyList<string> BoardFaults(LevelDefinition level, LevelSolution solution)
     {
@@ -77,6 +85,14 @@ public static class LevelReport
                 {
                     faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}]: drives over a car of holders[{other}] without seeing it"));
                 }
+
+                if (other != h && Waits(solution.MustLeaveFirst[h], other)
+                    && CrashDistance(geometry, new HolderGeometry(level.Holders[other])) is float distance && distance > MaxCrashDistance)
+                {
+                    faults.Add(string.Create(
+                        CultureInfo.InvariantCulture,
+                        $"holders[{h}]: sorted before holders[{other}] leaves, it crashes {distance:0.0} units from the car it hits, in empty space"));
+                }
             }
         }
 
@@ -116,7 +132,7 @@ public static class LevelReport
 
     /// <summary>
     /// The screen rectangle that car <paramref name="slot"/>'s model covers where the level starts it: its footprint on
-    /// the board and its top, which perspective pushes further out the nearer the car stands to the screen's edge.
+    /// the board (the model fills its slot, longer than the car length the train is spaced by) and its top, which perspective pushes further out the nearer the car stands to the screen's edge.
     /// The head points along its path, every other car at the car in front of it, as the game turns them.
     /// </summary>
     public static (Vector2 Low, Vector2 High) CarOnScreen(CameraDefinition camera, HolderGeometry geometry, int slot)
@@ -135,7 +151,7 @@ public static class LevelReport
             forward = ahead.LengthSquared() > 1e-8f ? Vector2.Normalize(ahead) : Vector2.UnitY;
         }
 
-        Vector2 along = forward * ((0.5f * geometry.Definition.CarLength) + ModelEndReach);
+        Vector2 along = forward * ((0.5f * GameContent.ModelLength(geometry.Definition.CarLength)) + ModelEndReach);
         Vector2 across = new Vector2(-forward.Y, forward.X) * ModelHalfWidth;
         float height = slot == 0 ? HeadHeight : CarHeight;
         var low = new Vector2(float.MaxValue);
@@ -191,6 +207,44 @@ public static class LevelReport
         }
 
         dot = default;
+        return null;
+    }
+
+    /// <summary>
+    /// Where a train sorted too early meets <paramref name="stander"/>: the distance from its head's centre to the
+    /// centre of the first of the stander's cars its look-ahead box touches, or null when it never sets off (the stander
+    /// already stands in the box it needs clear to start) or never meets it. The box stands well ahead of the head, so a
+    /// train that drives head-on into a car stops far short of it; one that swings into a car beside its turn meets it
+    /// close by.
+    /// </summary>
+    public static float? CrashDistance(HolderGeometry mover, HolderGeometry stander)
+    {
+        ArgumentNullException.ThrowIfNull(mover);
+        ArgumentNullException.ThrowIfNull(stander);
+        float radius = LevelSolver.CarRadius * stander.Definition.CarLength;
+        float start = mover.Definition.StartOffset;
+        for (int slot = 0; slot < stander.CarCount; slot++)
+        {
+            if (mover.BoxTouches(start, HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth, stander.StartCarPosition(slot), radius))
+            {
+                return null;
+            }
+        }
+
+        float step = 0.02f / mover.Length;
+        for (float t = start; t <= 1f; t += step)
+        {
+            for (int slot = 0; slot < stander.CarCount; slot++)
+            {
+                Vector2 car = stander.StartCarPosition(slot);
+                if (mover.BoxTouches(t, HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth, car, radius))
+                {
+                    mover.Head(t, out Vector2 head, out _);
+                    return Vector2.Distance(head, car);
+                }
+            }
+        }
+
         return null;
     }
 

@@ -63,7 +63,7 @@ public static class LevelSolver
                 board[h][i] = level.Holders[h].Cars[i];
             }
 
-            sortedAtStart[h] = IsSorted(board[h]);
+            sortedAtStart[h] = ItemHolderReleaseSystem.IsSorted(board[h]);
         }
 
         List<int>[] mustLeaveFirst = FindBlockers(geometry);
@@ -104,19 +104,6 @@ public static class LevelSolver
         }
 
         return new LevelSolution(swaps.AsReadOnly(), null, !search.BudgetExhausted, blockersView, crossingsView, sortedView);
-    }
-
-    internal static bool IsSorted(SortItemColor[] cars)
-    {
-        for (int i = 1; i < cars.Length; i++)
-        {
-            if (cars[i] != cars[0])
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>Per holder, the holders one of whose cars its travel reaches while they stand where the level starts them.</summary>
@@ -369,7 +356,7 @@ public static class LevelSolver
         var releases = new List<int>(2);
         foreach (int h in ha < hb ? stackalloc[] { ha, hb } : stackalloc[] { hb, ha })
         {
-            if (!released[h] && IsSorted(board[h]))
+            if (!released[h] && ItemHolderReleaseSystem.IsSorted(board[h]))
             {
                 released[h] = true;
                 releases.Add(h);

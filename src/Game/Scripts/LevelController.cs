@@ -44,7 +44,7 @@ public sealed class LevelController : Behaviour
     }
 
     /// <summary>Binds scene objects that appeared since the last binding to entities of the level's world.</summary>
-    [Cheat]
+    [Cheat(KeyCode.L)]
     public void LoadGameObjectEntities() => GameObjectEntityCreation.BindNewGameObjectsToEntities(world);
 
     public override string ToString() => IsDestroyed || world is null ? base.ToString() : base.ToString() + " " + levelState;

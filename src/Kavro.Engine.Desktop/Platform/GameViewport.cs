@@ -8,8 +8,12 @@ namespace Kavro.Engine.Desktop.Platform;
 /// </summary>
 internal readonly record struct GameViewport(int X, int Y, int Width, int Height)
 {
-    /// <summary>Narrowest width over height the game is drawn at; a narrower window gets bars above and below.</summary>
-    public const float MinAspect = 9f / 21f;
+    /// <summary>
+    /// Narrowest width over height the game is drawn at: the portrait shape the levels are laid out for (540 x 960).
+    /// The camera keeps its vertical field of view, so a narrower picture would cut the board's sides; a narrower
+    /// window gets bars above and below instead.
+    /// </summary>
+    public const float MinAspect = 9f / 16f;
 
     /// <summary>Widest width over height; a wider window gets bars left and right.</summary>
     public const float MaxAspect = 3f / 4f;

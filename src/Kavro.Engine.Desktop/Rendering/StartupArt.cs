@@ -51,6 +51,13 @@ internal sealed class StartupArt
                 reason = "the font " + file + " cannot be read (" + e.Message + ")";
                 file = null;
             }
+
+            if (bytes is not null && !FontFile.LooksValid(bytes, out string why))
+            {
+                reason = "the file " + file + " is " + why;
+                file = null;
+                bytes = null;
+            }
         }
 
         return new Prepared(pictures, file, bytes, reason);

@@ -71,13 +71,15 @@ public sealed class CanvasScaler : Behaviour
     }
 
     /// <summary>The scale factor for a display of <paramref name="displaySize"/> pixels.</summary>
-    public float ComputeScaleFactor(Vector2 displaySize)
-    {
-        if (ScaleMode == CanvasScaleMode.ConstantPixelSize)
-        {
-            return scaleFactor;
-        }
+    public float ComputeScaleFactor(Vector2 displaySize) =>
+        ScaleMode == CanvasScaleMode.ConstantPixelSize ? scaleFactor : ScreenSizeScaleFactor(displaySize);
 
+    /// <summary>
+    /// The factor that scaling with the screen size gives a display of <paramref name="displaySize"/> pixels, by the
+    /// screen-match mode and whatever the scale mode.
+    /// </summary>
+    public float ScreenSizeScaleFactor(Vector2 displaySize)
+    {
         float a = displaySize.X / referenceResolution.X;
         float b = displaySize.Y / referenceResolution.Y;
         switch (ScreenMatchMode)

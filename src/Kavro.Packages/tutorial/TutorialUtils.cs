@@ -57,8 +57,8 @@ public static class TutorialUtils
     }
 
     /// <summary>
-    /// Moves the pressing hand <paramref name="distance"/> pixels on along <paramref name="path"/> (a little at least,
-    /// so a paused frame still moves it); true when it reached the path's end.
+    /// Moves the pressing hand <paramref name="distance"/> pixels on along <paramref name="path"/>, never back: a
+    /// distance of 0 or less counts as the smallest positive one. True when it reached the path's end.
     /// </summary>
     public static bool DragHand(World world, ReadOnlySpan<Vector2> path, ref PathWalker2D walker, float distance)
     {

@@ -93,23 +93,9 @@ public static class UIMath
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(canvasScaler);
-        Vector2 display = canvas.RenderingDisplaySize;
-        Vector2 reference = canvasScaler.ReferenceResolution;
-        float a = display.X / reference.X;
-        float b = display.Y / reference.Y;
-        switch (canvasScaler.ScreenMatchMode)
-        {
-            case ScreenMatchMode.MatchWidthOrHeight:
-                float m = Math.Clamp(canvasScaler.MatchWidthOrHeight, 0f, 1f);
-                float logA = MathF.Log2(a);
-                return MathF.Pow(2f, logA + (m * (MathF.Log2(b) - logA)));
-            case ScreenMatchMode.Expand:
-                return MathF.Min(a, b);
-            case ScreenMatchMode.Shrink:
-                return MathF.Max(a, b);
-            default:
-                return 0f;
-        }
+        return canvasScaler.ScreenMatchMode is ScreenMatchMode.MatchWidthOrHeight or ScreenMatchMode.Expand or ScreenMatchMode.Shrink
+            ? canvasScaler.ScreenSizeScaleFactor(canvas.RenderingDisplaySize)
+            : 0f;
     }
 
     // The engine's approximate equality of a value with zero.

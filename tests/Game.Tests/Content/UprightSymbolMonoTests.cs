@@ -24,6 +24,22 @@ public sealed class UprightSymbolMonoTests
         AssertAllUpright(level);
     }
 
+    [Fact]
+    public void A_symbol_lies_flat_on_its_roof_while_the_car_tilts()
+    {
+        using var level = new LevelFixture(TestLevels.TwoLanes());
+        level.StepFrames(2);
+        Transform car = level.Car(0, 2).GetTransform();
+
+        // As in a crash, the body tilts about its own x axis.
+        car.GetChild(0).LocalRotation = MathEx.AngleAxis(6f, Vector3.UnitX);
+        level.StepFrames(1);
+
+        Transform symbol = car.GetComponentInChildren<UprightSymbolMono>()!.Transform;
+        Assert.True(Vector3.Dot(symbol.Up, symbol.Parent!.Up) > 0.9999f, $"the symbol stands at {symbol.Up} on a roof at {symbol.Parent.Up}");
+        Assert.True(Vector3.Dot(symbol.Forward, Vector3.UnitY) > 0.99f);
+    }
+
     private static void AssertAllUpright(LevelFixture level)
     {
         for (int holder = 0; holder < 2; holder++)

@@ -126,7 +126,7 @@ public sealed class LevelFlowTests
         FireTrigger(nameof(LevelEndDetectionSystem.triggerLevelFail));
 
         // The complete trigger through its shortcut, as the developer presses it.
-        Assert.Equal(1, CheatManager.ApplyShortcut(KeyCode.W, new[] { KeyCode.LeftShift }));
+        Assert.Equal(1, CheatManager.ApplyShortcut(KeyCode.C));
         f.Host.Step();
 
         Assert.Equal(LevelState.GameState.LevelComplete, f.BlockedLevel.levelState.state);

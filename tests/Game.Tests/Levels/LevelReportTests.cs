@@ -48,4 +48,20 @@ public sealed class LevelReportTests
             Assert.Contains(faults, f => f.StartsWith(fault, StringComparison.Ordinal));
         }
     }
+
+    [Fact]
+    public void ATrainThatWouldCrashFarShortOfTheTrainInItsWayIsAFault()
+    {
+        // The red train drives straight up into the blue one standing across its way: its look-ahead box meets the
+        // blue car far ahead of its head.
+        LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
+        {
+            (new[] { new Vector2(0, -10), new Vector2(0, 30) }, 0.25f, "Red Blue"),
+            (new[] { new Vector2(-20, 6), new Vector2(20, 6) }, 0.575f, "Blue Red"),
+        });
+
+        IReadOnlyList<string> faults = LevelReport.BoardFaults(level, LevelSolver.Solve(level));
+
+        Assert.Contains(faults, f => f.StartsWith("holders[0]: sorted before holders[1] leaves, it crashes 3.", StringComparison.Ordinal));
+    }
 }

@@ -1,7 +1,6 @@
 using System;
 using System.IO;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Kavro.Engine.Audio;
 using Kavro.Engine.Particles;
 using Kavro.Engine.Rendering;
@@ -12,7 +11,11 @@ using EngineColor = Kavro.Engine.Color;
 
 namespace Kavro.Engine.Desktop.Tests.Hosting;
 
-/// <summary>The real window under a private X server: steady frames allocate nothing and cost few draws.</summary>
+/// <summary>
+/// The real window under a private X server: steady frames allocate nothing and cost few draws, and the picture
+/// follows the window through resizes and fullscreen. MonoGame runs one game per process, so both are checked in
+/// one run of the window, the window steps after the measured frames.
+/// </summary>
 [Collection(EngineStateCollection.Name)]
 public sealed class DesktopFrameTests
 {
@@ -21,19 +24,23 @@ public sealed class DesktopFrameTests
     // Long enough for every particle system to reach its steady count (and its buffers their final size).
     private const float WarmUpSeconds = 1.5f;
 
+    private const int DisplayWidth = 1280;
+    private const int DisplayHeight = 1024;
+
     [DisplayFact]
-    public void Steady_frames_of_a_busy_scene_allocate_nothing_and_take_a_handful_of_draws()
+    public void Steady_frames_of_a_busy_scene_allocate_nothing_and_take_a_handful_of_draws_and_the_picture_follows_the_window()
     {
         string folder = Path.Combine(Path.GetTempPath(), "kavro-desktop-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        using VirtualDisplay display = VirtualDisplay.Start();
+        using VirtualDisplay display = VirtualDisplay.Start(DisplayWidth, DisplayHeight);
+        NativeEnvironment.Set("DISPLAY", display.Name);
         string alsoft = Path.Combine(folder, "alsoft.conf");
         File.WriteAllText(alsoft, "[general]\ndrivers=wave\n[wave]\nfile=" + Path.Combine(folder, "out.wav") + "\n");
-        SetNativeVariable("DISPLAY", display.Name);
-        SetNativeVariable("ALSOFT_CONF", alsoft);
+        NativeEnvironment.Set("ALSOFT_CONF", alsoft);
         long start = 0;
         long end = 0;
         int draws = 0;
+        WindowSteps? window = null;
         try
         {
             using var host = new DesktopHost(new DesktopHostOptions
@@ -44,9 +51,18 @@ public sealed class DesktopFrameTests
             AudioSource loop = BuildScene();
             loop.Play();
             int first = 0;
+            window = new WindowSteps(host);
             host.FrameDrawn += frames =>
             {
-                if (first == 0 && Time.UnscaledTime >= WarmUpSeconds)
+                if (end > 0)
+                {
+                    window.OnFrame(frames);
+                    if (window.Done)
+                    {
+                        host.Stop();
+                    }
+                }
+                else if (first == 0 && Time.UnscaledTime >= WarmUpSeconds)
                 {
                     first = frames;
                     start = GC.GetAllocatedBytesForCurrentThread();
@@ -55,7 +71,6 @@ public sealed class DesktopFrameTests
                 {
                     end = GC.GetAllocatedBytesForCurrentThread();
                     draws = host.LastDrawCalls;
-                    host.Stop();
                 }
             };
 
@@ -70,6 +85,7 @@ public sealed class DesktopFrameTests
         Assert.True(end > 0, "the measured frames ran");
         Assert.Equal(0, end - start);
         Assert.InRange(draws, 3, 20);
+        window!.Check(DisplayWidth, DisplayHeight);
     }
 
     private static AudioSource BuildScene()
@@ -138,17 +154,4 @@ public sealed class DesktopFrameTests
         source.Clip = new AudioClip("hum", samples, 1, 44100);
         return source;
     }
-
-    private static void SetNativeVariable(string name, string value)
-    {
-        // The native libraries (SDL, OpenAL) read the C environment, which the managed one does not write to.
-        Environment.SetEnvironmentVariable(name, value);
-        if (!OperatingSystem.IsWindows())
-        {
-            _ = setenv(name, value, 1);
-        }
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int setenv(string name, string value, int overwrite);
 }

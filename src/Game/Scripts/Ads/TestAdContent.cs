@@ -22,7 +22,7 @@ public static class TestAdContent
         GameObject root = CanvasRoot("Test Banner Ad");
         GameObject bar = InterfaceBuilder.Rect(root, "Banner", new Vector2(0f, 0f), new Vector2(1f, 0.1f));
         bar.AddComponent<Image>().Color = new Color(0.95f, 0.95f, 0.95f, 1f);
-        Label(bar, "Test banner", 26f, new Color(0.2f, 0.2f, 0.2f, 1f));
+        InterfaceBuilder.Label(bar, "Label", "Test banner", 26f).Color = new Color(0.2f, 0.2f, 0.2f, 1f);
         return root;
     });
 
@@ -31,14 +31,14 @@ public static class TestAdContent
         GameObject root = CanvasRoot(name);
         root.AddComponent<GraphicRaycaster>();
         InterfaceBuilder.Rect(root, "Background", Vector2.Zero, Vector2.One).AddComponent<Image>().Color = new Color(0.05f, 0.05f, 0.08f, 0.94f);
-        Label(InterfaceBuilder.Rect(root, "Title", new Vector2(0.1f, 0.7f), new Vector2(0.9f, 0.8f)), title, 40f, Color.White);
+        InterfaceBuilder.Label(InterfaceBuilder.Rect(root, "Title", new Vector2(0.1f, 0.7f), new Vector2(0.9f, 0.8f)), "Label", title, 40f);
         for (int i = 0; i < buttons.Length; i++)
         {
             float top = 0.58f - (i * 0.12f);
             GameObject button = InterfaceBuilder.Rect(root, buttons[i], new Vector2(0.2f, top - 0.09f), new Vector2(0.8f, top));
             button.AddComponent<Image>().Color = new Color(0.28f, 0.55f, 0.9f, 1f);
             button.AddComponent<Button>();
-            Label(button, buttons[i], 28f, Color.White);
+            InterfaceBuilder.Label(button, "Label", buttons[i], 28f);
         }
 
         return root;
@@ -53,15 +53,5 @@ public static class TestAdContent
         root.AddComponent<Canvas>();
         root.AddComponent<FakeAdPopup>();
         return root;
-    }
-
-    private static void Label(GameObject parent, string value, float size, Color color)
-    {
-        Text text = InterfaceBuilder.Rect(parent, "Label", Vector2.Zero, Vector2.One).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
     }
 }

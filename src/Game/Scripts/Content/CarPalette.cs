@@ -22,7 +22,7 @@ public static class CarPalette
         Color.FromRgb(0x00, 0x72, 0xB2), // Blue
         Color.FromRgb(0xCC, 0x79, 0xA7), // Pink: reddish purple
         Color.FromRgb(0x44, 0x22, 0x88), // Purple: deep indigo, much darker than Blue
-        Color.FromRgb(0xF2, 0x69, 0x00), // Orange: a deep orange, kept from LightRed's lightness when blue vision is missing
+        Color.FromRgb(0xF2, 0x69, 0x00), // Orange: a deep orange
         Color.FromRgb(0xF0, 0xE4, 0x42), // Yellow
         Color.FromRgb(0x56, 0xB4, 0xE9), // LightBlue: sky blue
         Color.FromRgb(0xFF, 0x73, 0x8A), // LightRed: a light coral, lighter than Red and warmer than Pink

@@ -41,7 +41,8 @@ public static partial class GameContent
         return canvas;
     }
 
-    private static Image FullScreenImage(string name, Transform parent, Sprite sprite)
+    /// <summary>An interface rectangle named <paramref name="name"/> that fills <paramref name="parent"/>.</summary>
+    internal static RectTransform Stretch(string name, Transform parent)
     {
         var rect = new RectTransform();
         var go = new GameObject(name, rect);
@@ -49,7 +50,12 @@ public static partial class GameContent
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = Vector2.Zero;
-        var image = go.AddComponent<Image>();
+        return rect;
+    }
+
+    private static Image FullScreenImage(string name, Transform parent, Sprite sprite)
+    {
+        var image = Stretch(name, parent).GameObject.AddComponent<Image>();
         image.Sprite = sprite;
         image.Color = new Color(0.85f, 0.1f, 0.08f, 0f);
         image.RaycastTarget = false;

@@ -78,7 +78,7 @@ public static partial class GameContent
         }
 
         float length = ModelLength(carLength);
-        BuildModel(car.Transform, color, head, length, out GameObject headLight, out GameObject backLight, out GameObject outline, out GameObject? smoke, out Transform chassis);
+        BuildModel(car.Transform, color, head, carLength, out GameObject headLight, out GameObject backLight, out GameObject outline, out GameObject? smoke, out Transform chassis);
         car.AddComponent<ModelReferenceSerialized>().component.carMeshModelTransform = chassis;
         ref SortItemComp item = ref car.GetComponent<SortItemSerialized>()!.component;
         item.headLight = headLight;
@@ -88,7 +88,8 @@ public static partial class GameContent
 
         // The car's own box covers what the player sees, so a tap anywhere on it counts and its couplings hang from
         // its visible ends. It is a trigger, which the trains' look-ahead tests leave out: what a train runs into is
-        // the footprint below, one car length long, the size the levels are laid out and checked with.
+        // the footprint below, one car length long, the size the levels are laid out and checked with. A head's box
+        // reaches as far ahead as behind, past its shorter front, so that its couplings too hang from its back end.
         var tapArea = car.AddComponent<BoxCollider>();
         tapArea.IsTrigger = true;
         tapArea.Center = new Vector3(0f, -CarHeight * 0.5f, 0f);
@@ -105,7 +106,7 @@ public static partial class GameContent
         Transform car,
         SortItemColor color,
         bool head,
-        float length,
+        float carLength,
         out GameObject headLight,
         out GameObject backLight,
         out GameObject outline,
@@ -117,7 +118,15 @@ public static partial class GameContent
         var body = new GameObject("Body");
         body.Transform.SetParent(car, false);
 
+        // A head reaches only half a car length ahead of its place, so a train's front is where its path puts it and
+        // a head near the edge of the board stays on screen; behind, it fills its slot to the coupling gap as every
+        // car does.
+        float slotLength = ModelLength(carLength);
+        float length = head ? 0.5f * (carLength + slotLength) : slotLength;
+        var shift = new Vector3(0f, 0f, -0.5f * (slotLength - length));
+
         chassis = Part("Chassis", body.Transform).Transform;
+        chassis.LocalPosition = shift;
         Box("Frame", chassis, new Vector3(0f, -0.16f, 0f), new Vector3(CarWidth, 0.28f, 0.97f * length), display).ContactShadow = true;
         for (int side = -1; side <= 1; side += 2)
         {
@@ -125,6 +134,14 @@ public static partial class GameContent
             {
                 Box("Wheel", chassis, new Vector3(side * 0.42f, -0.09f, end * 0.34f * length), new Vector3(0.08f, 0.18f, 0.22f), Dark);
             }
+        }
+
+        if (!head)
+        {
+            // A drawbar across the gap to the car ahead, which stands off this car's -z end, so that the cars of a
+            // train read as one train also where no coupling has formed yet.
+            float gap = CouplingGap * carLength;
+            Box("Drawbar", chassis, new Vector3(0f, -0.14f, -0.5f * (length + gap)), new Vector3(0.18f, 0.08f, gap + 0.1f), Dark);
         }
 
         // NOTE: on the path a head looks ahead and every other car looks back at the car behind it, so a car's
@@ -136,6 +153,7 @@ public static partial class GameContent
         outline.SetActive(false);
 
         GameObject swing = Part("Swing", body.Transform);
+        swing.Transform.LocalPosition = shift;
         float roof;
         if (head)
         {
@@ -317,12 +335,15 @@ public static partial class GameContent
     {
         return new Template("Selection marker", () =>
         {
-            // Placed 0.5 behind the car's centre at three quarters of its size, so the ring is drawn centred on the car.
+            // Placed 0.5 behind the car's centre at three quarters of its size, so the ring is drawn centred on the car
+            // and sized up by a third to reach round it: a band with round ends a little outside the car's model.
+            const float MarkerScale = 0.75f;
             var go = new GameObject("Selection marker");
             var ring = Part("Ring", go.Transform);
-            ring.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f / 0.75f);
-            ring.Transform.LocalScale = new Vector3(0.95f);
-            AddMesh(ring, MeshFactory.Ring, Color.FromRgb(0xFF, 0xF4, 0xC2), emissive: true, unlit: true);
+            ring.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f / MarkerScale);
+            ring.Transform.LocalScale = new Vector3(1f / MarkerScale);
+            Mesh band = MeshFactory.CreateStadiumRing("Selection ring", (0.5f * CarWidth) + 0.32f, (0.5f * ModelLength(1f)) + 0.28f, 0.1f, 12);
+            AddMesh(ring, band, Color.FromRgb(0xFF, 0xF4, 0xC2), emissive: true, unlit: true);
             return go;
         });
     }
@@ -350,7 +371,7 @@ public static partial class GameContent
             templates[i] = new Template((head ? "Head " : "Car ") + color, () =>
             {
                 var root = new GameObject((head ? "Head " : "Car ") + color);
-                BuildModel(root.Transform, color, head, ModelLength(1f), out _, out _, out _, out _, out _);
+                BuildModel(root.Transform, color, head, 1f, out _, out _, out _, out _, out _);
                 return root;
             });
         }

@@ -14,13 +14,9 @@ public static class MeshFactory
 {
     private static readonly Dictionary<CarSymbol, Mesh> symbolMeshes = new();
     private static Mesh? unitBox;
-    private static Mesh? ring;
 
     /// <summary>A shared box of size 1 centred on its origin; scale its object to size it.</summary>
-    public static Mesh UnitBox => unitBox ??= Box("Unit box", Vector3.Zero, Vector3.One);
-
-    /// <summary>A shared flat ring of outer radius 1 and inner radius 0.8, facing -y.</summary>
-    public static Mesh Ring => ring ??= CreateRing("Ring", 0.8f, 1f, 32);
+    public static Mesh UnitBox => unitBox ??= MeshShapes.Box(Vector3.One, "Unit box");
 
     /// <summary>The shared flat mesh of a roof symbol, about one unit across, facing -y.</summary>
     public static Mesh Symbol(CarSymbol symbol)
@@ -32,48 +28,6 @@ public static class MeshFactory
         }
 
         return mesh;
-    }
-
-    /// <summary>A box with flat faces.</summary>
-    public static Mesh Box(string name, Vector3 center, Vector3 size)
-    {
-        Vector3 h = size * 0.5f;
-        var vertices = new List<Vector3>(24);
-        var normals = new List<Vector3>(24);
-        var triangles = new List<int>(36);
-        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
-        for (int axis = 0; axis < 3; axis++)
-        {
-            for (int sign = -1; sign <= 1; sign += 2)
-            {
-                Vector3 n = axes[axis] * sign;
-                Vector3 u = axes[(axis + 1) % 3];
-                Vector3 v = axes[(axis + 2) % 3];
-
-                // Swap u and v on the negative side so the winding still faces out.
-                if (sign < 0)
-                {
-                    (u, v) = (v, u);
-                }
-
-                int first = vertices.Count;
-                Vector3 c = center + (n * Vector3.Dot(h, axes[axis]));
-                float hu = Vector3.Dot(h, Vector3.Abs(u));
-                float hv = Vector3.Dot(h, Vector3.Abs(v));
-                vertices.Add(c - (u * hu) - (v * hv));
-                vertices.Add(c + (u * hu) - (v * hv));
-                vertices.Add(c + (u * hu) + (v * hv));
-                vertices.Add(c - (u * hu) + (v * hv));
-                for (int k = 0; k < 4; k++)
-                {
-                    normals.Add(n);
-                }
-
-                triangles.AddRange(new[] { first, first + 1, first + 2, first, first + 2, first + 3 });
-            }
-        }
-
-        return Build(name, vertices, normals, triangles);
     }
 
     /// <summary>A flat ring between two radii, facing -y.</summary>
@@ -93,6 +47,40 @@ public static class MeshFactory
         {
             int a = 2 * i;
             int b = 2 * ((i + 1) % segments);
+            triangles.AddRange(new[] { a, a + 1, b + 1, a, b + 1, b });
+        }
+
+        return Build(name, vertices, FlatNormals(vertices.Count), triangles);
+    }
+
+    /// <summary>
+    /// A flat band of width <paramref name="thickness"/> around a stadium (a rectangle with round ends) that reaches
+    /// <paramref name="halfWidth"/> from its middle across x and <paramref name="halfLength"/> along z, facing -y.
+    /// </summary>
+    public static Mesh CreateStadiumRing(string name, float halfWidth, float halfLength, float thickness, int segmentsPerEnd)
+    {
+        float straight = MathF.Max(0f, halfLength - halfWidth);
+        int points = 2 * (segmentsPerEnd + 1);
+        var vertices = new List<Vector3>(points * 2);
+        var triangles = new List<int>(points * 6);
+        for (int end = 0; end < 2; end++)
+        {
+            // Each end's half circle, from one side to the other, centred at the end of the straight part.
+            float centre = end == 0 ? straight : -straight;
+            for (int i = 0; i <= segmentsPerEnd; i++)
+            {
+                float angle = (MathF.PI * i / segmentsPerEnd) + (end * MathF.PI);
+                var direction = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                var middle = new Vector3(0f, 0f, centre);
+                vertices.Add(middle + (direction * (halfWidth - thickness)));
+                vertices.Add(middle + (direction * halfWidth));
+            }
+        }
+
+        for (int i = 0; i < points; i++)
+        {
+            int a = 2 * i;
+            int b = 2 * ((i + 1) % points);
             triangles.AddRange(new[] { a, a + 1, b + 1, a, b + 1, b });
         }
 

@@ -6,14 +6,28 @@ namespace Game;
 /// <summary>
 /// Keeps a roof symbol upright on the board whichever way its car faces: the cars behind a head look back along the
 /// path, curves and swaps turn them, and a symbol turned with its car would read as another shape (a plus turned a
-/// quarter is a cross, a triangle points the other way). Only the symbol's turn is held; it still rides on its car.
+/// quarter is a cross, a triangle points the other way). Only the turn about the roof's normal is held: the symbol
+/// still lies flat on its roof when the car tilts or rocks.
 /// </summary>
 public sealed class UprightSymbolMono : Behaviour
 {
-    // Lying in the board's plane facing the camera (-z), with the symbol's own top (+z) towards the top of the screen:
-    // the turn a car would have on a path that runs straight up the board.
-    private static readonly Quaternion Upright = MathEx.LookRotation(Vector3.UnitY, Vector3.UnitZ);
-
     // NOTE: late, after the level's systems and tweens have placed and turned the cars for this frame.
-    protected override void LateUpdate() => Transform.Rotation = Upright;
+    protected override void LateUpdate()
+    {
+        Transform? roof = Transform.Parent;
+        if (roof is null)
+        {
+            return;
+        }
+
+        // The roof's normal, pointing into the board (a car's +y), and the top of the screen laid onto the roof.
+        Vector3 normal = roof.Up;
+        Vector3 top = Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, normal) * normal);
+        if (top.LengthSquared() < 1e-6f)
+        {
+            return;
+        }
+
+        Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(top), normal);
+    }
 }

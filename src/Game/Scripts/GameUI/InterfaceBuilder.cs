@@ -8,7 +8,7 @@ namespace Game;
 /// <summary>Small helpers that build the game's interface trees: canvases, rectangles, images, labels and buttons.</summary>
 internal static class InterfaceBuilder
 {
-    public static readonly Color Panel = new(0.13f, 0.15f, 0.22f, 0.96f);
+    public static readonly Color Panel = new(0.13f, 0.15f, 0.22f, 1f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Accent = new(0.98f, 0.76f, 0.22f, 1f);
     public static readonly Color ButtonFace = new(0.25f, 0.55f, 0.95f, 1f);

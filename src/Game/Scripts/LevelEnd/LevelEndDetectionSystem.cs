@@ -17,12 +17,12 @@ public sealed class LevelEndDetectionSystem : SystemBase
     /// <summary>Seconds of unpaused time between the end of the level and its end screen.</summary>
     public const float EndScreenDelay = 0.5f;
 
-    /// <summary>A developer trigger (Shift+W); also set by the system when the level is complete.</summary>
-    [CheatTrigger(KeyCode.LeftShift, KeyCode.W)]
+    /// <summary>A developer trigger (C); also set by the system when the level is complete.</summary>
+    [CheatTrigger(KeyCode.C)]
     public bool triggerLevelComplete;
 
-    /// <summary>A developer trigger (Shift+F), and the only way a level is failed.</summary>
-    [CheatTrigger(KeyCode.LeftShift, KeyCode.F)]
+    /// <summary>A developer trigger (F), and the only way a level is failed.</summary>
+    [CheatTrigger(KeyCode.F)]
     public bool triggerLevelFail;
 
     /// <summary>Sends "level_started_common"; once when the level is created, restarts included.</summary>

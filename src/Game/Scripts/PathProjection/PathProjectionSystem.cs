@@ -72,8 +72,8 @@ public sealed class PathProjectionSystem : SystemBase
 
         float dt = Time.DeltaTime;
         preview.t += dt;
-        float now = Clamp01(preview.t);
-        float before = Clamp01(preview.t - dt);
+        float now = Math.Clamp(preview.t, 0f, 1f);
+        float before = Math.Clamp(preview.t - dt, 0f, 1f);
         Vector3[] path = preview.samplePath;
         for (int i = 0; i < n - 1; i++)
         {
@@ -107,6 +107,4 @@ public sealed class PathProjectionSystem : SystemBase
 
         system.SetParticles(particles, c);
     }
-
-    private static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
 }

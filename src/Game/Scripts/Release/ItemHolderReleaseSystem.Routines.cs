@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
@@ -345,9 +346,7 @@ public sealed partial class ItemHolderReleaseSystem
         return picks;
     }
 
-    private static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
-
-    private static float Eased(Easing.EasingFunction easing, float u) => Clamp01(easing(Clamp01(u)));
+    private static float Eased(Easing.EasingFunction easing, float u) => Math.Clamp(easing(Math.Clamp(u, 0f, 1f)), 0f, 1f);
 
     private static void PlaceCars(Spline spline, Transform model, float[] from, float[] to, float e)
     {

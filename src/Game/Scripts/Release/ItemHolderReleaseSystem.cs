@@ -106,7 +106,8 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
 
     private static Vector3 BoxCentre(Transform head) => head.Position + (head.Forward * LookAheadDistance);
 
-    private static bool IsSorted(SortItemColor[] colors)
+    /// <summary>Whether every car of a holder has its head's colour (slot 0); a holder of one car is sorted.</summary>
+    public static bool IsSorted(SortItemColor[] colors)
     {
         for (int i = 1; i < colors.Length; i++)
         {
@@ -198,7 +199,7 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
     {
         Transform holderTransform = transform.transform;
         Transform head = holder.model.GetChild(0);
-        bool sorted = holder.itemColors.Length < 2 || IsSorted(holder.itemColors);
+        bool sorted = IsSorted(holder.itemColors);
         int count = BlockingTest(holderTransform, head);
         bool gettingReady = holder.readyToMoveRoutineEntity.IsAlive();
 

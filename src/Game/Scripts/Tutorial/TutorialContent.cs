@@ -33,12 +33,12 @@ public static class TutorialContent
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
 
-        RectTransform tintRect = Stretch("Tint", root.Transform);
+        RectTransform tintRect = GameContent.Stretch("Tint", root.Transform);
         Image tint = tintRect.GameObject.AddComponent<Image>();
         tint.Color = new Color(0f, 0f, 0f, 0f);
         tint.RaycastTarget = false;
-        RectTransform masks = Stretch("Windows", tintRect);
-        RectTransform borders = Stretch("Frames", tintRect);
+        RectTransform masks = GameContent.Stretch("Windows", tintRect);
+        RectTransform borders = GameContent.Stretch("Frames", tintRect);
 
         GameObject swipe = BuildSwipePanel(root.Transform);
         GameObject hand = BuildHand(root.Transform);
@@ -132,7 +132,7 @@ public static class TutorialContent
         ((RectTransform)go.Transform).SizeDelta = new Vector2(100f, 100f);
         if (round)
         {
-            Image centre = Stretch("Hole", go.Transform).GameObject.AddComponent<Image>();
+            Image centre = GameContent.Stretch("Hole", go.Transform).GameObject.AddComponent<Image>();
             centre.Sprite = HoleSprite("tutorial window hole");
             centre.RaycastTarget = false;
         }
@@ -168,17 +168,6 @@ public static class TutorialContent
         Image image = go.AddComponent<Image>();
         image.Color = Darkness;
         image.RaycastTarget = false;
-    }
-
-    private static RectTransform Stretch(string name, Transform parent)
-    {
-        var rect = new RectTransform();
-        var go = new GameObject(name, rect);
-        go.Transform.SetParent(parent, worldPositionStays: false);
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        return rect;
     }
 
     // Dark outside a circle that touches the square's edges, clear inside, with a soft edge.

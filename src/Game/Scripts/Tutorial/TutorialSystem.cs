@@ -75,7 +75,13 @@ public sealed class TutorialSystem : SystemBase
         Place(highlight, OffScreen);
         yield return null;
 
-        Entity[] cars = { car1, TutorialUtils.GetEntityWithTag(world, Car2Tag), TutorialUtils.GetEntityWithTag(world, Car3Tag), TutorialUtils.GetEntityWithTag(world, Car4Tag) };
+        var cars = new Entity[CarTags.Length];
+        cars[0] = car1;
+        for (int i = 1; i < cars.Length; i++)
+        {
+            cars[i] = TutorialUtils.GetEntityWithTag(world, CarTags[i]);
+        }
+
         for (int swap = 0; swap < 2; swap++)
         {
             if (swap > 0)

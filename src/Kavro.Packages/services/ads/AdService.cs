@@ -1,7 +1,6 @@
 using System;
 using System.Collections;
 using System.Globalization;
-using System.Threading;
 using Kavro.Engine;
 using Kavro.Engine.Input;
 
@@ -24,36 +23,16 @@ public sealed class AdService : Service<AdService>
     public AdRuleHandlerBase? adRuleHandler;
 
     private IAdHandler? handler;
-    private Action? onRewardedShown;
-    private Action? onRewardedClosed;
-    private Action? onInterShown;
-    private Action? onInterClosed;
     private RoutineHandle? rewardedCallbackErrorHandler;
     private RoutineHandle? interCallbackErrorHandler;
 
-    public event Action OnRewardedShown
-    {
-        add => Add(ref onRewardedShown, value);
-        remove => Remove(ref onRewardedShown, value);
-    }
+    public event Action? OnRewardedShown;
 
-    public event Action OnRewardedClosed
-    {
-        add => Add(ref onRewardedClosed, value);
-        remove => Remove(ref onRewardedClosed, value);
-    }
+    public event Action? OnRewardedClosed;
 
-    public event Action OnInterShown
-    {
-        add => Add(ref onInterShown, value);
-        remove => Remove(ref onInterShown, value);
-    }
+    public event Action? OnInterShown;
 
-    public event Action OnInterClosed
-    {
-        add => Add(ref onInterClosed, value);
-        remove => Remove(ref onInterClosed, value);
-    }
+    public event Action? OnInterClosed;
 
     public bool ShowingInter { get; private set; }
 
@@ -96,7 +75,7 @@ public sealed class AdService : Service<AdService>
             return false;
         }
 
-        onInterShown?.Invoke();
+        OnInterShown?.Invoke();
         IAdHandler.InterClosedCallback closed = () =>
         {
             if (!ShowingInter)
@@ -107,7 +86,7 @@ public sealed class AdService : Service<AdService>
             Screen.Orientation = ScreenOrientation.Portrait;
             ShowingInter = false;
             interClosedCallback?.Invoke();
-            onInterClosed?.Invoke();
+            OnInterClosed?.Invoke();
             StopWatchdog(ref interCallbackErrorHandler);
         };
 
@@ -133,7 +112,7 @@ public sealed class AdService : Service<AdService>
             return false;
         }
 
-        onRewardedShown?.Invoke();
+        OnRewardedShown?.Invoke();
         IAdHandler.RewardedCallback closed = watched =>
         {
             if (!ShowingRewarded)
@@ -144,7 +123,7 @@ public sealed class AdService : Service<AdService>
             Screen.Orientation = ScreenOrientation.Portrait;
             ShowingRewarded = false;
             rewardedCallback?.Invoke(watched);
-            onRewardedClosed?.Invoke();
+            OnRewardedClosed?.Invoke();
             StopWatchdog(ref rewardedCallbackErrorHandler);
         };
 
@@ -190,36 +169,6 @@ public sealed class AdService : Service<AdService>
         }
 
         handler = handlers[0];
-    }
-
-    private static void Add(ref Action? field, Action value)
-    {
-        Action? current = field;
-        while (true)
-        {
-            Action? seen = Interlocked.CompareExchange(ref field, (Action?)Delegate.Combine(current, value), current);
-            if (ReferenceEquals(seen, current))
-            {
-                return;
-            }
-
-            current = seen;
-        }
-    }
-
-    private static void Remove(ref Action? field, Action value)
-    {
-        Action? current = field;
-        while (true)
-        {
-            Action? seen = Interlocked.CompareExchange(ref field, (Action?)Delegate.Remove(current, value), current);
-            if (ReferenceEquals(seen, current))
-            {
-                return;
-            }
-
-            current = seen;
-        }
     }
 
     private void StopWatchdog(ref RoutineHandle? watchdog)
