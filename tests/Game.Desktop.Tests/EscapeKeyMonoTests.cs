@@ -17,19 +17,9 @@ public sealed class EscapeKeyMonoTests
     [Fact]
     public void Escape_opens_the_settings_then_closes_the_privacy_text_before_the_panel()
     {
-        GameProcessState.Reset();
-        using var host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = 1f / 60f });
-        GameStartup.DeclareSaveEntries();
-        PackageRuntime.Start(GameComponents.CreateTable());
-        GameResources.Register(new[] { ScenePath });
-        ServiceProvider.LoadServices();
         string first = LevelList.Load(Path.Combine(AppContext.BaseDirectory, "Levels"))[0];
-        LevelSceneBuilder.Register(ScenePath, LevelLoader.Load(first));
-        // Made after the level, so that only its execution order puts it before the level's systems.
-        host.LoadScene(ScenePath);
-        EscapeKeyMono.Create();
-        host.Step(0.5f);
-        GameObject panel = host.Find(SettingsPanel.ObjectName)!.Transform.Find(SettingsPanel.PanelName)!.GameObject;
+        using HeadlessHost host = StartLevel(LevelLoader.Load(first));
+        GameObject panel = Panel(host);
         GameObject policy = host.Find(SettingsPanel.PolicyTextName, includeInactive: true)!;
         Assert.False(panel.ActiveInHierarchy);
 
@@ -47,4 +37,36 @@ public sealed class EscapeKeyMonoTests
         host.Step(0.5f);
         Assert.False(panel.ActiveInHierarchy, "the next Escape closes the panel");
     }
+
+    [Fact]
+    public void Escape_leaves_the_settings_shut_while_an_end_screen_covers_the_gear()
+    {
+        // A level without trains is won at once and shows its end screen over the whole interface.
+        using HeadlessHost host = StartLevel(new LevelDefinition("empty level", new CameraDefinition(new System.Numerics.Vector3(0f, 0f, -16f), 40f), Array.Empty<HolderDefinition>(), 1f));
+        host.StepUntil(() => host.Find(LevelEndScreens.LevelCompleteName) is not null, 200);
+
+        host.TapKey(KeyCode.Escape);
+        host.Step(0.5f);
+        Assert.False(Panel(host).ActiveInHierarchy);
+    }
+
+    private static HeadlessHost StartLevel(LevelDefinition level)
+    {
+        GameProcessState.Reset();
+        var host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = 1f / 60f });
+        GameStartup.DeclareSaveEntries();
+        PackageRuntime.Start(GameComponents.CreateTable());
+        GameResources.Register(new[] { ScenePath });
+        ServiceProvider.LoadServices();
+        LevelSceneBuilder.Register(ScenePath, level);
+
+        // Made after the level, so that only its execution order puts it before the level's systems.
+        host.LoadScene(ScenePath);
+        EscapeKeyMono.Create();
+        host.Step(0.5f);
+        return host;
+    }
+
+    private static GameObject Panel(HeadlessHost host) =>
+        host.Find(SettingsPanel.ObjectName)!.Transform.Find(SettingsPanel.PanelName)!.GameObject;
 }
