@@ -32,7 +32,7 @@ public sealed class Rope : Behaviour
 
     /// <summary>
     /// Fastest a free particle may move, in units per second, for its rope to count as still: a rope this slow sways
-    /// by well under a millimetre, which it would otherwise keep doing for many seconds.
+    /// by well under a thousandth of a unit, which it would otherwise keep doing for many seconds.
     /// </summary>
     public const float SleepSpeed = 5e-3f;
 
