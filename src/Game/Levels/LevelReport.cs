@@ -132,7 +132,7 @@ public static class LevelReport
 
     /// <summary>
     /// The screen rectangle that car <paramref name="slot"/>'s model covers where the level starts it: its footprint on
-    /// the board (the model fills its slot, longer than the car length the train is spaced by) and its top, which perspective pushes further out the nearer the car stands to the screen's edge.
+    /// the board (a model fills its slot, longer than the car length the train is spaced by) and its top, which perspective pushes further out the nearer the car stands to the screen's edge.
     /// The head points along its path, every other car at the car in front of it, as the game turns them.
     /// </summary>
     public static (Vector2 Low, Vector2 High) CarOnScreen(CameraDefinition camera, HolderGeometry geometry, int slot)
@@ -151,14 +151,18 @@ public static class LevelReport
             forward = ahead.LengthSquared() > 1e-8f ? Vector2.Normalize(ahead) : Vector2.UnitY;
         }
 
-        Vector2 along = forward * ((0.5f * GameContent.ModelLength(geometry.Definition.CarLength)) + ModelEndReach);
+        // A head's model reaches only half a car length ahead of its centre and fills its slot behind; every other car's
+        // model is centred on it.
+        float carLength = geometry.Definition.CarLength;
+        float back = 0.5f * GameContent.ModelLength(carLength);
+        float front = slot == 0 ? (0.5f * carLength) + ModelEndReach : back + ModelEndReach;
         Vector2 across = new Vector2(-forward.Y, forward.X) * ModelHalfWidth;
         float height = slot == 0 ? HeadHeight : CarHeight;
         var low = new Vector2(float.MaxValue);
         var high = new Vector2(float.MinValue);
         for (int corner = 0; corner < 8; corner++)
         {
-            Vector2 p = centre + ((corner & 1) == 0 ? along : -along) + ((corner & 2) == 0 ? across : -across);
+            Vector2 p = centre + (forward * ((corner & 1) == 0 ? front : -back)) + ((corner & 2) == 0 ? across : -across);
             Vector2 screen = LevelBoard.ScreenPoint(camera, new Vector3(p, (corner & 4) == 0 ? 0f : -height));
             low = Vector2.Min(low, screen);
             high = Vector2.Max(high, screen);

@@ -12,8 +12,8 @@ using EngineColor = Kavro.Engine.Color;
 namespace Kavro.Engine.Desktop.Tests.Hosting;
 
 /// <summary>
-/// The real window under a private X server: steady frames allocate nothing and cost few draws, and the picture
-/// follows the window through resizes and fullscreen. MonoGame runs one game per process, so both are checked in
+/// The real window under a private X server: steady frames allocate nothing (with and without anti-aliasing) and
+/// cost few draws, and the picture follows the window through resizes and fullscreen. MonoGame runs one game per process, so both are checked in
 /// one run of the window, the window steps after the measured frames.
 /// </summary>
 [Collection(EngineStateCollection.Name)]
@@ -39,6 +39,9 @@ public sealed class DesktopFrameTests
         NativeEnvironment.Set("ALSOFT_CONF", alsoft);
         long start = 0;
         long end = 0;
+        long startSampled = 0;
+        long endSampled = 0;
+        int endFrame = 0;
         int draws = 0;
         WindowSteps? window = null;
         try
@@ -54,7 +57,7 @@ public sealed class DesktopFrameTests
             window = new WindowSteps(host);
             host.FrameDrawn += frames =>
             {
-                if (end > 0)
+                if (endSampled > 0)
                 {
                     window.OnFrame(frames);
                     if (window.Done)
@@ -67,10 +70,24 @@ public sealed class DesktopFrameTests
                     first = frames;
                     start = GC.GetAllocatedBytesForCurrentThread();
                 }
+                else if (end > 0)
+                {
+                    // The same frames drawn through the multisampled scene target, once it is made.
+                    if (frames == endFrame + 30)
+                    {
+                        startSampled = GC.GetAllocatedBytesForCurrentThread();
+                    }
+                    else if (frames == endFrame + 30 + MeasuredFrames)
+                    {
+                        endSampled = GC.GetAllocatedBytesForCurrentThread();
+                    }
+                }
                 else if (first > 0 && frames == first + MeasuredFrames)
                 {
                     end = GC.GetAllocatedBytesForCurrentThread();
+                    endFrame = frames;
                     draws = host.LastDrawCalls;
+                    RenderSettings.AntiAliasing = 4;
                 }
             };
 
@@ -79,11 +96,13 @@ public sealed class DesktopFrameTests
         }
         finally
         {
+            RenderSettings.AntiAliasing = 0;
             Directory.Delete(folder, recursive: true);
         }
 
-        Assert.True(end > 0, "the measured frames ran");
+        Assert.True(end > 0 && endSampled > 0, "the measured frames ran");
         Assert.Equal(0, end - start);
+        Assert.Equal(0, endSampled - startSampled);
         Assert.InRange(draws, 3, 20);
         window!.Check(DisplayWidth, DisplayHeight);
     }
