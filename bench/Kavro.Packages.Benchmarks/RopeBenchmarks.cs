@@ -11,8 +11,9 @@ namespace Kavro.Packages.Benchmarks;
 
 /// <summary>
 /// A board's worth of couplings: ropes of 16 particles hung between pairs of anchors that sway, as cars do while
-/// they are carried. One fixed simulation step of all ropes (the baseline), one re-mesh of all ropes as smooth
-/// tubes, and a whole frame of both.
+/// they are carried. One fixed simulation step of all ropes (the baseline); one re-mesh of all ropes as smooth
+/// tubes with nothing moved since the last one, which keeps every mesh; and a whole frame of both, in which every
+/// rope moved and is re-meshed.
 /// </summary>
 [MemoryDiagnoser]
 public class RopeBenchmarks

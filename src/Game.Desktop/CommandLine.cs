@@ -11,7 +11,8 @@ internal sealed class CommandLine
     public const string Usage = """
         Usage: Kavro [options]
 
-          --level N              start at level N (1 is the first level)
+          --level N              start at level N (1 is the first level) and keep it as the
+                                 level to continue from, lower than the saved one or not
           --reset-progress       forget the saved progress before starting
           --data-dir PATH        keep saves and settings in PATH instead of the user's data folder
           --font PATH            draw text with the TrueType font at PATH

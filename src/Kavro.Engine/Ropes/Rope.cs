@@ -32,7 +32,7 @@ public sealed class Rope : Behaviour
 
     /// <summary>
     /// Fastest a free particle may move, in units per second, for its rope to count as still: a rope this slow sways
-    /// by well under a millimetre, which it would otherwise keep doing for many seconds.
+    /// by well under a thousandth of a unit, which it would otherwise keep doing for many seconds.
     /// </summary>
     public const float SleepSpeed = 5e-3f;
 
@@ -313,29 +313,11 @@ public sealed class Rope : Behaviour
         }
     }
 
-    /// <summary>One simulation step of <paramref name="dt"/> seconds with the solver's settings.</summary>
-    internal void Step(float dt, in RopeSolverSettings settings)
-    {
-        if (!BeginStep(dt, settings))
-        {
-            return;
-        }
-
-        int substeps = Math.Max(settings.Substeps, 1);
-        float h = dt / substeps;
-        for (int s = 0; s < substeps; s++)
-        {
-            Predict(h, settings);
-            SolveConstraints(settings.Iterations);
-            FinishSubstep(h, settings);
-        }
-
-        EndStep();
-    }
-
     /// <summary>
-    /// Starts a step: collects the holds and counts the time without targets. False when the rope takes no sub-steps
-    /// this time (it is not simulating, it sleeps, or it has just been destroyed).
+    /// Starts a simulation step of <paramref name="dt"/> seconds: collects the holds and counts the time without
+    /// targets. The solver then runs each sub-step's <see cref="Predict"/>, constraint passes and
+    /// <see cref="FinishSubstep"/>, and last <see cref="EndStep"/>. False when the rope takes no sub-steps this time
+    /// (it is not simulating, it sleeps, or it has just been destroyed).
     /// </summary>
     internal bool BeginStep(float dt, in RopeSolverSettings settings)
     {

@@ -36,7 +36,8 @@ public sealed class TutorialSystem : SystemBase
     public const float TargetBehindCentre = 0.3f;
 
     private static readonly string[] CarTags = { Car1Tag, Car2Tag, Car3Tag, Car4Tag };
-    private static readonly Vector3 HighlightSize = new(2f, 2f, 2f);
+    // The window is round; this box spans a whole car of the usual length with a margin.
+    private static readonly Vector3 HighlightSize = new(2.6f, 2.6f, 2.6f);
     private static readonly Vector3 OffScreen = new(100000f, 100000f, 100000f);
     private static readonly Vector3 OffScreenAgain = new(10000f, 10000f, 10000f);
 
