@@ -142,6 +142,7 @@ public sealed class GameObject : EngineObject
 
         components.Add(component);
         LayoutVersion.Changed();
+        Transform.HierarchyChanged();
         component.Attach(this);
         component.OnAttached();
         return component;
@@ -274,6 +275,7 @@ public sealed class GameObject : EngineObject
     {
         components.Remove(component);
         LayoutVersion.Changed();
+        Transform.HierarchyChanged();
     }
 
     internal override void DestroyNow() => DestroyNowInternal();

@@ -27,6 +27,12 @@ public class Transform : Component
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
+    /// <summary>
+    /// Grows whenever any object gains or loses a parent, a child or a component, so a list gathered from a
+    /// hierarchy (its colliders, say) is current while the number is unchanged.
+    /// </summary>
+    public static int HierarchyVersion { get; private set; }
+
     public Transform? Parent
     {
         get
@@ -342,6 +348,7 @@ public class Transform : Component
         }
 
         LayoutVersion.Changed();
+        HierarchyChanged();
 
         if (newParent is not null && newParent.IsChildOf(this))
         {
@@ -391,6 +398,7 @@ public class Transform : Component
     internal void DetachFromParent()
     {
         LayoutVersion.Changed();
+        HierarchyChanged();
         if (parent is null)
         {
             SceneRuntime.RemoveRoot(this);
@@ -402,6 +410,8 @@ public class Transform : Component
     }
 
     internal void ClearParentLink() => parent = null;
+
+    internal static void HierarchyChanged() => HierarchyVersion++;
 
     /// <summary>Runs once this transform stands under its new parent, for kinds of transform placed by their parent.</summary>
     internal virtual void OnParentSet(bool worldPositionStays)

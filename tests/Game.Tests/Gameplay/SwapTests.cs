@@ -114,4 +114,39 @@ public sealed class SwapTests
             Assert.True(Vector3.Distance(comp.posList[slot], car.GetTransform().Position) < 1e-4f, "car " + slot + " stands off its path place");
         }
     }
+
+    [Fact]
+    public void After_a_swap_each_train_looks_past_its_own_new_car_and_sees_the_other_ones()
+    {
+        using var level = new LevelFixture(Mixed());
+        level.StepFrames(2);
+        var release = level.Controller.sm.Get<ItemHolderReleaseSystem>();
+        Entity first = level.Car(0, 2);
+        Entity second = level.Car(1, 4);
+        AssertLookAheadSees(level, release, first, owner: 0, other: 1);
+        AssertLookAheadSees(level, release, second, owner: 1, other: 0);
+
+        level.Tap(first);
+        level.Tap(second);
+        Assert.Equal(first, level.Car(1, 4));
+        level.Step(1f);
+
+        AssertLookAheadSees(level, release, first, owner: 1, other: 0);
+        AssertLookAheadSees(level, release, second, owner: 0, other: 1);
+    }
+
+    // A small box on the car's footprint: the owner's test leaves the whole car out, the other train's test finds
+    // it, and afterwards the footprint is back on its train's layer.
+    private static void AssertLookAheadSees(LevelFixture level, ItemHolderReleaseSystem release, Entity car, int owner, int other)
+    {
+        Transform carTransform = car.GetTransform();
+        Kavro.Engine.Physics.Collider footprint = carTransform.Find("Footprint")!.GetComponent<Kavro.Engine.Physics.Collider>()!;
+        Vector3 centre = footprint.Bounds.Center;
+        Vector3 halfExtents = new(0.05f, 0.05f, 0.05f);
+
+        Assert.Equal(0, release.OverlapIgnoringTrain(level.Holder(owner).GetTransform(), centre, halfExtents, Quaternion.Identity));
+        Assert.Equal(1, release.OverlapIgnoringTrain(level.Holder(other).GetTransform(), centre, halfExtents, Quaternion.Identity));
+        Assert.Same(footprint, release.resultBuffer[0]);
+        Assert.Equal(level.Holder(owner).GetTransform().GameObject.Layer, footprint.GameObject.Layer);
+    }
 }

@@ -228,6 +228,33 @@ public sealed class TransformTests
         return names;
     }
 
+    [Fact]
+    public void The_hierarchy_version_moves_with_parents_and_components_but_not_with_placement_or_layers()
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        int version = Transform.HierarchyVersion;
+        bool Moved()
+        {
+            int now = Transform.HierarchyVersion;
+            bool moved = now != version;
+            version = now;
+            return moved;
+        }
+
+        child.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        child.Layer = 4;
+        Assert.False(Moved());
+        child.Transform.SetParent(parent.Transform);
+        Assert.True(Moved());
+        var box = child.AddComponent<Kavro.Engine.Physics.BoxCollider>();
+        Assert.True(Moved());
+        EngineObject.DestroyImmediate(box);
+        Assert.True(Moved());
+        EngineObject.DestroyImmediate(child);
+        Assert.True(Moved());
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 

@@ -38,6 +38,9 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
     /// <summary>Colliders found by the blocking test; at most two are reported.</summary>
     public readonly Collider[] resultBuffer;
 
+    // NOTE: only objects that carry a collider take part in the look-ahead queries, so hiding a train from its own
+    // query only needs to switch those; each train's list is gathered again once its hierarchy has changed.
+    private readonly Dictionary<Transform, TrainColliders> trainColliders = new();
     private readonly Filter.Iterator<TransformComp, SortItemComp> prepareCar;
     private readonly Filter.IteratorWithEntity<ItemHolderComp, TransformComp> updateHolder;
     private readonly Filter.Iterator<VignetteComp> findVignette;
@@ -174,25 +177,87 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
         }
     }
 
-    private int BlockingTest(Transform holderTransform, Transform head)
-    {
-        GameObject holderObject = holderTransform.GameObject;
-        int layer = holderObject.Layer;
-        ChangeAllChildrenLayer(holderTransform, LayerC.Ignore_RaycastLayer);
-        // NOTE: triggers left out: a car's trigger is its tap area, longer than the footprint a train runs into.
-        int count = PhysicsQueries.OverlapBox(BoxCentre(head), BlockingHalfExtents, head.Rotation, resultBuffer, sortMask, QueryTriggerInteraction.Ignore);
-        ChangeAllChildrenLayer(holderTransform, layer);
-        return count;
-    }
+    private int BlockingTest(Transform holderTransform, Transform head) =>
+        OverlapIgnoringTrain(holderTransform, BoxCentre(head), BlockingHalfExtents, head.Rotation);
 
     private bool DepartureTest(Transform holderTransform, Transform head)
     {
-        GameObject holderObject = holderTransform.GameObject;
-        int layer = holderObject.Layer;
-        ChangeAllChildrenLayer(holderTransform, LayerC.Ignore_RaycastLayer);
+        List<GameObject> colliders = CollidersOf(holderTransform);
+        int layer = holderTransform.GameObject.Layer;
+        SetLayer(colliders, LayerC.Ignore_RaycastLayer);
         bool blocked = PhysicsQueries.CheckBox(BoxCentre(head), DepartureHalfExtents, head.Rotation, sortMask, QueryTriggerInteraction.Ignore);
-        ChangeAllChildrenLayer(holderTransform, layer);
+        SetLayer(colliders, layer);
         return blocked;
+    }
+
+    /// <summary>
+    /// Fills <see cref="resultBuffer"/> with the non-trigger colliders on "Sort" or "Water" inside the box, leaving
+    /// out the train of <paramref name="holderTransform"/> itself; returns how many were found.
+    /// </summary>
+    internal int OverlapIgnoringTrain(Transform holderTransform, Vector3 centre, Vector3 halfExtents, Quaternion rotation)
+    {
+        List<GameObject> colliders = CollidersOf(holderTransform);
+        int layer = holderTransform.GameObject.Layer;
+        SetLayer(colliders, LayerC.Ignore_RaycastLayer);
+        // NOTE: triggers left out: a car's trigger is its tap area, longer than the footprint a train runs into.
+        int count = PhysicsQueries.OverlapBox(centre, halfExtents, rotation, resultBuffer, sortMask, QueryTriggerInteraction.Ignore);
+        SetLayer(colliders, layer);
+        return count;
+    }
+
+    private static void SetLayer(List<GameObject> objects, int layer)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            objects[i].Layer = layer;
+        }
+    }
+
+    private List<GameObject> CollidersOf(Transform holderTransform)
+    {
+        if (!trainColliders.TryGetValue(holderTransform, out TrainColliders? train))
+        {
+            train = new TrainColliders();
+            trainColliders.Add(holderTransform, train);
+        }
+
+        if (train.version != Transform.HierarchyVersion)
+        {
+            // NOTE: the whole train takes its root's layer here, as a temporary switch of every part would leave it,
+            // so parts added since the last gathering (emoji, a swapped-in car) match the rest.
+            ChangeAllChildrenLayer(holderTransform, holderTransform.GameObject.Layer);
+            train.objects.Clear();
+            GatherColliders(holderTransform, train.objects);
+            train.version = Transform.HierarchyVersion;
+        }
+
+        return train.objects;
+    }
+
+    private static void GatherColliders(Transform t, List<GameObject> into)
+    {
+        GameObject go = t.GameObject;
+        int components = go.ComponentCount;
+        for (int i = 0; i < components; i++)
+        {
+            if (go.GetComponentAt(i) is Collider)
+            {
+                into.Add(go);
+                break;
+            }
+        }
+
+        int count = t.ChildCount;
+        for (int i = 0; i < count; i++)
+        {
+            GatherColliders(t.GetChild(i), into);
+        }
+    }
+
+    private sealed class TrainColliders
+    {
+        public readonly List<GameObject> objects = new();
+        public int version = -1;
     }
 
     private void UpdateHolder(Entity entity, ref ItemHolderComp holder, ref TransformComp transform)
