@@ -215,7 +215,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
     }
 
     private static bool DrawsAfter(Canvas a, Canvas b) =>
-        a.SortingOrder != b.SortingOrder ? a.SortingOrder > b.SortingOrder : HierarchyCompare(a.Transform, b.Transform) > 0;
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder > b.SortingOrder : HierarchyOrder.Compare(a.Transform, b.Transform) > 0;
 
     private void DrawTree(Transform t, Transform root)
     {
@@ -541,49 +541,5 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
 
         effect.Texture = texture;
         DrawCalls += batch.Flush(effect);
-    }
-
-    /// <summary>Negative when <paramref name="a"/> is drawn before <paramref name="b"/> in the hierarchy (depth first).</summary>
-    private static int HierarchyCompare(Transform a, Transform b)
-    {
-        int depthA = Depth(a);
-        int depthB = Depth(b);
-        Transform x = a;
-        Transform y = b;
-        while (depthA > depthB)
-        {
-            x = x.Parent!;
-            depthA--;
-        }
-
-        while (depthB > depthA)
-        {
-            y = y.Parent!;
-            depthB--;
-        }
-
-        if (ReferenceEquals(x, y))
-        {
-            return ReferenceEquals(x, a) ? -1 : 1;
-        }
-
-        while (!ReferenceEquals(x.Parent, y.Parent))
-        {
-            x = x.Parent!;
-            y = y.Parent!;
-        }
-
-        return x.SiblingIndex.CompareTo(y.SiblingIndex);
-    }
-
-    private static int Depth(Transform t)
-    {
-        int depth = 0;
-        for (Transform? p = t.Parent; p is not null; p = p.Parent)
-        {
-            depth++;
-        }
-
-        return depth;
     }
 }

@@ -1,7 +1,7 @@
 namespace Kavro.Engine.UI;
 
 /// <summary>Compares places in the scene hierarchy in drawing order (depth first, parents before children).</summary>
-internal static class HierarchyOrder
+public static class HierarchyOrder
 {
     /// <summary>Negative when <paramref name="a"/> comes before <paramref name="b"/>, positive after, 0 for the same transform.</summary>
     public static int Compare(Transform a, Transform b)

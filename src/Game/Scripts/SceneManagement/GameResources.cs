@@ -49,8 +49,8 @@ public static class GameResources
     {
         new GameObject(PreloadObjectName).AddComponent<PreloadMono>();
         GameObject splash = InterfaceBuilder.Canvas("Splash", sortingOrder: 0);
-        InterfaceBuilder.Image(UIChild(splash, "Background", Vector2.Zero, Vector2.One), LoadingBackground, raycast: false);
-        Text title = InterfaceBuilder.Label(UIChild(splash, "Title", new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.6f)), "Label", "Kavro", 56f);
+        InterfaceBuilder.Image(InterfaceBuilder.Rect(splash, "Background", Vector2.Zero, Vector2.One), LoadingBackground, raycast: false);
+        Text title = InterfaceBuilder.Label(InterfaceBuilder.Rect(splash, "Title", new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.6f)), "Label", "Kavro", 56f);
         title.Color = InterfaceBuilder.Accent;
     }
 
@@ -111,19 +111,19 @@ public static class GameResources
         scaler.MatchWidthOrHeight = 0.5f;
         root.AddComponent<GraphicRaycaster>();
 
-        Image background = UIChild(root, "Background", Vector2.Zero, Vector2.One).AddComponent<Image>();
+        Image background = InterfaceBuilder.Rect(root, "Background", Vector2.Zero, Vector2.One).AddComponent<Image>();
         background.Color = LoadingBackground;
 
-        GameObject title = UIChild(root, "Title", new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.6f));
+        GameObject title = InterfaceBuilder.Rect(root, "Title", new Vector2(0.1f, 0.5f), new Vector2(0.9f, 0.6f));
         Text text = title.AddComponent<Text>();
         text.Value = "Loading";
         text.FontSize = 40f;
         text.Alignment = TextAnchor.MiddleCenter;
         text.RaycastTarget = false;
 
-        GameObject frame = UIChild(root, "Bar Frame", new Vector2(0.15f, 0.42f), new Vector2(0.85f, 0.45f));
+        GameObject frame = InterfaceBuilder.Rect(root, "Bar Frame", new Vector2(0.15f, 0.42f), new Vector2(0.85f, 0.45f));
         frame.AddComponent<Image>().Color = new Color(0.08f, 0.09f, 0.13f, 1f);
-        Image bar = UIChild(frame, "Bar", Vector2.Zero, Vector2.One).AddComponent<Image>();
+        Image bar = InterfaceBuilder.Rect(frame, "Bar", Vector2.Zero, Vector2.One).AddComponent<Image>();
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
@@ -138,18 +138,6 @@ public static class GameResources
     {
         var child = new GameObject(name);
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
-    }
-
-    private static GameObject UIChild(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax)
-    {
-        var rect = new RectTransform();
-        var child = new GameObject(name, rect);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
         return child;
     }
 }
