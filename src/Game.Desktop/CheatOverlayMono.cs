@@ -31,7 +31,7 @@ internal sealed class CheatOverlayMono : Behaviour
         GameObject.DontDestroyOnLoad(root);
         CanvasScaler scaler = root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(540f, 960f);
+        scaler.ReferenceResolution = GameResources.ReferenceResolution;
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 30000;
 

@@ -55,7 +55,7 @@ public sealed class PointerHandMono : Behaviour
         root.SetActive(false);
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(540f, 960f);
+        scaler.ReferenceResolution = GameResources.ReferenceResolution;
         root.AddComponent<Canvas>();
 
         var container = new RectTransform();
