@@ -116,20 +116,7 @@ public sealed class LineRenderer3DTests
     public void A_torn_rope_is_drawn_as_one_tube_per_chunk_and_re_meshed_without_allocation()
     {
         using HeadlessHost host = PackageHost.Start();
-        var solver = new GameObject("Solver").AddComponent<RopeSolver>();
-        var start = new GameObject("A").Transform;
-        var end = new GameObject("B").Transform;
-        start.Position = new Vector3(-0.5f, 0f, 0f);
-        end.Position = new Vector3(0.5f, 0f, 0f);
-        var ropeObject = new GameObject("Rope");
-        ropeObject.Transform.SetParent(solver.Transform);
-        Rope rope = ropeObject.AddComponent<Rope>();
-        ropeObject.AddComponent<RopePathSmoother>();
-        ropeObject.AddComponent<MeshFilter>();
-        ropeObject.AddComponent<MeshRenderer>().SharedMaterial = new Material();
-        var renderer = ropeObject.AddComponent<Kavro.LineRenderer3D.RopeTubeRenderer>();
-        Attach(ropeObject, ParticleGroup.Start, start);
-        Attach(ropeObject, ParticleGroup.End, end);
+        (Rope rope, Kavro.LineRenderer3D.RopeTubeRenderer renderer, Transform end) = HangRope();
 
         host.Step(0.5f);
         Mesh mesh = renderer.Mesh!;
@@ -153,20 +140,7 @@ public sealed class LineRenderer3DTests
     public void A_rope_at_rest_keeps_its_mesh_until_it_moves_or_its_look_changes()
     {
         using HeadlessHost host = PackageHost.Start();
-        var solver = new GameObject("Solver").AddComponent<RopeSolver>();
-        var start = new GameObject("A").Transform;
-        var end = new GameObject("B").Transform;
-        start.Position = new Vector3(-0.5f, 0f, 0f);
-        end.Position = new Vector3(0.5f, 0f, 0f);
-        var ropeObject = new GameObject("Rope");
-        ropeObject.Transform.SetParent(solver.Transform);
-        Rope rope = ropeObject.AddComponent<Rope>();
-        ropeObject.AddComponent<RopePathSmoother>();
-        ropeObject.AddComponent<MeshFilter>();
-        ropeObject.AddComponent<MeshRenderer>().SharedMaterial = new Material();
-        var renderer = ropeObject.AddComponent<Kavro.LineRenderer3D.RopeTubeRenderer>();
-        Attach(ropeObject, ParticleGroup.Start, start);
-        Attach(ropeObject, ParticleGroup.End, end);
+        (Rope rope, Kavro.LineRenderer3D.RopeTubeRenderer renderer, Transform end) = HangRope();
         host.Step(4f);
         Assert.True(rope.IsSleeping);
         Mesh mesh = renderer.Mesh!;
@@ -219,6 +193,26 @@ public sealed class LineRenderer3DTests
         host.Step(0.5f);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.NotEqual(middle, jiggle.pathData.positions[4]);
+    }
+
+    // A rope under a solver, drawn as a tube, held at each end by a target one unit apart.
+    private static (Rope Rope, Kavro.LineRenderer3D.RopeTubeRenderer Renderer, Transform End) HangRope()
+    {
+        var solver = new GameObject("Solver").AddComponent<RopeSolver>();
+        var start = new GameObject("A").Transform;
+        var end = new GameObject("B").Transform;
+        start.Position = new Vector3(-0.5f, 0f, 0f);
+        end.Position = new Vector3(0.5f, 0f, 0f);
+        var ropeObject = new GameObject("Rope");
+        ropeObject.Transform.SetParent(solver.Transform);
+        Rope rope = ropeObject.AddComponent<Rope>();
+        ropeObject.AddComponent<RopePathSmoother>();
+        ropeObject.AddComponent<MeshFilter>();
+        ropeObject.AddComponent<MeshRenderer>().SharedMaterial = new Material();
+        var renderer = ropeObject.AddComponent<Kavro.LineRenderer3D.RopeTubeRenderer>();
+        Attach(ropeObject, ParticleGroup.Start, start);
+        Attach(ropeObject, ParticleGroup.End, end);
+        return (rope, renderer, end);
     }
 
     private static void Attach(GameObject ropeObject, ParticleGroup group, Transform target)
