@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Game.Levels;
+using Game.Tools;
 using Kavro.Engine;
 using Kavro.Engine.Desktop;
 using Kavro.Engine.Rendering;

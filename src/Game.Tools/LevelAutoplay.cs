@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
+using Game.Levels;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
@@ -9,7 +10,7 @@ using Kavro.Engine.Rendering;
 using Kavro.SceneBridge;
 using Kavro.Tween;
 
-namespace Game.Levels;
+namespace Game.Tools;
 
 /// <summary>
 /// Plays a solution in a level built in the headless host, as a player would: it taps each car at its screen point
