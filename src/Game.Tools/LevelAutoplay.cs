@@ -1,14 +1,10 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Game.Levels;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
-using Kavro.Engine.Rendering;
-using Kavro.SceneBridge;
-using Kavro.Tween;
 
 namespace Game.Tools;
 
@@ -38,8 +34,7 @@ public sealed class LevelAutoplay
     private readonly LevelDefinition level;
     private readonly LevelSolution solution;
     private readonly int frameLimit;
-    private readonly GameObjectEntity?[] holders;
-    private readonly bool[] released;
+    private readonly AutoplayBoard board;
     private readonly Vector3[] lastPositions;
     private int startFrame;
     private int stillFrames;
@@ -54,8 +49,7 @@ public sealed class LevelAutoplay
         this.level = level;
         this.solution = solution;
         this.frameLimit = frameLimit;
-        holders = new GameObjectEntity?[level.Holders.Count];
-        released = new bool[level.Holders.Count];
+        board = new AutoplayBoard(level, solution);
         lastPositions = new Vector3[level.Holders.Count];
     }
 
@@ -72,15 +66,10 @@ public sealed class LevelAutoplay
 
         // The first frame places every train on its path.
         host.Step();
-        string? fault = FindHolders();
+        string? fault = board.FindHolders();
         if (fault is not null)
         {
             return Stuck(fault);
-        }
-
-        for (int h = 0; h < released.Length; h++)
-        {
-            released[h] = solution.SortedAtStart[h];
         }
 
         foreach (LevelSwap swap in solution.Swaps)
@@ -91,10 +80,7 @@ public sealed class LevelAutoplay
                 return Stuck(fault);
             }
 
-            foreach (int h in swap.Releases)
-            {
-                released[h] = true;
-            }
+            board.Played(swap);
         }
 
         return WaitUntilCleared();
@@ -104,61 +90,6 @@ public sealed class LevelAutoplay
 
     private LevelAutoplayResult Stuck(string reason) => new(false, Frames, Crashes, reason);
 
-    /// <summary>Finds the scene's holder of each holder of the level, by its path.</summary>
-    private string? FindHolders()
-    {
-        var found = new List<GameObjectEntity>();
-        var candidates = new List<GameObjectEntity>();
-        SceneRuntime.FindAll(candidates);
-        foreach (GameObjectEntity candidate in candidates)
-        {
-            if (candidate.entity.IsAlive() && candidate.entity.HasComponent<ItemHolderComp>())
-            {
-                found.Add(candidate);
-            }
-        }
-
-        for (int h = 0; h < holders.Length; h++)
-        {
-            IReadOnlyList<Vector2> knots = level.Holders[h].Knots;
-            foreach (GameObjectEntity candidate in found)
-            {
-                ref ItemHolderComp holder = ref candidate.entity.GetComponent<ItemHolderComp>();
-                if (holder.splineContainer is not null && SameKnots(holder.splineContainer.Spline, knots) && Array.IndexOf(holders, candidate) < 0)
-                {
-                    holders[h] = candidate;
-                    break;
-                }
-            }
-
-            if (holders[h] is null)
-            {
-                return Field(h, -1) + " has no train in the scene";
-            }
-        }
-
-        return null;
-    }
-
-    private static bool SameKnots(Kavro.Engine.Splines.Spline spline, IReadOnlyList<Vector2> knots)
-    {
-        if (spline.Count != knots.Count)
-        {
-            return false;
-        }
-
-        for (int k = 0; k < knots.Count; k++)
-        {
-            Vector3 knot = spline[k];
-            if (Vector2.DistanceSquared(new Vector2(knot.X, knot.Y), knots[k]) > 1e-6f)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
     /// <summary>Before a swap that releases trains: the released trains whose ways cross theirs must have left.</summary>
     private string? WaitForWayOut(LevelSwap swap)
     {
@@ -167,60 +98,27 @@ public sealed class LevelAutoplay
             return null;
         }
 
-        bool Clear()
-        {
-            foreach (int leaving in swap.Releases)
-            {
-                foreach (int other in solution.Crossings[leaving])
-                {
-                    // A train held up by one of those about to leave does not move until they have gone.
-                    if (released[other] && IsOnBoard(other) && !WaitsFor(other, swap.Releases))
-                    {
-                        return false;
-                    }
-                }
-            }
-
-            return true;
-        }
-
-        return StepUntil(Clear, "waiting for the trains in the way of " + Field(swap.Releases[0], -1) + " to leave");
-    }
-
-    private bool WaitsFor(int holder, IReadOnlyList<int> leaving)
-    {
-        foreach (int blocker in solution.MustLeaveFirst[holder])
-        {
-            foreach (int h in leaving)
-            {
-                if (h == blocker)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
+        return StepUntil(() => board.WayOutClear(swap), "waiting for the trains in the way of " + AutoplayBoard.Field(swap.Releases[0], -1) + " to leave");
     }
 
     private string? PlaySwap(LevelSwap swap)
     {
         for (int attempt = 0; attempt < TapAttempts; attempt++)
         {
-            Entity first = CarAt(swap.HolderA, swap.SlotA);
-            Entity second = CarAt(swap.HolderB, swap.SlotB);
+            Entity first = board.CarAt(swap.HolderA, swap.SlotA);
+            Entity second = board.CarAt(swap.HolderB, swap.SlotB);
             if (first == Entity.Null || second == Entity.Null)
             {
                 return "a car of the swap " + swap + " is gone";
             }
 
-            string? fault = StepUntil(() => !IsBusy(first) && !IsBusy(second), "the cars of " + swap + " stay busy");
+            string? fault = StepUntil(() => !AutoplayBoard.IsBusy(first) && !AutoplayBoard.IsBusy(second), "the cars of " + swap + " stay busy");
             if (fault is not null)
             {
                 return fault;
             }
 
-            if (!IsSelected(first))
+            if (!AutoplayBoard.IsSelected(first))
             {
                 fault = Tap(first, swap.HolderA, swap.SlotA);
                 if (fault is not null)
@@ -228,7 +126,7 @@ public sealed class LevelAutoplay
                     return fault;
                 }
 
-                if (!IsSelected(first))
+                if (!AutoplayBoard.IsSelected(first))
                 {
                     Deselect(second);
                     StepFrames(RetryFrames);
@@ -236,14 +134,14 @@ public sealed class LevelAutoplay
                 }
             }
 
-            Transform target = Model(swap.HolderB);
+            Transform target = board.Model(swap.HolderB);
             fault = Tap(second, swap.HolderB, swap.SlotB);
             if (fault is not null)
             {
                 return fault;
             }
 
-            if (TransformOf(first).Parent == target)
+            if (AutoplayBoard.TransformOf(first).Parent == target)
             {
                 return null;
             }
@@ -258,9 +156,9 @@ public sealed class LevelAutoplay
 
     private void Deselect(Entity car)
     {
-        if (car.IsAlive() && IsSelected(car))
+        if (car.IsAlive() && AutoplayBoard.IsSelected(car))
         {
-            Vector3 screen = ScreenPointOf(car);
+            Vector3 screen = AutoplayBoard.TapPoint(car);
             host.Tap(new Vector2(screen.X, screen.Y));
             StepFrames(TapSettleFrames);
         }
@@ -268,10 +166,10 @@ public sealed class LevelAutoplay
 
     private string? Tap(Entity car, int holder, int slot)
     {
-        Vector3 screen = ScreenPointOf(car);
-        if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X >= Screen.Width || screen.Y >= Screen.Height)
+        Vector3 screen = AutoplayBoard.TapPoint(car);
+        if (!AutoplayBoard.OnScreen(screen))
         {
-            return string.Create(CultureInfo.InvariantCulture, $"{Field(holder, slot)} cannot be tapped: it is off screen at ({screen.X:0}, {screen.Y:0})");
+            return string.Create(CultureInfo.InvariantCulture, $"{AutoplayBoard.Field(holder, slot)} cannot be tapped: it is off screen at ({screen.X:0}, {screen.Y:0})");
         }
 
         host.Tap(new Vector2(screen.X, screen.Y));
@@ -279,25 +177,11 @@ public sealed class LevelAutoplay
         return null;
     }
 
-    /// <summary>The point the tutorial's hand shows: a little behind the car's centre along its length.</summary>
-    private static Vector3 ScreenPointOf(Entity car)
-    {
-        Transform transform = TransformOf(car);
-        Camera camera = Camera.Main ?? throw new InvalidOperationException("The level has no main camera.");
-        return camera.WorldToScreenPoint(transform.Position - (TutorialSystem.TargetBehindCentre * transform.Forward));
-    }
-
     private LevelAutoplayResult WaitUntilCleared()
     {
         while (true)
         {
-            bool any = false;
-            for (int h = 0; h < holders.Length && !any; h++)
-            {
-                any = IsOnBoard(h);
-            }
-
-            if (!any)
+            if (!board.AnyOnBoard())
             {
                 return new LevelAutoplayResult(true, Frames, Crashes, null);
             }
@@ -318,41 +202,27 @@ public sealed class LevelAutoplay
     {
         if (Frames >= frameLimit)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"not cleared within {frameLimit} frames: {Remaining()} still on the board");
+            return string.Create(CultureInfo.InvariantCulture, $"not cleared within {frameLimit} frames: {board.Remaining()} still on the board");
         }
 
         host.Step();
         bool driving = false;
         bool moved = false;
-        for (int h = 0; h < holders.Length; h++)
+        for (int h = 0; h < board.HolderCount; h++)
         {
-            if (!released[h] || !IsOnBoard(h))
+            if (!board.IsReleased(h) || !board.IsOnBoard(h))
             {
                 continue;
             }
 
             driving = true;
-            Vector3 position = holders[h]!.Transform.Position;
+            Vector3 position = board.HolderPosition(h);
             moved |= Vector3.DistanceSquared(position, lastPositions[h]) > 1e-8f;
             lastPositions[h] = position;
         }
 
         stillFrames = driving && !moved ? stillFrames + 1 : 0;
-        return stillFrames >= StandstillFrames ? "trains waiting on each other: " + Remaining() : null;
-    }
-
-    private string Remaining()
-    {
-        var names = new List<string>();
-        for (int h = 0; h < holders.Length; h++)
-        {
-            if (IsOnBoard(h))
-            {
-                names.Add(Field(h, -1));
-            }
-        }
-
-        return string.Join(", ", names);
+        return stillFrames >= StandstillFrames ? "trains waiting on each other: " + board.Remaining() : null;
     }
 
     private string? StepUntil(Func<bool> condition, string failure)
@@ -375,44 +245,4 @@ public sealed class LevelAutoplay
         {
         }
     }
-
-    private bool IsOnBoard(int h)
-    {
-        GameObjectEntity? holder = holders[h];
-        return holder is not null && holder && holder.entity.IsAlive();
-    }
-
-    private Transform Model(int h) => holders[h]!.entity.GetComponent<ItemHolderComp>().model;
-
-    private Entity CarAt(int h, int slot)
-    {
-        if (!IsOnBoard(h))
-        {
-            return Entity.Null;
-        }
-
-        Transform model = Model(h);
-        if (slot >= model.ChildCount)
-        {
-            return Entity.Null;
-        }
-
-        GameObjectEntity? car = model.GetChild(slot).GameObject.GetComponent<GameObjectEntity>();
-        return car is not null && car.entity.IsAlive() ? car.entity : Entity.Null;
-    }
-
-    private static Transform TransformOf(Entity car) => car.GetComponent<TransformComp>().transform;
-
-    private static bool IsBusy(Entity car) => car.IsAlive() && (car.HasComponent<BusyTag>() || car.HasTween());
-
-    private static bool IsSelected(Entity car)
-    {
-        GameObject? outline = car.GetComponent<SortItemComp>().outline;
-        return outline is not null && outline.ActiveSelf;
-    }
-
-    private static string Field(int holder, int slot) =>
-        slot < 0
-            ? string.Create(CultureInfo.InvariantCulture, $"holders[{holder}]")
-            : string.Create(CultureInfo.InvariantCulture, $"holders[{holder}].cars[{slot}]");
 }
