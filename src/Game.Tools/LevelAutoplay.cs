@@ -27,7 +27,10 @@ public sealed class LevelAutoplay
     /// <summary>Frames between two attempts at a tap that did not take (the tutorial holds taps back for a second).</summary>
     private const int RetryFrames = 20;
 
-    /// <summary>Frames in which no released train moves after which they count as waiting on each other (ten seconds).</summary>
+    /// <summary>
+    /// Frames in which no released train moves, while the play has no swap left to make before they leave, after which
+    /// they count as waiting on each other (ten seconds).
+    /// </summary>
     private const int StandstillFrames = 600;
 
     private readonly HeadlessHost host;
@@ -38,6 +41,12 @@ public sealed class LevelAutoplay
     private readonly Vector3[] lastPositions;
     private int startFrame;
     private int stillFrames;
+
+    /// <summary>Whether the play is between the taps of a swap: trains standing then may wait on the swap.</summary>
+    private bool swapping;
+
+    /// <summary>What the last tap that missed its car reached instead, for the message when a swap never takes.</summary>
+    private string? missedTap;
 
     public LevelAutoplay(HeadlessHost host, LevelDefinition level, LevelSolution solution, int frameLimit = DefaultFrameLimit)
     {
@@ -74,7 +83,14 @@ public sealed class LevelAutoplay
 
         foreach (LevelSwap swap in solution.Swaps)
         {
-            fault = WaitForWayOut(swap) ?? PlaySwap(swap);
+            fault = WaitForWayOut(swap);
+            if (fault is null)
+            {
+                swapping = true;
+                fault = PlaySwap(swap);
+                swapping = false;
+            }
+
             if (fault is not null)
             {
                 return Stuck(fault);
@@ -103,6 +119,7 @@ public sealed class LevelAutoplay
 
     private string? PlaySwap(LevelSwap swap)
     {
+        missedTap = null;
         for (int attempt = 0; attempt < TapAttempts; attempt++)
         {
             Entity first = board.CarAt(swap.HolderA, swap.SlotA);
@@ -151,7 +168,7 @@ public sealed class LevelAutoplay
             StepFrames(RetryFrames);
         }
 
-        return "the game did not take the taps of the swap " + swap;
+        return "the game did not take the taps of the swap " + swap + (missedTap is null ? string.Empty : ": " + missedTap);
     }
 
     private void Deselect(Entity car)
@@ -169,10 +186,18 @@ public sealed class LevelAutoplay
         Vector3 screen = AutoplayBoard.TapPoint(car);
         if (!AutoplayBoard.OnScreen(screen))
         {
-            return string.Create(CultureInfo.InvariantCulture, $"{AutoplayBoard.Field(holder, slot)} cannot be tapped: it is off screen at ({screen.X:0}, {screen.Y:0})");
+            return AutoplayBoard.Field(holder, slot) + " cannot be tapped: it is off screen at " + AutoplayBoard.Pixels(new Vector2(screen.X, screen.Y));
         }
 
-        host.Tap(new Vector2(screen.X, screen.Y));
+        var point = new Vector2(screen.X, screen.Y);
+        string hit = board.WhatIsAt(point);
+        string name = AutoplayBoard.Field(holder, slot);
+        if (hit != name)
+        {
+            missedTap = "the tap on " + name + " at " + AutoplayBoard.Pixels(point) + " reached " + hit;
+        }
+
+        host.Tap(point);
         StepFrames(TapSettleFrames);
         return null;
     }
@@ -202,7 +227,10 @@ public sealed class LevelAutoplay
     {
         if (Frames >= frameLimit)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"not cleared within {frameLimit} frames: {board.Remaining()} still on the board");
+            string slow = level.TrainSpeedMultiplier < 1f
+                ? string.Create(CultureInfo.InvariantCulture, $" (trains drive at {level.TrainSpeedMultiplier:0.###} times the usual speed)")
+                : string.Empty;
+            return string.Create(CultureInfo.InvariantCulture, $"not cleared within {frameLimit} frames: {board.Remaining()} still on the board{slow}");
         }
 
         host.Step();
@@ -215,13 +243,14 @@ public sealed class LevelAutoplay
                 continue;
             }
 
+            // A standing train is not placed again, so any change at all is a train driving, however slowly.
             driving = true;
             Vector3 position = board.HolderPosition(h);
-            moved |= Vector3.DistanceSquared(position, lastPositions[h]) > 1e-8f;
+            moved |= position != lastPositions[h];
             lastPositions[h] = position;
         }
 
-        stillFrames = driving && !moved ? stillFrames + 1 : 0;
+        stillFrames = driving && !moved && !swapping ? stillFrames + 1 : 0;
         return stillFrames >= StandstillFrames ? "trains waiting on each other: " + board.Remaining() : null;
     }
 
