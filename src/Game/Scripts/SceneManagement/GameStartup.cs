@@ -39,11 +39,13 @@ public static class GameStartup
 
     /// <summary>
     /// Makes sure every stored entry has declared its type to the save store before the first file is read, so a
-    /// file holding a value of the wrong type is refused as a whole at load.
+    /// file holding a value of the wrong type is refused as a whole at load. The last unlocked level is the
+    /// player's progress: it is written as soon as it grows (a win), and a file that lacks it never replaces one
+    /// that holds more.
     /// </summary>
     public static void DeclareSaveEntries()
     {
-        _ = CustomSceneManager.LastUnlockedLevel;
+        SaveSchema.DeclareProgress(CustomSceneManager.LastUnlockedLevel.key);
         _ = SettingsSystem.VibrationOn;
         _ = SettingsSystem.SoundOn;
     }
@@ -127,6 +129,13 @@ public static class GameStartup
                 Directory.Delete(folder);
                 removed.Add(folder);
             }
+        }
+
+        string order = SaveUtils.GetOrderPath(SaveFolderName);
+        if (File.Exists(order))
+        {
+            File.Delete(order);
+            removed.Add(order);
         }
 
         SaveUtils.Reset();
