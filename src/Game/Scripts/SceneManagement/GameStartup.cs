@@ -107,8 +107,8 @@ public static class GameStartup
     }
 
     /// <summary>
-    /// Removes the save files (and any write left unfinished) without asking, then their folder when it is empty,
-    /// and forgets the values in memory. Returns the full paths of what was removed, files first.
+    /// Removes the save files (and any write left unfinished) and the record of their order without asking, then
+    /// their folder when it is empty, and forgets the values in memory. Returns the full paths of what was removed, files first.
     /// </summary>
     public static IReadOnlyList<string> ResetProgress()
     {
@@ -123,19 +123,24 @@ public static class GameStartup
                 File.Delete(file);
                 removed.Add(file);
             }
+        }
+
+        // The record of which file is newest lies beside the folder.
+        string order = SaveUtils.GetOrderPath(SaveFolderName);
+        if (File.Exists(order))
+        {
+            File.Delete(order);
+            removed.Add(order);
+        }
+
+        if (Directory.Exists(folder))
+        {
 
             if (Directory.GetFileSystemEntries(folder).Length == 0)
             {
                 Directory.Delete(folder);
                 removed.Add(folder);
             }
-        }
-
-        string order = SaveUtils.GetOrderPath(SaveFolderName);
-        if (File.Exists(order))
-        {
-            File.Delete(order);
-            removed.Add(order);
         }
 
         SaveUtils.Reset();
