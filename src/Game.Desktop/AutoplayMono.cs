@@ -53,6 +53,14 @@ internal sealed class AutoplayMono : Behaviour
 
     protected override void Update()
     {
+        if (CustomSceneManager.NothingToPlay is { } reason)
+        {
+            Log.Error("[Autoplay] Nothing to play: " + reason);
+            host.Stop();
+            Enabled = false;
+            return;
+        }
+
         wait -= Time.UnscaledDeltaTime;
         if (wait > 0f)
         {

@@ -65,13 +65,29 @@ public static class GameStartup
 
     /// <summary>
     /// <see cref="Start(IReadOnlyList{string})"/> with the levels shipped with the game, in their list's order: each
-    /// level file becomes a scene under its own path, read and checked while it loads.
+    /// level file becomes a scene under its own path, read and checked while it loads. A level list that cannot be
+    /// read is reported in the log and, in place of the first level, on screen. Returns the level files.
     /// </summary>
-    public static void StartShippedLevels()
+    public static IReadOnlyList<string> StartShippedLevels() => StartLevels(LevelList.DefaultFolder);
+
+    /// <summary>As <see cref="StartShippedLevels"/>, with the level list and files of <paramref name="folder"/>.</summary>
+    public static IReadOnlyList<string> StartLevels(string folder)
     {
-        IReadOnlyList<string> levelFiles = LevelList.Load();
+        IReadOnlyList<string> levelFiles;
+        try
+        {
+            levelFiles = LevelList.Load(folder);
+        }
+        catch (LevelFormatException e)
+        {
+            Log.Error("The game's levels cannot be read: " + e.Message);
+            CustomSceneManager.ReportLevelListProblem(Path.GetFileName(e.File) + ": " + e.Field + ": " + e.Reason);
+            levelFiles = Array.Empty<string>();
+        }
+
         LevelScenes.Register(levelFiles);
         Start(levelFiles);
+        return levelFiles;
     }
 
     /// <summary>
