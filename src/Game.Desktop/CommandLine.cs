@@ -23,6 +23,7 @@ internal sealed class CommandLine
                                  (with --autoplay the play goes on after the picture)
           --frames N             stop after N drawn frames (60 unless given, with --screenshot)
           --no-vsync             draw as fast as the machine can (for measuring)
+          --version              print the version and the commit it was built from
           --help                 show this text
 
         """;
@@ -47,6 +48,8 @@ internal sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    public bool Version { get; private set; }
+
     public bool NoVSync { get; private set; }
 
     /// <summary>Reads the arguments; a wrong one gives null and the reason in <paramref name="error"/>.</summary>
@@ -70,6 +73,9 @@ internal sealed class CommandLine
                 case "--help":
                 case "-h":
                     line.Help = true;
+                    break;
+                case "--version":
+                    line.Version = true;
                     break;
                 case "--dev":
                     line.Developer = true;
