@@ -42,6 +42,7 @@ public sealed class EndToEndTests
             (int exitCode, string log) = RunGame(
                 display.Name,
                 alsoft,
+                folder,
                 "--data-dir", data,
                 "--autoplay", "--exit-after-levels", "1",
                 "--screenshot", shot, "--frames", "240");
@@ -151,9 +152,9 @@ public sealed class EndToEndTests
         Assert.True(peak < 1f, "the sound never clips");
     }
 
-    private static (int ExitCode, string Log) RunGame(string display, string alsoft, params string[] args)
+    private static (int ExitCode, string Log) RunGame(string display, string alsoft, string scratch, params string[] args)
     {
-        ProcessStartInfo start = GameProgram.StartInfo(args);
+        ProcessStartInfo start = GameProgram.StartInfo(args, scratch);
         start.Environment["DISPLAY"] = display;
         start.Environment["ALSOFT_CONF"] = alsoft;
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");

@@ -24,8 +24,11 @@ internal static class GameProgram
     /// <summary>The folder the tested program runs from, with its Levels folder.</summary>
     public static string Folder => Published is string program ? Path.GetDirectoryName(program)! : AppContext.BaseDirectory;
 
-    /// <summary>A start of the tested program with <paramref name="args"/>, its output redirected.</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    /// <summary>
+    /// A start of the tested program with <paramref name="args"/>, its output redirected; <paramref name="scratch"/>
+    /// is a folder of the test's own where a released program's search path is laid out.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, string scratch)
     {
         ProcessStartInfo start;
         if (Published is string program)
@@ -36,7 +39,7 @@ internal static class GameProgram
             }
 
             start = new ProcessStartInfo(program);
-            WithoutDotNet(start.Environment);
+            WithoutDotNet(start.Environment, scratch);
         }
         else
         {
@@ -55,26 +58,50 @@ internal static class GameProgram
         return start;
     }
 
-    /// <summary>Takes out of the environment everything that would let a released program lean on the SDK that runs
-    /// these tests: the .NET and build settings, and every folder of the search path that holds a dotnet program.</summary>
-    private static void WithoutDotNet(IDictionary<string, string?> environment)
+    /// <summary>
+    /// Takes out of the environment everything that would let a released program lean on the SDK that runs these
+    /// tests: the .NET and build settings, and the dotnet program itself. A folder of the search path that holds
+    /// dotnet is replaced by a copy made of links to everything else in it (the program still finds fc-match).
+    /// </summary>
+    private static void WithoutDotNet(IDictionary<string, string?> environment, string scratch)
     {
         foreach (string name in environment.Keys.ToList())
         {
             if (name.StartsWith("DOTNET_", StringComparison.OrdinalIgnoreCase)
                 || name.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase)
                 || name.StartsWith("NUGET", StringComparison.OrdinalIgnoreCase)
-                || name.Equals("VSTEST_HOST_DEBUG", StringComparison.OrdinalIgnoreCase)
-                || name.StartsWith("COREHOST", StringComparison.OrdinalIgnoreCase))
+                || name.StartsWith("COREHOST", StringComparison.OrdinalIgnoreCase)
+                || name.StartsWith("VSTEST", StringComparison.OrdinalIgnoreCase))
             {
                 environment.Remove(name);
             }
         }
 
         string path = environment.TryGetValue("PATH", out string? value) ? value ?? string.Empty : string.Empty;
-        environment["PATH"] = string.Join(
-            Path.PathSeparator,
-            path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-                .Where(folder => !File.Exists(Path.Combine(folder, "dotnet")) && !File.Exists(Path.Combine(folder, "dotnet.exe"))));
+        var folders = new List<string>();
+        foreach (string folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            folders.Add(HoldsDotNet(folder) ? ShadowWithoutDotNet(folder, Path.Combine(scratch, "path" + folders.Count)) : folder);
+        }
+
+        environment["PATH"] = string.Join(Path.PathSeparator, folders);
+    }
+
+    private static bool HoldsDotNet(string folder) =>
+        File.Exists(Path.Combine(folder, "dotnet")) || File.Exists(Path.Combine(folder, "dotnet.exe"));
+
+    private static string ShadowWithoutDotNet(string folder, string shadow)
+    {
+        Directory.CreateDirectory(shadow);
+        foreach (string entry in Directory.EnumerateFileSystemEntries(folder))
+        {
+            string name = Path.GetFileName(entry);
+            if (!name.StartsWith("dotnet", StringComparison.OrdinalIgnoreCase))
+            {
+                File.CreateSymbolicLink(Path.Combine(shadow, name), entry);
+            }
+        }
+
+        return shadow;
     }
 }
