@@ -47,11 +47,13 @@ public static class GameStartup
 
     /// <summary>
     /// Makes sure every stored entry has declared its type to the save store before the first file is read, so a
-    /// file holding a value of the wrong type is refused as a whole at load.
+    /// file holding a value of the wrong type is refused as a whole at load. The last unlocked level is the
+    /// player's progress: it is written as soon as it grows (a win), and a file that lacks it never replaces one
+    /// that holds more.
     /// </summary>
     public static void DeclareSaveEntries()
     {
-        _ = CustomSceneManager.LastUnlockedLevel;
+        SaveSchema.DeclareProgress(CustomSceneManager.LastUnlockedLevel.key);
         _ = SettingsSystem.VibrationOn;
         _ = SettingsSystem.SoundOn;
     }
@@ -175,8 +177,8 @@ public static class GameStartup
     }
 
     /// <summary>
-    /// Removes the save files (and any write left unfinished) without asking, then their folder when it is empty,
-    /// and forgets the values in memory. Returns the full paths of what was removed, files first.
+    /// Removes the save files (and any write left unfinished) and the record of their order without asking, then
+    /// their folder when it is empty, and forgets the values in memory. Returns the full paths of what was removed, files first.
     /// </summary>
     public static IReadOnlyList<string> ResetProgress()
     {
@@ -191,6 +193,18 @@ public static class GameStartup
                 File.Delete(file);
                 removed.Add(file);
             }
+        }
+
+        // The record of which file is newest lies beside the folder.
+        string order = SaveUtils.GetOrderPath(SaveFolderName);
+        if (File.Exists(order))
+        {
+            File.Delete(order);
+            removed.Add(order);
+        }
+
+        if (Directory.Exists(folder))
+        {
 
             if (Directory.GetFileSystemEntries(folder).Length == 0)
             {
