@@ -45,6 +45,7 @@ internal static class Program
             DataDirectory = line.DataDirectory,
             FontPath = line.FontPath,
             VSync = !line.NoVSync,
+            Verbose = line.Verbose,
             // An autoplay run takes its picture on the way and ends when its levels are played.
             ScreenshotPath = line.Autoplay ? null : line.Screenshot,
             ExitAfterFrames = line.Autoplay ? 0 : line.Frames,
@@ -55,10 +56,7 @@ internal static class Program
             return 1;
         }
 
-        if (!GameLaunch.Start(host, line))
-        {
-            return 1;
-        }
+        GameLaunch.Start(host, line);
 
         EscapeKeyMono.Create();
         if (line.Developer)
@@ -80,7 +78,10 @@ internal static class Program
         }
 
         configure?.Invoke(host);
-        return host.Run();
+        int exitCode = host.Run();
+
+        // A game with no level it could play did not run, even when the player closed its window.
+        return exitCode == 0 && CustomSceneManager.NothingToPlay is not null ? 1 : exitCode;
     }
 
     /// <summary>Forgets the stored progress and picks the start level when asked; false when the saves cannot be touched.</summary>
@@ -90,7 +91,12 @@ internal static class Program
         {
             if (line.ResetProgress)
             {
-                Log.Info(GameStartup.DescribeReset(GameStartup.ResetProgress()));
+                // The answer to an option the player typed is printed, not only logged.
+                string reset = GameStartup.DescribeReset(GameStartup.ResetProgress());
+                Log.Info(reset);
+#pragma warning disable RS0030
+                Console.Out.WriteLine(reset);
+#pragma warning restore RS0030
             }
 
             if (line.Level is int level)
