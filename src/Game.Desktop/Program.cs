@@ -31,6 +31,12 @@ internal static class Program
             return 0;
         }
 
+        if (line.Version)
+        {
+            Console.Out.WriteLine(BuildVersion.Describe());
+            return 0;
+        }
+
         if (line.FontPath is string font && !DesktopHost.CheckFontFile(font, out string fontProblem))
         {
             Console.Error.WriteLine("Kavro: --font cannot be used: " + fontProblem);

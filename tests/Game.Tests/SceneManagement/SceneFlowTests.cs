@@ -84,6 +84,18 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("llvmpipe (LLVM 19.1.7, 256 bits)", GameStartup.AntiAliasingSamples)]
+    [InlineData("Imagination PowerVR Rogue GE8320", 0)]
+    public void The_game_draws_with_anti_aliasing_except_on_PowerVR_graphics(string device, int samples)
+    {
+        RenderSettings.GraphicsDeviceName = device;
+        GameStartup.Start(paths);
+        host.Step();
+
+        Assert.Equal(samples, RenderSettings.AntiAliasing);
+    }
+
+    [Theory]
     [InlineData(3, "Level3")]
     [InlineData(6, "Level6")]
     [InlineData(7, "Level5")]

@@ -35,6 +35,12 @@ public static class GameStartup
     /// <summary>The highest level the command line may start from.</summary>
     public const int MaxStartLevel = 99_999;
 
+    /// <summary>
+    /// Multisample anti-aliasing the game draws with where the graphics allow it (the first scene switches it off on
+    /// PowerVR graphics): four samples smooth the cars' and tracks' edges, also under a software renderer.
+    /// </summary>
+    public const int AntiAliasingSamples = 4;
+
     /// <summary>The process-wide state of the packages and of the game, reset in dependency order
     /// (<see cref="GameProcessState.Reset"/>); before the host is created.</summary>
     public static void ResetProcessState() => GameProcessState.Reset();
@@ -53,7 +59,8 @@ public static class GameStartup
     }
 
     /// <summary>
-    /// The start-up of a host that is up: takes <see cref="VersionText"/> as the application's version, installs the
+    /// The start-up of a host that is up: takes <see cref="VersionText"/> as the application's version and
+    /// <see cref="AntiAliasingSamples"/> as the anti-aliasing, installs the
     /// component table and the packages' start-up hooks (the auto-save object before the first scene, the finger
     /// manager after it), registers the game's resources with <paramref name="levelScenePaths"/> as the scene list,
     /// and loads the first scene at the end of the next frame.
@@ -61,6 +68,7 @@ public static class GameStartup
     public static void Start(IReadOnlyList<string> levelScenePaths)
     {
         Application.Version = VersionText;
+        RenderSettings.AntiAliasing = AntiAliasingSamples;
         DeclareSaveEntries();
         PackageRuntime.Start(GameComponents.CreateTable());
         GameResources.Register(levelScenePaths);
@@ -162,6 +170,7 @@ public static class GameStartup
         ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(level, MaxStartLevel);
         Application.Version = VersionText;
+        RenderSettings.AntiAliasing = AntiAliasingSamples;
         DeclareSaveEntries();
         CustomSceneManager.LastUnlockedLevel.V = level;
         SaveUtils.RawSave(SaveUtils.Load<GameSaveData>());
