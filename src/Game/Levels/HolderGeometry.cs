@@ -56,7 +56,7 @@ public sealed class HolderGeometry
     public Vector2 CarPosition(float time, int slot)
     {
         float m = NormalizedCarLength;
-        Vector3 p = Spline.EvaluatePosition(time - ((m + (CarGap * m)) * slot) - (0.5f * m));
+        Vector3 p = Spline.EvaluatePosition(TrainLayout.CarTime(time, m, slot));
         return new Vector2(p.X, p.Y);
     }
 
@@ -67,7 +67,7 @@ public sealed class HolderGeometry
     public void Head(float time, out Vector2 centre, out Vector2 forward)
     {
         float m = NormalizedCarLength;
-        float headTime = time - (0.5f * m);
+        float headTime = TrainLayout.CarTime(time, m, 0);
         Vector3 p = Spline.EvaluatePosition(headTime);
         Vector3 ahead = Spline.EvaluatePosition(headTime + (0.001f * m));
         centre = new Vector2(p.X, p.Y);

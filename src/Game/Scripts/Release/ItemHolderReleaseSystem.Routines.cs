@@ -116,7 +116,7 @@ public sealed partial class ItemHolderReleaseSystem
         {
             entities[i] = model.GetChild(i).KavGetEntity();
             bodies[i] = model.GetChild(i).GetChild(0);
-            float old = time - ((m + (Constants.OffsetBetweenCubes * m)) * i) - (0.5f * m);
+            float old = TrainLayout.CarTime(time, m, i);
             oldNormalizedTimeList[i] = old;
             targetNormalizedTimeList[i] = old + (0.5f * m) + (Constants.OffsetBetweenCubes * m * i);
             tilts[i] = i == 0 ? TargetEulerInverse : TargetEuler;
