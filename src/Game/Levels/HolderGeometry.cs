@@ -21,14 +21,14 @@ public sealed class HolderGeometry
     public const float CarGap = Constants.OffsetBetweenCubes;
 
     /// <summary>Half the length and half the width of the box that stops a driving train.</summary>
-    public static float BlockingHalfLength => ItemHolderReleaseSystem.BlockingHalfExtents.Z;
+    public static float BlockingHalfLength => ItemHolderReleaseSystem.LookAheadHalfExtents(HolderReleaseState.SetOff).Z;
 
-    public static float BlockingHalfWidth => ItemHolderReleaseSystem.BlockingHalfExtents.X;
+    public static float BlockingHalfWidth => ItemHolderReleaseSystem.LookAheadHalfExtents(HolderReleaseState.SetOff).X;
 
     /// <summary>Half the length and half the width of the box that must be empty before a sorted train sets off.</summary>
-    public static float DepartureHalfLength => ItemHolderReleaseSystem.DepartureHalfExtents.Z;
+    public static float DepartureHalfLength => ItemHolderReleaseSystem.LookAheadHalfExtents(HolderReleaseState.GettingReady).Z;
 
-    public static float DepartureHalfWidth => ItemHolderReleaseSystem.DepartureHalfExtents.X;
+    public static float DepartureHalfWidth => ItemHolderReleaseSystem.LookAheadHalfExtents(HolderReleaseState.GettingReady).X;
 
     public HolderGeometry(HolderDefinition holder)
     {

@@ -72,14 +72,15 @@ public sealed partial class ItemHolderReleaseSystem
         while (itemHolderEntity.IsAlive())
         {
             bool blocked = DepartureTest(itemHolderTransform, child0);
-            ref ItemHolderComp current = ref itemHolderEntity.GetComponent<ItemHolderComp>();
-            current.moveDelay -= Time.DeltaTime;
-            if (!blocked)
+            if (Depart(ref itemHolderEntity.GetComponent<ItemHolderComp>(), blocked))
             {
-                current.move = true;
-                current.readyToMoveStarted = true;
                 itemHolderEntity.GetComponent<MoveAudioComp>().runAudioSource.Play();
                 yield return null;
+                if (itemHolderEntity.IsAlive())
+                {
+                    EndGettingReady(ref itemHolderEntity.GetComponent<ItemHolderComp>());
+                }
+
                 yield break;
             }
 
