@@ -16,7 +16,7 @@ public sealed class SoftwareMixerTests
         AudioClip square = Clip("square", 0.5f, t => MathF.Sign(MathF.Sin(t * 440f * MathF.Tau)));
         for (int i = 0; i < 20; i++)
         {
-            mixer.Play(square, 1f, 1f + (i * 0.01f), loop: true);
+            mixer.Play(square, new VoiceSettings(1f, 1f + (i * 0.01f), true));
         }
 
         var output = new float[4096];
@@ -38,7 +38,7 @@ public sealed class SoftwareMixerTests
     public void A_quiet_sound_passes_unchanged_but_for_the_master_and_bus_gain()
     {
         var mixer = new SoftwareMixer(Rate) { MasterVolume = 0.5f };
-        mixer.Play(Clip("dc", 0.1f, _ => 0.2f), 0.5f, 1f, loop: false);
+        mixer.Play(Clip("dc", 0.1f, _ => 0.2f), new VoiceSettings(0.5f, 1f, false));
 
         var output = new float[200];
         mixer.Mix(output);
@@ -52,8 +52,8 @@ public sealed class SoftwareMixerTests
     {
         var mixer = new SoftwareMixer(Rate);
         AudioClip blip = Clip("blip", 0.01f, _ => 0.3f);
-        mixer.Play(blip, 1f, 1f, loop: false);
-        int loop = mixer.Play(blip, 1f, 1f, loop: true);
+        mixer.Play(blip, new VoiceSettings(1f, 1f, false));
+        int loop = mixer.Play(blip, new VoiceSettings(1f, 1f, true));
         var output = new float[Rate / 10 * 2];
 
         mixer.Mix(output);
@@ -73,7 +73,7 @@ public sealed class SoftwareMixerTests
         // A half-second clip at half the output rate, played an octave up, lasts a quarter second.
         var samples = new float[Rate / 4];
         Array.Fill(samples, 0.5f);
-        mixer.Play(new AudioClip("slow", samples, 1, Rate / 2), 1f, 2f, loop: false);
+        mixer.Play(new AudioClip("slow", samples, 1, Rate / 2), new VoiceSettings(1f, 2f, false));
         var output = new float[(Rate / 4 * 2) + 200];
 
         mixer.Mix(output);
