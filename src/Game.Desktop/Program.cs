@@ -56,10 +56,7 @@ internal static class Program
             return 1;
         }
 
-        if (!GameLaunch.Start(host, line))
-        {
-            return 1;
-        }
+        GameLaunch.Start(host, line);
 
         EscapeKeyMono.Create();
         if (line.Developer)
@@ -81,7 +78,10 @@ internal static class Program
         }
 
         configure?.Invoke(host);
-        return host.Run();
+        int exitCode = host.Run();
+
+        // A game with no level it could play did not run, even when the player closed its window.
+        return exitCode == 0 && CustomSceneManager.NothingToPlay is not null ? 1 : exitCode;
     }
 
     /// <summary>Forgets the stored progress and picks the start level when asked; false when the saves cannot be touched.</summary>

@@ -72,7 +72,7 @@ public sealed class GameRunTests
     }
 
     [Fact]
-    public void The_shipped_levels_start_at_the_first_and_a_bad_level_file_is_refused_naming_it()
+    public void The_shipped_levels_start_at_the_first_and_a_bad_level_file_is_refused_naming_it_and_the_next_one_played()
     {
         using var f = new FlowFixture();
         Directory.CreateDirectory(f.DataFolder);
@@ -89,7 +89,8 @@ public sealed class GameRunTests
 
         CustomSceneManager.LoadLevel(2);
         f.Host.StepUntilLoaded(() => f.Host.Find(SceneLoaderMono.ObjectName) is null, 3000);
-        Assert.Equal(files[0], SceneLoader.ActiveScenePath);
+        Assert.Equal(files[2], SceneLoader.ActiveScenePath);
+        Assert.Equal(3, CustomSceneManager.CurrentLevelNo);
         Assert.Contains(f.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken.json", System.StringComparison.Ordinal));
     }
 }
