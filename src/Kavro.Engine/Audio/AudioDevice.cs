@@ -125,8 +125,8 @@ public static class AudioDevice
 
     /// <summary>
     /// Where between the speakers a sound at <paramref name="world"/> is heard: its place across the main camera's
-    /// view, -<see cref="ScreenPanWidth"/> at the left edge to +<see cref="ScreenPanWidth"/> at the right; 0
-    /// without a camera or behind it.
+    /// view, -<see cref="ScreenPanWidth"/> at the left edge (and beyond it) to +<see cref="ScreenPanWidth"/> at the
+    /// right; 0 without a camera or behind it.
     /// </summary>
     public static float ScreenPan(Vector3 world)
     {
@@ -142,7 +142,8 @@ public static class AudioDevice
             return 0f;
         }
 
-        return Math.Clamp(((viewport.X * 2f) - 1f) * ScreenPanWidth, -1f, 1f);
+        // Past the edge (a train leaving the board) is still the edge: never hard into one ear.
+        return ((Math.Clamp(viewport.X, 0f, 1f) * 2f) - 1f) * ScreenPanWidth;
     }
 
     /// <summary>Plays <see cref="ButtonClickSound"/> once, in the middle, when there is one.</summary>
