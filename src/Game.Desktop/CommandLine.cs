@@ -25,6 +25,7 @@ internal sealed class CommandLine
           --no-vsync             draw as fast as the machine can (for measuring)
           --verbose              print every log message, not only warnings and errors
                                  (all of them always go to kavro.log in the data folder)
+          --version              print the version and the commit it was built from
           --help                 show this text
 
         """;
@@ -48,6 +49,8 @@ internal sealed class CommandLine
     public int Frames { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     public bool NoVSync { get; private set; }
 
@@ -74,6 +77,9 @@ internal sealed class CommandLine
                 case "--help":
                 case "-h":
                     line.Help = true;
+                    break;
+                case "--version":
+                    line.Version = true;
                     break;
                 case "--dev":
                     line.Developer = true;

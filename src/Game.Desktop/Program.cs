@@ -31,6 +31,12 @@ internal static class Program
             Console.Out.Write(CommandLine.Usage);
             return 0;
         }
+
+        if (line.Version)
+        {
+            Console.Out.WriteLine(BuildVersion.Describe());
+            return 0;
+        }
 #pragma warning restore RS0030
 
         StartupProfile.Start();

@@ -41,7 +41,9 @@ public sealed class DesktopHost : EngineHost
         this.options = options;
         watch = new SdlEventWatch(pointerEvents);
 
-        // NOTE: the window comes first: it starts SDL, which the input watch and the screen size need.
+        // NOTE: the window comes first: it starts SDL, which the input watch and the screen size need. MonoGame
+        // loads SDL by name, so the shipped copy must already be loaded from wherever the program keeps it.
+        NativeLibraries.Preload();
         game = new DesktopGame(this, options, viewport);
         StartUp(new EngineHostSettings
         {
