@@ -361,7 +361,10 @@ public static partial class GameContent
             go.AddComponent<GameObjectEntity>();
             var particles = go.AddComponent<ParticleSystem>();
 
-            // The path system rewrites every particle each frame; the system itself only has to keep them.
+            // The path system rewrites every particle each frame; the system itself only has to keep them. It does
+            // not age them either: while the settings panel holds the level the path system does not run, and the
+            // previews must stay on the board however long the panel is open.
+            particles.Main.SimulationSpeed = 0f;
             particles.Main.Loop = true;
             particles.Main.PlayOnAwake = false;
             particles.Main.StartLifetime = 10f;
