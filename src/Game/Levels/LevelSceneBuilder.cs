@@ -199,6 +199,7 @@ public static class LevelSceneBuilder
         audio.component.startAudioSource = HolderSound(holder.Transform, "Start sound", GameSounds.EngineStart, head, loop: false);
         audio.component.runAudioSource = HolderSound(holder.Transform, "Run sound", GameSounds.EngineLoop, head, loop: true);
         holder.AddComponent<PathParticleHolderSerialized>();
+        holder.AddComponent<TrainLookMono>();
         return new TrackSource(index, holder, container.Spline, colors[0], slots, definition.StartOffset, m);
     }
 
