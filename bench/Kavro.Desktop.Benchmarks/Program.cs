@@ -22,6 +22,9 @@ internal static class Program
         switch (mode)
         {
             case "empty-window":
+                // Published as one file, like a release, the window must find SDL where the runtime unpacked it,
+                // as the game's host does before it opens its window.
+                Kavro.Engine.Desktop.Platform.NativeLibraries.Preload();
                 using (var window = new EmptyWindow())
                 {
                     window.Run();

@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
+using System.Text.Json;
 using Game.Desktop.Tests.Support;
 using Game.Levels;
 using Kavro.Testing;
@@ -12,7 +14,8 @@ namespace Game.Desktop.Tests;
 
 /// <summary>
 /// The real program in a real window on a private X server, its sound recorded by OpenAL Soft's wave writer: a
-/// fresh player's first level played by the autoplay through the mouse, a picture taken on the way.
+/// fresh player's first level played by the autoplay through the mouse, a picture taken on the way. The program
+/// is the one built beside the tests, or a released one (<see cref="GameProgram.PublishedVariable"/>).
 /// </summary>
 public sealed class EndToEndTests
 {
@@ -30,6 +33,7 @@ public sealed class EndToEndTests
         try
         {
             string shot = Path.Combine(folder, "board.png");
+            string data = Path.Combine(folder, "data");
             string wave = Path.Combine(folder, "sound.wav");
             string alsoft = Path.Combine(folder, "alsoft.conf");
             File.WriteAllText(alsoft, "[general]\ndrivers=wave\n[wave]\nfile=" + wave + "\n");
@@ -38,7 +42,8 @@ public sealed class EndToEndTests
             (int exitCode, string log) = RunGame(
                 display.Name,
                 alsoft,
-                "--data-dir", Path.Combine(folder, "data"),
+                folder,
+                "--data-dir", data,
                 "--autoplay", "--exit-after-levels", "1",
                 "--screenshot", shot, "--frames", "240");
             output.WriteLine(log);
@@ -52,6 +57,7 @@ public sealed class EndToEndTests
             Assert.Contains("[Autoplay] Level complete (1)", logFile, StringComparison.Ordinal);
             AssertShowsTheBoard(shot, LevelLoader.Load(LevelList.Load(Path.Combine(ProgramFolder(), "Levels"))[0]));
             AssertAudible(wave);
+            AssertProgressSaved(data, level: 2);
         }
         finally
         {
@@ -110,6 +116,29 @@ public sealed class EndToEndTests
         return count;
     }
 
+    /// <summary>The save files hold <paramref name="level"/> as the furthest level to continue from.</summary>
+    private static void AssertProgressSaved(string data, int level)
+    {
+        string folder = Path.Combine(data, "KavroGames", "game_save");
+        Assert.True(Directory.Exists(folder), "the game wrote no save folder");
+        int furthest = Directory.GetFiles(folder, "game_save_*.data").Select(SavedLevel).DefaultIfEmpty(0).Max();
+        Assert.Equal(level, furthest);
+    }
+
+    private static int SavedLevel(string file)
+    {
+        using JsonDocument save = JsonDocument.Parse(File.ReadAllText(file));
+        string?[] keys = save.RootElement.GetProperty("keys").EnumerateArray().Select(k => k.GetString()).ToArray();
+        int at = Array.IndexOf(keys, "last_unlocked_level");
+        if (at < 0)
+        {
+            return 0;
+        }
+
+        using JsonDocument entry = JsonDocument.Parse(save.RootElement.GetProperty("jsonValues")[at].GetString()!);
+        return entry.RootElement.GetProperty("data").GetInt32();
+    }
+
     private static void AssertAudible(string path)
     {
         float[] samples = WaveFile.ReadSamples(path, out int rate);
@@ -128,20 +157,9 @@ public sealed class EndToEndTests
         Assert.True(peak < 1f, "the sound never clips");
     }
 
-    private static (int ExitCode, string Log) RunGame(string display, string alsoft, params string[] args)
+    private static (int ExitCode, string Log) RunGame(string display, string alsoft, string scratch, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(ProgramFolder(), "Kavro.dll"));
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
+        ProcessStartInfo start = GameProgram.StartInfo(args, scratch);
         start.Environment["DISPLAY"] = display;
         start.Environment["ALSOFT_CONF"] = alsoft;
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
@@ -171,6 +189,6 @@ public sealed class EndToEndTests
         }
     }
 
-    /// <summary>The game's build output: its program, its levels.</summary>
-    private static string ProgramFolder() => AppContext.BaseDirectory;
+    /// <summary>The tested program's folder: its program, its levels.</summary>
+    private static string ProgramFolder() => GameProgram.Folder;
 }

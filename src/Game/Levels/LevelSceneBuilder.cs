@@ -10,7 +10,7 @@ namespace Game.Levels;
 
 /// <summary>
 /// Turns a checked level into the scene the gameplay expects: the camera, the board, one path container per holder,
-/// the holders with their models and cars, the in-level interface and settings panel, the vignette, the tutorial's
+/// the holders with their models and cars, their tracks on the board, the in-level interface and settings panel, the vignette, the tutorial's
 /// canvas when the level tags cars for it, the rope solver and, last, the level controller with its template table.
 /// </summary>
 /// <remarks>
@@ -49,10 +49,13 @@ public static class LevelSceneBuilder
             BuildCamera(level.Camera);
             BuildBoard(level);
             var paths = new GameObject(PathsObjectName);
+            var tracks = new TrackSource[level.Holders.Count];
             for (int i = 0; i < level.Holders.Count; i++)
             {
-                BuildHolder(i, level.Holders[i], paths.Transform);
+                tracks[i] = BuildHolder(i, level.Holders[i], paths.Transform);
             }
+
+            TrackContent.Build(tracks, level.Camera.Position, level.Camera.FieldOfView);
 
             GameInterface.Build();
             SettingsPanel.Build();
@@ -140,10 +143,10 @@ public static class LevelSceneBuilder
         board.Transform.Position = new Vector3(centre, 0.1f);
         board.Transform.LocalScale = new Vector3(size, 0.1f);
         board.AddComponent<MeshFilter>().Mesh = MeshFactory.UnitBox;
-        board.AddComponent<MeshRenderer>().Material = new Material("Board") { Color = Color.FromRgb(0x3B, 0x45, 0x57) };
+        board.AddComponent<MeshRenderer>().Material = new Material("Board") { Color = TrackContent.BoardColor };
     }
 
-    private static void BuildHolder(int index, HolderDefinition definition, Transform paths)
+    private static TrackSource BuildHolder(int index, HolderDefinition definition, Transform paths)
     {
         var pathObject = new GameObject("Path " + index);
         pathObject.Transform.SetParent(paths, false);
@@ -195,6 +198,7 @@ public static class LevelSceneBuilder
         audio.component.startAudioSource = HolderSound(holder.Transform, "Start sound", GameSounds.EngineStart, loop: false);
         audio.component.runAudioSource = HolderSound(holder.Transform, "Run sound", GameSounds.EngineLoop, loop: true);
         holder.AddComponent<PathParticleHolderSerialized>();
+        return new TrackSource(index, holder, container.Spline, colors[0], slots, definition.StartOffset, m);
     }
 
     private static AudioSource HolderSound(Transform holder, string name, AudioClip clip, bool loop)

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Game.Levels;
+using Game.Testing;
 using Xunit;
 
 namespace Game.Tests.Levels;

@@ -158,12 +158,22 @@ public sealed class GameInputSystem : SystemBase
     /// </summary>
     public IEnumerator SwapRoutine(Entity selectedBeforeEntity, Entity thisEntity)
     {
+        // NOTE: where the cars stand is taken now, in the frame of the swap. By the routine's first step, one frame
+        // later, the end of an earlier swap may have put every car on its slot again, these two already on their new
+        // ones, and they would fly back the wrong way.
+        Transform a = selectedBeforeEntity.GetTransform();
+        Transform b = thisEntity.GetTransform();
+        return Animate(selectedBeforeEntity, thisEntity, a.Position, a.Rotation, b.Position, b.Rotation);
+    }
+
+    private IEnumerator Animate(Entity selectedBeforeEntity, Entity thisEntity, Vector3 aPlace, Quaternion aTurn, Vector3 bPlace, Quaternion bTurn)
+    {
         selectedBeforeEntity.AddComponent(default(BusyTag));
         thisEntity.AddComponent(default(BusyTag));
         Transform a = selectedBeforeEntity.GetTransform();
         Transform b = thisEntity.GetTransform();
-        Vector3 aPlace = a.Position;
-        Vector3 bPlace = b.Position;
+        a.SetPositionAndRotation(aPlace, aTurn);
+        b.SetPositionAndRotation(bPlace, bTurn);
         Vector3 aLifted = aPlace - Forward;
         Vector3 bLifted = bPlace - Forward;
 
@@ -257,8 +267,7 @@ public sealed class GameInputSystem : SystemBase
             return false;
         }
 
-        ref ItemHolderComp holder = ref holderEntity.GetComponent<ItemHolderComp>();
-        return !holder.readyToMoveStarted && !holder.readyToMoveRoutineEntity.IsAlive();
+        return holderEntity.GetComponent<ItemHolderComp>().Release == HolderReleaseState.Standing;
     }
 
     // A car whose train left the board during its swap is not placed any more.

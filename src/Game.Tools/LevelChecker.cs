@@ -1,11 +1,9 @@
 using System;
 using System.Collections.Generic;
-using Kavro;
-using Kavro.Engine;
+using Game.Levels;
 using Kavro.Engine.Hosting;
-using Kavro.Services;
 
-namespace Game.Levels;
+namespace Game.Tools;
 
 /// <summary>
 /// Checks level files the way the game will meet them: reads and validates the file, solves the board and plays the
@@ -70,18 +68,8 @@ public static class LevelChecker
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(solution);
-        // The game as the program starts it, short of its first scene.
-        GameProcessState.Reset();
-        using var host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = FrameTime, FailOnScriptError = true });
-        GameStartup.DeclareSaveEntries();
-        PackageRuntime.Start(GameComponents.CreateTable());
-        GameResources.Register(new[] { ScenePath });
-        ServiceProvider.LoadServices();
-
-        // The crash effects draw random numbers; a fixed seed makes every check of a file play the same.
-        RandomSource.Seed(RandomSeed);
-        LevelSceneBuilder.Register(ScenePath, level);
-        host.LoadScene(ScenePath);
+        // The game as the program starts it, with the level as its only scene.
+        using HeadlessHost host = GameStartup.StartHeadless(new HeadlessHostOptions { DeltaTime = FrameTime, FailOnScriptError = true }, ScenePath, level, RandomSeed);
         return new LevelAutoplay(host, level, solution, frameLimit).Play();
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Game.Levels;
 
-namespace Game.Levels;
+namespace Game.Tools;
 
 /// <summary>What the level checker found for one file.</summary>
 /// <param name="File">The file as it was named.</param>

@@ -3,8 +3,9 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Game.Levels;
 
-namespace Game.Levels;
+namespace Game.Tools;
 
 /// <summary>A designer's view of a level: where every train stands on screen, who waits for whom, and the solution.</summary>
 public static class LevelReport
