@@ -65,6 +65,146 @@ public sealed class EndToEndTests
         }
     }
 
+    [DisplayFact]
+    public void The_fifth_level_shows_every_train_s_track_ahead_of_it_where_no_car_stands()
+    {
+        IReadOnlyList<string> files = LevelList.Load(Path.Combine(ProgramFolder(), "Levels"));
+        Assert.True(files.Count >= 5, "the game ships at least five levels");
+        LevelDefinition level = LevelLoader.Load(files[4]);
+        string folder = Path.Combine(Path.GetTempPath(), "kavro-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string shot = Path.Combine(folder, "level5.png");
+            string alsoft = Path.Combine(folder, "alsoft.conf");
+            File.WriteAllText(alsoft, "[general]\ndrivers=wave\n[wave]\nfile=" + Path.Combine(folder, "sound.wav") + "\n");
+            using VirtualDisplay display = VirtualDisplay.Start();
+
+            // Once the level is on screen, before any swap: every train stands where the level puts it.
+            (int exitCode, string log) = RunGame(
+                display.Name, alsoft, folder, "--data-dir", Path.Combine(folder, "data"), "--level", "5", "--screenshot", shot, "--frames", "120");
+            output.WriteLine(log);
+
+            Assert.Equal(0, exitCode);
+            AssertShowsTheTracks(PngImage.Read(shot), level);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Walks each train's path from just ahead of its locomotive to the edge of the screen and, at every point of it
+    /// that no car covers, no other path comes near and the interface leaves free, looks across the path for the
+    /// colour of that train's rails.
+    /// </summary>
+    private void AssertShowsTheTracks(PngImage image, LevelDefinition level)
+    {
+        var holders = new List<HolderGeometry>();
+        var cars = new List<System.Numerics.Vector2>();
+        foreach (HolderDefinition holder in level.Holders)
+        {
+            var geometry = new HolderGeometry(holder);
+            holders.Add(geometry);
+            for (int slot = 0; slot < geometry.CarCount; slot++)
+            {
+                cars.Add(geometry.StartCarPosition(slot));
+            }
+        }
+
+        int looked = 0;
+        int found = 0;
+        for (int h = 0; h < holders.Count; h++)
+        {
+            HolderGeometry geometry = holders[h];
+            Kavro.Engine.Color rail = TrackContent.RailColorOf(geometry.Definition.Cars[0]);
+            float m = geometry.NormalizedCarLength;
+            for (float t = geometry.Definition.StartOffset + (1.5f * m); t < 1f; t += 0.25f * m)
+            {
+                System.Numerics.Vector3 p = geometry.Spline.EvaluatePosition(t);
+                var point = new System.Numerics.Vector2(p.X, p.Y);
+                (float x, float y) = ToScreen(level.Camera, point);
+                if (x < 12f || x > image.Width - 12f || y < 120f || y > image.Height - 100f || NearAny(point, cars, 1.4f) || NearOtherPath(point, holders, h))
+                {
+                    continue;
+                }
+
+                looked++;
+                System.Numerics.Vector3 ahead = geometry.Spline.EvaluatePosition(MathF.Min(1f, t + (0.05f * m)));
+                var across = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(p.Y - ahead.Y, ahead.X - p.X));
+                if (ColourAcross(image, level.Camera, point, across, rail))
+                {
+                    found++;
+                }
+            }
+        }
+
+        output.WriteLine($"track colour found at {found} of {looked} free points");
+        Assert.True(looked >= 20, $"only {looked} points of the paths are free to look at");
+        Assert.True(found >= looked * 0.8f, $"the tracks show at only {found} of {looked} free points of the paths");
+    }
+
+    private static bool ColourAcross(PngImage image, CameraDefinition camera, System.Numerics.Vector2 point, System.Numerics.Vector2 across, Kavro.Engine.Color colour)
+    {
+        float reach = (TrackContent.Gauge * 0.5f) + TrackContent.RailWidth;
+        for (float d = -reach; d <= reach; d += 0.02f)
+        {
+            (float x, float y) = ToScreen(camera, point + (across * d));
+            (byte r, byte g, byte b) = image.Pixel((int)MathF.Round(x), (int)MathF.Round(y));
+            for (float light = 0.75f; light <= 1.26f; light += 0.05f)
+            {
+                float dr = r - (colour.R * 255f * light);
+                float dg = g - (colour.G * 255f * light);
+                float db = b - (colour.B * 255f * light);
+                if ((dr * dr) + (dg * dg) + (db * db) < 14f * 14f)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool NearAny(System.Numerics.Vector2 point, List<System.Numerics.Vector2> centres, float distance)
+    {
+        foreach (System.Numerics.Vector2 centre in centres)
+        {
+            if (System.Numerics.Vector2.Distance(point, centre) < distance)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool NearOtherPath(System.Numerics.Vector2 point, List<HolderGeometry> holders, int own)
+    {
+        for (int h = 0; h < holders.Count; h++)
+        {
+            for (float t = 0f; h != own && t <= 1f; t += 0.002f)
+            {
+                System.Numerics.Vector3 q = holders[h].Spline.EvaluatePosition(t);
+                if (System.Numerics.Vector2.Distance(point, new System.Numerics.Vector2(q.X, q.Y)) < 1f)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Where a point of the board appears in the 540 x 960 picture (origin top left).</summary>
+    private static (float X, float Y) ToScreen(CameraDefinition camera, System.Numerics.Vector2 point)
+    {
+        float distance = -camera.Position.Z;
+        float pixelsPerUnit = 480f / (distance * MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f)));
+        return (270f + ((point.X - camera.Position.X) * pixelsPerUnit), 480f - ((point.Y - camera.Position.Y) * pixelsPerUnit));
+    }
+
     private static void AssertShowsTheBoard(string path, LevelDefinition level)
     {
         PngImage image = PngImage.Read(path);

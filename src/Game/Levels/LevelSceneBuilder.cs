@@ -198,6 +198,7 @@ public static class LevelSceneBuilder
         audio.component.startAudioSource = HolderSound(holder.Transform, "Start sound", GameSounds.EngineStart, loop: false);
         audio.component.runAudioSource = HolderSound(holder.Transform, "Run sound", GameSounds.EngineLoop, loop: true);
         holder.AddComponent<PathParticleHolderSerialized>();
+        holder.AddComponent<TrainLookMono>();
         return new TrackSource(index, holder, container.Spline, colors[0], slots, definition.StartOffset, m);
     }
 

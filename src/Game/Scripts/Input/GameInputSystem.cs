@@ -267,8 +267,7 @@ public sealed class GameInputSystem : SystemBase
             return false;
         }
 
-        ref ItemHolderComp holder = ref holderEntity.GetComponent<ItemHolderComp>();
-        return !holder.readyToMoveStarted && !holder.readyToMoveRoutineEntity.IsAlive();
+        return holderEntity.GetComponent<ItemHolderComp>().Release == HolderReleaseState.Standing;
     }
 
     // A car whose train left the board during its swap is not placed any more.

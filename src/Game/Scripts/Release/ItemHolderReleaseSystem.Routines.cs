@@ -71,14 +71,15 @@ public sealed partial class ItemHolderReleaseSystem
         while (itemHolderEntity.IsAlive())
         {
             bool blocked = DepartureTest(itemHolderTransform, child0);
-            ref ItemHolderComp current = ref itemHolderEntity.GetComponent<ItemHolderComp>();
-            current.moveDelay -= Time.DeltaTime;
-            if (!blocked)
+            if (Depart(ref itemHolderEntity.GetComponent<ItemHolderComp>(), blocked))
             {
-                current.move = true;
-                current.readyToMoveStarted = true;
                 itemHolderEntity.GetComponent<MoveAudioComp>().runAudioSource.Play();
                 yield return null;
+                if (itemHolderEntity.IsAlive())
+                {
+                    EndGettingReady(ref itemHolderEntity.GetComponent<ItemHolderComp>());
+                }
+
                 yield break;
             }
 
@@ -115,7 +116,7 @@ public sealed partial class ItemHolderReleaseSystem
         {
             entities[i] = model.GetChild(i).KavGetEntity();
             bodies[i] = model.GetChild(i).GetChild(0);
-            float old = time - ((m + (Constants.OffsetBetweenCubes * m)) * i) - (0.5f * m);
+            float old = TrainLayout.CarTime(time, m, i);
             oldNormalizedTimeList[i] = old;
             targetNormalizedTimeList[i] = old + (0.5f * m) + (Constants.OffsetBetweenCubes * m * i);
             tilts[i] = i == 0 ? TargetEulerInverse : TargetEuler;
