@@ -5,7 +5,6 @@ using Kavro.Engine;
 using Kavro.Engine.Particles;
 using Kavro.Engine.Physics;
 using Kavro.Engine.UI;
-using Kavro.Misc;
 using Kavro.SceneBridge;
 using Kavro.Tween;
 using PhysicsQueries = Kavro.Engine.Physics.Physics;
