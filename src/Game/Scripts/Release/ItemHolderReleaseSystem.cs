@@ -305,6 +305,20 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
         else
         {
             ClearCrash(ref holder);
+            if (holder.move && holder.readyToMoveStarted)
+            {
+                KeepEngineRunning(entity);
+            }
+        }
+    }
+
+    /// <summary>A train that drives on (after a crash stopped its engine) has its running sound again.</summary>
+    private static void KeepEngineRunning(Entity entity)
+    {
+        if (entity.HasComponent<MoveAudioComp>()
+            && entity.GetComponent<MoveAudioComp>().runAudioSource is { IsDestroyed: false, IsPlaying: false } run)
+        {
+            run.Play();
         }
     }
 }
