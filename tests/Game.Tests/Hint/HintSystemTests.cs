@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Game.Levels;
 using Game.Tests.Support;

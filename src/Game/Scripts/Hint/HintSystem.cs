@@ -299,11 +299,13 @@ public sealed class HintSystem : SystemBase
         snapshotHolders.Add(entity);
     }
 
-    // Mixes what matters for the advice: which trains stand, whether each drives, and its colours.
+    // Mixes what matters for the advice: which trains stand, where each is in its release and whether it drives,
+    // and its colours.
     private void Sign(Entity entity, ref ItemHolderComp holder)
     {
         int h = (signature * 31) + entity.id.idx;
         h = (h * 31) + (holder.move ? 1 : 0);
+        h = (h * 31) + (int)holder.Release;
         SortItemColor[] colors = holder.itemColors;
         for (int i = 0; i < colors.Length; i++)
         {

@@ -9,8 +9,7 @@ namespace Game;
 
 /// <summary>
 /// Keeps every holder's cars on its path: the holder's place is its animator's normalized time, and its cars are
-/// strung out behind that point one car length plus <see cref="Constants.OffsetBetweenCubes"/> apart, each turned
-/// along the curve. A holder allowed to drive advances every frame; at the end of its path it leaves the board.
+/// strung out behind that point as <see cref="TrainLayout"/> places them, each turned along the curve. A holder allowed to drive advances every frame; at the end of its path it leaves the board.
 /// </summary>
 public sealed class SplineMovementSystem : SystemBase
 {
@@ -103,10 +102,9 @@ public sealed class SplineMovementSystem : SystemBase
 
         List<Vector3> positions = holder.posList;
         positions.Clear();
-        float spacing = m + (Constants.OffsetBetweenCubes * m);
         for (int i = 0; i < n; i++)
         {
-            Vector3 q = spline.EvaluatePosition(now - (spacing * i) - (0.5f * m));
+            Vector3 q = spline.EvaluatePosition(TrainLayout.CarTime(now, m, i));
             model.GetChild(i).Position = q;
             positions.Add(q);
         }
