@@ -65,6 +65,9 @@ public sealed class CommandLineTests
     [InlineData("--frames -3", "--frames needs a whole number of at least 1, not '-3'")]
     [InlineData("--data-dir --dev", "--data-dir needs a value")]
     [InlineData("--font=", "--font needs a value")]
+    [InlineData("--data-dir ", "--data-dir needs a path, not an empty or blank one")]
+    [InlineData("--screenshot=\t", "--screenshot needs a path, not an empty or blank one")]
+    [InlineData("--data-dir=saves\uFFFD", "--data-dir is not valid UTF-8 text; name the path in UTF-8")]
     public void A_wrong_argument_is_refused_with_the_reason(string args, string reason)
     {
         CommandLine? line = CommandLine.Parse(args.Split(' '), out string? error);

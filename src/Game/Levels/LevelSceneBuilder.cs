@@ -195,17 +195,31 @@ public static class LevelSceneBuilder
         itemHolder.component.splineNormalizedMultiplier = m;
 
         var audio = holder.AddComponent<MoveAudioSerialized>();
-        audio.component.startAudioSource = HolderSound(holder.Transform, "Start sound", GameSounds.EngineStart, loop: false);
-        audio.component.runAudioSource = HolderSound(holder.Transform, "Run sound", GameSounds.EngineLoop, loop: true);
+        Transform? head = model.Transform.ChildCount > 0 ? model.Transform.GetChild(0) : null;
+        audio.component.startAudioSource = HolderSound(holder.Transform, "Start sound", GameSounds.EngineStart, head, loop: false);
+        audio.component.runAudioSource = HolderSound(holder.Transform, "Run sound", GameSounds.EngineLoop, head, loop: true);
         holder.AddComponent<PathParticleHolderSerialized>();
+        holder.AddComponent<TrainLookMono>();
         return new TrackSource(index, holder, container.Spline, colors[0], slots, definition.StartOffset, m);
     }
 
-    private static AudioSource HolderSound(Transform holder, string name, AudioClip clip, bool loop)
+    /// <summary>Seconds over which a train's engine dies away when it stops or leaves the board.</summary>
+    public const float EngineFadeSeconds = 0.45f;
+
+    // A train's engine is heard where its locomotive is, and fades out rather than cutting off.
+    private static AudioSource HolderSound(Transform holder, string name, AudioClip clip, Transform? head, bool loop)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(holder, false);
-        return go.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = false, Loop = loop });
+        return go.AddComponent(new AudioSource
+        {
+            Clip = clip,
+            PlayOnAwake = false,
+            Loop = loop,
+            PanFromScreen = true,
+            PanTarget = head,
+            StopFadeSeconds = EngineFadeSeconds,
+        });
     }
 
     private static LevelController BuildController(LevelDefinition level)

@@ -34,8 +34,8 @@ public sealed class LevelController : Behaviour
     public LevelState LevelState => levelState;
 
     /// <summary>
-    /// Sways and draws the level's jiggle lines: their springs first, then their tubes. The frame loop does not
-    /// call it; a scene with jiggle lines calls it once per frame after the other updates.
+    /// Sways and draws the level's jiggle lines: their springs first, then their tubes. No step of the frame calls
+    /// it, and the game's levels have no jiggle lines; it is the step to call once a frame for a scene that has them.
     /// </summary>
     public void JiggleSystem()
     {

@@ -101,6 +101,12 @@ internal static unsafe class Sdl
     [DllImport(Library, EntryPoint = "SDL_GetTicks", CallingConvention = CallingConvention.Cdecl)]
     public static extern uint GetTicks();
 
+    /// <summary>The name of the video driver SDL started with ("x11", "wayland", ..., "offscreen" when there is no display).</summary>
+    public static string? CurrentVideoDriver() => Marshal.PtrToStringUTF8(GetCurrentVideoDriver());
+
+    [DllImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver", CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr GetCurrentVideoDriver();
+
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath) =>
         NativeLibraries.Resolve(name, assembly, searchPath);
 

@@ -114,11 +114,19 @@ public static class Storage
     /// <see cref="InvalidDataException"/> that names the file, without reading more than that and without waiting on
     /// a pipe. A file that may not be read is an <see cref="UnauthorizedAccessException"/>.
     /// </summary>
-    public static string ReadAllText(string path, int maxBytes)
+    public static string ReadAllText(string path, int maxBytes) => Decode(path, ReadAllBytes(path, maxBytes, followLinks: false));
+
+    /// <summary>
+    /// The bytes of a file that must be small: anything but a regular file (a pipe, a device, a folder, and a
+    /// symbolic link unless <paramref name="followLinks"/>) and a file longer than <paramref name="maxBytes"/> are
+    /// refused with an <see cref="InvalidDataException"/> that names the file, without reading more than that and
+    /// without waiting on a pipe. A file that may not be read is an <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, int maxBytes, bool followLinks)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
-        using SafeFileHandle handle = OpenSmallFile(path);
+        using SafeFileHandle handle = OpenSmallFile(path, followLinks);
         using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
 
         // A pipe, a socket or a terminal cannot seek; a device that can (such as an endless one) meets the limit.
@@ -155,7 +163,8 @@ public static class Storage
             throw new InvalidDataException($"\"{path}\" is longer than {maxBytes} bytes.");
         }
 
-        return Decode(path, buffer.AsSpan(0, length));
+        Array.Resize(ref buffer, length);
+        return buffer;
     }
 
     /// <summary>
@@ -167,11 +176,17 @@ public static class Storage
     /// </summary>
     public static void WriteAllText(string path, string contents)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(contents);
+        WriteAllBytes(path, Utf8.GetBytes(contents));
+    }
+
+    /// <summary>As <see cref="WriteAllText"/>, with the file's bytes as they are.</summary>
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(bytes);
         string target = Path.GetFullPath(path);
         string temporary = target + TemporarySuffix;
-        byte[] bytes = Utf8.GetBytes(contents);
 
         // A folder at the temporary name is not removed: deleting it fails, and so does the write.
         File.Delete(temporary);
@@ -224,15 +239,15 @@ public static class Storage
         results.Sort(first, results.Count - first, StoredFileNameComparer.Instance);
     }
 
-    private static SafeFileHandle OpenSmallFile(string path)
+    private static SafeFileHandle OpenSmallFile(string path, bool followLinks)
     {
         if (UnixFiles.Available)
         {
-            return UnixFiles.OpenForReading(path);
+            return UnixFiles.OpenForReading(path, followLinks);
         }
 
         var info = new FileInfo(path);
-        if (info.LinkTarget is not null)
+        if (!followLinks && info.LinkTarget is not null)
         {
             throw new InvalidDataException($"\"{path}\" is a symbolic link, not a file.");
         }

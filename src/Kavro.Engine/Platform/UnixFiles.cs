@@ -30,12 +30,13 @@ internal static class UnixFiles
         OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture is Architecture.X64 or Architecture.Arm64;
 
     /// <summary>
-    /// Opens <paramref name="path"/> for reading. A symbolic link at the path is refused, and a pipe opens at once
-    /// instead of waiting for a writer; the caller checks what kind of file it got.
+    /// Opens <paramref name="path"/> for reading. A symbolic link at the path is refused unless
+    /// <paramref name="followLinks"/>, and a pipe opens at once instead of waiting for a writer; the caller checks
+    /// what kind of file it got.
     /// </summary>
-    public static SafeFileHandle OpenForReading(string path)
+    public static SafeFileHandle OpenForReading(string path, bool followLinks)
     {
-        int fd = Open(path, ReadOnly | NonBlocking | NoFollow | CloseOnExec);
+        int fd = Open(path, ReadOnly | NonBlocking | (followLinks ? 0 : NoFollow) | CloseOnExec);
         if (fd < 0)
         {
             int error = Marshal.GetLastPInvokeError();

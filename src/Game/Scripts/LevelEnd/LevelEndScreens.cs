@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.Engine;
+using Kavro.Engine.Audio;
 using Kavro.Engine.UI;
 using Kavro.SceneBridge;
 using Kavro.UI;
@@ -26,6 +27,7 @@ public static class LevelEndScreens
     {
         GameObject root = Screen(LevelCompleteName, "Level Complete!", ContinueButtonName, "Continue", out ButtonMono button);
         root.AddComponent<ContinueButtonSerialized>().component = new ContinueButtonComp { buttonMono = button };
+        root.AddComponent(new AudioSource { Clip = GameSounds.LevelComplete, PlayOnAwake = true });
         return root;
     }
 
@@ -33,6 +35,7 @@ public static class LevelEndScreens
     {
         GameObject root = Screen(LevelFailedName, "Level Failed", RestartButtonName, "Restart", out ButtonMono button);
         root.AddComponent<RestartButtonSerialized>().component = new RestartButtonComp { buttonMono = button };
+        root.AddComponent(new AudioSource { Clip = GameSounds.LevelFailed, PlayOnAwake = true });
         return root;
     }
 
