@@ -8,7 +8,6 @@ using Kavro.Engine;
 using Kavro.Engine.Haptics;
 using Kavro.Engine.Particles;
 using Kavro.Engine.Splines;
-using Kavro.Misc;
 using Kavro.SceneBridge;
 using Kavro.Tween;
 

@@ -1,14 +1,10 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
-using Kavro.Engine.Audio;
-using Kavro.Engine.Haptics;
 using Kavro.Engine.Particles;
 using Kavro.Engine.Physics;
 using Kavro.Engine.UI;
-using Kavro.Misc;
 using Kavro.SceneBridge;
 using Kavro.Tween;
 using PhysicsQueries = Kavro.Engine.Physics.Physics;
