@@ -42,6 +42,7 @@ public static partial class GameContent
         references.cannotSwapSoundPrefab = SoundTemplate(GameSounds.RefusedSwap);
         references.sortSoundPrefab = SoundTemplate(GameSounds.SortTick);
         references.crashSoundPrefab = SoundTemplate(GameSounds.Crash);
+        references.headTapSoundPrefab = SoundTemplate(GameSounds.HeadTap);
         references.hitEmojiParticle = EmojiTemplate("Surprised emoji", BuiltInSprites.EmojiShocked);
         references.hitEmojiParticle2 = EmojiTemplate("Angry emoji", BuiltInSprites.EmojiAngry);
         references.getHitEmojiParticle = EmojiTemplate("Dizzy emoji", BuiltInSprites.EmojiDizzy);
@@ -298,7 +299,8 @@ public static partial class GameContent
         {
             var go = new GameObject("Sound " + clip.Name);
             go.AddComponent<GameObjectEntity>();
-            go.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = true });
+            // Heard where it is spawned: a car's sound comes from its side of the board.
+            go.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = true, PanFromScreen = true });
 
             // Back to its pool once the clip has played.
             go.AddComponent<DestroyLaterSerialized>().component.lifeTime = clip.Length + 0.05f;
@@ -306,8 +308,8 @@ public static partial class GameContent
         });
     }
 
-    // One face that lives through the whole crash (the routine grows it in and out over about two seconds) and
-    // drifts only a little, so it stays over its car; drawn in the face's own colours, a car wide.
+    // One face that lives through the whole crash (the routine grows it in and out over about two seconds) and stays
+    // where it is put, over its car and clear of the car's symbol; drawn in the face's own colours, a car wide.
     private static Template<ParticleSystem> EmojiTemplate(string name, Sprite face)
     {
         return new Template<ParticleSystem>(name, () =>
@@ -318,13 +320,14 @@ public static partial class GameContent
             particles.Main.PlayOnAwake = false;
             particles.Main.Duration = 2.5f;
             particles.Main.StartLifetime = 2.4f;
-            particles.Main.StartSpeed = 0.15f;
+            particles.Main.StartSpeed = 0f;
             particles.Main.StartSize = 0.9f;
             particles.Main.StartColor = Color.White;
             particles.Renderer.Sprite = face;
             particles.Emission.RateOverTime = 0f;
             particles.Emission.AddBurst(0f, 1);
             particles.Shape.Kind = ParticleShapeKind.Point;
+            go.AddComponent<EmojiPlacementMono>();
             return go;
         });
     }
