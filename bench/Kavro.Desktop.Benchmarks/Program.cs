@@ -2,7 +2,6 @@ using System;
 using System.Diagnostics;
 using System.Globalization;
 using Kavro.Engine;
-using Kavro.Engine.Desktop;
 
 namespace Kavro.Desktop.Benchmarks;
 

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using Game.Levels;
-using Kavro.Engine;
 using Kavro.Engine.Desktop;
 
 namespace Game.Desktop;

@@ -57,6 +57,7 @@ public sealed class EndToEndTests
             Assert.Contains("[Autoplay] Level complete (1)", logFile, StringComparison.Ordinal);
             AssertShowsTheBoard(shot, LevelLoader.Load(LevelList.Load(Path.Combine(ProgramFolder(), "Levels"))[0]));
             AssertAudible(wave);
+            AssertHoldsTheMusicAndTheJingle(wave);
             AssertProgressSaved(data, level: 2);
         }
         finally
@@ -295,6 +296,123 @@ public sealed class EndToEndTests
         Assert.True(samples.Length > rate, "more than a second of sound was recorded");
         Assert.True(rms > 0.005, $"the recording is silent (RMS {rms:0.0000})");
         Assert.True(peak < 1f, "the sound never clips");
+    }
+
+    /// <summary>
+    /// The music sounds all the way through (no stretch of digital silence between the player's actions once it has
+    /// started), and the won level's jingle is in the recording: the jingle's own waveform is found in it.
+    /// </summary>
+    private void AssertHoldsTheMusicAndTheJingle(string path)
+    {
+        float[] samples = WaveFile.ReadSamples(path, out int rate, out int channels);
+        float[] mono = new float[samples.Length / channels];
+        for (int i = 0; i < mono.Length; i++)
+        {
+            float sum = 0f;
+            for (int c = 0; c < channels; c++)
+            {
+                sum += samples[(i * channels) + c];
+            }
+
+            mono[i] = sum / channels;
+        }
+
+        // Music: from a couple of seconds in (it is made while the game starts) to the end, every 50 ms sounds.
+        int window = rate / 20;
+        int silent = 0;
+        double quietest = double.MaxValue;
+        for (int start = 2 * rate; start + window < mono.Length - (rate / 10); start += window)
+        {
+            double energy = 0;
+            for (int i = start; i < start + window; i++)
+            {
+                energy += mono[i] * mono[i];
+            }
+
+            double rms = Math.Sqrt(energy / window);
+            quietest = Math.Min(quietest, rms);
+            if (rms < 1e-4)
+            {
+                silent++;
+            }
+        }
+
+        output.WriteLine($"quietest 50 ms after the music started: RMS {quietest:0.00000}");
+        Assert.True(silent == 0, $"{silent} stretches of 50 ms are silent: the music does not play through");
+
+        // Jingle: the recording and the clip, both taken to a quarter of the recording's rate, best matched.
+        const int Decimation = 4;
+        float[] heard = Decimate(mono, Decimation);
+        int slowRate = rate / Decimation;
+        AudioClipView jingle = new(GameSounds.LevelComplete.Data.ToArray(), GameSounds.LevelComplete.SampleRate);
+        float[] reference = jingle.Resampled(slowRate, seconds: 0.6f);
+        double best = 0;
+        int from = Math.Max(0, heard.Length - (6 * slowRate));
+        for (int lag = from; lag + reference.Length <= heard.Length; lag++)
+        {
+            double dot = 0;
+            double power = 0;
+            for (int i = 0; i < reference.Length; i++)
+            {
+                float h = heard[lag + i];
+                dot += h * reference[i];
+                power += h * h;
+            }
+
+            if (power > 0)
+            {
+                best = Math.Max(best, dot / Math.Sqrt(power * jingle.Power));
+            }
+        }
+
+        output.WriteLine($"best match of the jingle in the recording: {best:0.000}");
+        Assert.True(best > 0.6, $"the won level's jingle is not in the recording (best match {best:0.000})");
+    }
+
+    private static float[] Decimate(float[] samples, int factor)
+    {
+        var result = new float[samples.Length / factor];
+        for (int i = 0; i < result.Length; i++)
+        {
+            float sum = 0f;
+            for (int k = 0; k < factor; k++)
+            {
+                sum += samples[(i * factor) + k];
+            }
+
+            result[i] = sum / factor;
+        }
+
+        return result;
+    }
+
+    /// <summary>A clip's samples read at another rate, each output sample the mean of the input it covers (as the
+    /// recording's decimation does); <see cref="Power"/> is the energy of the last resampled stretch.</summary>
+    private sealed class AudioClipView(float[] data, int rate)
+    {
+        public double Power { get; private set; }
+
+        public float[] Resampled(int toRate, float seconds)
+        {
+            var result = new float[(int)(seconds * toRate)];
+            double power = 0;
+            for (int i = 0; i < result.Length; i++)
+            {
+                int a = (int)((long)i * rate / toRate);
+                int b = Math.Max(a + 1, (int)((long)(i + 1) * rate / toRate));
+                float sum = 0f;
+                for (int k = a; k < b && k < data.Length; k++)
+                {
+                    sum += data[k];
+                }
+
+                result[i] = sum / (b - a);
+                power += result[i] * result[i];
+            }
+
+            Power = power;
+            return result;
+        }
     }
 
     private static (int ExitCode, string Log) RunGame(string display, string alsoft, string scratch, params string[] args)

@@ -1,10 +1,8 @@
 using System;
 using System.IO;
 using Game.Levels;
-using Kavro;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
-using Kavro.Services;
 using Xunit;
 
 namespace Game.Desktop.Tests;

@@ -62,10 +62,8 @@ public static class LevelSceneBuilder
             GameInterface.Build();
             SettingsPanel.Build();
             GameContent.BuildVignette();
-            if (HasTutorialTags(level))
-            {
-                TutorialContent.Build();
-            }
+            // Every level has the tutorial's hand: the hint button shows its swap with it.
+            TutorialContent.Build();
 
             var ropeSolver = new GameObject("Rope solver");
             ropeSolver.AddComponent<GameObjectEntity>();
@@ -197,8 +195,9 @@ public static class LevelSceneBuilder
         itemHolder.component.splineNormalizedMultiplier = m;
 
         var audio = holder.AddComponent<MoveAudioSerialized>();
-        audio.component.startAudioSource = HolderSound(holder.Transform, "Start sound", GameSounds.EngineStart, loop: false);
-        audio.component.runAudioSource = HolderSound(holder.Transform, "Run sound", GameSounds.EngineLoop, loop: true);
+        Transform? head = model.Transform.ChildCount > 0 ? model.Transform.GetChild(0) : null;
+        audio.component.startAudioSource = HolderSound(holder.Transform, "Start sound", GameSounds.EngineStart, head, loop: false);
+        audio.component.runAudioSource = HolderSound(holder.Transform, "Run sound", GameSounds.EngineLoop, head, loop: true);
         holder.AddComponent<PathParticleHolderSerialized>();
         holder.AddComponent<TrainLookMono>();
         return new TrackSource(index, holder, container.Spline, colors[0], slots, definition.StartOffset, m);
@@ -216,11 +215,23 @@ public static class LevelSceneBuilder
         new GameObject(CelebrationMono.ObjectName).AddComponent<CelebrationMono>().SetColors(colors);
     }
 
-    private static AudioSource HolderSound(Transform holder, string name, AudioClip clip, bool loop)
+    /// <summary>Seconds over which a train's engine dies away when it stops or leaves the board.</summary>
+    public const float EngineFadeSeconds = 0.45f;
+
+    // A train's engine is heard where its locomotive is, and fades out rather than cutting off.
+    private static AudioSource HolderSound(Transform holder, string name, AudioClip clip, Transform? head, bool loop)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(holder, false);
-        return go.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = false, Loop = loop });
+        return go.AddComponent(new AudioSource
+        {
+            Clip = clip,
+            PlayOnAwake = false,
+            Loop = loop,
+            PanFromScreen = true,
+            PanTarget = head,
+            StopFadeSeconds = EngineFadeSeconds,
+        });
     }
 
     private static LevelController BuildController(LevelDefinition level)
@@ -228,7 +239,7 @@ public static class LevelSceneBuilder
         var go = new GameObject(LevelObjectName);
         var references = go.AddComponent<PrefabReferences>();
         GameContent.FillPrefabReferences(references);
-        go.AddComponent<LevelSettingsMono>();
+        go.AddComponent<LevelSettingsMono>().levelSettings.level = level;
         go.AddComponent<GameSettingsMono>().gameSettings.trainSpeedMultiplier = level.TrainSpeedMultiplier;
         var controller = go.AddComponent<LevelController>();
         controller.prefabReferences = references;

@@ -75,13 +75,15 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
         OpenAl.SourcePlay(source);
     }
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) => mixer.Play(clip, volume, pitch, loop);
+    public int Play(AudioClip clip, in VoiceSettings settings) => mixer.Play(clip, settings);
 
-    public void Stop(int voice) => mixer.Stop(voice);
+    public void Stop(int voice, float fadeSeconds) => mixer.Stop(voice, fadeSeconds);
 
-    public void UpdateVoice(int voice, float volume, float pitch, bool loop) => mixer.Update(voice, volume, pitch, loop);
+    public void UpdateVoice(int voice, in VoiceSettings settings) => mixer.Update(voice, settings);
 
     public void SetMasterVolume(float volume) => mixer.MasterVolume = volume;
+
+    public void SetBusVolume(AudioBus bus, float volume) => mixer.SetBusVolume(bus, volume);
 
     /// <summary>Mixes new sound into every buffer the device has finished with and queues it again.</summary>
     public void Pump()

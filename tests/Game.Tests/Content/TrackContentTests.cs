@@ -3,9 +3,9 @@ using System.Numerics;
 using Game.Levels;
 using Game.Tests.Support;
 using Kavro.Engine;
-using Kavro.SceneBridge;
 using Kavro.Engine.Rendering;
 using Kavro.Engine.Splines;
+using Kavro.SceneBridge;
 using Xunit;
 using static Game.SortItemColor;
 

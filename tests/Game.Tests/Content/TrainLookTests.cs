@@ -3,10 +3,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Game.Levels;
 using Game.Tests.Support;
-using Kavro.Engine;
 using Kavro.Engine.Particles;
 using Kavro.Engine.Rendering;
-using Kavro.SceneBridge;
 using Xunit;
 using static Game.SortItemColor;
 

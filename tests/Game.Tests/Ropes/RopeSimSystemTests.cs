@@ -2,7 +2,6 @@ using System.Numerics;
 using Game.Scripts;
 using Game.Tests.Support;
 using Kavro.Ecs;
-using Kavro.Engine;
 using Kavro.Engine.Rendering;
 using Kavro.SceneBridge;
 using Xunit;

@@ -4,7 +4,6 @@ using System.IO;
 using Game.Tests.Support;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
-using Kavro.Engine.UI;
 using Kavro.Save;
 using Xunit;
 

@@ -42,6 +42,7 @@ public static partial class GameContent
         references.cannotSwapSoundPrefab = SoundTemplate(GameSounds.RefusedSwap);
         references.sortSoundPrefab = SoundTemplate(GameSounds.SortTick);
         references.crashSoundPrefab = SoundTemplate(GameSounds.Crash);
+        references.headTapSoundPrefab = SoundTemplate(GameSounds.HeadTap);
         references.hitEmojiParticle = EmojiTemplate("Surprised emoji", BuiltInSprites.EmojiShocked);
         references.hitEmojiParticle2 = EmojiTemplate("Angry emoji", BuiltInSprites.EmojiAngry);
         references.getHitEmojiParticle = EmojiTemplate("Dizzy emoji", BuiltInSprites.EmojiDizzy);
@@ -298,7 +299,8 @@ public static partial class GameContent
         {
             var go = new GameObject("Sound " + clip.Name);
             go.AddComponent<GameObjectEntity>();
-            go.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = true });
+            // Heard where it is spawned: a car's sound comes from its side of the board.
+            go.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = true, PanFromScreen = true });
 
             // Back to its pool once the clip has played.
             go.AddComponent<DestroyLaterSerialized>().component.lifeTime = clip.Length + 0.05f;

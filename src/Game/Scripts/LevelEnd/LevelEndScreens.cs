@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.Engine;
+using Kavro.Engine.Audio;
 using Kavro.Engine.UI;
 using Kavro.SceneBridge;
 using Kavro.UI;
@@ -17,6 +18,7 @@ public static class LevelEndScreens
     public const string LevelFailedName = "Level Failed";
     public const string ContinueButtonName = "Continue Button";
     public const string RestartButtonName = "Failed Restart Button";
+    public const string ParTextName = "Swaps Text";
 
     public static Template CreateLevelCompleteTemplate() => new(LevelCompleteName, BuildLevelComplete);
 
@@ -26,6 +28,12 @@ public static class LevelEndScreens
     {
         GameObject root = Screen(LevelCompleteName, "Level Complete!", ContinueButtonName, "Continue", out ButtonMono button);
         root.AddComponent<ContinueButtonSerialized>().component = new ContinueButtonComp { buttonMono = button };
+        root.AddComponent(new AudioSource { Clip = GameSounds.LevelComplete, PlayOnAwake = true });
+
+        // Filled by the level once the card is up: the swaps used against the level's par.
+        GameObject card = root.Transform.Find("Card")!.GameObject;
+        Text swaps = InterfaceBuilder.Label(InterfaceBuilder.Rect(card, ParTextName, new Vector2(0f, 0.42f), new Vector2(1f, 0.57f)), "Label", string.Empty, 26f);
+        root.AddComponent<ParTextMono>().text = swaps;
         return root;
     }
 
@@ -33,6 +41,7 @@ public static class LevelEndScreens
     {
         GameObject root = Screen(LevelFailedName, "Level Failed", RestartButtonName, "Restart", out ButtonMono button);
         root.AddComponent<RestartButtonSerialized>().component = new RestartButtonComp { buttonMono = button };
+        root.AddComponent(new AudioSource { Clip = GameSounds.LevelFailed, PlayOnAwake = true });
         return root;
     }
 

@@ -8,7 +8,6 @@ using Kavro.Engine;
 using Kavro.Engine.Haptics;
 using Kavro.Engine.Particles;
 using Kavro.Engine.Splines;
-using Kavro.Misc;
 using Kavro.SceneBridge;
 using Kavro.Tween;
 
@@ -57,12 +56,14 @@ public sealed partial class ItemHolderReleaseSystem
         float timeEach = ShakesDuration / length;
         for (int i = 0; i < length; i++)
         {
+            Vector3 at = Vector3.Zero;
             if (entities[i].IsAlive())
             {
                 entities[i].GetTransform().Tween(true).ShakeScale(0.15f, new Vector3(0.5f), 1).RunCoroutine(null);
+                at = entities[i].GetTransform().Position;
             }
 
-            GameObjectEntityCreation.InstantiatePooled(world, prefabs.sortSoundPrefab);
+            GameObjectEntityCreation.InstantiatePooled(world, prefabs.sortSoundPrefab, at, Quaternion.Identity);
 
             Vibration.PlayHaptic(HapticType.LightImpact);
             yield return Routine.Wait(timeEach);
@@ -154,7 +155,7 @@ public sealed partial class ItemHolderReleaseSystem
             itemHolderEntity.GetComponent<MoveAudioComp>().runAudioSource.Stop();
         }
 
-        GameObjectEntityCreation.InstantiatePooled(world, prefabs.crashSoundPrefab);
+        GameObjectEntityCreation.InstantiatePooled(world, prefabs.crashSoundPrefab, model.GetChild(0).Position, Quaternion.Identity);
         for (int i = 0; i < hitPositions.Count; i++)
         {
             GameObjectEntityCreation.InstantiatePooled(world, prefabs.carHitParticle, hitPositions[i], Quaternion.Identity);

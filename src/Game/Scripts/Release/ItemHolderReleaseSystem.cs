@@ -1,14 +1,10 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
-using Kavro.Engine.Audio;
-using Kavro.Engine.Haptics;
 using Kavro.Engine.Particles;
 using Kavro.Engine.Physics;
 using Kavro.Engine.UI;
-using Kavro.Misc;
 using Kavro.SceneBridge;
 using Kavro.Tween;
 using PhysicsQueries = Kavro.Engine.Physics.Physics;
@@ -309,6 +305,20 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
         else
         {
             ClearCrash(ref holder);
+            if (holder.move && holder.readyToMoveStarted)
+            {
+                KeepEngineRunning(entity);
+            }
+        }
+    }
+
+    /// <summary>A train that drives on (after a crash stopped its engine) has its running sound again.</summary>
+    private static void KeepEngineRunning(Entity entity)
+    {
+        if (entity.HasComponent<MoveAudioComp>()
+            && entity.GetComponent<MoveAudioComp>().runAudioSource is { IsDestroyed: false, IsPlaying: false } run)
+        {
+            run.Play();
         }
     }
 }

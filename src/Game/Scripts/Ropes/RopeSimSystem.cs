@@ -6,7 +6,6 @@ using Game.Scripts;
 using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
-using Kavro.Engine.Rendering;
 using Kavro.Engine.Ropes;
 using Kavro.Misc;
 using Kavro.SceneBridge;

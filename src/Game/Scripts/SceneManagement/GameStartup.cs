@@ -72,6 +72,8 @@ public static class GameStartup
         DeclareSaveEntries();
         PackageRuntime.Start(GameComponents.CreateTable());
         GameResources.Register(levelScenePaths);
+        Kavro.Engine.Audio.AudioDevice.ButtonClickSound = GameSounds.ButtonClick;
+        MusicPlayer.Create();
         SceneLoader.Load(GameResources.FirstScenePath);
     }
 
