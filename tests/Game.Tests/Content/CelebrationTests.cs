@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using System.Numerics;
 using Game.Tests.Support;
 using Kavro.Engine;
 using Kavro.Engine.UI;
@@ -11,7 +10,7 @@ namespace Game.Tests.Content;
 public sealed class CelebrationTests
 {
     [Fact]
-    public void A_won_level_shoots_confetti_over_the_card_which_rises_into_place_and_Continue_still_answers()
+    public void A_won_level_shoots_confetti_over_the_card_which_fades_in_with_its_title_dropping_and_Continue_still_answers()
     {
         using var f = new FlowFixture(developerMode: false, dataFolder: null, realLevels: true);
         f.StartAndReach("Level1");
@@ -28,16 +27,18 @@ public sealed class CelebrationTests
         f.Host.Step(0.3f);
         Assert.True(MeanHeight(celebration) > start + 100f, "the confetti flies up the screen");
 
-        // The card starts below its place, rises and settles; the confetti's canvas lies over the end screen's.
+        // The card fades in where it stands while its title drops into place; the confetti's canvas lies over it.
         f.Host.StepUntil(() => f.Host.Find(LevelEndScreens.LevelCompleteName) is not null, 60);
         GameObject screen = f.Host.Find(LevelEndScreens.LevelCompleteName)!;
         CardIntroMono intro = screen.GetComponentInChildren<CardIntroMono>()!;
-        var card = (RectTransform)intro.Transform;
+        Image panel = intro.GameObject.GetComponent<Image>()!;
+        Text title = intro.GameObject.GetComponentInChildren<Text>()!;
         f.Host.Step();
-        float risingAt = card.AnchoredPosition.Y;
+        Assert.InRange(panel.Color.A, 0.01f, 0.5f);
+        float titleFrom = title.RectTransform.AnchoredPosition.Y;
         f.Host.StepUntil(() => intro.Done, 120);
-        Assert.True(risingAt < card.AnchoredPosition.Y - 50f, "the card came up from below");
-        Assert.Equal(Vector2.Zero, card.AnchoredPosition);
+        Assert.Equal(1f, panel.Color.A);
+        Assert.True(titleFrom > title.RectTransform.AnchoredPosition.Y + 20f, "the title dropped into place");
         Assert.True(celebration.Canvas.GetComponent<Canvas>()!.SortingOrder > screen.GetComponent<Canvas>()!.SortingOrder);
         Assert.True(celebration.PiecesFlying > 0);
 

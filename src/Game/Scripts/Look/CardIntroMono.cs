@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Kavro.Engine;
 using Kavro.Engine.UI;
@@ -6,26 +7,31 @@ using Kavro.Engine.UI;
 namespace Game;
 
 /// <summary>
-/// Brings an end screen's card in: the board behind dims in, the card rises from below the screen and settles with a
-/// small overshoot, then its title pops. Runs on unscaled time, so a paused level still shows its card.
+/// Brings an end screen's card in: the board behind dims in, the card fades in where it stands, and its title drops
+/// into place from above and pops with a small overshoot. The card and its buttons never move, so a tap lands on a
+/// button from the first frame the screen is there. Runs on unscaled time, so a paused level still shows its card.
 /// </summary>
 public sealed class CardIntroMono : Behaviour
 {
-    /// <summary>Seconds the card takes to rise and settle.</summary>
-    public const float RiseSeconds = 0.45f;
+    /// <summary>Seconds the dim behind the card and the card itself take to fade in.</summary>
+    public const float FadeSeconds = 0.25f;
 
-    /// <summary>Seconds the dim behind the card takes to reach its full darkness.</summary>
-    public const float DimSeconds = 0.25f;
+    /// <summary>Seconds the title takes to drop and pop, from when the screen appears.</summary>
+    public const float PopSeconds = 0.45f;
 
-    /// <summary>Seconds the title takes to pop, after the card has settled.</summary>
-    public const float PopSeconds = 0.25f;
+    /// <summary>How far above its place the title starts, in canvas units.</summary>
+    public const float DropHeight = 60f;
 
+    private readonly List<Image> images = new();
+    private readonly List<Text> texts = new();
+    private readonly List<float> imageAlphas = new();
+    private readonly List<float> textAlphas = new();
     private RectTransform? card;
     private Image? dim;
     private Text? title;
     private float dimAlpha;
     private float titleSize;
-    private Vector2 restingPosition;
+    private Vector2 titlePosition;
     private float elapsed;
 
     /// <summary>Whether the card has come all the way in.</summary>
@@ -47,9 +53,25 @@ public sealed class CardIntroMono : Behaviour
             return;
         }
 
-        restingPosition = card.AnchoredPosition;
+        card.GameObject.GetComponentsInChildren(images, includeInactive: true);
+        card.GameObject.GetComponentsInChildren(texts, includeInactive: true);
+        foreach (Image image in images)
+        {
+            imageAlphas.Add(image.Color.A);
+        }
+
+        foreach (Text text in texts)
+        {
+            textAlphas.Add(text.Color.A);
+        }
+
         dimAlpha = dim.Color.A;
-        titleSize = title?.FontSize ?? 0f;
+        if (title is not null)
+        {
+            titleSize = title.FontSize;
+            titlePosition = title.RectTransform.AnchoredPosition;
+        }
+
         Apply(0f);
     }
 
@@ -66,31 +88,32 @@ public sealed class CardIntroMono : Behaviour
 
     private void Apply(float t)
     {
-        if (card is null || dim is null)
+        float fade = Math.Clamp(t / FadeSeconds, 0f, 1f);
+        dim!.Color = dim.Color.WithAlpha(dimAlpha * fade);
+        for (int i = 0; i < images.Count; i++)
         {
-            return;
+            images[i].Color = images[i].Color.WithAlpha(imageAlphas[i] * fade);
         }
 
-        dim.Color = dim.Color.WithAlpha(dimAlpha * Math.Clamp(t / DimSeconds, 0f, 1f));
+        for (int i = 0; i < texts.Count; i++)
+        {
+            texts[i].Color = texts[i].Color.WithAlpha(textAlphas[i] * fade);
+        }
 
-        // From a screen's height below, eased out with a slight overshoot above its place.
-        float u = Math.Clamp(t / RiseSeconds, 0f, 1f);
-        float rise = BackOut(u);
-        float below = card.Parent is RectTransform parent ? parent.Size.Y : 1000f;
-        card.AnchoredPosition = restingPosition - new Vector2(0f, below * (1f - rise));
-
-        float pop = Math.Clamp((t - RiseSeconds) / PopSeconds, 0f, 1f);
+        float pop = Math.Clamp(t / PopSeconds, 0f, 1f);
         if (title is not null && titleSize > 0f)
         {
-            title.FontSize = titleSize * (pop <= 0f ? 0.7f : 0.7f + (0.3f * BackOut(pop)));
+            float eased = BackOut(pop);
+            title.FontSize = titleSize * (0.6f + (0.4f * eased));
+            title.RectTransform.AnchoredPosition = titlePosition + new Vector2(0f, DropHeight * (1f - eased));
         }
 
-        if (u >= 1f && pop >= 1f)
+        if (fade >= 1f && pop >= 1f)
         {
-            card.AnchoredPosition = restingPosition;
             if (title is not null && titleSize > 0f)
             {
                 title.FontSize = titleSize;
+                title.RectTransform.AnchoredPosition = titlePosition;
             }
 
             Done = true;
@@ -99,7 +122,7 @@ public sealed class CardIntroMono : Behaviour
 
     private static float BackOut(float u)
     {
-        const float Overshoot = 1.6f;
+        const float Overshoot = 1.7f;
         float v = u - 1f;
         return 1f + (v * v * (((Overshoot + 1f) * v) + Overshoot));
     }
