@@ -60,10 +60,8 @@ public static class LevelSceneBuilder
             GameInterface.Build();
             SettingsPanel.Build();
             GameContent.BuildVignette();
-            if (HasTutorialTags(level))
-            {
-                TutorialContent.Build();
-            }
+            // Every level has the tutorial's hand: the hint button shows its swap with it.
+            TutorialContent.Build();
 
             var ropeSolver = new GameObject("Rope solver");
             ropeSolver.AddComponent<GameObjectEntity>();
@@ -227,7 +225,7 @@ public static class LevelSceneBuilder
         var go = new GameObject(LevelObjectName);
         var references = go.AddComponent<PrefabReferences>();
         GameContent.FillPrefabReferences(references);
-        go.AddComponent<LevelSettingsMono>();
+        go.AddComponent<LevelSettingsMono>().levelSettings.level = level;
         go.AddComponent<GameSettingsMono>().gameSettings.trainSpeedMultiplier = level.TrainSpeedMultiplier;
         var controller = go.AddComponent<LevelController>();
         controller.prefabReferences = references;

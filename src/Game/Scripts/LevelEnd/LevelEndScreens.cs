@@ -18,6 +18,7 @@ public static class LevelEndScreens
     public const string LevelFailedName = "Level Failed";
     public const string ContinueButtonName = "Continue Button";
     public const string RestartButtonName = "Failed Restart Button";
+    public const string ParTextName = "Swaps Text";
 
     public static Template CreateLevelCompleteTemplate() => new(LevelCompleteName, BuildLevelComplete);
 
@@ -28,6 +29,11 @@ public static class LevelEndScreens
         GameObject root = Screen(LevelCompleteName, "Level Complete!", ContinueButtonName, "Continue", out ButtonMono button);
         root.AddComponent<ContinueButtonSerialized>().component = new ContinueButtonComp { buttonMono = button };
         root.AddComponent(new AudioSource { Clip = GameSounds.LevelComplete, PlayOnAwake = true });
+
+        // Filled by the level once the card is up: the swaps used against the level's par.
+        GameObject card = root.Transform.Find("Card")!.GameObject;
+        Text swaps = InterfaceBuilder.Label(InterfaceBuilder.Rect(card, ParTextName, new Vector2(0f, 0.42f), new Vector2(1f, 0.57f)), "Label", string.Empty, 26f);
+        root.AddComponent<ParTextMono>().text = swaps;
         return root;
     }
 
