@@ -45,7 +45,9 @@ public sealed class EndToEndTests
                 folder,
                 "--data-dir", data,
                 "--autoplay", "--exit-after-levels", "1",
-                "--screenshot", shot, "--frames", "240");
+                // About a second into the level (it is on screen from the thirtieth frame or so), before the
+                // autoplay's first sorted train leaves, however slowly the software renderer draws.
+                "--screenshot", shot, "--frames", "90");
             output.WriteLine(log);
             string logFile = File.ReadAllText(Path.Combine(folder, "data", "kavro.log"));
             output.WriteLine(logFile);
