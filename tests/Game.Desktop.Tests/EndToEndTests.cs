@@ -45,8 +45,9 @@ public sealed class EndToEndTests
                 folder,
                 "--data-dir", data,
                 "--autoplay", "--exit-after-levels", "1",
-                // About a second into the level (it is on screen from the thirtieth frame or so), before the
-                // autoplay's first sorted train leaves, however slowly the software renderer draws.
+
+                // Early in the level, with every train still on the board: the autoplay plays by the clock, so on
+                // a slow or busy machine (fewer frames a second) a later picture can find the level already won.
                 "--screenshot", shot, "--frames", "90");
             output.WriteLine(log);
             string logFile = File.ReadAllText(Path.Combine(folder, "data", "kavro.log"));
