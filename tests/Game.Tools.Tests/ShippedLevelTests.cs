@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Game.Levels;
-using Game.Testing;
 using Xunit;
 
 namespace Game.Tools.Tests;
