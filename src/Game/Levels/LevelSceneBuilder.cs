@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Kavro.Engine;
 using Kavro.Engine.Audio;
@@ -56,6 +57,7 @@ public static class LevelSceneBuilder
             }
 
             TrackContent.Build(tracks, level.Camera.Position, level.Camera.FieldOfView);
+            BuildCelebration(level);
 
             GameInterface.Build();
             SettingsPanel.Build();
@@ -199,6 +201,18 @@ public static class LevelSceneBuilder
         holder.AddComponent<PathParticleHolderSerialized>();
         holder.AddComponent<TrainLookMono>();
         return new TrackSource(index, holder, container.Spline, colors[0], slots, definition.StartOffset, m);
+    }
+
+    // The confetti of a won level, in the colours of its trains.
+    private static void BuildCelebration(LevelDefinition level)
+    {
+        var colors = new List<Color>();
+        for (int i = 0; i < level.Holders.Count; i++)
+        {
+            colors.Add(CarPalette.ColorOf(level.Holders[i].Cars[0]));
+        }
+
+        new GameObject(CelebrationMono.ObjectName).AddComponent<CelebrationMono>().SetColors(colors);
     }
 
     /// <summary>Seconds over which a train's engine dies away when it stops or leaves the board.</summary>

@@ -243,7 +243,7 @@ public static class GameObjectEntityCreation
     {
         int startIdx = GameObjectEntity.spawnedEntities.Count;
         GameObjectEntityPool pool = PoolManager.GetPool(entityPrefab);
-        GameObjectEntity goe = pool.GetGameObject(out bool newInstance);
+        GameObjectEntity goe = pool.GetGameObject(out bool newInstance, placed, pos, rot);
         GameObject owner = goe.GameObject;
         if (placed)
         {

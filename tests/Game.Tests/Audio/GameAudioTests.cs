@@ -140,6 +140,7 @@ public sealed class GameAudioTests
         Assert.NotEqual(GameSounds.LevelFailed.Name, GameSounds.LevelComplete.Name);
     }
 
+    // Where the sound starts, not where a later update moves it: a new pooled sound object wakes in its place.
     private static float LastPan(LevelFixture level, string clip) =>
-        level.Host.Sounds.Records.Last(r => r.ClipName == clip && r.Kind != AudioRecordKind.Stopped).Pan;
+        level.Host.Sounds.Records.Last(r => r.ClipName == clip && r.Kind == AudioRecordKind.Played).Pan;
 }

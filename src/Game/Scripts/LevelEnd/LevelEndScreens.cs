@@ -48,11 +48,12 @@ public static class LevelEndScreens
     private static GameObject Screen(string name, string title, string buttonName, string buttonLabel, out ButtonMono button)
     {
         GameObject root = InterfaceBuilder.Canvas(name, sortingOrder: 30);
-        InterfaceBuilder.Image(InterfaceBuilder.Rect(root, "Dim", Vector2.Zero, Vector2.One), InterfaceBuilder.Dim);
+        Image dim = InterfaceBuilder.Image(InterfaceBuilder.Rect(root, "Dim", Vector2.Zero, Vector2.One), InterfaceBuilder.Dim);
         GameObject card = InterfaceBuilder.Rect(root, "Card", new Vector2(0.1f, 0.35f), new Vector2(0.9f, 0.65f));
         InterfaceBuilder.Image(card, InterfaceBuilder.Panel, BuiltInSprites.RoundedRect);
         Text heading = InterfaceBuilder.Label(InterfaceBuilder.Rect(card, "Title", new Vector2(0f, 0.55f), new Vector2(1f, 0.95f)), "Label", title, 44f);
         heading.Color = InterfaceBuilder.Accent;
+        card.AddComponent<CardIntroMono>().Bind((RectTransform)card.Transform, dim, heading);
         GameObject face = InterfaceBuilder.Rect(card, buttonName, new Vector2(0.2f, 0.1f), new Vector2(0.8f, 0.42f));
         button = InterfaceBuilder.Button(face, InterfaceBuilder.ButtonFace);
         InterfaceBuilder.Label(face, "Label", buttonLabel, 32f);
