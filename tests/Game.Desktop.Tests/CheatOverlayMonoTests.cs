@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using Game.Desktop.Tests.Support;
 using Game.Levels;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
@@ -10,6 +11,7 @@ using Xunit;
 namespace Game.Desktop.Tests;
 
 /// <summary>The developer overlay in a level played in the headless host, inside the authoring environment.</summary>
+[Collection(HeadlessGameCollection.Name)]
 public sealed class CheatOverlayMonoTests
 {
     private const string ScenePath = "Cheat level";
