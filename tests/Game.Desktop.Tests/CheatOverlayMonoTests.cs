@@ -11,7 +11,7 @@ using Xunit;
 namespace Game.Desktop.Tests;
 
 /// <summary>The developer overlay in a level played in the headless host, inside the authoring environment.</summary>
-[Collection(HeadlessGameCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class CheatOverlayMonoTests
 {
     private const string ScenePath = "Cheat level";

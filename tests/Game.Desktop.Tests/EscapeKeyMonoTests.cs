@@ -9,7 +9,7 @@ using Xunit;
 namespace Game.Desktop.Tests;
 
 /// <summary>Escape in a level played in the headless host: the settings panel and the privacy text over it.</summary>
-[Collection(HeadlessGameCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class EscapeKeyMonoTests
 {
     private const string ScenePath = "Escape level";
