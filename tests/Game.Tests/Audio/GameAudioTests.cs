@@ -122,6 +122,13 @@ public sealed class GameAudioTests
 
         Assert.Equal(1, f.Host.Sounds.CountPlays("music"));
         Assert.DoesNotContain(f.Host.Sounds.Records, r => r.Kind == AudioRecordKind.Stopped && r.ClipName == "music");
+
+        // It swelled in from silence to its own volume, never down again.
+        f.Host.Step(MusicPlayer.FadeInSeconds);
+        float[] volumes = f.Host.Sounds.Records.Where(r => r.ClipName == "music").Select(r => r.Volume).ToArray();
+        Assert.Equal(0f, volumes[0]);
+        Assert.Equal(MusicPlayer.Volume, volumes[^1], 4);
+        Assert.Equal(volumes.Order(), volumes);
     }
 
     [Fact]
