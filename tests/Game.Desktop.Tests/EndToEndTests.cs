@@ -45,7 +45,10 @@ public sealed class EndToEndTests
                 folder,
                 "--data-dir", data,
                 "--autoplay", "--exit-after-levels", "1",
-                "--screenshot", shot, "--frames", "240");
+
+                // Early in the level, with every train still on the board: the autoplay plays by the clock, so on
+                // a slow or busy machine (fewer frames a second) a later picture can find the level already won.
+                "--screenshot", shot, "--frames", "90");
             output.WriteLine(log);
             string logFile = File.ReadAllText(Path.Combine(folder, "data", "kavro.log"));
             output.WriteLine(logFile);

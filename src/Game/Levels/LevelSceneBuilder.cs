@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Kavro.Engine;
 using Kavro.Engine.Audio;
@@ -56,14 +57,13 @@ public static class LevelSceneBuilder
             }
 
             TrackContent.Build(tracks, level.Camera.Position, level.Camera.FieldOfView);
+            BuildCelebration(level);
 
             GameInterface.Build();
             SettingsPanel.Build();
             GameContent.BuildVignette();
-            if (HasTutorialTags(level))
-            {
-                TutorialContent.Build();
-            }
+            // Every level has the tutorial's hand: the hint button shows its swap with it.
+            TutorialContent.Build();
 
             var ropeSolver = new GameObject("Rope solver");
             ropeSolver.AddComponent<GameObjectEntity>();
@@ -203,6 +203,18 @@ public static class LevelSceneBuilder
         return new TrackSource(index, holder, container.Spline, colors[0], slots, definition.StartOffset, m);
     }
 
+    // The confetti of a won level, in the colours of its trains.
+    private static void BuildCelebration(LevelDefinition level)
+    {
+        var colors = new List<Color>();
+        for (int i = 0; i < level.Holders.Count; i++)
+        {
+            colors.Add(CarPalette.ColorOf(level.Holders[i].Cars[0]));
+        }
+
+        new GameObject(CelebrationMono.ObjectName).AddComponent<CelebrationMono>().SetColors(colors);
+    }
+
     /// <summary>Seconds over which a train's engine dies away when it stops or leaves the board.</summary>
     public const float EngineFadeSeconds = 0.45f;
 
@@ -227,7 +239,7 @@ public static class LevelSceneBuilder
         var go = new GameObject(LevelObjectName);
         var references = go.AddComponent<PrefabReferences>();
         GameContent.FillPrefabReferences(references);
-        go.AddComponent<LevelSettingsMono>();
+        go.AddComponent<LevelSettingsMono>().levelSettings.level = level;
         go.AddComponent<GameSettingsMono>().gameSettings.trainSpeedMultiplier = level.TrainSpeedMultiplier;
         var controller = go.AddComponent<LevelController>();
         controller.prefabReferences = references;

@@ -80,6 +80,7 @@ public sealed class LevelController : Behaviour
         sm.Get<SettingsSystem>().UpdateSettingsButtons();
         sm.Get<GameUISystem>().UpdateLevelNo();
         sm.Get<LevelEndDetectionSystem>().Awake();
+        sm.Get<HintSystem>().Awake();
         sm.Get<TutorialSystem>().Awake();
     }
 
@@ -111,6 +112,10 @@ public sealed class LevelController : Behaviour
         // NOTE: the tutorial runs before the input so that it can steer the finger the game reads.
         sm.Get<TutorialSystem>().Update();
         sm.Get<GameInputSystem>().Update();
+
+        // NOTE: right after the input, so that it sees a swap's marks on its two holders before the rope system
+        // takes them away.
+        sm.Get<HintSystem>().Update();
         sm.Get<ItemHolderReleaseSystem>().Update();
         sm.Get<SplineMovementSystem>().Update();
         sm.Get<PathProjectionSystem>().Update();

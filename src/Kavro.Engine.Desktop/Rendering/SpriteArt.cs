@@ -122,6 +122,11 @@ internal static class SpriteArt
                 break;
             }
 
+            case "kavro/confetti":
+                // A paper strip, a little lighter along its middle, as if it caught the light.
+                Over(ref c, White * new Vector4(0.86f, 0.86f, 0.86f, 1f), Fill(RoundBox(p, Vector2.Zero, new Vector2(0.92f, 0.46f), 0.14f), px));
+                Over(ref c, White, Fill(RoundBox(p, Vector2.Zero, new Vector2(0.84f, 0.16f), 0.1f), px) * 0.6f);
+                break;
             case "kavro/restart":
             {
                 float ring = Ring(p, Vector2.Zero, 0.55f, 0.13f);

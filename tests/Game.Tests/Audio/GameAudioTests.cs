@@ -116,12 +116,22 @@ public sealed class GameAudioTests
         f.Host.Step();
         Assert.Equal(1, f.Host.Sounds.CountPlays(GameSounds.ButtonClick.Name));
         f.Reach("Level2");
+
+        // Continue at once does not cut the jingle: it plays out over the next level.
+        Assert.DoesNotContain(f.Host.Sounds.Records, r => r.Kind == AudioRecordKind.Stopped && r.ClipName == GameSounds.LevelComplete.Name);
         f.TapUI(SettingsPanel.SettingsButtonName);
         f.Host.Step();
         Assert.Equal(2, f.Host.Sounds.CountPlays(GameSounds.ButtonClick.Name));
 
         Assert.Equal(1, f.Host.Sounds.CountPlays("music"));
         Assert.DoesNotContain(f.Host.Sounds.Records, r => r.Kind == AudioRecordKind.Stopped && r.ClipName == "music");
+
+        // It swelled in from silence to its own volume, never down again.
+        f.Host.Step(MusicPlayer.FadeInSeconds);
+        float[] volumes = f.Host.Sounds.Records.Where(r => r.ClipName == "music").Select(r => r.Volume).ToArray();
+        Assert.Equal(0f, volumes[0]);
+        Assert.Equal(MusicPlayer.Volume, volumes[^1], 4);
+        Assert.Equal(volumes.Order(), volumes);
     }
 
     [Fact]
@@ -140,6 +150,7 @@ public sealed class GameAudioTests
         Assert.NotEqual(GameSounds.LevelFailed.Name, GameSounds.LevelComplete.Name);
     }
 
+    // Where the sound starts, not where a later update moves it: a new pooled sound object wakes in its place.
     private static float LastPan(LevelFixture level, string clip) =>
-        level.Host.Sounds.Records.Last(r => r.ClipName == clip && r.Kind != AudioRecordKind.Stopped).Pan;
+        level.Host.Sounds.Records.Last(r => r.ClipName == clip && r.Kind == AudioRecordKind.Played).Pan;
 }

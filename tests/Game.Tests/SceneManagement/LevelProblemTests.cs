@@ -53,11 +53,13 @@ public sealed class LevelProblemTests
     }
 
     [Theory]
-    [InlineData("{", "levels.json: (file): malformed JSON")]
-    [InlineData("{ \"formatVersion\": 1, \"levels\": [\"a.json\", \"b.json\"] }", "2 level files were refused (each is named in the log), the last b.json: ")]
-    public void With_no_level_that_can_be_played_the_game_says_so_and_why_and_stays_there(string list, string why)
+    [InlineData("{", 3, "levels.json: (file): malformed JSON")]
+    [InlineData("{ \"formatVersion\": 1, \"levels\": [\"a.json\", \"b.json\"] }", 1, "2 level files were refused (each is named in the log), the last b.json: ")]
+    public void With_no_level_that_can_be_played_the_game_says_so_and_why_and_stays_there(string list, int stored, string why)
     {
         using var f = new FlowFixture();
+        GameStartup.PlayFromLevel(stored);
+        SaveUtils.Reset();
         string folder = Path.Combine(f.DataFolder, "Levels");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, LevelList.FileName), list);

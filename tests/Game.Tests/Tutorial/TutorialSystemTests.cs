@@ -149,7 +149,8 @@ public sealed class TutorialSystemTests
         level.StepFrames(2);
 
         Assert.True(level.Controller.sm.Get<TutorialSystem>().tutorialRoutine!.done);
-        Assert.Null(level.Host.Find("Tutorial UI"));
+        Assert.False(TutorialUtils.HighlightCanvas(level.World).tint.GameObject.ActiveSelf);
+        Assert.Null(level.Host.Find("Tutorial Hand"));
         level.Tap(0, 1);
         Assert.True(level.Input.selectedEntity.IsAlive());
     }

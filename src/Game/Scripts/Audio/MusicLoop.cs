@@ -184,8 +184,6 @@ public static class MusicLoop
     private static void Echo(float[] left, float[] right, int delay, float feedback, float mix)
     {
         int n = left.Length;
-        var dryLeft = (float[])left.Clone();
-        var dryRight = (float[])right.Clone();
         var wetLeft = new float[n];
         var wetRight = new float[n];
         for (int pass = 0; pass < 2; pass++)
@@ -193,15 +191,15 @@ public static class MusicLoop
             for (int i = 0; i < n; i++)
             {
                 int from = (i - delay + n) % n;
-                wetLeft[i] = dryRight[from] + (feedback * wetRight[from]);
-                wetRight[i] = dryLeft[from] + (feedback * wetLeft[from]);
+                wetLeft[i] = right[from] + (feedback * wetRight[from]);
+                wetRight[i] = left[from] + (feedback * wetLeft[from]);
             }
         }
 
         for (int i = 0; i < n; i++)
         {
-            left[i] = dryLeft[i] + (mix * wetLeft[i]);
-            right[i] = dryRight[i] + (mix * wetRight[i]);
+            left[i] += mix * wetLeft[i];
+            right[i] += mix * wetRight[i];
         }
     }
 

@@ -14,8 +14,8 @@ namespace Game;
 /// </summary>
 public sealed class TrainLookMono : Behaviour
 {
-    /// <summary>A sorted train waits for this long after it became sorted before it can look waiting: its start sound
-    /// and the shake of each car come first.</summary>
+    /// <summary>A sorted train waits for this long after it started getting ready before it can look waiting: its start
+    /// sound and the shake of each car come first.</summary>
     public const float GetReadySeconds = 1.05f;
 
     /// <summary>A sorted train that stands still this long looks waiting; a shorter stop does not flash the sign.</summary>
@@ -40,7 +40,7 @@ public sealed class TrainLookMono : Behaviour
     private GameObject? sign;
     private GameObject? lamps;
     private Material? lampMaterial;
-    private float sortedFor;
+    private float releasedFor;
     private float stillFor;
     private float shownFor;
     private float lastTime = float.NaN;
@@ -79,17 +79,11 @@ public sealed class TrainLookMono : Behaviour
         float time = holder.splineAnimate.NormalizedTime;
         bool moved = !float.IsNaN(lastTime) && time != lastTime;
         lastTime = time;
-        if (ItemHolderReleaseSystem.IsSorted(holder.itemColors))
-        {
-            sortedFor += dt;
-        }
-        else
-        {
-            sortedFor = 0f;
-        }
-
+        // NOTE: only the release system moves a train out of Standing, once it is sorted; from then on the train is on
+        // its way and only stands while something is in front of it.
+        releasedFor = holder.Release == HolderReleaseState.Standing ? 0f : releasedFor + dt;
         stillFor = moved ? 0f : stillFor + dt;
-        bool waiting = sortedFor >= GetReadySeconds && stillFor >= StillSeconds;
+        bool waiting = releasedFor >= GetReadySeconds && stillFor >= StillSeconds;
         if (waiting != Waiting)
         {
             Waiting = waiting;

@@ -84,9 +84,11 @@ public sealed class CustomSceneManager : Behaviour
         if (path is null)
         {
             int count = SceneList.GetSceneCount();
-            EndWithNothingToPlay(levelListProblem ?? (count == 0
-                ? "The level list names no level."
-                : $"Level {levelNo} is past the end of the {count} levels, too few to play again from level {RepeatStartLevel}."));
+            EndWithNothingToPlay(
+                levelListProblem ?? (count == 0
+                    ? "The level list names no level."
+                    : $"Level {levelNo} is past the end of the {count} levels, too few to play again from level {RepeatStartLevel}."),
+                fromLevel: count == 0 ? 1 : levelNo);
             return;
         }
 
@@ -143,16 +145,18 @@ public sealed class CustomSceneManager : Behaviour
             }
         }
 
-        EndWithNothingToPlay(refusedScenes.Count == 1
-            ? $"Level {refused}: {reason}"
-            : $"{refusedScenes.Count} level files were refused (each is named in the log), the last {reason}");
+        EndWithNothingToPlay(
+            refusedScenes.Count == 1
+                ? $"Level {refused}: {reason}"
+                : $"{refusedScenes.Count} level files were refused (each is named in the log), the last {reason}",
+            askedLevel);
         return null;
     }
 
-    private static void EndWithNothingToPlay(string reason)
+    private static void EndWithNothingToPlay(string reason, int fromLevel)
     {
         // NOTE: the levels before the one asked for are not tried again: they were played already.
-        string title = askedLevel > 1 ? $"No level from level {askedLevel} on can be played" : "No level can be played";
+        string title = fromLevel > 1 ? $"No level from level {fromLevel} on can be played" : "No level can be played";
         NothingToPlay = reason;
         Log.Error(title + ": " + reason);
         LevelProblemMono.ShowNothingToPlay(title, reason);
