@@ -5,7 +5,9 @@ using System.Numerics;
 using Game.Levels;
 using Kavro.Ecs;
 using Kavro.Engine;
+using Kavro.Engine.Physics;
 using Kavro.Engine.Rendering;
+using Kavro.Engine.UI;
 using Kavro.SceneBridge;
 using Kavro.Tween;
 
@@ -130,8 +132,9 @@ public sealed class AutoplayBoard
     }
 
     /// <summary>
-    /// Before a swap that releases trains: whether the released trains whose ways cross theirs have left (a train held up
-    /// by one of those about to leave does not move until they have gone, so it does not count).
+    /// Before a swap that releases trains: whether the released trains whose ways cross theirs have left. A train that
+    /// cannot leave before this swap is played does not count: one held up, directly or through a chain of trains, by a
+    /// train that still stands unreleased (those about to leave among them) waits until later swaps set it free.
     /// </summary>
     public bool WayOutClear(LevelSwap swap)
     {
@@ -140,7 +143,7 @@ public sealed class AutoplayBoard
         {
             foreach (int other in solution.Crossings[leaving])
             {
-                if (released[other] && IsOnBoard(other) && !WaitsFor(other, swap.Releases))
+                if (released[other] && IsOnBoard(other) && CanLeave(other, new bool[holders.Length]))
                 {
                     return false;
                 }
@@ -150,20 +153,29 @@ public sealed class AutoplayBoard
         return true;
     }
 
-    private bool WaitsFor(int holder, IReadOnlyList<int> leaving)
+    /// <summary>
+    /// Whether released holder <paramref name="h"/> can get away as the board stands: none of the holders in its way is
+    /// still on the board unreleased, or released and itself held up so.
+    /// </summary>
+    private bool CanLeave(int h, bool[] visiting)
     {
-        foreach (int blocker in solution.MustLeaveFirst[holder])
+        if (visiting[h])
         {
-            foreach (int h in leaving)
+            // Trains waiting on each other in a ring: none of them gets away.
+            return false;
+        }
+
+        visiting[h] = true;
+        foreach (int blocker in solution.MustLeaveFirst[h])
+        {
+            if (IsOnBoard(blocker) && (!released[blocker] || !CanLeave(blocker, visiting)))
             {
-                if (h == blocker)
-                {
-                    return true;
-                }
+                return false;
             }
         }
 
-        return false;
+        visiting[h] = false;
+        return true;
     }
 
     /// <summary>The model holding holder <paramref name="h"/>'s cars in slot order.</summary>
@@ -205,14 +217,53 @@ public sealed class AutoplayBoard
     /// <summary>The screen point (pixels, origin bottom left, depth in z) where a player taps the car: the point the tutorial's hand shows.</summary>
     public static Vector3 TapPoint(Entity car)
     {
-        Transform transform = TransformOf(car);
         Camera camera = Camera.Main ?? throw new InvalidOperationException("The level has no main camera.");
-        return camera.WorldToScreenPoint(transform.Position - (TutorialSystem.TargetBehindCentre * transform.Forward));
+        return camera.WorldToScreenPoint(GameContent.TapTarget(TransformOf(car)));
     }
 
     /// <summary>Whether a screen point from <see cref="TapPoint"/> lies in front of the camera and inside the screen.</summary>
     public static bool OnScreen(Vector3 screen) =>
         screen.Z > 0f && screen.X >= 0f && screen.Y >= 0f && screen.X < Screen.Width && screen.Y < Screen.Height;
+
+    /// <summary>
+    /// What a tap at <paramref name="screen"/> (pixels, origin bottom left) reaches first, as the game's input sees it:
+    /// an element of the interface, a car (named as the level file names it), or nothing. <paramref name="passing"/>
+    /// tells a car that is only passing over the point (carried by a swap): the game lets such a tap go.
+    /// </summary>
+    public string WhatIsAt(Vector2 screen, out bool passing)
+    {
+        passing = false;
+        if (EventSystem.Raycast(screen, out UIRaycastResult ui))
+        {
+            Transform? parent = ui.GameObject.Transform.Parent;
+            return "the interface's \"" + (parent is null ? string.Empty : parent.GameObject.Name + "/") + ui.GameObject.Name + "\"";
+        }
+
+        Camera camera = Camera.Main ?? throw new InvalidOperationException("The level has no main camera.");
+        if (!Physics.Raycast(camera.ScreenPointToRay(new Vector3(screen, 0f)), out RaycastHit hit, GameInputSystem.RayLength, 1 << LayerC.SortLayer))
+        {
+            return "nothing";
+        }
+
+        Entity entity = hit.Collider!.KavGetEntity();
+        passing = entity != Entity.Null && entity.IsAlive() && entity.HasComponent<BusyTag>();
+        for (int h = 0; h < holders.Length; h++)
+        {
+            for (int slot = 0; IsOnBoard(h) && slot < Model(h).ChildCount; slot++)
+            {
+                if (entity != Entity.Null && CarAt(h, slot) == entity)
+                {
+                    return Field(h, slot);
+                }
+            }
+        }
+
+        return "\"" + hit.Collider!.GameObject.Name + "\"";
+    }
+
+    /// <summary>A screen point as a designer reads it: pixels from the window's left and top edges.</summary>
+    public static string Pixels(Vector2 screen) =>
+        string.Create(CultureInfo.InvariantCulture, $"({screen.X:0}, {Screen.Height - screen.Y:0}) px");
 
     /// <summary>A holder or a car as the level file names it: holders[1], holders[1].cars[2].</summary>
     public static string Field(int holder, int slot) =>

@@ -27,7 +27,10 @@ public sealed class LevelAutoplay
     /// <summary>Frames between two attempts at a tap that did not take (the tutorial holds taps back for a second).</summary>
     private const int RetryFrames = 20;
 
-    /// <summary>Frames in which no released train moves after which they count as waiting on each other (ten seconds).</summary>
+    /// <summary>
+    /// Frames in which no released train moves, while the play has no swap left to make before they leave, after which
+    /// they count as waiting on each other (ten seconds).
+    /// </summary>
     private const int StandstillFrames = 600;
 
     private readonly HeadlessHost host;
@@ -38,6 +41,9 @@ public sealed class LevelAutoplay
     private readonly Vector3[] lastPositions;
     private int startFrame;
     private int stillFrames;
+
+    /// <summary>Whether the play is between the taps of a swap: trains standing then may wait on the swap.</summary>
+    private bool swapping;
 
     public LevelAutoplay(HeadlessHost host, LevelDefinition level, LevelSolution solution, int frameLimit = DefaultFrameLimit)
     {
@@ -74,7 +80,14 @@ public sealed class LevelAutoplay
 
         foreach (LevelSwap swap in solution.Swaps)
         {
-            fault = WaitForWayOut(swap) ?? PlaySwap(swap);
+            fault = WaitForWayOut(swap);
+            if (fault is null)
+            {
+                swapping = true;
+                fault = PlaySwap(swap);
+                swapping = false;
+            }
+
             if (fault is not null)
             {
                 return Stuck(fault);
@@ -169,10 +182,21 @@ public sealed class LevelAutoplay
         Vector3 screen = AutoplayBoard.TapPoint(car);
         if (!AutoplayBoard.OnScreen(screen))
         {
-            return string.Create(CultureInfo.InvariantCulture, $"{AutoplayBoard.Field(holder, slot)} cannot be tapped: it is off screen at ({screen.X:0}, {screen.Y:0})");
+            return AutoplayBoard.Field(holder, slot) + " cannot be tapped: it is off screen at " + AutoplayBoard.Pixels(new Vector2(screen.X, screen.Y));
         }
 
-        host.Tap(new Vector2(screen.X, screen.Y));
+        // A tap that reaches the interface or another car at rest first would play something else (open the settings,
+        // select the wrong car): the car cannot be tapped where it stands. A car carried over it by a swap only lets
+        // the tap go, and the tap is tried again.
+        var point = new Vector2(screen.X, screen.Y);
+        string hit = board.WhatIsAt(point, out bool passing);
+        string name = AutoplayBoard.Field(holder, slot);
+        if (hit != name && !passing)
+        {
+            return name + " cannot be tapped: the tap at " + AutoplayBoard.Pixels(point) + " reaches " + hit + " first";
+        }
+
+        host.Tap(point);
         StepFrames(TapSettleFrames);
         return null;
     }
@@ -202,7 +226,10 @@ public sealed class LevelAutoplay
     {
         if (Frames >= frameLimit)
         {
-            return string.Create(CultureInfo.InvariantCulture, $"not cleared within {frameLimit} frames: {board.Remaining()} still on the board");
+            string slow = level.TrainSpeedMultiplier < 1f
+                ? string.Create(CultureInfo.InvariantCulture, $" (trains drive at {level.TrainSpeedMultiplier:0.###} times the usual speed)")
+                : string.Empty;
+            return string.Create(CultureInfo.InvariantCulture, $"not cleared within {frameLimit} frames: {board.Remaining()} still on the board{slow}");
         }
 
         host.Step();
@@ -215,13 +242,14 @@ public sealed class LevelAutoplay
                 continue;
             }
 
+            // A standing train is not placed again, so any change at all is a train driving, however slowly.
             driving = true;
             Vector3 position = board.HolderPosition(h);
-            moved |= Vector3.DistanceSquared(position, lastPositions[h]) > 1e-8f;
+            moved |= position != lastPositions[h];
             lastPositions[h] = position;
         }
 
-        stillFrames = driving && !moved ? stillFrames + 1 : 0;
+        stillFrames = driving && !moved && !swapping ? stillFrames + 1 : 0;
         return stillFrames >= StandstillFrames ? "trains waiting on each other: " + board.Remaining() : null;
     }
 

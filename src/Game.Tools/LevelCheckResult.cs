@@ -1,4 +1,6 @@
+using System.Collections.Generic;
 using System.Globalization;
+using System.Text;
 
 namespace Game.Tools;
 
@@ -10,27 +12,60 @@ namespace Game.Tools;
 /// <param name="Frames">Frames the headless game ran to clear the level (-1 when it was not played to the end).</param>
 /// <param name="Outcome">How the check ended.</param>
 /// <param name="Reason">Why it did not clear; null when cleared.</param>
-public sealed record LevelCheckResult(string File, int Holders, int Cars, int Par, int Frames, LevelCheckOutcome Outcome, string? Reason)
+/// <param name="BoardFaults">Faults of the board as the window shows it (<see cref="LevelReport.BoardFaults"/>); null or empty when there are none or the file was refused.</param>
+public sealed record LevelCheckResult(
+    string File,
+    int Holders,
+    int Cars,
+    int Par,
+    int Frames,
+    LevelCheckOutcome Outcome,
+    string? Reason,
+    IReadOnlyList<string>? BoardFaults = null)
 {
     public bool Cleared => Outcome == LevelCheckOutcome.Cleared;
 
-    /// <summary>The checker's line: file, holders, cars, par, frames to clear and the result.</summary>
+    /// <summary>How many faults the board has.</summary>
+    public int FaultCount => BoardFaults?.Count ?? 0;
+
+    /// <summary>Whether the level passes the check: cleared, and with no board fault unless faults are allowed (drafts).</summary>
+    public bool Passed(bool allowFaults = false) => Cleared && (allowFaults || FaultCount == 0);
+
+    /// <summary>
+    /// The checker's line: the file, then the figures of the level as label and value pairs (holders, cars, par, frames
+    /// to clear, board faults), then the result.
+    /// </summary>
     public override string ToString()
     {
+        if (Outcome == LevelCheckOutcome.Refused)
+        {
+            return File + "  refused: " + Reason;
+        }
+
+        var line = new StringBuilder(File);
+        foreach ((string label, string value) in Figures())
+        {
+            line.Append("  ").Append(label).Append(' ').Append(value);
+        }
+
         string result = Outcome switch
         {
             LevelCheckOutcome.Cleared => "cleared",
-            LevelCheckOutcome.Refused => "refused: " + Reason,
             LevelCheckOutcome.NoSolution => Reason ?? "no solution",
             _ => "stuck: " + Reason,
         };
-        if (Outcome == LevelCheckOutcome.Refused)
-        {
-            return File + "  " + result;
-        }
-
-        return string.Create(
-            CultureInfo.InvariantCulture,
-            $"{File}  holders {Holders}  cars {Cars}  par {(Par >= 0 ? Par.ToString(CultureInfo.InvariantCulture) : "-")}  frames {(Frames >= 0 ? Frames.ToString(CultureInfo.InvariantCulture) : "-")}  {result}");
+        return line.Append("  ").Append(result).ToString();
     }
+
+    /// <summary>The figures of the result line, in order; a figure that does not apply is "-".</summary>
+    public IReadOnlyList<(string Label, string Value)> Figures() => new[]
+    {
+        ("holders", Number(Holders)),
+        ("cars", Number(Cars)),
+        ("par", Par >= 0 ? Number(Par) : "-"),
+        ("frames", Frames >= 0 ? Number(Frames) : "-"),
+        ("faults", Number(FaultCount)),
+    };
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -38,9 +38,10 @@ public static class LevelChecker
         }
 
         LevelSolution solution = LevelSolver.Solve(level);
+        IReadOnlyList<string> faults = LevelReport.BoardFaults(level, solution);
         if (!solution.Solved)
         {
-            return new LevelCheckResult(path, level.Holders.Count, cars, -1, -1, LevelCheckOutcome.NoSolution, solution.Failure);
+            return new LevelCheckResult(path, level.Holders.Count, cars, -1, -1, LevelCheckOutcome.NoSolution, solution.Failure, faults);
         }
 
         LevelAutoplayResult played;
@@ -52,12 +53,12 @@ public static class LevelChecker
         {
             // A script of the game failed while the level was played: that level cannot be cleared, the others are
             // still checked.
-            return new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, -1, LevelCheckOutcome.Stuck, "the game failed: " + FirstLine(failure.Message));
+            return new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, -1, LevelCheckOutcome.Stuck, "the game failed: " + FirstLine(failure.Message), faults);
         }
 
         return played.Cleared
-            ? new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Cleared, null)
-            : new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Stuck, played.Reason);
+            ? new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Cleared, null, faults)
+            : new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Stuck, played.Reason, faults);
     }
 
     /// <summary>

@@ -1,8 +1,8 @@
 using System;
 using System.IO;
+using Game.Desktop.Tests.Support;
 using Game.Levels;
 using Kavro.Engine;
-using Game.Desktop.Tests.Support;
 using Kavro.Engine.Hosting;
 using Xunit;
 

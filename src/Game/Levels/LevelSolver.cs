@@ -75,7 +75,7 @@ public static class LevelSolver
 
         LevelSolution Fail(string reason) => new(null, reason, false, blockersView, crossingsView, sortedView);
 
-        string? cycle = mindTheWay ? FindCycle(mustLeaveFirst, sortedAtStart) : null;
+        string? cycle = mindTheWay ? FindCycle(mustLeaveFirst) : null;
         if (cycle is not null)
         {
             return Fail("no solution: " + cycle);
@@ -85,7 +85,8 @@ public static class LevelSolver
         var swaps = new List<LevelSwap>();
         if (!PlayTutorialSwaps(level, board, released, mindTheWay ? mustLeaveFirst : NoBlockers(holderCount), swaps, out string? tutorialFault))
         {
-            return Fail("no solution: " + tutorialFault);
+            // The board may have a solution; the tagged swaps the tutorial makes the player take are not part of one.
+            return Fail("the tutorial cannot be played: " + tutorialFault);
         }
 
         var search = new Search(board, released, mindTheWay ? mustLeaveFirst : NoBlockers(holderCount), nodeBudget);
@@ -360,15 +361,18 @@ public static class LevelSolver
         return points.ToArray();
     }
 
-    /// <summary>A ring of holders (among those not sorted at the start) that each stand in the next one's way, described; or null.</summary>
-    private static string? FindCycle(List<int>[] blockers, bool[] sortedAtStart)
+    /// <summary>
+    /// A ring of holders that each stand in the next one's way, described; or null. Holders sorted at the start count
+    /// like any other: one that leaves at once still stops in front of a train standing in its way, and stands there.
+    /// </summary>
+    private static string? FindCycle(List<int>[] blockers)
     {
         int count = blockers.Length;
         var state = new int[count];
         var stack = new List<int>();
         for (int h = 0; h < count; h++)
         {
-            if (!sortedAtStart[h] && state[h] == 0 && Visit(h) is string found)
+            if (state[h] == 0 && Visit(h) is string found)
             {
                 return found;
             }
@@ -382,11 +386,6 @@ public static class LevelSolver
             stack.Add(h);
             foreach (int b in blockers[h])
             {
-                if (sortedAtStart[b])
-                {
-                    continue;
-                }
-
                 if (state[b] == 1)
                 {
                     var ring = new StringBuilder();

@@ -107,41 +107,51 @@ public static partial class SaveUtils
         // NOTE: the index advances before the write, so a new store writes 1 first and a loaded one overwrites
         // the file after the one it came from, which is the oldest of the rotation. The loaded file's own index
         // comes last, so a store whose other files are all passed over writes over the file it came from.
-        for (int step = 1; step <= count; step++)
+        try
         {
-            int idx = (int)(((long)previousIdx + step) % count);
-            if (idx < 0)
+            for (int step = 1; step <= count; step++)
             {
-                idx += count;
-            }
+                int idx = (int)(((long)previousIdx + step) % count);
+                if (idx < 0)
+                {
+                    idx += count;
+                }
 
-            string path = GetFilePath(settings.fileName, idx);
-            if (!known.MayReplace(Path.GetFileName(path), serializedDataObject))
-            {
-                continue;
-            }
+                string path = GetFilePath(settings.fileName, idx);
+                if (!known.MayReplace(Path.GetFileName(path), serializedDataObject))
+                {
+                    continue;
+                }
 
-            data.CurrentFileIdx = idx;
-            data.ApplicationVersionAtLastSave = Application.Version;
-            data.OnBeforeSave();
-            string json = JsonSerializer.Serialize(serializedDataObject, type, developer ? SaveJson.Indented : SaveJson.Compact);
-            try
-            {
-                Storage.WriteAllText(path, json);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                failure ??= exception;
-                continue;
-            }
+                data.CurrentFileIdx = idx;
+                data.ApplicationVersionAtLastSave = Application.Version;
+                data.OnBeforeSave();
+                string json = JsonSerializer.Serialize(serializedDataObject, type, developer ? SaveJson.Indented : SaveJson.Compact);
+                try
+                {
+                    Storage.WriteAllText(path, json);
+                }
+                catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+                {
+                    failure ??= exception;
+                    continue;
+                }
 
-            known.Wrote(Path.GetFileName(path), json);
-            return;
+                known.Wrote(Path.GetFileName(path), json);
+                return;
+            }
+        }
+        catch
+        {
+            data.CurrentFileIdx = previousIdx;
+            data.ApplicationVersionAtLastSave = previousVersion!;
+            throw;
         }
 
         data.CurrentFileIdx = previousIdx;
         data.ApplicationVersionAtLastSave = previousVersion!;
-        throw failure ?? new IOException("No file of the rotation may be written: " + string.Join(", ", known.LeftAlone) + " must stay as they are.");
+        throw failure ?? new IOException(
+            "No file of the rotation may be written: each was written by a later version of the game, cannot be read, or holds more progress.");
     }
 
     /// <summary>
@@ -228,7 +238,7 @@ public static partial class SaveUtils
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // NOTE: a new game here would write over files that could not be seen; nothing is written instead.
-            known.RefuseSaving("the save folder " + folder + " cannot be read (" + exception.Message + ")");
+            known.RefuseSaving("the save folder " + folder + " cannot be read (" + exception.Message.TrimEnd('.') + ")");
             return null;
         }
 

@@ -116,12 +116,22 @@ public sealed class GameAudioTests
         f.Host.Step();
         Assert.Equal(1, f.Host.Sounds.CountPlays(GameSounds.ButtonClick.Name));
         f.Reach("Level2");
+
+        // Continue at once does not cut the jingle: it plays out over the next level.
+        Assert.DoesNotContain(f.Host.Sounds.Records, r => r.Kind == AudioRecordKind.Stopped && r.ClipName == GameSounds.LevelComplete.Name);
         f.TapUI(SettingsPanel.SettingsButtonName);
         f.Host.Step();
         Assert.Equal(2, f.Host.Sounds.CountPlays(GameSounds.ButtonClick.Name));
 
         Assert.Equal(1, f.Host.Sounds.CountPlays("music"));
         Assert.DoesNotContain(f.Host.Sounds.Records, r => r.Kind == AudioRecordKind.Stopped && r.ClipName == "music");
+
+        // It swelled in from silence to its own volume, never down again.
+        f.Host.Step(MusicPlayer.FadeInSeconds);
+        float[] volumes = f.Host.Sounds.Records.Where(r => r.ClipName == "music").Select(r => r.Volume).ToArray();
+        Assert.Equal(0f, volumes[0]);
+        Assert.Equal(MusicPlayer.Volume, volumes[^1], 4);
+        Assert.Equal(volumes.Order(), volumes);
     }
 
     [Fact]

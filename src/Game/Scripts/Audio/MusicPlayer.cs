@@ -6,7 +6,8 @@ namespace Game;
 /// <summary>
 /// Plays the music for the whole run, from the first scene on and across level changes: it waits (a poll a frame)
 /// for the music to be synthesised off the main thread, then loops it on the music bus, quietly under the effects,
-/// which duck it. The sound setting mutes it with everything else.
+/// which duck it, swelling in over <see cref="FadeInSeconds"/> rather than starting on a struck note. The sound
+/// setting mutes it with everything else.
 /// </summary>
 public sealed class MusicPlayer : Behaviour
 {
@@ -15,7 +16,11 @@ public sealed class MusicPlayer : Behaviour
     /// <summary>The music's own volume, below the effects.</summary>
     public const float Volume = 0.42f;
 
+    /// <summary>Seconds the music takes to swell in when it first starts.</summary>
+    public const float FadeInSeconds = 2.5f;
+
     private System.Threading.Tasks.Task? pending;
+    private float fadeIn = -1f;
 
     /// <summary>The source the music plays on, once the music is ready.</summary>
     public AudioSource? Source { get; private set; }
@@ -32,6 +37,19 @@ public sealed class MusicPlayer : Behaviour
 
     protected override void Update()
     {
+        if (fadeIn >= 0f && Source is not null)
+        {
+            fadeIn += Time.UnscaledDeltaTime;
+            float u = System.Math.Min(1f, fadeIn / FadeInSeconds);
+            Source.Volume = Volume * u * u;
+            if (u >= 1f)
+            {
+                fadeIn = -1f;
+            }
+
+            return;
+        }
+
         if (pending is not { IsCompleted: true } task)
         {
             return;
@@ -50,8 +68,9 @@ public sealed class MusicPlayer : Behaviour
             PlayOnAwake = false,
             Loop = true,
             Bus = AudioBus.Music,
-            Volume = Volume,
+            Volume = 0f,
         });
         Source.Play();
+        fadeIn = 0f;
     }
 }
