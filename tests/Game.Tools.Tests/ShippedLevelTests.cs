@@ -20,7 +20,7 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void TheLevelListNamesAtLeastTwelveLevelsThatAreShippedBesideTheGame()
+    public void The_level_list_names_at_least_twelve_levels_that_are_shipped_beside_the_game()
     {
         IReadOnlyList<string> levels = LevelList.Load();
 
@@ -31,7 +31,7 @@ public sealed class ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EveryLevelLoadsSolvesAndFitsTheBoard(string name)
+    public void Every_level_loads_solves_and_fits_the_board(string name)
     {
         LevelDefinition level = LevelLoader.Load(Path.Combine(LevelList.DefaultFolder, name));
         LevelSolution solution = LevelSolver.Solve(level);
@@ -43,7 +43,7 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void TheFirstLevelIsSmallAndItsTutorialSwapsAreTheSolution()
+    public void The_first_level_is_small_and_its_tutorial_swaps_are_the_solution()
     {
         LevelDefinition level = LevelLoader.Load(LevelList.Load()[0]);
         LevelSolution solution = LevelSolver.Solve(level);
@@ -56,7 +56,7 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void TheLevelsGrowToSixTrainsOfSixWithTrainsInEachOthersWay()
+    public void The_levels_grow_to_six_trains_of_six_with_trains_in_each_others_way()
     {
         List<LevelDefinition> levels = LevelList.Load().Select(LevelLoader.Load).ToList();
 
