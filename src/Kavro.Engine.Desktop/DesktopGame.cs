@@ -177,7 +177,9 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
         base.Draw(gameTime);
         host.OnFrameDrawn(FramesDrawn);
-        if (last)
+
+        // A stop asked for by now closes the window at the end of this frame, not after waiting for the next one.
+        if (last || host.StopRequested)
         {
             Exit();
         }
