@@ -15,7 +15,7 @@ public static class CandidateCheck
     public const double SolverBudgetMs = 50;
 
     /// <summary>What the check found; <see cref="CandidateVerdict.Reason"/> is null when the candidate passed.</summary>
-    public static CandidateVerdict Evaluate(string json, string name, Func<LevelDifficulty, string?>? filter = null)
+    public static CandidateVerdict Evaluate(string json, string name, Func<LevelDifficulty, string?>? filter = null, double solverBudgetMs = SolverBudgetMs)
     {
         ArgumentNullException.ThrowIfNull(json);
         LevelDefinition level;
@@ -28,17 +28,26 @@ public static class CandidateCheck
             return CandidateVerdict.Rejected("refused: " + refusal.Field + ": " + refusal.Reason);
         }
 
-        // The first solve of a process pays for compiling the solver; the second one is the one timed.
+        // The first solve of a process pays for compiling the solver; the best of the next three is the one timed.
         LevelSolution solution = LevelSolver.Solve(level);
-        var clock = Stopwatch.StartNew();
-        solution = LevelSolver.Solve(level);
-        double solveMs = clock.Elapsed.TotalMilliseconds;
+        double solveMs = double.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            solution = LevelSolver.Solve(level);
+            solveMs = Math.Min(solveMs, clock.Elapsed.TotalMilliseconds);
+            if (solveMs > solverBudgetMs * 4)
+            {
+                break;
+            }
+        }
+
         if (!solution.Solved)
         {
             return CandidateVerdict.Rejected(solution.Failure ?? "no solution");
         }
 
-        if (solveMs > SolverBudgetMs)
+        if (solveMs > solverBudgetMs)
         {
             return CandidateVerdict.Rejected($"the solver took {solveMs:0} ms");
         }

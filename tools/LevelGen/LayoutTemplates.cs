@@ -189,8 +189,8 @@ public static class LayoutTemplates
     {
         float z = request.Zoom;
         int k = request.Trains;
-        float minSpacing = layout == "zoomed" ? 1.3f : 1.4f;
-        float spacing = k == 1 ? 0f : MathF.Min(2.6f, 2f * (UprightX * z - 0.1f) / (k - 1));
+        float minSpacing = layout == "zoomed" ? 1.28f : 1.4f;
+        float spacing = k == 1 ? 0f : MathF.Min(2.6f, 2f * ((UprightX * z) - 0.05f) / (k - 1));
         if (spacing < minSpacing)
         {
             return null;
@@ -570,12 +570,18 @@ public static class LayoutTemplates
         float z = request.Zoom;
         int k = request.Trains;
         const float Drop = 1.8f;
-        float topLaneY = 5.6f * z;
+        // Pairs of lanes (a turning train and its way back), well apart from the next pair, and one lane at the bottom.
+        // The look-ahead of a train in its turn sweeps far below it: the next pair starts 4.8 lower.
         var lanes = new List<float>();
-        for (float y = topLaneY; y >= -6.3f * z; y -= Drop)
+        for (int p = 0; p < 2; p++)
         {
-            lanes.Add(y);
+            float upper = (5.6f - (4.8f * p)) * z;
+            lanes.Add(upper);
+            lanes.Add(upper - Drop);
         }
+
+        lanes.Add(-4.0f * z);
+        lanes.Add(-5.9f * z);
 
         int pairs = Math.Min((k + 1) / 2, lanes.Count / 2);
         int rows = k - pairs;
@@ -648,6 +654,18 @@ public static class LayoutTemplates
             float span = PathMath.Span(cars, length);
             float slack = (2f * AcrossX * z) - span;
             float x = rd * ((AcrossX * z) - (slack * 0.5f * (float)random.NextDouble()));
+            if (l % 2 == 1 && l / 2 < pairs)
+            {
+                // On a turning train's way back: it heads the same way, its last car just where the turn comes down,
+                // so the turning train swings into it.
+                rd = -d;
+                x = (d * (turnX + 0.1f)) - (d * span);
+                y -= 0.5f;
+                if (MathF.Abs(x) > AcrossX * z)
+                {
+                    return null;
+                }
+            }
             holders.Add(PathMath.Place(new[] { new Vector2(-rd * 12f, y), new Vector2(rd * 14f, y) }, new Vector2(x, y), length, cars));
             row++;
         }
