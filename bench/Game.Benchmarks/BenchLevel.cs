@@ -16,15 +16,7 @@ internal sealed class BenchLevel : IDisposable
 
     public BenchLevel(LevelDefinition level)
     {
-        GameProcessState.Reset();
-        Host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = 1f / 60f });
-        GameStartup.DeclareSaveEntries();
-        PackageRuntime.Start(GameComponents.CreateTable());
-        GameResources.Register(new[] { ScenePath });
-        ServiceProvider.LoadServices();
-        RandomSource.Seed(1);
-        LevelSceneBuilder.Register(ScenePath, level);
-        Host.LoadScene(ScenePath);
+        Host = GameStartup.StartHeadless(new HeadlessHostOptions { DeltaTime = 1f / 60f }, ScenePath, level, randomSeed: 1);
         Controller = Host.FindFirst<LevelController>() ?? throw new InvalidOperationException("The level has no controller.");
     }
 

@@ -23,6 +23,8 @@ internal sealed class CommandLine
                                  (with --autoplay the play goes on after the picture)
           --frames N             stop after N drawn frames (60 unless given, with --screenshot)
           --no-vsync             draw as fast as the machine can (for measuring)
+          --verbose              print every log message, not only warnings and errors
+                                 (all of them always go to kavro.log in the data folder)
           --help                 show this text
 
         """;
@@ -48,6 +50,8 @@ internal sealed class CommandLine
     public bool Help { get; private set; }
 
     public bool NoVSync { get; private set; }
+
+    public bool Verbose { get; private set; }
 
     /// <summary>Reads the arguments; a wrong one gives null and the reason in <paramref name="error"/>.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -79,6 +83,9 @@ internal sealed class CommandLine
                     break;
                 case "--no-vsync":
                     line.NoVSync = true;
+                    break;
+                case "--verbose":
+                    line.Verbose = true;
                     break;
                 case "--reset-progress":
                     line.ResetProgress = true;

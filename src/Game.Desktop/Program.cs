@@ -45,6 +45,7 @@ internal static class Program
             DataDirectory = line.DataDirectory,
             FontPath = line.FontPath,
             VSync = !line.NoVSync,
+            Verbose = line.Verbose,
             // An autoplay run takes its picture on the way and ends when its levels are played.
             ScreenshotPath = line.Autoplay ? null : line.Screenshot,
             ExitAfterFrames = line.Autoplay ? 0 : line.Frames,
@@ -90,7 +91,12 @@ internal static class Program
         {
             if (line.ResetProgress)
             {
-                Log.Info(GameStartup.DescribeReset(GameStartup.ResetProgress()));
+                // The answer to an option the player typed is printed, not only logged.
+                string reset = GameStartup.DescribeReset(GameStartup.ResetProgress());
+                Log.Info(reset);
+#pragma warning disable RS0030
+                Console.Out.WriteLine(reset);
+#pragma warning restore RS0030
             }
 
             if (line.Level is int level)

@@ -27,6 +27,7 @@ public sealed class DesktopHost : EngineHost
     private readonly ViewportHolder viewport = new();
     private readonly DesktopGame game;
     private readonly SdlEventWatch watch;
+    private readonly FileLogSink logFile = new();
     private DesktopInputSource? input;
     private DesktopAudioBackend? audio;
     private GamePadHaptics? haptics;
@@ -49,6 +50,7 @@ public sealed class DesktopHost : EngineHost
             DeveloperMode = options.DeveloperMode,
             DataDirectory = options.DataDirectory,
         });
+        logFile.Open(Storage.PersistentDataPath);
         terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
     }
@@ -108,7 +110,10 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Asks the window to close at the end of the frame, as closing it would.</summary>
     public void Stop() => Interlocked.Exchange(ref stopRequested, 1);
 
-    protected override ILogSink CreateLogSink() => new ConsoleLogSink();
+    /// <summary>The log file in the data folder (null until the data folder is known).</summary>
+    public string? LogFilePath => logFile.Path;
+
+    protected override ILogSink CreateLogSink() => new ConsoleLogSink(options.Verbose, logFile);
 
     protected override void ConfigureScreen(EngineHostSettings settings)
     {
@@ -153,6 +158,7 @@ public sealed class DesktopHost : EngineHost
         audio = null;
         base.Dispose(disposing);
         game.Dispose();
+        logFile.Dispose();
     }
 
     /// <summary>One frame of the engine, run from the window's update.</summary>
@@ -175,6 +181,12 @@ public sealed class DesktopHost : EngineHost
         if (focus > 0)
         {
             SetFocus(true);
+        }
+
+        // The quit shortcut closes the window the way its close box does, saving on the way out.
+        if (watch.TakeQuitRequest())
+        {
+            Stop();
         }
 
         if (Volatile.Read(ref stopRequested) != 0 || Application.QuitRequested)

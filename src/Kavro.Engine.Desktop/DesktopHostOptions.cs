@@ -17,6 +17,10 @@ public sealed class DesktopHostOptions
     /// <summary>Runs in developer mode ("inside the authoring editor") instead of "on a device".</summary>
     public bool DeveloperMode { get; init; }
 
+    /// <summary>Prints information messages on the console as well; otherwise only warnings and errors reach it and
+    /// everything goes to the log file in the data folder.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The persistent data folder; null uses the system's per-user data folder.</summary>
     public string? DataDirectory { get; init; }
 

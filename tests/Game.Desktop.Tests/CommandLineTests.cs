@@ -8,7 +8,7 @@ public sealed class CommandLineTests
     public void Every_flag_is_read_with_its_value_in_either_spelling()
     {
         CommandLine? line = CommandLine.Parse(
-            new[] { "--level", "3", "--data-dir=/saves", "--font", "a.ttf", "--dev", "--autoplay", "--exit-after-levels", "2", "--screenshot", "s.png", "--frames=10", "--reset-progress" },
+            new[] { "--level", "3", "--data-dir=/saves", "--font", "a.ttf", "--dev", "--autoplay", "--exit-after-levels", "2", "--screenshot", "s.png", "--frames=10", "--reset-progress", "--verbose" },
             out string? error);
 
         Assert.Null(error);
@@ -16,7 +16,7 @@ public sealed class CommandLineTests
         Assert.Equal(3, line.Level);
         Assert.Equal("/saves", line.DataDirectory);
         Assert.Equal("a.ttf", line.FontPath);
-        Assert.True(line.Developer && line.Autoplay && line.ResetProgress);
+        Assert.True(line.Developer && line.Autoplay && line.ResetProgress && line.Verbose);
         Assert.Equal(2, line.ExitAfterLevels);
         Assert.Equal("s.png", line.Screenshot);
         Assert.Equal(10, line.Frames);

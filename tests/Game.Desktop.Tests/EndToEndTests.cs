@@ -42,9 +42,14 @@ public sealed class EndToEndTests
                 "--autoplay", "--exit-after-levels", "1",
                 "--screenshot", shot, "--frames", "240");
             output.WriteLine(log);
+            string logFile = File.ReadAllText(Path.Combine(folder, "data", "kavro.log"));
+            output.WriteLine(logFile);
 
             Assert.Equal(0, exitCode);
-            Assert.Contains("[Autoplay] Level complete (1)", log, StringComparison.Ordinal);
+
+            // A player's terminal stays quiet; what happened is in the log file of the data folder.
+            Assert.True(log.Length == 0, "the console printed:\n" + log);
+            Assert.Contains("[Autoplay] Level complete (1)", logFile, StringComparison.Ordinal);
             AssertShowsTheBoard(shot, LevelLoader.Load(LevelList.Load(Path.Combine(ProgramFolder(), "Levels"))[0]));
             AssertAudible(wave);
         }

@@ -52,16 +52,9 @@ public sealed class EscapeKeyMonoTests
 
     private static HeadlessHost StartLevel(LevelDefinition level)
     {
-        GameProcessState.Reset();
-        var host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = 1f / 60f });
-        GameStartup.DeclareSaveEntries();
-        PackageRuntime.Start(GameComponents.CreateTable());
-        GameResources.Register(new[] { ScenePath });
-        ServiceProvider.LoadServices();
-        LevelSceneBuilder.Register(ScenePath, level);
+        HeadlessHost host = GameStartup.StartHeadless(new HeadlessHostOptions { DeltaTime = 1f / 60f }, ScenePath, level, randomSeed: 7);
 
         // Made after the level, so that only its execution order puts it before the level's systems.
-        host.LoadScene(ScenePath);
         EscapeKeyMono.Create();
         host.Step(0.5f);
         return host;

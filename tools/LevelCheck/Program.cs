@@ -2,22 +2,24 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using Game.Levels;
+using Game.Tools;
 
 namespace LevelCheck;
 
 /// <summary>
-/// Checks level files: dotnet run --project tools/LevelCheck -- FILE... prints one line per file and exits with 1 when
-/// any file is refused or cannot be cleared, and with 2 when the command line is wrong. With no file it checks the
-/// levels shipped with the game.
+/// Checks level files: dotnet run --project tools/LevelCheck -- FILE... prints one line per file, with the faults of its
+/// board under it, and exits with 1 when any file is refused, cannot be cleared or has board faults (unless faults are
+/// allowed), and with 2 when the command line is wrong. With no file it checks the levels shipped with the game.
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: LevelCheck [--verbose] [FILE...]   (no file: the shipped levels)";
+    private const string Usage = "usage: LevelCheck [--verbose] [--allow-faults] [FILE...]   (no file: the shipped levels)";
 
     public static int Main(string[] args)
     {
         // Options come before the files; "--" ends them, so that a file whose name starts with "-" can be checked.
         bool verbose = false;
+        bool allowFaults = false;
         int first = 0;
         for (; first < args.Length && args[first].StartsWith('-'); first++)
         {
@@ -37,6 +39,13 @@ public static class Program
             if (option is "-v" or "--verbose")
             {
                 verbose = true;
+                continue;
+            }
+
+            // Drafts: a board fault is listed but does not fail the check.
+            if (option == "--allow-faults")
+            {
+                allowFaults = true;
                 continue;
             }
 
@@ -65,7 +74,7 @@ public static class Program
             files = args;
         }
 
-        bool allCleared = true;
+        bool allPassed = true;
         foreach (string file in files)
         {
             LevelCheckResult result = LevelChecker.Check(file);
@@ -78,13 +87,21 @@ public static class Program
             Console.WriteLine(result.ToString());
             if (verbose && result.Outcome != LevelCheckOutcome.Refused)
             {
+                // The description lists the board faults among the rest.
                 LevelDefinition level = LevelLoader.Load(file);
                 Console.Write(LevelReport.Describe(level, LevelSolver.Solve(level)));
             }
+            else
+            {
+                foreach (string fault in result.BoardFaults ?? Array.Empty<string>())
+                {
+                    Console.WriteLine("  board fault: " + fault);
+                }
+            }
 
-            allCleared &= result.Cleared;
+            allPassed &= result.Passed(allowFaults);
         }
 
-        return allCleared ? 0 : 1;
+        return allPassed ? 0 : 1;
     }
 }

@@ -91,7 +91,18 @@ public sealed class HolderGeometry
     public bool BoxTouches(float time, float halfLength, float halfWidth, Vector2 point, float radius)
     {
         Head(time, out Vector2 centre, out Vector2 forward);
-        Vector2 boxCentre = centre + (forward * LookAheadDistance);
+        return BoxTouches(BoxCentre(centre, forward), forward, halfLength, halfWidth, point, radius);
+    }
+
+    /// <summary>The centre of the look-ahead boxes of a head at <paramref name="centre"/> facing <paramref name="forward"/>.</summary>
+    public static Vector2 BoxCentre(Vector2 centre, Vector2 forward) => centre + (forward * LookAheadDistance);
+
+    /// <summary>
+    /// Whether a disc at <paramref name="point"/> with radius <paramref name="radius"/> reaches into the box of the given
+    /// half length and half width centred at <paramref name="boxCentre"/> whose length runs along <paramref name="forward"/>.
+    /// </summary>
+    public static bool BoxTouches(Vector2 boxCentre, Vector2 forward, float halfLength, float halfWidth, Vector2 point, float radius)
+    {
         Vector2 across = new(-forward.Y, forward.X);
         Vector2 d = point - boxCentre;
         float along = Math.Clamp(Vector2.Dot(d, forward), -halfLength, halfLength);

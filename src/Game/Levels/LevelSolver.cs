@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Game.Levels;
@@ -74,7 +75,7 @@ public static class LevelSolver
 
         LevelSolution Fail(string reason) => new(null, reason, false, blockersView, crossingsView, sortedView);
 
-        string? cycle = mindTheWay ? FindCycle(mustLeaveFirst, sortedAtStart) : null;
+        string? cycle = mindTheWay ? FindCycle(mustLeaveFirst) : null;
         if (cycle is not null)
         {
             return Fail("no solution: " + cycle);
@@ -84,7 +85,8 @@ public static class LevelSolver
         var swaps = new List<LevelSwap>();
         if (!PlayTutorialSwaps(level, board, released, mindTheWay ? mustLeaveFirst : NoBlockers(holderCount), swaps, out string? tutorialFault))
         {
-            return Fail("no solution: " + tutorialFault);
+            // The board may have a solution; the tagged swaps the tutorial makes the player take are not part of one.
+            return Fail("the tutorial cannot be played: " + tutorialFault);
         }
 
         var search = new Search(board, released, mindTheWay ? mustLeaveFirst : NoBlockers(holderCount), nodeBudget);
@@ -107,54 +109,105 @@ public static class LevelSolver
     }
 
     /// <summary>Per holder, the holders one of whose cars its travel reaches while they stand where the level starts them.</summary>
+    /// <remarks>
+    /// Every standing car goes into a grid once; each look-ahead box along a holder's travel is placed once and tested
+    /// only against the cars in the cells it can reach, so the work grows with the trains, not with their square.
+    /// </remarks>
     private static List<int>[] FindBlockers(HolderGeometry[] geometry)
     {
         int count = geometry.Length;
+        int carCount = 0;
+        float maxRadius = 0f;
+        for (int h = 0; h < count; h++)
+        {
+            carCount += geometry[h].CarCount;
+            maxRadius = MathF.Max(maxRadius, CarRadius * geometry[h].Definition.CarLength);
+        }
+
+        var cars = new Vector2[carCount];
+        var owners = new int[carCount];
+        var radii = new float[carCount];
+        int next = 0;
+        for (int h = 0; h < count; h++)
+        {
+            HolderGeometry stander = geometry[h];
+            float radius = CarRadius * stander.Definition.CarLength;
+            for (int slot = 0; slot < stander.CarCount; slot++)
+            {
+                cars[next] = stander.StartCarPosition(slot);
+                owners[next] = h;
+                radii[next] = radius;
+                next++;
+            }
+        }
+
+        float blockingReach = BoxReach(HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth) + maxRadius;
+        float departureReach = BoxReach(HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth) + maxRadius;
+        var grid = new PointGrid(cars, owners, MathF.Max(2f * blockingReach, 0.5f));
         var blockers = new List<int>[count];
+        var blocked = new bool[count];
+        var found = new List<int>();
         for (int a = 0; a < count; a++)
         {
-            blockers[a] = new List<int>();
             HolderGeometry mover = geometry[a];
             float start = mover.Definition.StartOffset;
             float step = SampleStep / mover.Length;
-            for (int b = 0; b < count; b++)
+            mover.Head(start, out Vector2 centre, out Vector2 forward);
+            Mark(centre, forward, HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth, departureReach);
+            for (float t = start; ; t += step)
             {
-                if (b == a)
+                float time = MathF.Min(t, 1f);
+                mover.Head(time, out centre, out forward);
+                Mark(centre, forward, HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth, blockingReach);
+                if (time >= 1f || found.Count == count - 1)
                 {
-                    continue;
+                    break;
                 }
+            }
 
-                HolderGeometry stander = geometry[b];
-                float radius = CarRadius * stander.Definition.CarLength;
-                bool blocked = false;
-                for (int slot = 0; slot < stander.CarCount && !blocked; slot++)
+            found.Sort();
+            blockers[a] = new List<int>(found);
+            foreach (int b in found)
+            {
+                blocked[b] = false;
+            }
+
+            found.Clear();
+
+            void Mark(Vector2 head, Vector2 facing, float halfLength, float halfWidth, float reach)
+            {
+                Vector2 boxCentre = HolderGeometry.BoxCentre(head, facing);
+                grid.Cells(boxCentre, reach, out int x0, out int y0, out int x1, out int y1);
+                for (int x = x0; x <= x1; x++)
                 {
-                    Vector2 car = stander.StartCarPosition(slot);
-                    if (mover.BoxTouches(start, HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth, car, radius))
+                    for (int y = y0; y <= y1; y++)
                     {
-                        blocked = true;
-                        break;
-                    }
-
-                    for (float t = start; ; t += step)
-                    {
-                        float time = MathF.Min(t, 1f);
-                        if (mover.BoxTouches(time, HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth, car, radius))
+                        if (!grid.TryGetCell(x, y, out int from, out int to))
                         {
-                            blocked = true;
-                            break;
+                            continue;
                         }
 
-                        if (time >= 1f)
+                        for (int k = from; k < to;)
                         {
-                            break;
+                            int entry = grid.Order[k];
+                            int owner = owners[entry];
+                            if (owner == a || blocked[owner])
+                            {
+                                k = grid.RunEnd[k];
+                                continue;
+                            }
+
+                            if (HolderGeometry.BoxTouches(boxCentre, facing, halfLength, halfWidth, cars[entry], radii[entry]))
+                            {
+                                blocked[owner] = true;
+                                found.Add(owner);
+                                k = grid.RunEnd[k];
+                                continue;
+                            }
+
+                            k++;
                         }
                     }
-                }
-
-                if (blocked)
-                {
-                    blockers[a].Add(b);
                 }
             }
         }
@@ -162,37 +215,131 @@ public static class LevelSolver
         return blockers;
     }
 
+    /// <summary>The farthest a point of a box of these half extents lies from its centre, with a little to spare.</summary>
+    private static float BoxReach(float halfLength, float halfWidth) => MathF.Sqrt((halfLength * halfLength) + (halfWidth * halfWidth)) + 0.01f;
+
     /// <summary>Per holder, the holders whose travel comes close enough to its own that the two may meet while driving.</summary>
     private static List<int>[] FindCrossings(HolderGeometry[] geometry, List<int>[] blockers)
     {
         int count = geometry.Length;
         var travel = new Vector2[count][];
+        int pointCount = 0;
+        float maxCarLength = 0f;
         for (int h = 0; h < count; h++)
         {
             travel[h] = TravelSamples(geometry[h]);
+            pointCount += travel[h].Length;
+            maxCarLength = MathF.Max(maxCarLength, geometry[h].Definition.CarLength);
         }
 
+        var points = new Vector2[pointCount];
+        var owners = new int[pointCount];
+        int next = 0;
+        for (int h = 0; h < count; h++)
+        {
+            foreach (Vector2 p in travel[h])
+            {
+                points[next] = p;
+                owners[next] = h;
+                next++;
+            }
+        }
+
+        // The farthest apart two points of a crossing pair may be: the pair's distance with the longest cars.
+        float farthest = MathF.Max(Reach(maxCarLength, maxCarLength) * 0.5f, 1f) + 0.01f;
+        var grid = new PointGrid(points, owners, farthest);
+
+        var blockedBy = new List<int>[count];
         var crossings = new List<int>[count];
         for (int h = 0; h < count; h++)
         {
+            blockedBy[h] = new List<int>();
             crossings[h] = new List<int>();
         }
 
         for (int a = 0; a < count; a++)
         {
-            for (int b = a + 1; b < count; b++)
+            foreach (int b in blockers[a])
             {
-                float reach = HolderGeometry.LookAheadDistance + HolderGeometry.BlockingHalfLength
-                    - (CarRadius * 2f) + (CarRadius * (geometry[a].Definition.CarLength + geometry[b].Definition.CarLength));
-                if (blockers[a].Contains(b) || blockers[b].Contains(a) || Near(travel[a], travel[b], MathF.Max(reach * 0.5f, 1f)))
+                blockedBy[b].Add(a);
+            }
+        }
+
+        var paired = new bool[count];
+        var partners = new List<int>();
+        for (int a = 0; a < count; a++)
+        {
+            foreach (int b in blockers[a])
+            {
+                Pair(b);
+            }
+
+            foreach (int b in blockedBy[a])
+            {
+                Pair(b);
+            }
+
+            float carLength = geometry[a].Definition.CarLength;
+            foreach (Vector2 p in travel[a])
+            {
+                grid.Cells(p, farthest, out int x0, out int y0, out int x1, out int y1);
+                for (int x = x0; x <= x1; x++)
                 {
-                    crossings[a].Add(b);
-                    crossings[b].Add(a);
+                    for (int y = y0; y <= y1; y++)
+                    {
+                        if (!grid.TryGetCell(x, y, out int from, out int to))
+                        {
+                            continue;
+                        }
+
+                        for (int k = from; k < to;)
+                        {
+                            int entry = grid.Order[k];
+                            int b = owners[entry];
+                            if (b <= a || paired[b])
+                            {
+                                k = grid.RunEnd[k];
+                                continue;
+                            }
+
+                            float distance = MathF.Max(Reach(carLength, geometry[b].Definition.CarLength) * 0.5f, 1f);
+                            if (Vector2.DistanceSquared(p, points[entry]) < distance * distance)
+                            {
+                                Pair(b);
+                                k = grid.RunEnd[k];
+                                continue;
+                            }
+
+                            k++;
+                        }
+                    }
+                }
+            }
+
+            partners.Sort();
+            foreach (int b in partners)
+            {
+                crossings[a].Add(b);
+                crossings[b].Add(a);
+                paired[b] = false;
+            }
+
+            partners.Clear();
+
+            void Pair(int b)
+            {
+                if (b > a && !paired[b])
+                {
+                    paired[b] = true;
+                    partners.Add(b);
                 }
             }
         }
 
         return crossings;
+
+        static float Reach(float carLengthA, float carLengthB) => HolderGeometry.LookAheadDistance + HolderGeometry.BlockingHalfLength
+            - (CarRadius * 2f) + (CarRadius * (carLengthA + carLengthB));
     }
 
     /// <summary>Points of the path a holder covers from its last car at the start to the reach of its boxes at the end.</summary>
@@ -214,32 +361,18 @@ public static class LevelSolver
         return points.ToArray();
     }
 
-    private static bool Near(Vector2[] a, Vector2[] b, float distance)
-    {
-        float limit = distance * distance;
-        foreach (Vector2 p in a)
-        {
-            foreach (Vector2 q in b)
-            {
-                if (Vector2.DistanceSquared(p, q) < limit)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>A ring of holders (among those not sorted at the start) that each stand in the next one's way, described; or null.</summary>
-    private static string? FindCycle(List<int>[] blockers, bool[] sortedAtStart)
+    /// <summary>
+    /// A ring of holders that each stand in the next one's way, described; or null. Holders sorted at the start count
+    /// like any other: one that leaves at once still stops in front of a train standing in its way, and stands there.
+    /// </summary>
+    private static string? FindCycle(List<int>[] blockers)
     {
         int count = blockers.Length;
         var state = new int[count];
         var stack = new List<int>();
         for (int h = 0; h < count; h++)
         {
-            if (!sortedAtStart[h] && state[h] == 0 && Visit(h) is string found)
+            if (state[h] == 0 && Visit(h) is string found)
             {
                 return found;
             }
@@ -253,11 +386,6 @@ public static class LevelSolver
             stack.Add(h);
             foreach (int b in blockers[h])
             {
-                if (sortedAtStart[b])
-                {
-                    continue;
-                }
-
                 if (state[b] == 1)
                 {
                     var ring = new StringBuilder();
@@ -401,6 +529,72 @@ public static class LevelSolver
         return Array.AsReadOnly(result);
     }
 
+    /// <summary>Points bucketed by square cells, each cell's points in owner order.</summary>
+    private sealed class PointGrid
+    {
+        private readonly float cellSize;
+        private readonly Dictionary<long, (int From, int To)> cells = new();
+
+        public PointGrid(Vector2[] points, int[] owners, float cellSize)
+        {
+            this.cellSize = cellSize;
+            var keys = new long[points.Length];
+            Order = new int[points.Length];
+            for (int i = 0; i < points.Length; i++)
+            {
+                keys[i] = Key(Cell(points[i].X), Cell(points[i].Y));
+                Order[i] = i;
+            }
+
+            Array.Sort(Order, (i, j) => keys[i] != keys[j] ? keys[i].CompareTo(keys[j]) : owners[i] != owners[j] ? owners[i].CompareTo(owners[j]) : i.CompareTo(j));
+            RunEnd = new int[points.Length];
+            for (int k = points.Length - 1; k >= 0; k--)
+            {
+                bool lastOfRun = k == points.Length - 1 || keys[Order[k + 1]] != keys[Order[k]] || owners[Order[k + 1]] != owners[Order[k]];
+                RunEnd[k] = lastOfRun ? k + 1 : RunEnd[k + 1];
+            }
+
+            for (int k = 0; k < points.Length;)
+            {
+                long key = keys[Order[k]];
+                int to = k + 1;
+                while (to < points.Length && keys[Order[to]] == key)
+                {
+                    to++;
+                }
+
+                cells[key] = (k, to);
+                k = to;
+            }
+        }
+
+        /// <summary>Indices of the points, grouped by cell and within a cell by owner.</summary>
+        public int[] Order { get; }
+
+        /// <summary>For each place in <see cref="Order"/>, the place after the last point of the same cell and owner.</summary>
+        public int[] RunEnd { get; }
+
+        /// <summary>The cells a disc of the given radius around <paramref name="centre"/> can reach.</summary>
+        public void Cells(Vector2 centre, float radius, out int x0, out int y0, out int x1, out int y1)
+        {
+            x0 = Cell(centre.X - radius);
+            y0 = Cell(centre.Y - radius);
+            x1 = Cell(centre.X + radius);
+            y1 = Cell(centre.Y + radius);
+        }
+
+        public bool TryGetCell(int x, int y, out int from, out int to)
+        {
+            bool found = cells.TryGetValue(Key(x, y), out (int From, int To) range);
+            (from, to) = range;
+            return found;
+        }
+
+        private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+        private int Cell(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate / cellSize, -1e9f, 1e9f));
+    }
+
     /// <summary>The branch-and-bound over colour counts.</summary>
     private sealed class Search
     {
@@ -414,7 +608,13 @@ public static class LevelSolver
         private readonly bool[] released;
         private readonly List<int>[] blockers;
         private readonly int budget;
-        private readonly Dictionary<string, int> seen = new(StringComparer.Ordinal);
+        private readonly StateTable seen;
+
+        // Whether a colour count may not fit in one byte of a state key (a train of more than 255 cars).
+        private readonly bool wideCounts;
+
+        // takers[c]: the holders whose head is colour c, in holder order.
+        private readonly int[][] takers;
         private readonly List<(int, SortItemColor, int, SortItemColor)> path = new();
         private readonly int[] weights;
         private List<(int, SortItemColor, int, SortItemColor)>? best;
@@ -432,14 +632,35 @@ public static class LevelSolver
             this.released = (bool[])released.Clone();
             this.blockers = blockers;
             this.budget = budget;
+            int widest = 0;
+            for (int h = 0; h < holders; h++)
+            {
+                widest = Math.Max(widest, board[h].Length);
+            }
+
+            wideCounts = widest > byte.MaxValue;
+            seen = new StateTable(holders * (1 + (colours * (wideCounts ? 2 : 1))));
+            var byHead = new List<int>[colours];
+            for (int c = 0; c < colours; c++)
+            {
+                byHead[c] = new List<int>();
+            }
+
             for (int h = 0; h < holders; h++)
             {
                 head[h] = (int)board[h][0];
                 slots[h] = board[h].Length - 1;
+                byHead[head[h]].Add(h);
                 for (int i = 1; i < board[h].Length; i++)
                 {
                     counts[(h * colours) + (int)board[h][i]]++;
                 }
+            }
+
+            takers = new int[colours][];
+            for (int c = 0; c < colours; c++)
+            {
+                takers[c] = byHead[c].ToArray();
             }
         }
 
@@ -477,13 +698,14 @@ public static class LevelSolver
                 return;
             }
 
-            string key = Key();
-            if (seen.TryGetValue(key, out int depth) && depth <= path.Count)
+            WriteKey(seen.Scratch());
+            ref int depth = ref seen.FindOrAddScratch(out bool known);
+            if (known && depth <= path.Count)
             {
                 return;
             }
 
-            seen[key] = path.Count;
+            depth = path.Count;
 
             // Two passes: swaps that put both cars in place, then swaps that put one.
             for (int pass = 0; pass < 2 && !BudgetExhausted; pass++)
@@ -502,9 +724,9 @@ public static class LevelSolver
                             continue;
                         }
 
-                        for (int taker = 0; taker < holders; taker++)
+                        foreach (int taker in takers[given])
                         {
-                            if (taker == giver || released[taker] || head[taker] != given)
+                            if (taker == giver || released[taker])
                             {
                                 continue;
                             }
@@ -616,19 +838,76 @@ public static class LevelSolver
             return edges - cycles;
         }
 
-        private string Key()
+        /// <summary>The state of the board: per holder whether it has left and its colour counts.</summary>
+        private void WriteKey(Span<byte> key)
         {
-            var key = new StringBuilder(holders * (colours + 1));
+            int i = 0;
             for (int h = 0; h < holders; h++)
             {
-                key.Append(released[h] ? '#' : '.');
+                key[i++] = released[h] ? (byte)1 : (byte)0;
                 for (int c = 0; c < colours; c++)
                 {
-                    key.Append((char)('a' + counts[(h * colours) + c]));
+                    int n = counts[(h * colours) + c];
+                    key[i++] = (byte)n;
+                    if (wideCounts)
+                    {
+                        key[i++] = (byte)(n >> 8);
+                    }
                 }
             }
-
-            return key.ToString();
         }
+    }
+
+    /// <summary>
+    /// The board states the search has seen, each with the fewest swaps it was reached in. States are stored back to back
+    /// in one growing buffer, so looking one up allocates nothing.
+    /// </summary>
+    private sealed class StateTable : IEqualityComparer<int>
+    {
+        private readonly int length;
+        private readonly Dictionary<int, int> depths;
+        private byte[] states;
+        private int count;
+
+        public StateTable(int length)
+        {
+            this.length = Math.Max(length, 1);
+            states = new byte[this.length * 1024];
+            depths = new Dictionary<int, int>(this);
+        }
+
+        /// <summary>Room for the next state: write it here, then look it up with <see cref="FindOrAddScratch"/>.</summary>
+        public Span<byte> Scratch()
+        {
+            if ((long)(count + 1) * length > states.Length)
+            {
+                Array.Resize(ref states, (int)Math.Min((long)states.Length * 2, Array.MaxLength));
+            }
+
+            return states.AsSpan(count * length, length);
+        }
+
+        /// <summary>The depth stored for the state in <see cref="Scratch"/>; a new state is kept, with depth 0.</summary>
+        public ref int FindOrAddScratch(out bool known)
+        {
+            ref int depth = ref CollectionsMarshal.GetValueRefOrAddDefault(depths, count, out known);
+            if (!known)
+            {
+                count++;
+            }
+
+            return ref depth;
+        }
+
+        public bool Equals(int x, int y) => State(x).SequenceEqual(State(y));
+
+        public int GetHashCode(int obj)
+        {
+            var hash = default(HashCode);
+            hash.AddBytes(State(obj));
+            return hash.ToHashCode();
+        }
+
+        private ReadOnlySpan<byte> State(int index) => states.AsSpan(index * length, length);
     }
 }

@@ -3,20 +3,36 @@ using System.IO;
 
 namespace Kavro.Engine.Desktop.Platform;
 
-/// <summary>The desktop's log: information to standard output, warnings and errors to standard error.</summary>
+/// <summary>
+/// The desktop's console: warnings and errors to standard error; information to standard output only when asked
+/// for (verbose), so that a player's terminal stays quiet. Every message also goes to the log file.
+/// </summary>
 // The console is where the desktop's log ends up, so this one sink may write to it.
 #pragma warning disable RS0030
 internal sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter output = Console.Out;
     private readonly TextWriter errors = Console.Error;
+    private readonly FileLogSink? file;
+    private readonly bool verbose;
+
+    public ConsoleLogSink(bool verbose = true, FileLogSink? file = null)
+    {
+        this.verbose = verbose;
+        this.file = file;
+    }
 
     public void Write(LogLevel level, string message)
     {
+        file?.Write(level, message);
         switch (level)
         {
             case LogLevel.Info:
-                output.WriteLine(message);
+                if (verbose)
+                {
+                    output.WriteLine(message);
+                }
+
                 break;
             case LogLevel.Warning:
                 errors.WriteLine("warning: " + message);

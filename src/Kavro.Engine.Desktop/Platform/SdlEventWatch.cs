@@ -18,6 +18,7 @@ internal sealed unsafe class SdlEventWatch : IDisposable
     private int minimizedChange;
     private int focusChange;
     private int fullscreenToggles;
+    private int quitRequests;
     private bool installed;
 
     public SdlEventWatch(PointerEventQueue pointer)
@@ -49,6 +50,9 @@ internal sealed unsafe class SdlEventWatch : IDisposable
 
     /// <summary>The focus change since the last call: 1 gained, -1 lost, 0 none.</summary>
     public int TakeFocusChange() => Interlocked.Exchange(ref focusChange, 0);
+
+    /// <summary>Whether the quit shortcut (Ctrl+Q, Cmd+Q on macOS) was pressed since the last call.</summary>
+    public bool TakeQuitRequest() => Interlocked.Exchange(ref quitRequests, 0) != 0;
 
     /// <summary>Whether F11 or Alt+Enter was pressed since the last call.</summary>
     public bool TakeFullscreenToggle() => Interlocked.Exchange(ref fullscreenToggles, 0) != 0;
@@ -188,6 +192,11 @@ internal sealed unsafe class SdlEventWatch : IDisposable
         if (down && !repeat && (sym == SdlKeys.F11 || (sym == SdlKeys.Return && (mod & SdlKeys.AltModifiers) != 0)))
         {
             Interlocked.Exchange(ref fullscreenToggles, 1);
+        }
+
+        if (down && !repeat && sym == 'q' && (mod & SdlKeys.QuitModifiers) != 0)
+        {
+            Interlocked.Exchange(ref quitRequests, 1);
         }
 
         KeyCode code = SdlKeys.ToKeyCode(sym);

@@ -1,3 +1,5 @@
+using System;
+
 namespace Kavro.Engine.Desktop.Platform;
 
 /// <summary>SDL's key codes as the engine's keys.</summary>
@@ -8,6 +10,10 @@ internal static class SdlKeys
 
     /// <summary>KMOD_LALT | KMOD_RALT.</summary>
     public const ushort AltModifiers = 0x0300;
+
+    /// <summary>The modifier of the quit shortcut: Cmd (KMOD_LGUI | KMOD_RGUI) on macOS, Ctrl (KMOD_LCTRL |
+    /// KMOD_RCTRL) elsewhere.</summary>
+    public static readonly ushort QuitModifiers = OperatingSystem.IsMacOS() ? (ushort)0x0C00 : (ushort)0x00C0;
 
     private const int F1 = 0x4000003A;
 

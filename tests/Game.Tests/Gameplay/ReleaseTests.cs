@@ -159,6 +159,34 @@ public sealed class ReleaseTests
         Assert.Equal(123 + 1, frames);
     }
 
+    [Theory]
+    [InlineData(1, 0.25f)]
+    [InlineData(0, 0.3f)]
+    [InlineData(0, 0.5f)]
+    public void Whatever_ends_a_crash_early_the_edge_tint_fades_out_and_the_lamps_go_off(int leaves, float after)
+    {
+        // Train 1 is the train that was hit, train 0 the one that crashed; either leaves the board (its entity goes,
+        // as at the end of its path) some time after the crash began.
+        using var level = new LevelFixture(Crossing(0.275f));
+        level.StepUntil(() => level.HolderComp(0).hitRoutineStarted, 300);
+        Entity crash = level.HolderComp(0).hitRoutineEntity;
+        Entity[] cars = { level.Car(0, 0), level.Car(0, 1), level.Car(0, 2) };
+        Entity[] hitCars = { level.Car(1, 0), level.Car(1, 1), level.Car(1, 2), level.Car(1, 3) };
+        level.Step(after);
+        level.Holder(leaves).Destroy();
+
+        level.StepUntil(() => !crash.IsAlive(), 300);
+        Assert.Equal(0f, VignetteAlpha(level));
+        foreach (Entity car in leaves == 1 ? cars : hitCars)
+        {
+            ref SortItemComp item = ref car.GetComponent<SortItemComp>();
+            Assert.False(item.backLight.ActiveSelf);
+            Assert.False(item.hitEmojiParticle.GameObject.ActiveSelf);
+            Assert.False(item.hitEmojiParticle2.GameObject.ActiveSelf);
+            Assert.False(item.getHitEmojiParticle.GameObject.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void Once_the_obstacle_has_gone_a_train_waits_half_a_second_before_driving_on()
     {

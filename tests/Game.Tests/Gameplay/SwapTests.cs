@@ -101,6 +101,78 @@ public sealed class SwapTests
         AssertSlotsHold(level, 1);
     }
 
+    [Fact]
+    public void A_train_that_starts_getting_ready_drops_the_selection_of_its_car_and_keeps_its_cars()
+    {
+        // A is one swap from sorted (its slot 2 is B's colour and B's slot 1 is A's); C stands beside them.
+        using var level = new LevelFixture(TestLevels.Level(
+            TestLevels.Holder(new Vector2(-4f, -6f), new Vector2(-4f, 14f), 0.35f, Red, Red, Blue),
+            TestLevels.Holder(new Vector2(0f, -6f), new Vector2(0f, 14f), 0.35f, Green, Red, Green),
+            TestLevels.Holder(new Vector2(4f, -6f), new Vector2(4f, 14f), 0.35f, Yellow, Blue, Yellow)));
+        level.StepFrames(2);
+
+        // Sort A with B's car, selected first: its squash holds A's release back, and meanwhile one of A's own
+        // cars is selected.
+        level.Tap(1, 1);
+        level.Tap(0, 2);
+        Entity selected = level.Car(0, 1);
+        level.Tap(selected);
+        Assert.Equal(selected, level.Input.selectedEntity);
+
+        // Once its squash is over A gets ready: the selection goes, marker and outline with it.
+        level.StepUntil(() => level.HolderComp(0).readyToMoveRoutineEntity.IsAlive(), 60);
+        Assert.Equal(Entity.Null, level.Input.selectedEntity);
+        Assert.False(selected.GetComponent<SortItemComp>().outline.ActiveSelf);
+        Assert.False(selected.GetComponent<SortItemComp>().carSelectedGO.ActiveSelf);
+
+        // A tap on a standing car of C now selects that car and swaps nothing; A leaves sorted.
+        Entity standing = level.Car(2, 1);
+        level.Tap(standing);
+        Assert.Equal(standing, level.Input.selectedEntity);
+        Assert.Equal(new[] { Red, Red, Red }, level.Colors(0));
+        Assert.Equal(new[] { Yellow, Blue, Yellow }, level.Colors(2));
+    }
+
+    [Fact]
+    public void Cars_of_a_train_that_is_getting_ready_or_has_set_off_cannot_be_swapped()
+    {
+        using var level = new LevelFixture(TestLevels.Level(
+            TestLevels.Holder(new Vector2(-2f, -6f), new Vector2(-2f, 14f), 0.35f, Red, Red, Red),
+            TestLevels.Holder(new Vector2(2f, -6f), new Vector2(2f, 14f), 0.35f, Blue, Red, Green)));
+        level.Host.Step();
+        Assert.True(level.HolderComp(0).readyToMoveRoutineEntity.IsAlive());
+        Entity leaving = level.Car(0, 1);
+        Entity standing = level.Car(1, 1);
+
+        Assert.False(level.Input.SwapItems(standing, leaving));
+        Assert.False(level.Input.SwapItems(leaving, standing));
+        level.StepUntil(() => level.HolderComp(0).readyToMoveStarted, 200);
+        Assert.False(level.Input.SwapItems(standing, leaving));
+        Assert.Equal(new[] { Red, Red, Red }, level.Colors(0));
+        Assert.Equal(new[] { Blue, Red, Green }, level.Colors(1));
+    }
+
+    [Fact]
+    public void The_end_of_a_swap_leaves_a_car_that_is_gone_alone_and_places_the_other()
+    {
+        using var level = new LevelFixture(Mixed());
+        level.StepFrames(2);
+        Entity first = level.Car(0, 2);
+        Entity second = level.Car(1, 4);
+        Vector3 firstStart = first.GetTransform().Position;
+        level.Tap(first);
+        level.Tap(second);
+        level.Step(0.3f);
+
+        // The car now in train 1 goes with its train in the middle of the swap.
+        level.Holder(1).Destroy();
+        level.StepUntil(() => !level.HolderComp(0).routineEntity.IsAlive(), 60);
+
+        Assert.DoesNotContain(level.Host.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.False(second.HasComponent<BusyTag>());
+        Assert.True(Vector3.Distance(firstStart, second.GetTransform().Position) < 1e-4f);
+    }
+
     private static void AssertSlotsHold(LevelFixture level, int holder)
     {
         ref ItemHolderComp comp = ref level.HolderComp(holder);

@@ -45,6 +45,33 @@ public sealed class GameRunTests
     }
 
     [Fact]
+    public void A_level_won_again_after_a_restart_before_its_screen_raises_the_progress_only_once()
+    {
+        using var f = new FlowFixture(developerMode: false, dataFolder: null, realLevels: true);
+        f.StartAndReach("Level1");
+        f.TapCar(0, 2);
+        f.TapCar(1, 2);
+        f.Host.StepUntil(() => CustomSceneManager.LastUnlockedLevel.V == 2, 1800);
+
+        // The in-level restart, pressed in the half second before the complete screen, plays level 1 again.
+        GameObject won = f.Host.FindRequired("Level");
+        f.TapUI(GameInterface.RestartButtonName);
+        f.Host.StepUntil(() => !won, 5);
+        f.Reach("Level1");
+        Assert.Null(f.Host.Find(LevelEndScreens.LevelCompleteName));
+        Assert.Equal(1, CustomSceneManager.CurrentLevelNo);
+        f.Host.StepFrames(2);
+
+        f.TapCar(0, 2);
+        f.TapCar(1, 2);
+        f.Host.StepUntil(() => f.Host.Find(LevelEndScreens.LevelCompleteName) is not null, 1800);
+        Assert.Equal(2, CustomSceneManager.LastUnlockedLevel.V);
+        f.TapUI(LevelEndScreens.ContinueButtonName);
+        f.Reach("Level2");
+        Assert.Equal(2, CustomSceneManager.CurrentLevelNo);
+    }
+
+    [Fact]
     public void The_shipped_levels_start_at_the_first_and_a_bad_level_file_is_refused_naming_it()
     {
         using var f = new FlowFixture();

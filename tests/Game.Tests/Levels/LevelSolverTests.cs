@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Game.Levels;
+using Game.Testing;
 using Xunit;
 
 namespace Game.Tests.Levels;
@@ -99,6 +100,74 @@ public sealed class LevelSolverTests
         int releaseOf1 = solution.Swaps.ToList().FindIndex(s => s.Releases.Contains(1));
         Assert.True(releaseOf1 >= 0 && releaseOf1 <= releaseOf0, string.Join("; ", solution.Swaps));
         AssertSwapsSortTheBoard(level, solution);
+    }
+
+    [Fact]
+    public void FindsEveryTrainInTheWayOnCrowdedBoards()
+    {
+        // Paths thrown across a small board in every direction, cars of several lengths: the holders in each one's way
+        // must be exactly those with a car that some look-ahead box along its travel touches.
+        var random = new Random(99);
+        for (int round = 0; round < 12; round++)
+        {
+            var holders = new List<HolderDefinition>();
+            for (int h = 0; h < 3 + (round % 6); h++)
+            {
+                var knots = new Vector2[random.Next(2, 5)];
+                for (int k = 0; k < knots.Length; k++)
+                {
+                    knots[k] = new Vector2(random.NextSingle() * 30f - 15f, random.NextSingle() * 30f - 15f);
+                }
+
+                var cars = Enumerable.Repeat(SortItemColor.Red, random.Next(1, 7)).ToArray();
+                holders.Add(new HolderDefinition(knots, 0.3f + (random.NextSingle() * 0.4f), 0.5f + random.NextSingle(), cars, new string?[cars.Length]));
+            }
+
+            var level = new LevelDefinition("crowded", new CameraDefinition(new Vector3(0f, 0f, -60f), 60f), holders, 1f);
+
+            LevelSolution solution = LevelSolver.Solve(level);
+
+            var geometry = holders.Select(h => new HolderGeometry(h)).ToArray();
+            for (int a = 0; a < geometry.Length; a++)
+            {
+                int[] expected = Enumerable.Range(0, geometry.Length).Where(b => b != a && TravelTouches(geometry[a], geometry[b])).ToArray();
+                Assert.Equal(expected, solution.MustLeaveFirst[a]);
+                foreach (int b in expected)
+                {
+                    Assert.Contains(b, solution.Crossings[a]);
+                    Assert.Contains(a, solution.Crossings[b]);
+                }
+            }
+        }
+
+        static bool TravelTouches(HolderGeometry mover, HolderGeometry stander)
+        {
+            float radius = LevelSolver.CarRadius * stander.Definition.CarLength;
+            float start = mover.Definition.StartOffset;
+            for (int slot = 0; slot < stander.CarCount; slot++)
+            {
+                Vector2 car = stander.StartCarPosition(slot);
+                if (mover.BoxTouches(start, HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth, car, radius))
+                {
+                    return true;
+                }
+
+                for (float t = start; ; t += 0.05f / mover.Length)
+                {
+                    if (mover.BoxTouches(MathF.Min(t, 1f), HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth, car, radius))
+                    {
+                        return true;
+                    }
+
+                    if (t >= 1f)
+                    {
+                        break;
+                    }
+                }
+            }
+
+            return false;
+        }
     }
 
     [Fact]

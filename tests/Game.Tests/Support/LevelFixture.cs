@@ -21,10 +21,7 @@ internal sealed class LevelFixture : IDisposable
 
     public LevelFixture(LevelDefinition level, float deltaTime = 1f / 60f, int seed = 7, bool developerMode = false)
     {
-        Host = StartGame(deltaTime, developerMode);
-        RandomSource.Seed(seed);
-        LevelSceneBuilder.Register(ScenePath, level);
-        Host.LoadScene(ScenePath);
+        Host = GameStartup.StartHeadless(new HeadlessHostOptions { DeltaTime = deltaTime, DeveloperMode = developerMode }, ScenePath, level, seed);
         Controller = Host.FindFirst<LevelController>() ?? throw new InvalidOperationException("The level has no controller.");
     }
 
@@ -34,16 +31,8 @@ internal sealed class LevelFixture : IDisposable
     /// A fresh host with the game started as the program starts it, short of its first scene: the process state
     /// reset, the component table installed and the services up (a level reports its start to analytics).
     /// </summary>
-    public static HeadlessHost StartGame(float deltaTime = 1f / 60f, bool developerMode = false)
-    {
-        GameProcessState.Reset();
-        var host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = deltaTime, DeveloperMode = developerMode });
-        GameStartup.DeclareSaveEntries();
-        PackageRuntime.Start(GameComponents.CreateTable());
-        GameResources.Register(new[] { ScenePath });
-        ServiceProvider.LoadServices();
-        return host;
-    }
+    public static HeadlessHost StartGame(float deltaTime = 1f / 60f, bool developerMode = false) =>
+        GameStartup.StartHeadless(new HeadlessHostOptions { DeltaTime = deltaTime, DeveloperMode = developerMode }, new[] { ScenePath });
 
     public LevelController Controller { get; }
 

@@ -52,6 +52,7 @@ public sealed class DesktopFrameTests
                 DataDirectory = Path.Combine(folder, "data"),
             });
             AudioSource loop = BuildScene();
+            QuitProbe quit = new GameObject("Quit probe").AddComponent<QuitProbe>();
             loop.Play();
             int first = 0;
             window = new WindowSteps(host);
@@ -60,8 +61,13 @@ public sealed class DesktopFrameTests
                 if (endSampled > 0)
                 {
                     window.OnFrame(frames);
-                    if (window.Done)
+                    if (window.Done && window.QuitPressedAt < 0)
                     {
+                        window.PressQuit(frames);
+                    }
+                    else if (window.Done && frames > window.QuitPressedAt + 60)
+                    {
+                        // The shortcut did nothing: end the run, the check below fails.
                         host.Stop();
                     }
                 }
@@ -93,6 +99,8 @@ public sealed class DesktopFrameTests
 
             Assert.Equal(0, host.Run());
             Assert.True(host.HasFont);
+            Assert.True(host.FramesDrawn <= window.QuitPressedAt + 60, "Ctrl+Q closed the window");
+            Assert.Equal(1, quit.Quits);
         }
         finally
         {
@@ -172,5 +180,13 @@ public sealed class DesktopFrameTests
         source.Loop = true;
         source.Clip = new AudioClip("hum", samples, 1, 44100);
         return source;
+    }
+
+    /// <summary>Counts the quit notifications, which the save store writes on.</summary>
+    private sealed class QuitProbe : Behaviour
+    {
+        public int Quits { get; private set; }
+
+        protected override void OnApplicationQuit() => Quits++;
     }
 }

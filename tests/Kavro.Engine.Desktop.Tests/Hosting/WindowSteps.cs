@@ -19,6 +19,9 @@ internal sealed class WindowSteps
     private const int ReturnScancode = 40;
     private const int ReturnSym = 13;
     private const ushort LeftAlt = 0x0100;
+    private const int QScancode = 20;
+    private const ushort LeftCtrl = 0x0040;
+    private const ushort LeftGui = 0x0400;
 
     private static readonly string[] Names =
     {
@@ -33,6 +36,16 @@ internal sealed class WindowSteps
 
     /// <summary>True once every step has run and been read.</summary>
     public bool Done { get; private set; }
+
+    /// <summary>The frame in which the quit shortcut was pressed, once it was.</summary>
+    public int QuitPressedAt { get; private set; } = -1;
+
+    /// <summary>Presses Ctrl+Q (Cmd+Q on macOS), the shortcut that closes the game the way the window's close box does.</summary>
+    public void PressQuit(int frame)
+    {
+        QuitPressedAt = frame;
+        PushKey(QScancode, 'q', OperatingSystem.IsMacOS() ? LeftGui : LeftCtrl);
+    }
 
     /// <summary>Runs the script from <paramref name="frame"/> on, one call per drawn frame.</summary>
     public void OnFrame(int frame)

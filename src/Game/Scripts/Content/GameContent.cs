@@ -61,6 +61,21 @@ public static partial class GameContent
     /// </summary>
     public static float ModelLength(float carLength) => carLength * (1f + Constants.OffsetBetweenCubes - CouplingGap);
 
+    /// <summary>How far behind its centre, along its length, a car's tap target lies, in car lengths.</summary>
+    public const float TapTargetBehindCentre = 0.3f;
+
+    /// <summary>
+    /// The point a tap on a car aims at: the tutorial's hand shows it and the autoplays tap it. It lies
+    /// <see cref="TapTargetBehindCentre"/> car lengths behind the car's centre, so inside its tap area (about two car
+    /// lengths long, centred on the car) whatever the car's length.
+    /// </summary>
+    public static Vector3 TapTarget(Transform car)
+    {
+        ArgumentNullException.ThrowIfNull(car);
+        float carLength = car.GameObject.GetComponent<BoxCollider>() is { IsTrigger: true } tapArea ? tapArea.Size.Z / ModelLength(1f) : 1f;
+        return car.Position - (TapTargetBehindCentre * carLength * car.Forward);
+    }
+
     /// <summary>
     /// A car (or, with <paramref name="head"/>, a locomotive head) of colour class <paramref name="color"/>, with its
     /// authoring scripts but without its slot and holder, which the level fills in.

@@ -110,6 +110,13 @@ public sealed class GameInputSystem : SystemBase
     {
         ref SortItemComp ca = ref selectedBeforeEntity.GetComponent<SortItemComp>();
         ref SortItemComp cb = ref thisEntity.GetComponent<SortItemComp>();
+
+        // NOTE: a train that has started to get ready keeps its cars: it leaves with the colours it was sorted to.
+        if (!IsStanding(ca.holderEntity) || !IsStanding(cb.holderEntity))
+        {
+            return false;
+        }
+
         if (ca.holderEntity == cb.holderEntity)
         {
             // The car rocks about the board's normal, the axis the camera looks along, so the refusal shows as a
@@ -170,29 +177,29 @@ public sealed class GameInputSystem : SystemBase
         {
             phase.Update(Time.DeltaTime);
             float s = phase.NormalizedTime;
-            a.Position = Vector3.Lerp(aPlace, aLifted, s);
-            b.Position = Vector3.Lerp(bPlace, bLifted, s);
+            Place(a, Vector3.Lerp(aPlace, aLifted, s));
+            Place(b, Vector3.Lerp(bPlace, bLifted, s));
             yield return null;
         }
 
-        a.Position = aLifted;
-        b.Position = bLifted;
+        Place(a, aLifted);
+        Place(b, bLifted);
 
         // Carry each car over the other's place, turning it to the other's rotation.
-        Quaternion aRotation = a.Rotation;
-        Quaternion bRotation = b.Rotation;
+        Quaternion aRotation = a ? a.Rotation : Quaternion.Identity;
+        Quaternion bRotation = b ? b.Rotation : Quaternion.Identity;
         phase.Restart();
         while (!phase.Done)
         {
             phase.Update(Time.DeltaTime);
             float s = phase.NormalizedTime;
-            a.SetPositionAndRotation(Vector3.Lerp(aLifted, bLifted, s), MathEx.Slerp(aRotation, bRotation, s));
-            b.SetPositionAndRotation(Vector3.Lerp(bLifted, aLifted, s), MathEx.Slerp(bRotation, aRotation, s));
+            Place(a, Vector3.Lerp(aLifted, bLifted, s), MathEx.Slerp(aRotation, bRotation, s));
+            Place(b, Vector3.Lerp(bLifted, aLifted, s), MathEx.Slerp(bRotation, aRotation, s));
             yield return null;
         }
 
-        a.Position = bLifted;
-        b.Position = aLifted;
+        Place(a, bLifted);
+        Place(b, aLifted);
 
         // Set down.
         phase.Restart();
@@ -200,8 +207,8 @@ public sealed class GameInputSystem : SystemBase
         {
             phase.Update(Time.DeltaTime);
             float s = phase.NormalizedTime;
-            a.Position = Vector3.Lerp(bLifted, bPlace, s);
-            b.Position = Vector3.Lerp(aLifted, aPlace, s);
+            Place(a, Vector3.Lerp(bLifted, bPlace, s));
+            Place(b, Vector3.Lerp(aLifted, aPlace, s));
             yield return null;
         }
 
@@ -215,8 +222,8 @@ public sealed class GameInputSystem : SystemBase
             aPlaceHolder.Destroy();
         }
 
-        a.Position = bPlace;
-        b.Position = aPlace;
+        Place(a, bPlace);
+        Place(b, aPlace);
         if (selectedBeforeEntity.IsAlive())
         {
             selectedBeforeEntity.RemoveComponent<BusyTag>();
@@ -228,6 +235,47 @@ public sealed class GameInputSystem : SystemBase
         }
 
         SplineMovementSystem.MoveAndSetChildPositions(world, 0f, false);
+    }
+
+    /// <summary>
+    /// Drops the selection when the selected car belongs to <paramref name="holderEntity"/>: a train that starts to
+    /// get ready leaves the tap layer, and its cars may no longer be swapped.
+    /// </summary>
+    public void DropSelectionIn(Entity holderEntity)
+    {
+        if (selectedEntity.IsAlive() && selectedEntity.GetComponent<SortItemComp>().holderEntity == holderEntity)
+        {
+            Deselect();
+        }
+    }
+
+    // A train whose cars may take part in a swap: it has not started to get ready.
+    private static bool IsStanding(Entity holderEntity)
+    {
+        if (!holderEntity.IsAlive())
+        {
+            return false;
+        }
+
+        ref ItemHolderComp holder = ref holderEntity.GetComponent<ItemHolderComp>();
+        return !holder.readyToMoveStarted && !holder.readyToMoveRoutineEntity.IsAlive();
+    }
+
+    // A car whose train left the board during its swap is not placed any more.
+    private static void Place(Transform t, Vector3 position)
+    {
+        if (t)
+        {
+            t.Position = position;
+        }
+    }
+
+    private static void Place(Transform t, Vector3 position, Quaternion rotation)
+    {
+        if (t)
+        {
+            t.SetPositionAndRotation(position, rotation);
+        }
     }
 
     private void Deselect()

@@ -54,9 +54,25 @@ public sealed class LevelEndDetectionSystem : SystemBase
 
         // NOTE: the progress is raised in the frame the level is won, before the screen shows, so leaving the game
         // on the complete screen keeps the next level unlocked (it is written with the next save pass).
-        CustomSceneManager.LastUnlockedLevel.V = CustomSceneManager.LastUnlockedLevel.V + 1;
+        RaiseProgress();
         levelState.state = LevelState.GameState.LevelComplete;
         this.StartCoroutine(InstantiateWithDelay(GetInjection<PrefabReferences>()!.levelComplete, EndScreenDelay));
+    }
+
+    /// <summary>
+    /// Unlocks the level after the one being played, never further: a level won a second time (a restart in the
+    /// moment before its screen showed) unlocks nothing more. A level played outside the level list counts as the
+    /// stored one.
+    /// </summary>
+    private static void RaiseProgress()
+    {
+        int stored = CustomSceneManager.LastUnlockedLevel.V;
+        int playing = CustomSceneManager.CurrentLevelNo > 0 ? CustomSceneManager.CurrentLevelNo : stored;
+        int next = playing < int.MaxValue - 1 ? playing + 1 : int.MaxValue - 1;
+        if (next > stored)
+        {
+            CustomSceneManager.LastUnlockedLevel.V = next;
+        }
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds of unpaused time, then creates <paramref name="prefab"/> as entities.</summary>

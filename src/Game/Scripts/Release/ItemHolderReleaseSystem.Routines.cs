@@ -123,43 +123,43 @@ public sealed partial class ItemHolderReleaseSystem
         }
 
         // Pile-up: the cars close up one car length apart, tilting forward; the brake lamps come on half way.
+        // NOTE: either train may leave the board while its crash plays (the crashed one drives on once its way has
+        // been clear for a moment): the phases then go on for what is left, so the edge tint always fades out and
+        // the lamps and emoji of what remains always go off at the end.
         bool isBackLightActive = false;
         var phase = new Timer(0.2f);
         while (!phase.Done)
         {
-            if (!model)
-            {
-                yield break;
-            }
-
             phase.Update(Time.DeltaTime);
-            float e = Eased(Easing.SmoothStop2, phase.NormalizedTime);
-            PlaceCars(spline, model, oldNormalizedTimeList, targetNormalizedTimeList, e);
-            UpdateDirections(spline, m, childCount, splineAnimate.NormalizedTime, holderTransform, model);
-            SetBodyAngles(bodies, InitialEuler, tilts, 1f, e);
-            if (!isBackLightActive && phase.TimePassed > 0.1f)
+            if (model)
             {
-                isBackLightActive = true;
-                SetLights(entities, back: true, on: true);
+                float e = Eased(Easing.SmoothStop2, phase.NormalizedTime);
+                PlaceCars(spline, model, oldNormalizedTimeList, targetNormalizedTimeList, e);
+                UpdateDirections(spline, m, childCount, splineAnimate.NormalizedTime, holderTransform, model);
+                SetBodyAngles(bodies, InitialEuler, tilts, 1f, e);
+                if (!isBackLightActive && phase.TimePassed > 0.1f)
+                {
+                    isBackLightActive = true;
+                    SetLights(entities, back: true, on: true);
+                }
             }
 
             yield return null;
         }
 
-        if (!model)
+        // Impact.
+        if (itemHolderEntity.IsAlive())
         {
-            yield break;
+            itemHolderEntity.GetComponent<MoveAudioComp>().runAudioSource.Stop();
         }
 
-        // Impact.
-        itemHolderEntity.GetComponent<MoveAudioComp>().runAudioSource.Stop();
         GameObjectEntityCreation.InstantiatePooled(world, prefabs.crashSoundPrefab);
         for (int i = 0; i < hitPositions.Count; i++)
         {
             GameObjectEntityCreation.InstantiatePooled(world, prefabs.carHitParticle, hitPositions[i], Quaternion.Identity);
         }
 
-        for (int i = 1; i < childCount; i++)
+        for (int i = 1; model && i < childCount; i++)
         {
             Vector3 at = model.GetChild(i - 1).Position + new Vector3(0f, 0f, -0.4f);
             GameObjectEntityCreation.InstantiatePooled(world, prefabs.carHitParticle, at, Quaternion.Identity);
@@ -181,11 +181,6 @@ public sealed partial class ItemHolderReleaseSystem
         phase = new Timer(0.15f);
         while (!phase.Done)
         {
-            if (!model)
-            {
-                yield break;
-            }
-
             phase.Update(Time.DeltaTime);
             float u = phase.NormalizedTime;
             float e = Eased(Easing.SmoothStop2, u);
@@ -212,21 +207,23 @@ public sealed partial class ItemHolderReleaseSystem
             particle.Transform.LocalScale = Vector3.Zero;
         }
 
-        if (!hitEntity.IsAlive())
+        // The hit train, when it is still there, shows its own emoji.
+        Entity[] hitEntities = Array.Empty<Entity>();
+        List<int> randomGetHitIndexList = new(0);
+        if (hitEntity.IsAlive())
         {
-            yield break;
+            Transform hitModel = hitEntity.GetTransform().GetChild(0);
+            int hitModelChildCount = hitModel.ChildCount;
+            hitEntities = new Entity[hitModelChildCount];
+            for (int j = 0; j < hitModelChildCount; j++)
+            {
+                GameObjectEntity? goe = hitModel.GetChild(j).GameObject.GetComponentInChildren<GameObjectEntity>(includeInactive: true);
+                hitEntities[j] = goe is null ? Entity.Null : goe.entity;
+            }
+
+            randomGetHitIndexList = Picks(hitModelChildCount);
         }
 
-        Transform hitModel = hitEntity.GetTransform().GetChild(0);
-        int hitModelChildCount = hitModel.ChildCount;
-        var hitEntities = new Entity[hitModelChildCount];
-        for (int j = 0; j < hitModelChildCount; j++)
-        {
-            GameObjectEntity? goe = hitModel.GetChild(j).GameObject.GetComponentInChildren<GameObjectEntity>(includeInactive: true);
-            hitEntities[j] = goe is null ? Entity.Null : goe.entity;
-        }
-
-        List<int> randomGetHitIndexList = Picks(hitModelChildCount);
         for (int i = 0; i < randomGetHitIndexList.Count; i++)
         {
             Entity car = hitEntities[randomGetHitIndexList[i]];
@@ -264,20 +261,10 @@ public sealed partial class ItemHolderReleaseSystem
         phase = new Timer(0.05f);
         while (!phase.Done)
         {
-            if (!model)
-            {
-                yield break;
-            }
-
             phase.Update(Time.DeltaTime);
             float e = Eased(Easing.SmoothStop2, phase.NormalizedTime);
             SetBodyAngles(bodies, InitialEuler, tilts, -1f, 1f - e);
             yield return null;
-        }
-
-        if (!model)
-        {
-            yield break;
         }
 
         SetBodyAngles(bodies, InitialEuler, tilts, 1f, 0f);

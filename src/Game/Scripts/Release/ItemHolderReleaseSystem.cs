@@ -279,6 +279,7 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
             else
             {
                 ChangeAllChildrenLayer(holderTransform, LayerC.WaterLayer);
+                Get<GameInputSystem>().DropSelectionIn(entity);
                 holder.readyToMoveRoutineEntity = this.StartCoroutine(ReadyToMoveRoutine(entity, head));
                 gettingReady = true;
             }

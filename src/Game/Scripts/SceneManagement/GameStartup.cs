@@ -6,7 +6,9 @@ using System.Text;
 using Game.Levels;
 using Kavro;
 using Kavro.Engine;
+using Kavro.Engine.Hosting;
 using Kavro.Save;
+using Kavro.Services;
 
 namespace Game;
 
@@ -61,6 +63,49 @@ public static class GameStartup
         PackageRuntime.Start(GameComponents.CreateTable());
         GameResources.Register(levelScenePaths);
         SceneLoader.Load(GameResources.FirstScenePath);
+    }
+
+    /// <summary>
+    /// A fresh headless host with the game started as the program starts it, short of its first scene: the process-wide
+    /// state reset before the host is made, the save entries declared, the component table and the packages' hooks
+    /// installed, the game's resources registered with <paramref name="scenePaths"/> as the scene list, and the services
+    /// up (a level reports its start to analytics). The tools, the benchmarks and the tests all start the game this way.
+    /// </summary>
+    public static HeadlessHost StartHeadless(HeadlessHostOptions options, IReadOnlyList<string> scenePaths)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(scenePaths);
+        GameProcessState.Reset();
+        var host = new HeadlessHost(options);
+        DeclareSaveEntries();
+        PackageRuntime.Start(GameComponents.CreateTable());
+        GameResources.Register(scenePaths);
+        ServiceProvider.LoadServices();
+        return host;
+    }
+
+    /// <summary>
+    /// <see cref="StartHeadless(HeadlessHostOptions, IReadOnlyList{string})"/> with <paramref name="level"/> built as
+    /// the only scene, under <paramref name="scenePath"/>, and loaded, not yet stepped. The crash effects draw random
+    /// numbers: <paramref name="randomSeed"/> seeds them first, so that every run of the level plays the same.
+    /// </summary>
+    public static HeadlessHost StartHeadless(HeadlessHostOptions options, string scenePath, LevelDefinition level, int randomSeed)
+    {
+        ArgumentNullException.ThrowIfNull(scenePath);
+        ArgumentNullException.ThrowIfNull(level);
+        HeadlessHost host = StartHeadless(options, new[] { scenePath });
+        try
+        {
+            RandomSource.Seed(randomSeed);
+            LevelSceneBuilder.Register(scenePath, level);
+            host.LoadScene(scenePath);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
     }
 
     /// <summary>

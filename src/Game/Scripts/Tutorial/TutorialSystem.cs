@@ -32,9 +32,6 @@ public sealed class TutorialSystem : SystemBase
     /// <summary>Seconds between the two swaps, during which every touch is cancelled.</summary>
     public const float PauseBetweenSwaps = 1f;
 
-    /// <summary>How far behind its centre, along its length, a car's target point lies.</summary>
-    public const float TargetBehindCentre = 0.3f;
-
     private static readonly string[] CarTags = { Car1Tag, Car2Tag, Car3Tag, Car4Tag };
     // The window is round; this box spans a whole car of the usual length with a margin.
     private static readonly Vector3 HighlightSize = new(2.6f, 2.6f, 2.6f);
@@ -126,7 +123,7 @@ public sealed class TutorialSystem : SystemBase
         yield return null;
     }
 
-    /// <summary>The point a tap on the car aims at: a little behind its centre along its length.</summary>
+    /// <summary>The point a tap on the car aims at (<see cref="GameContent.TapTarget"/>).</summary>
     public static Vector3 TargetPoint(Entity car, string tag)
     {
         if (!car.IsAlive())
@@ -134,8 +131,7 @@ public sealed class TutorialSystem : SystemBase
             throw new InvalidOperationException($"The level tags a car \"{Car1Tag}\" for the tutorial but no car \"{tag}\".");
         }
 
-        Transform transform = car.GetComponent<TransformComp>().transform;
-        return transform.Position - (TargetBehindCentre * transform.Forward);
+        return GameContent.TapTarget(car.GetComponent<TransformComp>().transform);
     }
 
     private TapTutorial TapOn(Vector3 worldPoint)

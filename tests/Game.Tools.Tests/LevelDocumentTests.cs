@@ -2,9 +2,10 @@ using System;
 using System.IO;
 using System.Text.RegularExpressions;
 using Game.Levels;
+using Game.Testing;
 using Xunit;
 
-namespace Game.Tests.Levels;
+namespace Game.Tools.Tests;
 
 /// <summary>The level format's document shows whole level files; each must be a level the game accepts and can clear.</summary>
 public sealed partial class LevelDocumentTests

@@ -1,11 +1,9 @@
 using System;
 using System.Collections.Generic;
-using Kavro;
-using Kavro.Engine;
+using Game.Levels;
 using Kavro.Engine.Hosting;
-using Kavro.Services;
 
-namespace Game.Levels;
+namespace Game.Tools;
 
 /// <summary>
 /// Checks level files the way the game will meet them: reads and validates the file, solves the board and plays the
@@ -40,9 +38,10 @@ public static class LevelChecker
         }
 
         LevelSolution solution = LevelSolver.Solve(level);
+        IReadOnlyList<string> faults = LevelReport.BoardFaults(level, solution);
         if (!solution.Solved)
         {
-            return new LevelCheckResult(path, level.Holders.Count, cars, -1, -1, LevelCheckOutcome.NoSolution, solution.Failure);
+            return new LevelCheckResult(path, level.Holders.Count, cars, -1, -1, LevelCheckOutcome.NoSolution, solution.Failure, faults);
         }
 
         LevelAutoplayResult played;
@@ -54,12 +53,12 @@ public static class LevelChecker
         {
             // A script of the game failed while the level was played: that level cannot be cleared, the others are
             // still checked.
-            return new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, -1, LevelCheckOutcome.Stuck, "the game failed: " + FirstLine(failure.Message));
+            return new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, -1, LevelCheckOutcome.Stuck, "the game failed: " + FirstLine(failure.Message), faults);
         }
 
         return played.Cleared
-            ? new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Cleared, null)
-            : new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Stuck, played.Reason);
+            ? new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Cleared, null, faults)
+            : new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Stuck, played.Reason, faults);
     }
 
     /// <summary>
@@ -70,18 +69,8 @@ public static class LevelChecker
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(solution);
-        // The game as the program starts it, short of its first scene.
-        GameProcessState.Reset();
-        using var host = new HeadlessHost(new HeadlessHostOptions { DeltaTime = FrameTime, FailOnScriptError = true });
-        GameStartup.DeclareSaveEntries();
-        PackageRuntime.Start(GameComponents.CreateTable());
-        GameResources.Register(new[] { ScenePath });
-        ServiceProvider.LoadServices();
-
-        // The crash effects draw random numbers; a fixed seed makes every check of a file play the same.
-        RandomSource.Seed(RandomSeed);
-        LevelSceneBuilder.Register(ScenePath, level);
-        host.LoadScene(ScenePath);
+        // The game as the program starts it, with the level as its only scene.
+        using HeadlessHost host = GameStartup.StartHeadless(new HeadlessHostOptions { DeltaTime = FrameTime, FailOnScriptError = true }, ScenePath, level, RandomSeed);
         return new LevelAutoplay(host, level, solution, frameLimit).Play();
     }
 

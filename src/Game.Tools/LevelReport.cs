@@ -3,8 +3,9 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Game.Levels;
 
-namespace Game.Levels;
+namespace Game.Tools;
 
 /// <summary>A designer's view of a level: where every train stands on screen, who waits for whom, and the solution.</summary>
 public static class LevelReport
@@ -55,7 +56,7 @@ public static class LevelReport
         for (int h = 0; h < level.Holders.Count; h++)
         {
             HolderDefinition holder = level.Holders[h];
-            float carPixels = MathF.Min(holder.CarLength, CarWidth) * scale;
+            float carPixels = CarPixelsAcross(level.Camera, holder);
             if (carPixels < MinCarPixels)
             {
                 faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}]: cars are {carPixels:0} px across on screen, under {MinCarPixels:0}"));
@@ -70,13 +71,20 @@ public static class LevelReport
                 {
                     faults.Add(string.Create(
                         CultureInfo.InvariantCulture,
-                        $"holders[{h}].cars[{slot}]: covers x {low.X:0} to {high.X:0}, y {low.Y:0} to {high.Y:0} px, off the free board"));
+                        $"holders[{h}].cars[{slot}]: covers x {low.X:0} to {high.X:0}, y {FromTop(high.Y):0} to {FromTop(low.Y):0} px from the top, off the free board"));
                 }
+            }
+
+            if (InViewAtEnd(level.Camera, geometry, out int seen, out Vector2 where))
+            {
+                faults.Add(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"holders[{h}]: its path ends on screen: the train vanishes with holders[{h}].cars[{seen}] in view at {Pixels(where)}; let the path run on until the whole train is off screen"));
             }
 
             if (PreviewInBand(level.Camera, geometry, out Vector2 dot) is string band)
             {
-                faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}]: its path preview runs through the {band} band at ({dot.X:0}, {dot.Y:0}) px"));
+                faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}]: its path preview runs through the {band} band at {Pixels(dot)}"));
             }
 
             for (int other = 0; other < level.Holders.Count; other++)
@@ -106,13 +114,13 @@ public static class LevelReport
         ArgumentNullException.ThrowIfNull(solution);
         var text = new StringBuilder();
         float scale = LevelBoard.PixelsPerUnit(level.Camera);
-        text.Append(CultureInfo.InvariantCulture, $"  board: {scale:0.0} px per unit").AppendLine();
+        text.Append(CultureInfo.InvariantCulture, $"  board: {scale:0.0} px per unit; points in px from the window's top left").AppendLine();
         for (int h = 0; h < level.Holders.Count; h++)
         {
             var geometry = new HolderGeometry(level.Holders[h]);
             Vector2 head = LevelBoard.ScreenPoint(level.Camera, geometry.StartCarPosition(0));
             Vector2 tail = LevelBoard.ScreenPoint(level.Camera, geometry.StartCarPosition(geometry.CarCount - 1));
-            text.Append(CultureInfo.InvariantCulture, $"  holders[{h}] {string.Join(' ', level.Holders[h].Cars)}: head ({head.X:0}, {head.Y:0}) px, tail ({tail.X:0}, {tail.Y:0}) px, path {geometry.Length:0.0}");
+            text.Append(CultureInfo.InvariantCulture, $"  holders[{h}] {string.Join(' ', level.Holders[h].Cars)}: head {Pixels(head)}, tail {Pixels(tail)}, path {geometry.Length:0.0}");
             text.Append("; waits for [").Append(string.Join(", ", solution.MustLeaveFirst[h]));
             text.Append("]; crosses [").Append(string.Join(", ", solution.Crossings[h])).Append(']').AppendLine();
         }
@@ -137,17 +145,27 @@ public static class LevelReport
     /// </summary>
     public static (Vector2 Low, Vector2 High) CarOnScreen(CameraDefinition camera, HolderGeometry geometry, int slot)
     {
+        ArgumentNullException.ThrowIfNull(geometry);
+        return CarOnScreen(camera, geometry, slot, geometry.Definition.StartOffset);
+    }
+
+    /// <summary>
+    /// The screen rectangle (pixels, origin bottom left) that car <paramref name="slot"/>'s model covers when the
+    /// holder's place on its path is <paramref name="time"/>; see <see cref="CarOnScreen(CameraDefinition, HolderGeometry, int)"/>.
+    /// </summary>
+    public static (Vector2 Low, Vector2 High) CarOnScreen(CameraDefinition camera, HolderGeometry geometry, int slot, float time)
+    {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(geometry);
-        Vector2 centre = geometry.StartCarPosition(slot);
+        Vector2 centre = geometry.CarPosition(time, slot);
         Vector2 forward;
         if (slot == 0)
         {
-            geometry.Head(geometry.Definition.StartOffset, out _, out forward);
+            geometry.Head(time, out _, out forward);
         }
         else
         {
-            Vector2 ahead = geometry.StartCarPosition(slot - 1) - centre;
+            Vector2 ahead = geometry.CarPosition(time, slot - 1) - centre;
             forward = ahead.LengthSquared() > 1e-8f ? Vector2.Normalize(ahead) : Vector2.UnitY;
         }
 
@@ -170,6 +188,51 @@ public static class LevelReport
 
         return (low, high);
     }
+
+    /// <summary>
+    /// How many pixels across the holder's cars are as the camera shows them: the smaller side of the smallest model's
+    /// footprint on the board (its body's width across the path, its length along it), in pixels.
+    /// </summary>
+    public static float CarPixelsAcross(CameraDefinition camera, HolderDefinition holder)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(holder);
+        float carLength = holder.CarLength;
+        float body = GameContent.ModelLength(carLength) + ModelEndReach;
+        float head = (0.5f * GameContent.ModelLength(carLength)) + (0.5f * carLength) + ModelEndReach;
+        float shortest = holder.Cars.Count > 1 ? MathF.Min(body, head) : head;
+        return MathF.Min(shortest, CarWidth) * LevelBoard.PixelsPerUnit(camera);
+    }
+
+    /// <summary>
+    /// Whether some car of the holder still stands in view when its train vanishes at the end of its path (the holder
+    /// is taken off the board as its place reaches the path's end): the first car whose centre is then inside the
+    /// window, and its screen point. A sliver of a last car at the window's edge does not count; a path that ends on
+    /// the board, or just at its edge, does.
+    /// </summary>
+    public static bool InViewAtEnd(CameraDefinition camera, HolderGeometry geometry, out int slot, out Vector2 where)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(geometry);
+        for (slot = 0; slot < geometry.CarCount; slot++)
+        {
+            where = LevelBoard.ScreenPoint(camera, geometry.CarPosition(1f, slot));
+            if (where.X > 0f && where.X < LevelBoard.ScreenWidth && where.Y > 0f && where.Y < LevelBoard.ScreenHeight)
+            {
+                return true;
+            }
+        }
+
+        slot = -1;
+        where = default;
+        return false;
+    }
+
+    /// <summary>A screen point (origin bottom left) as a designer reads it: pixels from the window's left and top edges.</summary>
+    public static string Pixels(Vector2 screen) =>
+        string.Create(CultureInfo.InvariantCulture, $"({screen.X:0}, {FromTop(screen.Y):0}) px");
+
+    private static float FromTop(float y) => LevelBoard.ScreenHeight - y;
 
     /// <summary>
     /// Whether the dots of the holder's path preview, sliding from one sample to the next one car length on, pass

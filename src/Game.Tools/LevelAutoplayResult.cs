@@ -1,4 +1,4 @@
-namespace Game.Levels;
+namespace Game.Tools;
 
 /// <summary>How an autoplay ended.</summary>
 /// <param name="Cleared">Whether every holder left the board.</param>

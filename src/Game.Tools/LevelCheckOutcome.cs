@@ -1,4 +1,4 @@
-namespace Game.Levels;
+namespace Game.Tools;
 
 /// <summary>How a level check ended.</summary>
 public enum LevelCheckOutcome

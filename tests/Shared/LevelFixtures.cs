@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Text;
 using Game.Levels;
 
-namespace Game.Tests.Levels;
+namespace Game.Testing;
 
 /// <summary>Small levels written the way a designer writes them, read through the loader.</summary>
 internal static class LevelFixtures

@@ -2,9 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Game.Levels;
+using Game.Testing;
 using Xunit;
 
-namespace Game.Tests.Levels;
+namespace Game.Tools.Tests;
 
 public sealed class LevelReportTests
 {

@@ -3,10 +3,11 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Game.Levels;
-using Game.Tests.Support;
+using Game.Testing;
+using Game.Tools.Tests.Support;
 using Xunit;
 
-namespace Game.Tests.Levels;
+namespace Game.Tools.Tests;
 
 [Collection(GameStateCollection.Name)]
 public sealed class LevelAutoplayTests
