@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Game;
 using Game.Levels;
+using Game.Tools;
 using Xunit;
 
 namespace LevelGen.Tests;

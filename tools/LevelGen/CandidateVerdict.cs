@@ -1,3 +1,5 @@
+using Game.Tools;
+
 namespace LevelGen;
 
 /// <summary>What <see cref="CandidateCheck"/> found for one candidate.</summary>

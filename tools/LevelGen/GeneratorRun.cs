@@ -8,6 +8,7 @@ using System.Threading;
 using System.Threading.Channels;
 using System.Threading.Tasks;
 using Game.Levels;
+using Game.Tools;
 
 namespace LevelGen;
 

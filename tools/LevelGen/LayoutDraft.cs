@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Game.Levels;
+using Game.Tools;
 
 namespace LevelGen;
 

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Game.Levels;
+using Game.Tools;
 
 namespace LevelGen;
 

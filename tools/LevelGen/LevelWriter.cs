@@ -5,6 +5,7 @@ using System.Numerics;
 using System.Text;
 using Game;
 using Game.Levels;
+using Game.Tools;
 
 namespace LevelGen;
 

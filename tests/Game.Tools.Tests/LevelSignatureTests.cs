@@ -1,7 +1,7 @@
 using Game.Levels;
 using Xunit;
 
-namespace LevelGen.Tests;
+namespace Game.Tools.Tests;
 
 public sealed class LevelSignatureTests
 {

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using Game;
 using Game.Levels;
 
-namespace LevelGen;
+namespace Game.Tools;
 
 /// <summary>
 /// How hard a level is, from its solution and its board:

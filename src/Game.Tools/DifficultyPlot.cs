@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 
-namespace LevelGen;
+namespace Game.Tools;
 
 /// <summary>
 /// Draws the difficulty curve of a list of levels: the score and the par per level number, with the chapters (every
@@ -36,7 +36,8 @@ public static class DifficultyPlot
         ['S'] = new[] { 7, 4, 7, 1, 7 }, ['V'] = new[] { 5, 5, 5, 5, 2 }, ['N'] = new[] { 5, 7, 7, 7, 5 },
         ['G'] = new[] { 7, 4, 5, 5, 7 }, ['I'] = new[] { 7, 2, 2, 2, 7 }, ['D'] = new[] { 6, 5, 5, 5, 6 },
         ['F'] = new[] { 7, 4, 6, 4, 4 }, ['Y'] = new[] { 5, 5, 2, 2, 2 }, ['T'] = new[] { 7, 2, 2, 2, 2 },
-        [' '] = new[] { 0, 0, 0, 0, 0 }, ['-'] = new[] { 0, 0, 7, 0, 0 },
+        ['U'] = new[] { 5, 5, 5, 5, 7 }, ['B'] = new[] { 6, 5, 6, 5, 6 }, ['W'] = new[] { 5, 5, 7, 7, 5 },
+        ['M'] = new[] { 5, 7, 7, 5, 5 }, ['K'] = new[] { 5, 5, 6, 5, 5 }, [' '] = new[] { 0, 0, 0, 0, 0 }, ['-'] = new[] { 0, 0, 7, 0, 0 },
     };
 
     /// <summary>The PNG of the curve for levels 1 to n (<paramref name="scores"/>[i] and <paramref name="pars"/>[i] are level i + 1's).</summary>

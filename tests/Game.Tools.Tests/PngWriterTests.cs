@@ -5,7 +5,7 @@ using System.IO.Compression;
 using System.Text;
 using Xunit;
 
-namespace LevelGen.Tests;
+namespace Game.Tools.Tests;
 
 public sealed class PngWriterTests
 {

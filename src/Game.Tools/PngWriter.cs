@@ -2,7 +2,7 @@ using System;
 using System.IO;
 using System.IO.Compression;
 
-namespace LevelGen;
+namespace Game.Tools;
 
 /// <summary>Writes an 8-bit RGB image as a PNG file: the signature, a header, one compressed data chunk and the end.</summary>
 public static class PngWriter

@@ -5,7 +5,7 @@ using System.Text;
 using Game;
 using Game.Levels;
 
-namespace LevelGen;
+namespace Game.Tools;
 
 /// <summary>
 /// A board's identity up to the names of its colours: two levels with the same paths, places and car lengths whose cars
