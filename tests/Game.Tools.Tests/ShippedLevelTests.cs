@@ -1,12 +1,15 @@
+using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Game.Levels;
 using Game.Testing;
+using Game.Tools.Tests.Support;
 using Xunit;
 
 namespace Game.Tools.Tests;
 
+[Collection(GameStateCollection.Name)]
 public sealed class ShippedLevelTests
 {
     public static TheoryData<string> Levels()
@@ -21,11 +24,11 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void TheLevelListNamesAtLeastTwelveLevelsThatAreShippedBesideTheGame()
+    public void TheLevelListNamesAtLeastFifteenChaptersOfLevelsThatAreShippedBesideTheGame()
     {
         IReadOnlyList<string> levels = LevelList.Load();
 
-        Assert.True(levels.Count >= 12, $"{levels.Count} levels");
+        Assert.True(levels.Count >= 150, $"{levels.Count} levels");
         Assert.All(levels, path => Assert.True(File.Exists(path), path));
         Assert.Equal(levels.Count, levels.Distinct().Count());
     }
@@ -40,7 +43,19 @@ public sealed class ShippedLevelTests
         Assert.True(solution.Solved, solution.Failure);
         Assert.True(solution.Par > 0);
         Assert.Empty(LevelReport.BoardFaults(level, solution));
-        Assert.DoesNotContain(true, solution.SortedAtStart);
+    }
+
+    /// <summary>A player who sorts trains in any order the swaps allow, never minding who stands in whose way, still clears it.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryLevelClearsInACarelessOrder(string name)
+    {
+        LevelDefinition level = LevelLoader.Load(Path.Combine(LevelList.DefaultFolder, name));
+        LevelSolution careless = LevelSolver.SolveCarelessly(level);
+
+        Assert.True(careless.Solved, careless.Failure);
+        LevelAutoplayResult played = LevelChecker.Play(level, careless);
+        Assert.True(played.Cleared, played.Reason);
     }
 
     [Fact]
@@ -57,12 +72,34 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void TheLevelsGrowToSixTrainsOfSixWithTrainsInEachOthersWay()
+    public void TheTenColoursComeInThePalettesOrderAndNoTwoBoardsAreTheSame()
     {
         List<LevelDefinition> levels = LevelList.Load().Select(LevelLoader.Load).ToList();
 
-        Assert.Contains(levels, l => l.Holders.Count >= 6 && l.Holders.All(h => h.Cars.Count >= 6));
-        Assert.True(levels.Count(l => LevelSolver.Solve(l).MustLeaveFirst.Any(w => w.Count > 0)) >= 3);
-        Assert.True(levels.First().Holders.Sum(h => h.Cars.Count) < levels.Last().Holders.Sum(h => h.Cars.Count));
+        var firstSeen = new List<SortItemColor>();
+        foreach (LevelDefinition level in levels)
+        {
+            foreach (SortItemColor colour in level.Holders.SelectMany(h => h.Cars))
+            {
+                if (!firstSeen.Contains(colour))
+                {
+                    firstSeen.Add(colour);
+                }
+            }
+        }
+
+        Assert.Equal(Enum.GetValues<SortItemColor>(), firstSeen);
+        List<string> boards = levels.Select(LevelSignature.Of).ToList();
+        Assert.Equal(boards.Count, boards.Distinct().Count());
+    }
+
+    [Fact]
+    public void TheLevelsGrowToSevenTrainsAndSomeHaveTrainsInEachOthersWayOrSortedAtTheStart()
+    {
+        List<(LevelDefinition Level, LevelSolution Solution)> levels = LevelList.Load().Select(LevelLoader.Load).Select(l => (l, LevelSolver.Solve(l))).ToList();
+
+        Assert.Contains(levels, l => l.Level.Holders.Count >= 7 && l.Level.Holders.All(h => h.Cars.Count >= 5));
+        Assert.True(levels.Count(l => l.Solution.MustLeaveFirst.Any(w => w.Count > 0)) >= 30);
+        Assert.True(levels.Count(l => l.Solution.SortedAtStart.Contains(true)) >= 10);
     }
 }

@@ -25,6 +25,9 @@ public sealed class GeneratorRun
     private readonly Dictionary<long, WorkerAnswer> pending = new();
     private readonly SortedDictionary<string, int> rejections = new(StringComparer.Ordinal);
     private readonly Stopwatch clock = new();
+
+    /// <summary>Which worker each candidate in flight was handed to.</summary>
+    private readonly Dictionary<long, Process> given = new();
     private long next;
     private int kept;
     private long tried;
@@ -194,18 +197,14 @@ public sealed class GeneratorRun
             }
 
             // Two candidates in flight per worker keep it busy while its answer travels.
-            var inFlight = new Dictionary<Process, int>();
             foreach (Process process in workers)
             {
-                inFlight[process] = 0;
                 for (int i = 0; i < 2 && handedOut < options.MaxTries; i++)
                 {
                     await Send(process, handedOut++).ConfigureAwait(false);
-                    inFlight[process]++;
                 }
             }
 
-            var owner = new Dictionary<long, Process>();
             while (!Done && !cancel.IsCancellationRequested)
             {
                 WorkerAnswer answer;
@@ -228,9 +227,8 @@ public sealed class GeneratorRun
                     }
                 }
 
-                // Hand the next number to whichever worker answered (the answers come back in the order each was given).
-                Process? free = FindFree(workers, inFlight, answer.Index);
-                if (free is not null && handedOut < options.MaxTries && !Done)
+                // Hand the next number to the worker that answered.
+                if (given.Remove(answer.Index, out Process? free) && handedOut < options.MaxTries && !Done)
                 {
                     await Send(free, handedOut++).ConfigureAwait(false);
                 }
@@ -256,15 +254,6 @@ public sealed class GeneratorRun
                 process.Dispose();
             }
         }
-    }
-
-    private readonly Dictionary<long, Process> given = new();
-
-    private Process? FindFree(List<Process> workers, Dictionary<Process, int> inFlight, long answered)
-    {
-        _ = workers;
-        _ = inFlight;
-        return given.Remove(answered, out Process? process) ? process : null;
     }
 
     private async Task Send(Process process, long index)

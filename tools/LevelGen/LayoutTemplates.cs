@@ -13,8 +13,8 @@ namespace LevelGen;
 /// </summary>
 public static class LayoutTemplates
 {
-    /// <summary>The shortest car a template uses: its model is still about 50 pixels long with the default camera.</summary>
-    public const float MinCarLength = 0.5f;
+    /// <summary>The shortest car a template uses: its head is still over 40 pixels long with the default camera.</summary>
+    public const float MinCarLength = 0.55f;
 
     /// <summary>How much more of the board the zoomed layout shows: as far as a car stays 40 pixels wide.</summary>
     public const float WideZoom = 1.022f;
@@ -42,7 +42,7 @@ public static class LayoutTemplates
     /// <summary>How close to a lane a column's far end may reach and stay out of the way of the trains turning onto it.</summary>
     private const float LaneClearance = 1.1f;
 
-    private const float Far = 16f;
+    private const float Far = 24f;
 
     public static LayoutDraft? Build(string name, LayoutRequest request, Random random)
     {
@@ -137,7 +137,7 @@ public static class LayoutTemplates
         float low = -6.4f * z;
         float high = 6.3f * z;
         float spacing = k == 1 ? 0f : MathF.Min(2.4f, (high - low) / (k - 1));
-        if (spacing < 1.5f)
+        if (spacing < 1.4f)
         {
             return null;
         }
@@ -311,7 +311,7 @@ public static class LayoutTemplates
     {
         float z = request.Zoom;
         int k = request.Trains;
-        const float Step = 1.5f;
+        const float Step = 1.4f;
         const float Radius = 1f;
         if (k > 5)
         {
@@ -325,7 +325,7 @@ public static class LayoutTemplates
         var room = new float[k];
         for (int i = 0; i < k; i++)
         {
-            corners[i] = new Vector2((-UprightX * z) + 0.3f + (Step * i), top - (Step * i));
+            corners[i] = new Vector2((-UprightX * z) + 0.6f + (Step * i), top - (Step * i));
             float across = (AcrossX * z) - corners[i].X - Radius;
             float upright = corners[i].Y - Radius - (UprightLow * z) - 0.2f;
             room[i] = across + (MathF.PI * 0.5f * Radius) + upright;
@@ -572,17 +572,18 @@ public static class LayoutTemplates
         int k = request.Trains;
         const float Drop = 1.8f;
         // Pairs of lanes (a turning train and its way back), well apart from the next pair, and one lane at the bottom.
-        // The look-ahead of a train in its turn sweeps far below it: the next pair starts 4.8 lower.
+        // The look-ahead of a train in its turn sweeps far below it (its corner reaches 4.4 below the upper lane): the
+        // next pair starts 5.3 lower, the free lanes below that.
         var lanes = new List<float>();
         for (int p = 0; p < 2; p++)
         {
-            float upper = (5.6f - (4.8f * p)) * z;
+            float upper = (5.6f - (5.3f * p)) * z;
             lanes.Add(upper);
             lanes.Add(upper - Drop);
         }
 
-        lanes.Add(-4.0f * z);
-        lanes.Add(-5.9f * z);
+        lanes.Add(-4.9f * z);
+        lanes.Add(-6.3f * z);
 
         int pairs = Math.Min((k + 1) / 2, lanes.Count / 2);
         int rows = k - pairs;
@@ -689,7 +690,7 @@ public static class LayoutTemplates
             lanes.Add(y);
         }
 
-        int snakes = k >= 4 && random.Next(2) == 0 ? 2 : 1;
+        int snakes = k == 3 && random.Next(2) == 0 ? 2 : 1;
         int rows = k - snakes;
         if ((snakes * 3) + rows > lanes.Count + (request.Blockers > 0 ? 1 : 0))
         {
@@ -697,7 +698,7 @@ public static class LayoutTemplates
         }
 
         int[] counts = CarCounts(request, random, k);
-        float turnX = 3.4f * z;
+        float turnX = 3.2f * z;
         var room = new float[k];
         for (int i = 0; i < k; i++)
         {
