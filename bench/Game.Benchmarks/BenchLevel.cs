@@ -2,10 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Game.Levels;
-using Kavro;
-using Kavro.Engine;
 using Kavro.Engine.Hosting;
-using Kavro.Services;
 
 namespace Game.Benchmarks;
 

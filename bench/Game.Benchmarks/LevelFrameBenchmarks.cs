@@ -1,8 +1,8 @@
 using System.Collections.Generic;
+using BenchmarkDotNet.Attributes;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Ropes;
-using BenchmarkDotNet.Attributes;
 
 namespace Game.Benchmarks;
 

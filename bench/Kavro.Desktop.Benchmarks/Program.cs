@@ -2,7 +2,6 @@ using System;
 using System.Diagnostics;
 using System.Globalization;
 using Kavro.Engine;
-using Kavro.Engine.Desktop;
 
 namespace Kavro.Desktop.Benchmarks;
 
@@ -22,6 +21,9 @@ internal static class Program
         switch (mode)
         {
             case "empty-window":
+                // Published as one file, like a release, the window must find SDL where the runtime unpacked it,
+                // as the game's host does before it opens its window.
+                Kavro.Engine.Desktop.Platform.NativeLibraries.Preload();
                 using (var window = new EmptyWindow())
                 {
                     window.Run();

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Kavro.Engine;
 
 namespace Kavro.Engine.Benchmarks;
 

@@ -30,6 +30,9 @@ internal sealed class AutoplayMono : Behaviour
     /// <summary>Seconds a level may take to show its trains before the autoplay gives it up.</summary>
     private const float FindTimeout = 10f;
 
+    /// <summary>Seconds the last complete screen stays up before the run ends, so that it is seen and its jingle heard.</summary>
+    private const float ExitLinger = 2f;
+
     /// <summary>Failed attempts at one swap after which the log says so (the autoplay goes on trying).</summary>
     private const int AttemptsBeforeWarning = 8;
 
@@ -66,6 +69,7 @@ internal sealed class AutoplayMono : Behaviour
     private int completed;
     private bool levelCounted;
     private int continueClicks;
+    private float exitIn = -1f;
 
     /// <summary>Levels completed so far.</summary>
     public int Completed => completed;
@@ -83,7 +87,26 @@ internal sealed class AutoplayMono : Behaviour
 
     protected override void Update()
     {
+        if (CustomSceneManager.NothingToPlay is { } reason)
+        {
+            Log.Error("[Autoplay] Nothing to play: " + reason);
+            host.Stop();
+            Enabled = false;
+            return;
+        }
+
         float delta = Time.UnscaledDeltaTime;
+        if (exitIn >= 0f)
+        {
+            exitIn -= delta;
+            if (exitIn < 0f)
+            {
+                host.Stop();
+            }
+
+            return;
+        }
+
         sincePhase += delta;
         sinceClick = sinceClick >= float.MaxValue - delta ? float.MaxValue : sinceClick + delta;
         if (SceneLoader.SceneNumber != sceneNumber)
@@ -276,7 +299,7 @@ internal sealed class AutoplayMono : Behaviour
             Log.Info("[Autoplay] Level complete (" + completed + ")");
             if (exitAfterLevels > 0 && completed >= exitAfterLevels)
             {
-                host.Stop();
+                exitIn = ExitLinger;
                 return;
             }
 

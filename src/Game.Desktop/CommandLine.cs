@@ -25,6 +25,7 @@ internal sealed class CommandLine
           --no-vsync             draw as fast as the machine can (for measuring)
           --verbose              print every log message, not only warnings and errors
                                  (all of them always go to kavro.log in the data folder)
+          --version              print the version and the commit it was built from
           --help                 show this text
 
         """;
@@ -48,6 +49,8 @@ internal sealed class CommandLine
     public int Frames { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     public bool NoVSync { get; private set; }
 
@@ -74,6 +77,9 @@ internal sealed class CommandLine
                 case "--help":
                 case "-h":
                     line.Help = true;
+                    break;
+                case "--version":
+                    line.Version = true;
                     break;
                 case "--dev":
                     line.Developer = true;
@@ -121,13 +127,13 @@ internal sealed class CommandLine
                     line.Frames = frames;
                     break;
                 case "--data-dir":
-                    line.DataDirectory = TakeValue(args, ref i, inline, arg, out error);
+                    line.DataDirectory = TakePath(args, ref i, inline, arg, out error);
                     break;
                 case "--font":
-                    line.FontPath = TakeValue(args, ref i, inline, arg, out error);
+                    line.FontPath = TakePath(args, ref i, inline, arg, out error);
                     break;
                 case "--screenshot":
-                    line.Screenshot = TakeValue(args, ref i, inline, arg, out error);
+                    line.Screenshot = TakePath(args, ref i, inline, arg, out error);
                     break;
                 default:
                     error = $"unknown option '{args[i]}'";
@@ -169,6 +175,33 @@ internal sealed class CommandLine
         }
 
         return args[++i];
+    }
+
+    /// <summary>
+    /// A value that names a file or folder: not blank, and text as given. A name that is not valid UTF-8 reaches
+    /// the program with its bad bytes replaced (U+FFFD), which would name another file: it is refused.
+    /// </summary>
+    private static string? TakePath(IReadOnlyList<string> args, ref int i, string? inline, string name, out string? error)
+    {
+        string? path = TakeValue(args, ref i, inline, name, out error);
+        if (path is null)
+        {
+            return null;
+        }
+
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            error = $"{name} needs a path, not an empty or blank one";
+            return null;
+        }
+
+        if (path.Contains('\uFFFD', StringComparison.Ordinal) || path.Contains('\0', StringComparison.Ordinal))
+        {
+            error = $"{name} is not valid UTF-8 text; name the path in UTF-8";
+            return null;
+        }
+
+        return path;
     }
 
     private static bool TakeInt(IReadOnlyList<string> args, ref int i, string? inline, string name, int min, out int value, out string? error)

@@ -34,13 +34,13 @@ internal sealed class EscapeKeyMono : Behaviour
             return;
         }
 
-        // NOTE: the button's own click event, not a made-up pointer click: the panel, once open, lies over the
+        // NOTE: the button's own click (its sound and event), not a made-up pointer click: the panel, once open, lies over the
         // board, and a pointer click sent while the key is handled would race the panel's own input.
         if (GameObject.Find(SettingsPanel.PolicyTextName) is { ActiveInHierarchy: true } policy
             && policy.GetComponent<Button>() is { Interactable: true } close
             && IsOnTop(policy))
         {
-            close.OnClick.Invoke();
+            close.Click();
             return;
         }
 
@@ -48,7 +48,7 @@ internal sealed class EscapeKeyMono : Behaviour
             && gear.GetComponentInChildren<Button>() is { Interactable: true } button
             && IsOnTop(gear))
         {
-            button.OnClick.Invoke();
+            button.Click();
         }
     }
 

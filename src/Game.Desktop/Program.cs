@@ -20,9 +20,8 @@ internal static class Program
         CommandLine? line = CommandLine.Parse(args, out string? error);
         if (line is null)
         {
-            Console.Error.WriteLine("Kavro: " + error);
-            Console.Error.WriteLine();
-            Console.Error.Write(CommandLine.Usage);
+            // One line that says what is wrong; the options are one --help away.
+            Console.Error.WriteLine("Kavro: " + error + " (see --help)");
             return 2;
         }
 
@@ -30,6 +29,31 @@ internal static class Program
         {
             Console.Out.Write(CommandLine.Usage);
             return 0;
+        }
+
+        if (line.Version)
+        {
+            Console.Out.WriteLine(BuildVersion.Describe());
+            return 0;
+        }
+
+        if (line.FontPath is string font && !DesktopHost.CheckFontFile(font, out string fontProblem))
+        {
+            Console.Error.WriteLine("Kavro: --font cannot be used: " + fontProblem);
+            return 2;
+        }
+
+        string dataFolder = Path.GetFullPath(line.DataDirectory ?? Storage.GetDefaultDataFolder(Storage.DefaultFolderName));
+        using DataFolderLock? folderLock = DataFolderLock.TryTake(dataFolder, out string? heldBy, out string? lockProblem);
+        if (heldBy is not null)
+        {
+            Console.Error.WriteLine("Kavro: " + heldBy);
+            return 1;
+        }
+
+        if (lockProblem is not null)
+        {
+            Console.Error.WriteLine("warning: " + lockProblem);
         }
 #pragma warning restore RS0030
 
@@ -50,16 +74,19 @@ internal static class Program
             ScreenshotPath = line.Autoplay ? null : line.Screenshot,
             ExitAfterFrames = line.Autoplay ? 0 : line.Frames,
         };
-        using var host = new DesktopHost(options);
+        DesktopHost? opened = OpenWindow(options);
+        if (opened is null)
+        {
+            return 1;
+        }
+
+        using DesktopHost host = opened;
         if (!ApplyProgressActions(line))
         {
             return 1;
         }
 
-        if (!GameLaunch.Start(host, line))
-        {
-            return 1;
-        }
+        GameLaunch.Start(host, line);
 
         EscapeKeyMono.Create();
         if (line.Developer)
@@ -81,7 +108,27 @@ internal static class Program
         }
 
         configure?.Invoke(host);
-        return host.Run();
+        int exitCode = host.Run();
+        StartupProfile.Finish();
+
+        // A game with no level it could play did not run, even when the player closed its window.
+        return exitCode == 0 && CustomSceneManager.NothingToPlay is not null ? 1 : exitCode;
+    }
+
+    /// <summary>The host with its window, or null (and the reason on the console) when there is no display.</summary>
+    private static DesktopHost? OpenWindow(DesktopHostOptions options)
+    {
+        try
+        {
+            return new DesktopHost(options);
+        }
+        catch (NoDisplayException e)
+        {
+#pragma warning disable RS0030 // No host, so no log: the reason goes to the console.
+            Console.Error.WriteLine("Kavro: " + e.Message);
+#pragma warning restore RS0030
+            return null;
+        }
     }
 
     /// <summary>Forgets the stored progress and picks the start level when asked; false when the saves cannot be touched.</summary>

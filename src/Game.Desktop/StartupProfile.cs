@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Runtime;
+using Kavro.Engine;
 
 namespace Game.Desktop;
 
@@ -10,9 +11,19 @@ namespace Game.Desktop;
 /// level. The record is a small file in the user's cache folder; without a writable folder the game starts as
 /// before.
 /// </summary>
+/// <remarks>
+/// The runtime opens its profile by name and would follow a link left at that name, so it never sees the cache
+/// folder: it reads and writes the profile in a new folder of this run, and the game copies the file in and out
+/// itself, reading only a regular file and replacing the cached one without following a link.
+/// </remarks>
 internal static class StartupProfile
 {
     private const string FileName = "startup.jitprofile";
+    private const string RunFolderPrefix = "run-";
+    private const int MaxBytes = 16 * 1024 * 1024;
+
+    private static string? cacheFolder;
+    private static string? runFolder;
 
     public static void Start()
     {
@@ -20,12 +31,75 @@ internal static class StartupProfile
         {
             string folder = Folder();
             Directory.CreateDirectory(folder);
-            ProfileOptimization.SetProfileRoot(folder);
+            RemoveStaleRunFolders(folder);
+            string run = Path.Combine(folder, RunFolderPrefix + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(run);
+            cacheFolder = folder;
+            runFolder = run;
+            CopyIn(Path.Combine(folder, FileName), Path.Combine(run, FileName));
+            ProfileOptimization.SetProfileRoot(run);
             ProfileOptimization.StartProfile(FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             // Only a slower start: nothing to tell the player.
+        }
+    }
+
+    /// <summary>Has the runtime write what this run recorded and keeps it in the cache folder for the next run.</summary>
+    public static void Finish()
+    {
+        if (cacheFolder is not string folder || runFolder is not string run)
+        {
+            return;
+        }
+
+        cacheFolder = null;
+        runFolder = null;
+        try
+        {
+            // Stopping the profile writes it at once.
+            ProfileOptimization.StartProfile(null);
+            string recorded = Path.Combine(run, FileName);
+            if (File.Exists(recorded))
+            {
+                Storage.WriteAllBytes(Path.Combine(folder, FileName), Storage.ReadAllBytes(recorded, MaxBytes, followLinks: false));
+            }
+
+            Directory.Delete(run, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+        }
+    }
+
+    private static void CopyIn(string cached, string working)
+    {
+        try
+        {
+            Storage.WriteAllBytes(working, Storage.ReadAllBytes(cached, MaxBytes, followLinks: false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            // No usable profile yet (first run, or something else at its name): this run records one.
+        }
+    }
+
+    /// <summary>Removes the folders of runs that ended without tidying up (a crash); a day old is surely over.</summary>
+    private static void RemoveStaleRunFolders(string folder)
+    {
+        foreach (string stale in Directory.EnumerateDirectories(folder, RunFolderPrefix + "*"))
+        {
+            try
+            {
+                if (Directory.GetLastWriteTimeUtc(stale) < DateTime.UtcNow.AddDays(-1))
+                {
+                    Directory.Delete(stale, recursive: true);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 

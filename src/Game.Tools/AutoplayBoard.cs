@@ -227,10 +227,12 @@ public sealed class AutoplayBoard
 
     /// <summary>
     /// What a tap at <paramref name="screen"/> (pixels, origin bottom left) reaches first, as the game's input sees it:
-    /// an element of the interface, a car (named as the level file names it), or nothing.
+    /// an element of the interface, a car (named as the level file names it), or nothing. <paramref name="passing"/>
+    /// tells a car that is only passing over the point (carried by a swap): the game lets such a tap go.
     /// </summary>
-    public string WhatIsAt(Vector2 screen)
+    public string WhatIsAt(Vector2 screen, out bool passing)
     {
+        passing = false;
         if (EventSystem.Raycast(screen, out UIRaycastResult ui))
         {
             Transform? parent = ui.GameObject.Transform.Parent;
@@ -244,6 +246,7 @@ public sealed class AutoplayBoard
         }
 
         Entity entity = hit.Collider!.KavGetEntity();
+        passing = entity != Entity.Null && entity.IsAlive() && entity.HasComponent<BusyTag>();
         for (int h = 0; h < holders.Length; h++)
         {
             for (int slot = 0; IsOnBoard(h) && slot < Model(h).ChildCount; slot++)

@@ -45,9 +45,6 @@ public sealed class LevelAutoplay
     /// <summary>Whether the play is between the taps of a swap: trains standing then may wait on the swap.</summary>
     private bool swapping;
 
-    /// <summary>What the last tap that missed its car reached instead, for the message when a swap never takes.</summary>
-    private string? missedTap;
-
     public LevelAutoplay(HeadlessHost host, LevelDefinition level, LevelSolution solution, int frameLimit = DefaultFrameLimit)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -119,7 +116,6 @@ public sealed class LevelAutoplay
 
     private string? PlaySwap(LevelSwap swap)
     {
-        missedTap = null;
         for (int attempt = 0; attempt < TapAttempts; attempt++)
         {
             Entity first = board.CarAt(swap.HolderA, swap.SlotA);
@@ -168,7 +164,7 @@ public sealed class LevelAutoplay
             StepFrames(RetryFrames);
         }
 
-        return "the game did not take the taps of the swap " + swap + (missedTap is null ? string.Empty : ": " + missedTap);
+        return "the game did not take the taps of the swap " + swap;
     }
 
     private void Deselect(Entity car)
@@ -189,12 +185,15 @@ public sealed class LevelAutoplay
             return AutoplayBoard.Field(holder, slot) + " cannot be tapped: it is off screen at " + AutoplayBoard.Pixels(new Vector2(screen.X, screen.Y));
         }
 
+        // A tap that reaches the interface or another car at rest first would play something else (open the settings,
+        // select the wrong car): the car cannot be tapped where it stands. A car carried over it by a swap only lets
+        // the tap go, and the tap is tried again.
         var point = new Vector2(screen.X, screen.Y);
-        string hit = board.WhatIsAt(point);
+        string hit = board.WhatIsAt(point, out bool passing);
         string name = AutoplayBoard.Field(holder, slot);
-        if (hit != name)
+        if (hit != name && !passing)
         {
-            missedTap = "the tap on " + name + " at " + AutoplayBoard.Pixels(point) + " reached " + hit;
+            return name + " cannot be tapped: the tap at " + AutoplayBoard.Pixels(point) + " reaches " + hit + " first";
         }
 
         host.Tap(point);

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Game;
 using Game.Levels;
 
 namespace Game.Tools;

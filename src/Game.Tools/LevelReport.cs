@@ -87,6 +87,16 @@ public static class LevelReport
                 faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}]: its path preview runs through the {band} band at {Pixels(dot)}"));
             }
 
+            for (int other = h + 1; other < level.Holders.Count; other++)
+            {
+                if (Overlap(geometry, new HolderGeometry(level.Holders[other])) is (int slot, int otherSlot))
+                {
+                    faults.Add(string.Create(
+                        CultureInfo.InvariantCulture,
+                        $"holders[{h}].cars[{slot}]: stands on holders[{other}].cars[{otherSlot}] at the start (the two models overlap)"));
+                }
+            }
+
             for (int other = 0; other < level.Holders.Count; other++)
             {
                 if (other != h && !Waits(solution.MustLeaveFirst[h], other) && DrivesOver(geometry, new HolderGeometry(level.Holders[other])))
@@ -190,18 +200,19 @@ public static class LevelReport
     }
 
     /// <summary>
-    /// How many pixels across the holder's cars are as the camera shows them: the smaller side of the smallest model's
-    /// footprint on the board (its body's width across the path, its length along it), in pixels.
+    /// How many pixels across the holder's cars are as the camera shows them: the smaller side of a model's footprint
+    /// on the board (its body's width across the path, its length along it), in pixels. The cars behind the head are
+    /// measured, the ones a player taps; a train of a head alone, by its head.
     /// </summary>
     public static float CarPixelsAcross(CameraDefinition camera, HolderDefinition holder)
     {
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(holder);
         float carLength = holder.CarLength;
-        float body = GameContent.ModelLength(carLength) + ModelEndReach;
-        float head = (0.5f * GameContent.ModelLength(carLength)) + (0.5f * carLength) + ModelEndReach;
-        float shortest = holder.Cars.Count > 1 ? MathF.Min(body, head) : head;
-        return MathF.Min(shortest, CarWidth) * LevelBoard.PixelsPerUnit(camera);
+        float length = holder.Cars.Count > 1
+            ? GameContent.ModelLength(carLength) + ModelEndReach
+            : (0.5f * GameContent.ModelLength(carLength)) + (0.5f * carLength) + ModelEndReach;
+        return MathF.Min(length, CarWidth) * LevelBoard.PixelsPerUnit(camera);
     }
 
     /// <summary>
@@ -313,6 +324,66 @@ public static class LevelReport
         }
 
         return null;
+    }
+
+    /// <summary>The first pair of cars, one of each holder, whose models' footprints overlap where the level starts them; or null.</summary>
+    public static (int Slot, int OtherSlot)? Overlap(HolderGeometry holder, HolderGeometry other)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        ArgumentNullException.ThrowIfNull(other);
+        for (int slot = 0; slot < holder.CarCount; slot++)
+        {
+            Footprint a = FootprintOf(holder, slot);
+            for (int otherSlot = 0; otherSlot < other.CarCount; otherSlot++)
+            {
+                if (a.Overlaps(FootprintOf(other, otherSlot)))
+                {
+                    return (slot, otherSlot);
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Where car <paramref name="slot"/>'s model stands on the board at the start: its body's rectangle, turned as the game turns it.</summary>
+    private static Footprint FootprintOf(HolderGeometry geometry, int slot)
+    {
+        Vector2 centre = geometry.StartCarPosition(slot);
+        Vector2 forward;
+        if (slot == 0)
+        {
+            geometry.Head(geometry.Definition.StartOffset, out _, out forward);
+        }
+        else
+        {
+            Vector2 ahead = geometry.StartCarPosition(slot - 1) - centre;
+            forward = ahead.LengthSquared() > 1e-8f ? Vector2.Normalize(ahead) : Vector2.UnitY;
+        }
+
+        float carLength = geometry.Definition.CarLength;
+        float back = 0.5f * GameContent.ModelLength(carLength);
+        float front = slot == 0 ? 0.5f * carLength : back;
+        return new Footprint(centre + (forward * (0.5f * (front - back))), forward, 0.5f * (front + back), 0.5f * CarWidth);
+    }
+
+    /// <summary>A rectangle on the board: its centre, the unit direction of its length, half its length and half its width.</summary>
+    private readonly record struct Footprint(Vector2 Centre, Vector2 Forward, float HalfLength, float HalfWidth)
+    {
+        /// <summary>Whether the two rectangles share more than their edges (no axis of either separates them).</summary>
+        public bool Overlaps(Footprint other) =>
+            !Separates(Forward, other) && !Separates(Across, other) && !Separates(other.Forward, other) && !Separates(other.Across, other);
+
+        private Vector2 Across => new(-Forward.Y, Forward.X);
+
+        private bool Separates(Vector2 axis, Footprint other)
+        {
+            float distance = MathF.Abs(Vector2.Dot(other.Centre - Centre, axis));
+            return distance >= Reach(axis) + other.Reach(axis);
+        }
+
+        private float Reach(Vector2 axis) =>
+            (HalfLength * MathF.Abs(Vector2.Dot(Forward, axis))) + (HalfWidth * MathF.Abs(Vector2.Dot(Across, axis)));
     }
 
     private static bool DrivesOver(HolderGeometry mover, HolderGeometry stander)

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
-using Game;
 using Game.Levels;
 
 namespace Game.Tools;

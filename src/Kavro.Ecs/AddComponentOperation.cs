@@ -1,7 +1,7 @@
 namespace Kavro.Ecs;
 
 /// <summary>A queued add: the value (copied when requested) and whether the entity lacked the component.</summary>
-public struct AddComponentOperation<T> where T : struct, IComponent
+internal struct AddComponentOperation<T> where T : struct, IComponent
 {
     /// <summary>The value to add.</summary>
     public T componentValue;

@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Kavro.Ecs;
 
 /// <summary>The queued adds of <typeparamref name="T"/> in one world.</summary>
-public sealed class AddOperationPool<T> : IOperationPool where T : struct, IComponent
+internal sealed class AddOperationPool<T> : IOperationPool where T : struct, IComponent
 {
     /// <summary>The records.</summary>
     internal readonly ECSDynamicArray<AddComponentOperation<T>> operations = new(32);

@@ -15,7 +15,7 @@ public sealed class Archetype
     public readonly BitSet componentBitSet;
 
     /// <summary>The entities, by row.</summary>
-    public readonly ECSDynamicArray<Entity> entities;
+    internal readonly ECSDynamicArray<Entity> entities;
 
     /// <summary>The component ids, ascending.</summary>
     public readonly int[] componentIds;

@@ -4,7 +4,7 @@ using System.Collections.Generic;
 namespace Kavro.Ecs;
 
 /// <summary>Finds a world's archetype for a bit set, creating it on first request.</summary>
-public sealed class ArchetypeMap
+internal sealed class ArchetypeMap
 {
     private const int BucketCount = 128;
 

@@ -4,7 +4,7 @@ namespace Kavro.Ecs;
 /// Sizes every component bit set of the process: W = ceil((N + 1) / 32) words, computed once on first use
 /// and kept, because the registry is filled once per process.
 /// </summary>
-public static class BitSetFactory
+internal static class BitSetFactory
 {
     private static int singleMaskLength = -1;
 

@@ -9,7 +9,7 @@ namespace Kavro.Ecs;
 /// The process-wide component registry: gives every component type of the installed table a dense id from 1
 /// and keeps, per id, the type's descriptor and the factory of its pool.
 /// </summary>
-public static class ComponentIdManager
+internal static class ComponentIdManager
 {
     private static int numberOfComponents = -1;
     private static ComponentTypeEntry[]? idToType;

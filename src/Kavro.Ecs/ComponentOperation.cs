@@ -1,7 +1,7 @@
 namespace Kavro.Ecs;
 
 /// <summary>One queued add or remove, in request order: where its record is and which entity it targets.</summary>
-public readonly struct ComponentOperation
+internal readonly struct ComponentOperation
 {
     /// <summary>The pool holding the record.</summary>
     public readonly IOperationPool operationPool;

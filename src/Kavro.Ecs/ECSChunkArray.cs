@@ -7,7 +7,7 @@ namespace Kavro.Ecs;
 /// A growable array made of fixed chunks. Chunks are never moved once created, so a reference to an element
 /// stays valid while elements are appended.
 /// </summary>
-public sealed class ECSChunkArray<T>
+internal sealed class ECSChunkArray<T>
 {
     /// <summary>The chunks, each <see cref="chunkSize"/> elements long; element i is in chunk i / chunkSize.</summary>
     internal T[][] itemArrays;

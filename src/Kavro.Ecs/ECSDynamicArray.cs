@@ -6,7 +6,7 @@ namespace Kavro.Ecs;
 /// A growable contiguous array that hands out references to its slots. It doubles when full, so a reference
 /// taken before an <see cref="Add"/> that grows it points into the old array.
 /// </summary>
-public sealed class ECSDynamicArray<T>
+internal sealed class ECSDynamicArray<T>
 {
     /// <summary>The storage; its length is the capacity.</summary>
     internal T[] items;

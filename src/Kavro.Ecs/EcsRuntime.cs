@@ -5,8 +5,8 @@ public static class EcsRuntime
 {
     /// <summary>
     /// Run before the first scene loads: forgets the component registry and its bit-set width, the tag
-    /// table and the shared filter mask. The installed component table stays; it is read again by the
-    /// first world. Component hooks are not touched.
+    /// table and the shared filter mask, and turns the debug records of filters and queries off. The installed
+    /// component table stays; it is read again by the first world. Component hooks are not touched.
     /// </summary>
     public static void ResetProcessState()
     {
@@ -14,5 +14,6 @@ public static class EcsRuntime
         BitSetFactory.Reset();
         Tag.Reset();
         FilterExtensions.Reset();
+        World.EnableDebug = false;
     }
 }

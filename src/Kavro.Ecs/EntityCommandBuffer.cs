@@ -8,7 +8,7 @@ namespace Kavro.Ecs;
 /// iteration ends: destructions first, then every entity's adds and removes in request order, each entity
 /// moving at most once to its final archetype.
 /// </summary>
-public sealed class EntityCommandBuffer
+internal sealed class EntityCommandBuffer
 {
     /// <summary>Add pools by component id (empty until that type's first queued add).</summary>
     internal readonly IOperationPool?[] addOperationPoolMap;

@@ -1,7 +1,7 @@
 namespace Kavro.Ecs;
 
 /// <summary>One slot of a world's entity table.</summary>
-public struct EntityData
+internal struct EntityData
 {
     /// <summary>Non-negative while the slot is live, negative while it is free.</summary>
     public int generationId;

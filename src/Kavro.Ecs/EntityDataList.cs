@@ -3,7 +3,7 @@ namespace Kavro.Ecs;
 /// <summary>
 /// A world's entity slots with their generations, and the stack of freed slots (reused last freed first).
 /// </summary>
-public sealed class EntityDataList
+internal sealed class EntityDataList
 {
     /// <summary>The slots, indexed by entity idx.</summary>
     internal readonly ECSDynamicArray<EntityData> items;

@@ -63,6 +63,15 @@ public readonly partial struct Filter
             => callback(ref component1, ref component2, ref component3);
     }
 
+    private struct StructEntityCall<TIter>(TIter inner) : IRowCall
+        where TIter : struct, IForEachWithEntity
+    {
+        public TIter inner = inner;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Invoke(Entity[] entities, int row) => inner.Execute(entities[row]);
+    }
+
     private struct StructCall<TIter, T1>(TIter inner) : IRowCall<T1>
         where TIter : struct, IForEach<T1>
         where T1 : struct, IComponent

@@ -69,6 +69,26 @@ public readonly partial struct Filter
     }
 
     /// <summary>
+    /// Calls <paramref name="iterator"/>'s <c>Execute</c> with every matching entity, without a delegate; adds no
+    /// component to the mask. The struct is updated in place, as in <see cref="For{TIter, T1}(ref TIter)"/>.
+    /// </summary>
+    public Filter ForWithEntity<TIter>(ref TIter iterator)
+        where TIter : struct, IForEachWithEntity
+    {
+        var call = new StructEntityCall<TIter>(iterator);
+        try
+        {
+            Run(ref call);
+        }
+        finally
+        {
+            iterator = call.inner;
+        }
+
+        return this;
+    }
+
+    /// <summary>
     /// Calls <paramref name="iterator"/>'s <c>Execute</c> for every match, without a delegate, so that the call
     /// can be inlined into the loop. The struct is updated in place: state it gathers is visible to the caller
     /// afterwards (if a callback throws, it keeps the state it had before the pass).

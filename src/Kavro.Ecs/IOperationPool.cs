@@ -1,7 +1,7 @@
 namespace Kavro.Ecs;
 
 /// <summary>The queued add or remove records of one component type in one world.</summary>
-public interface IOperationPool
+internal interface IOperationPool
 {
     /// <summary>Writes the record's effect on component values (adds store their value).</summary>
     void Execute(World world, EntityId entityId, int operationIdx);

@@ -1,7 +1,7 @@
 namespace Kavro.Ecs;
 
 /// <summary>The queued removes of <typeparamref name="T"/> in one world.</summary>
-public sealed class RemoveOperationPool<T> : IOperationPool where T : struct, IComponent
+internal sealed class RemoveOperationPool<T> : IOperationPool where T : struct, IComponent
 {
     /// <summary>The records.</summary>
     internal readonly ECSDynamicArray<RemoveComponentOperation<T>> operations = new(32);

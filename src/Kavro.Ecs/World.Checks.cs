@@ -15,6 +15,7 @@ public sealed partial class World
     internal const string OpGet = "read";
     internal const string OpHas = "look for";
     internal const string OpDestroy = "destroy";
+    internal const string OpBind = "bind components to";
 
     /// <summary>The slot of a live handle; fails when the handle names no slot in use or a slot that moved on.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

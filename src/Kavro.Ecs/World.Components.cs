@@ -1,3 +1,5 @@
+using System;
+
 namespace Kavro.Ecs;
 
 public sealed partial class World
@@ -136,6 +138,34 @@ public sealed partial class World
             UpdateQueries(archetype);
         }
 
+        return archetype;
+    }
+
+    /// <summary>
+    /// Gives a live entity the components whose ids are listed (those it has already stay as they are) in one
+    /// move, never deferred, also not while iterating: it lands in the archetype of its old ids plus these, via
+    /// <see cref="CreateArchetype"/> and <see cref="ChangeArchetype"/>. The new rows are left for the caller to
+    /// fill through the archetype's pools, and no constructor or hook of theirs runs. Returns that archetype, with
+    /// the entity's row in it. The scene binder binds an object's components this way.
+    /// </summary>
+    /// <exception cref="System.InvalidOperationException">The entity is not alive.</exception>
+    /// <exception cref="System.ArgumentOutOfRangeException">The id names no slot in use.</exception>
+    public Archetype BindComponents(EntityId entityId, ReadOnlySpan<int> componentIds, out int row)
+    {
+        BitSet bits = LiveSlot(entityId, OpBind).componentBitSet;
+        for (int i = 0; i < componentIds.Length; i++)
+        {
+            bits.SetBit(componentIds[i]);
+        }
+
+        Archetype archetype = CreateArchetype(bits);
+        if (entityDataList[entityId.idx].archetype != archetype)
+        {
+            ChangeArchetype(entityId, archetype);
+        }
+
+        // Read again: a removal hook run by the move may have made entities and grown the table.
+        row = entityDataList[entityId.idx].archetypeIdx;
         return archetype;
     }
 

@@ -1,7 +1,6 @@
 using System;
 using System.IO;
 using FontStashSharp;
-using Kavro.Engine.Desktop.Capture;
 using Kavro.Engine.Desktop.Platform;
 using Kavro.Engine.Desktop.Rendering;
 using Kavro.Engine.Rendering;
@@ -55,6 +54,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = options.Title;
+        WindowIcon.Apply(Window.Handle);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;

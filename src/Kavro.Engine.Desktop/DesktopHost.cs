@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Threading;
@@ -7,6 +8,7 @@ using Kavro.Engine.Desktop.Audio;
 using Kavro.Engine.Desktop.Haptics;
 using Kavro.Engine.Desktop.Input;
 using Kavro.Engine.Desktop.Platform;
+using Kavro.Engine.Desktop.Text;
 using Kavro.Engine.Haptics;
 using Kavro.Engine.Hosting;
 using Kavro.Engine.Input;
@@ -31,8 +33,7 @@ public sealed class DesktopHost : EngineHost
     private DesktopInputSource? input;
     private DesktopAudioBackend? audio;
     private GamePadHaptics? haptics;
-    private PosixSignalRegistration? terminate;
-    private PosixSignalRegistration? interrupt;
+    private PosixSignalRegistration[] stopSignals = [];
     private int stopRequested;
 
     public DesktopHost(DesktopHostOptions options)
@@ -41,8 +42,17 @@ public sealed class DesktopHost : EngineHost
         this.options = options;
         watch = new SdlEventWatch(pointerEvents);
 
-        // NOTE: the window comes first: it starts SDL, which the input watch and the screen size need.
+        // NOTE: the window comes first: it starts SDL, which the input watch and the screen size need. MonoGame
+        // loads SDL by name, so the shipped copy must already be loaded from wherever the program keeps it.
+        NativeLibraries.Preload();
         game = new DesktopGame(this, options, viewport);
+        if (NoDisplayReason() is string noDisplay)
+        {
+            game.Dispose();
+            watch.Dispose();
+            throw new NoDisplayException(noDisplay);
+        }
+
         StartUp(new EngineHostSettings
         {
             ScreenWidth = viewport.Current.Width,
@@ -51,8 +61,14 @@ public sealed class DesktopHost : EngineHost
             DataDirectory = options.DataDirectory,
         });
         logFile.Open(Storage.PersistentDataPath);
-        terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
-        interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        // The terminal closing (hang-up) and its quit key end the game the way a terminate signal does: saving.
+        stopSignals =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGQUIT, OnStopSignal),
+        ];
     }
 
     /// <summary>Raised after every drawn frame, with the number of frames drawn so far.</summary>
@@ -82,6 +98,34 @@ public sealed class DesktopHost : EngineHost
         ThrowIfNotLive();
         game.Run();
         return 0;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> is a font file the interface can draw with: a readable regular file of at
+    /// most 64 MiB that looks like a TrueType or OpenType font. Otherwise false and why in <paramref name="reason"/>.
+    /// </summary>
+    public static bool CheckFontFile(string path, out string reason)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        byte[] bytes;
+        try
+        {
+            bytes = Storage.ReadAllBytes(path, FontFile.MaxBytes, followLinks: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            reason = e.Message;
+            return false;
+        }
+
+        if (!FontFile.LooksValid(bytes, out string why))
+        {
+            reason = $"\"{path}\" is {why}.";
+            return false;
+        }
+
+        reason = string.Empty;
+        return true;
     }
 
     /// <summary>Saves the window as a PNG at the end of the next drawn frame.</summary>
@@ -148,10 +192,12 @@ public sealed class DesktopHost : EngineHost
 
     protected override void Dispose(bool disposing)
     {
-        terminate?.Dispose();
-        interrupt?.Dispose();
-        terminate = null;
-        interrupt = null;
+        foreach (PosixSignalRegistration signal in stopSignals)
+        {
+            signal.Dispose();
+        }
+
+        stopSignals = [];
         watch.Dispose();
         haptics?.Stop();
         audio?.Dispose();
@@ -233,6 +279,31 @@ public sealed class DesktopHost : EngineHost
     internal void OnFrameDrawn(int frames) => FrameDrawn?.Invoke(frames);
 
     internal bool ScreenshotDue(int frames) => options.ExitAfterFrames > 0 && frames >= options.ExitAfterFrames;
+
+    /// <summary>
+    /// Why the window cannot be seen, or null when it can. With no display to reach, SDL falls back to drawing
+    /// off screen, and the game would run where nobody sees it; that fallback counts as no display unless it was
+    /// asked for by name (SDL_VIDEODRIVER).
+    /// </summary>
+    private static string? NoDisplayReason()
+    {
+        string? driver = Sdl.CurrentVideoDriver();
+        if (driver is not ("offscreen" or "dummy") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+        {
+            return null;
+        }
+
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+        {
+            return "No display could be opened: DISPLAY is not set (nor WAYLAND_DISPLAY).";
+        }
+
+        return string.IsNullOrEmpty(x)
+            ? $"No display could be opened: the Wayland display \"{wayland}\" does not answer."
+            : $"No display could be opened: the X display \"{x}\" does not answer.";
+    }
 
     private void OnStopSignal(PosixSignalContext context)
     {

@@ -37,6 +37,26 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("1.2.0+0123456789abcdef0123", "Kavro 1.2.0 (commit 0123456789ab)")]
+    [InlineData("1.2.0+abc", "Kavro 1.2.0 (commit abc)")]
+    [InlineData("1.2.0", "Kavro 1.2.0 (commit unknown)")]
+    [InlineData(null, "Kavro 0.0.0 (commit unknown)")]
+    public void The_version_names_the_number_and_the_commit(string? informational, string expected)
+    {
+        Assert.Equal(expected, BuildVersion.Describe(informational));
+    }
+
+    [Fact]
+    public void This_build_names_its_version_and_commit()
+    {
+        CommandLine? line = CommandLine.Parse(new[] { "--version" }, out string? error);
+
+        Assert.Null(error);
+        Assert.True(line!.Version);
+        Assert.Matches(@"^Kavro \d+\.\d+\.\d+\S* \(commit ([0-9a-f]+|unknown)\)$", BuildVersion.Describe());
+    }
+
+    [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--level", "--level needs a value")]
     [InlineData("--level 0", "--level needs a whole number of at least 1, not '0'")]
@@ -45,6 +65,9 @@ public sealed class CommandLineTests
     [InlineData("--frames -3", "--frames needs a whole number of at least 1, not '-3'")]
     [InlineData("--data-dir --dev", "--data-dir needs a value")]
     [InlineData("--font=", "--font needs a value")]
+    [InlineData("--data-dir ", "--data-dir needs a path, not an empty or blank one")]
+    [InlineData("--screenshot=\t", "--screenshot needs a path, not an empty or blank one")]
+    [InlineData("--data-dir=saves\uFFFD", "--data-dir is not valid UTF-8 text; name the path in UTF-8")]
     public void A_wrong_argument_is_refused_with_the_reason(string args, string reason)
     {
         CommandLine? line = CommandLine.Parse(args.Split(' '), out string? error);

@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
+using System.Text.Json;
 using Game.Desktop.Tests.Support;
 using Game.Levels;
 using Kavro.Testing;
@@ -12,7 +14,8 @@ namespace Game.Desktop.Tests;
 
 /// <summary>
 /// The real program in a real window on a private X server, its sound recorded by OpenAL Soft's wave writer: a
-/// fresh player's first level played by the autoplay through the mouse, a picture taken on the way.
+/// fresh player's first level played by the autoplay through the mouse, a picture taken on the way. The program
+/// is the one built beside the tests, or a released one (<see cref="GameProgram.PublishedVariable"/>).
 /// </summary>
 public sealed class EndToEndTests
 {
@@ -30,6 +33,7 @@ public sealed class EndToEndTests
         try
         {
             string shot = Path.Combine(folder, "board.png");
+            string data = Path.Combine(folder, "data");
             string wave = Path.Combine(folder, "sound.wav");
             string alsoft = Path.Combine(folder, "alsoft.conf");
             File.WriteAllText(alsoft, "[general]\ndrivers=wave\n[wave]\nfile=" + wave + "\n");
@@ -38,9 +42,13 @@ public sealed class EndToEndTests
             (int exitCode, string log) = RunGame(
                 display.Name,
                 alsoft,
-                "--data-dir", Path.Combine(folder, "data"),
+                folder,
+                "--data-dir", data,
                 "--autoplay", "--exit-after-levels", "1",
-                "--screenshot", shot, "--frames", "240");
+
+                // Early in the level, with every train still on the board: the autoplay plays by the clock, so on
+                // a slow or busy machine (fewer frames a second) a later picture can find the level already won.
+                "--screenshot", shot, "--frames", "90");
             output.WriteLine(log);
             string logFile = File.ReadAllText(Path.Combine(folder, "data", "kavro.log"));
             output.WriteLine(logFile);
@@ -52,11 +60,153 @@ public sealed class EndToEndTests
             Assert.Contains("[Autoplay] Level complete (1)", logFile, StringComparison.Ordinal);
             AssertShowsTheBoard(shot, LevelLoader.Load(LevelList.Load(Path.Combine(ProgramFolder(), "Levels"))[0]));
             AssertAudible(wave);
+            AssertHoldsTheMusicAndTheJingle(wave);
+            AssertProgressSaved(data, level: 2);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [DisplayFact]
+    public void The_fifth_level_shows_every_train_s_track_ahead_of_it_where_no_car_stands()
+    {
+        IReadOnlyList<string> files = LevelList.Load(Path.Combine(ProgramFolder(), "Levels"));
+        Assert.True(files.Count >= 5, "the game ships at least five levels");
+        LevelDefinition level = LevelLoader.Load(files[4]);
+        string folder = Path.Combine(Path.GetTempPath(), "kavro-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string shot = Path.Combine(folder, "level5.png");
+            string alsoft = Path.Combine(folder, "alsoft.conf");
+            File.WriteAllText(alsoft, "[general]\ndrivers=wave\n[wave]\nfile=" + Path.Combine(folder, "sound.wav") + "\n");
+            using VirtualDisplay display = VirtualDisplay.Start();
+
+            // Once the level is on screen, before any swap: every train stands where the level puts it.
+            (int exitCode, string log) = RunGame(
+                display.Name, alsoft, folder, "--data-dir", Path.Combine(folder, "data"), "--level", "5", "--screenshot", shot, "--frames", "120");
+            output.WriteLine(log);
+
+            Assert.Equal(0, exitCode);
+            AssertShowsTheTracks(PngImage.Read(shot), level);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// Walks each train's path from just ahead of its locomotive to the edge of the screen and, at every point of it
+    /// that no car covers, no other path comes near and the interface leaves free, looks across the path for the
+    /// colour of that train's rails.
+    /// </summary>
+    private void AssertShowsTheTracks(PngImage image, LevelDefinition level)
+    {
+        var holders = new List<HolderGeometry>();
+        var cars = new List<System.Numerics.Vector2>();
+        foreach (HolderDefinition holder in level.Holders)
+        {
+            var geometry = new HolderGeometry(holder);
+            holders.Add(geometry);
+            for (int slot = 0; slot < geometry.CarCount; slot++)
+            {
+                cars.Add(geometry.StartCarPosition(slot));
+            }
+        }
+
+        int looked = 0;
+        int found = 0;
+        for (int h = 0; h < holders.Count; h++)
+        {
+            HolderGeometry geometry = holders[h];
+            Kavro.Engine.Color rail = TrackContent.RailColorOf(geometry.Definition.Cars[0]);
+            float m = geometry.NormalizedCarLength;
+            for (float t = geometry.Definition.StartOffset + (1.5f * m); t < 1f; t += 0.25f * m)
+            {
+                System.Numerics.Vector3 p = geometry.Spline.EvaluatePosition(t);
+                var point = new System.Numerics.Vector2(p.X, p.Y);
+                (float x, float y) = ToScreen(level.Camera, point);
+                if (x < 12f || x > image.Width - 12f || y < 120f || y > image.Height - 100f || NearAny(point, cars, 1.4f) || NearOtherPath(point, holders, h))
+                {
+                    continue;
+                }
+
+                looked++;
+                System.Numerics.Vector3 ahead = geometry.Spline.EvaluatePosition(MathF.Min(1f, t + (0.05f * m)));
+                var across = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(p.Y - ahead.Y, ahead.X - p.X));
+                if (ColourAcross(image, level.Camera, point, across, rail))
+                {
+                    found++;
+                }
+            }
+        }
+
+        output.WriteLine($"track colour found at {found} of {looked} free points");
+        Assert.True(looked >= 20, $"only {looked} points of the paths are free to look at");
+        Assert.True(found >= looked * 0.8f, $"the tracks show at only {found} of {looked} free points of the paths");
+    }
+
+    private static bool ColourAcross(PngImage image, CameraDefinition camera, System.Numerics.Vector2 point, System.Numerics.Vector2 across, Kavro.Engine.Color colour)
+    {
+        float reach = (TrackContent.Gauge * 0.5f) + TrackContent.RailWidth;
+        for (float d = -reach; d <= reach; d += 0.02f)
+        {
+            (float x, float y) = ToScreen(camera, point + (across * d));
+            (byte r, byte g, byte b) = image.Pixel((int)MathF.Round(x), (int)MathF.Round(y));
+            for (float light = 0.75f; light <= 1.26f; light += 0.05f)
+            {
+                float dr = r - (colour.R * 255f * light);
+                float dg = g - (colour.G * 255f * light);
+                float db = b - (colour.B * 255f * light);
+                if ((dr * dr) + (dg * dg) + (db * db) < 14f * 14f)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool NearAny(System.Numerics.Vector2 point, List<System.Numerics.Vector2> centres, float distance)
+    {
+        foreach (System.Numerics.Vector2 centre in centres)
+        {
+            if (System.Numerics.Vector2.Distance(point, centre) < distance)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool NearOtherPath(System.Numerics.Vector2 point, List<HolderGeometry> holders, int own)
+    {
+        for (int h = 0; h < holders.Count; h++)
+        {
+            for (float t = 0f; h != own && t <= 1f; t += 0.002f)
+            {
+                System.Numerics.Vector3 q = holders[h].Spline.EvaluatePosition(t);
+                if (System.Numerics.Vector2.Distance(point, new System.Numerics.Vector2(q.X, q.Y)) < 1f)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Where a point of the board appears in the 540 x 960 picture (origin top left).</summary>
+    private static (float X, float Y) ToScreen(CameraDefinition camera, System.Numerics.Vector2 point)
+    {
+        float distance = -camera.Position.Z;
+        float pixelsPerUnit = 480f / (distance * MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f)));
+        return (270f + ((point.X - camera.Position.X) * pixelsPerUnit), 480f - ((point.Y - camera.Position.Y) * pixelsPerUnit));
     }
 
     private static void AssertShowsTheBoard(string path, LevelDefinition level)
@@ -110,6 +260,29 @@ public sealed class EndToEndTests
         return count;
     }
 
+    /// <summary>The save files hold <paramref name="level"/> as the furthest level to continue from.</summary>
+    private static void AssertProgressSaved(string data, int level)
+    {
+        string folder = Path.Combine(data, "KavroGames", "game_save");
+        Assert.True(Directory.Exists(folder), "the game wrote no save folder");
+        int furthest = Directory.GetFiles(folder, "game_save_*.data").Select(SavedLevel).DefaultIfEmpty(0).Max();
+        Assert.Equal(level, furthest);
+    }
+
+    private static int SavedLevel(string file)
+    {
+        using JsonDocument save = JsonDocument.Parse(File.ReadAllText(file));
+        string?[] keys = save.RootElement.GetProperty("keys").EnumerateArray().Select(k => k.GetString()).ToArray();
+        int at = Array.IndexOf(keys, "last_unlocked_level");
+        if (at < 0)
+        {
+            return 0;
+        }
+
+        using JsonDocument entry = JsonDocument.Parse(save.RootElement.GetProperty("jsonValues")[at].GetString()!);
+        return entry.RootElement.GetProperty("data").GetInt32();
+    }
+
     private static void AssertAudible(string path)
     {
         float[] samples = WaveFile.ReadSamples(path, out int rate);
@@ -128,20 +301,126 @@ public sealed class EndToEndTests
         Assert.True(peak < 1f, "the sound never clips");
     }
 
-    private static (int ExitCode, string Log) RunGame(string display, string alsoft, params string[] args)
+    /// <summary>
+    /// The music sounds all the way through (no stretch of digital silence between the player's actions once it has
+    /// started), and the won level's jingle is in the recording: the jingle's own waveform is found in it.
+    /// </summary>
+    private void AssertHoldsTheMusicAndTheJingle(string path)
     {
-        var start = new ProcessStartInfo("dotnet")
+        float[] samples = WaveFile.ReadSamples(path, out int rate, out int channels);
+        float[] mono = new float[samples.Length / channels];
+        for (int i = 0; i < mono.Length; i++)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(ProgramFolder(), "Kavro.dll"));
-        foreach (string arg in args)
-        {
-            start.ArgumentList.Add(arg);
+            float sum = 0f;
+            for (int c = 0; c < channels; c++)
+            {
+                sum += samples[(i * channels) + c];
+            }
+
+            mono[i] = sum / channels;
         }
 
+        // Music: from a couple of seconds in (it is made while the game starts) to the end, every 50 ms sounds.
+        int window = rate / 20;
+        int silent = 0;
+        double quietest = double.MaxValue;
+        for (int start = 2 * rate; start + window < mono.Length - (rate / 10); start += window)
+        {
+            double energy = 0;
+            for (int i = start; i < start + window; i++)
+            {
+                energy += mono[i] * mono[i];
+            }
+
+            double rms = Math.Sqrt(energy / window);
+            quietest = Math.Min(quietest, rms);
+            if (rms < 1e-4)
+            {
+                silent++;
+            }
+        }
+
+        output.WriteLine($"quietest 50 ms after the music started: RMS {quietest:0.00000}");
+        Assert.True(silent == 0, $"{silent} stretches of 50 ms are silent: the music does not play through");
+
+        // Jingle: the recording and the clip, both taken to a quarter of the recording's rate, best matched.
+        const int Decimation = 4;
+        float[] heard = Decimate(mono, Decimation);
+        int slowRate = rate / Decimation;
+        AudioClipView jingle = new(GameSounds.LevelComplete.Data.ToArray(), GameSounds.LevelComplete.SampleRate);
+        float[] reference = jingle.Resampled(slowRate, seconds: 0.6f);
+        double best = 0;
+        int from = Math.Max(0, heard.Length - (6 * slowRate));
+        for (int lag = from; lag + reference.Length <= heard.Length; lag++)
+        {
+            double dot = 0;
+            double power = 0;
+            for (int i = 0; i < reference.Length; i++)
+            {
+                float h = heard[lag + i];
+                dot += h * reference[i];
+                power += h * h;
+            }
+
+            if (power > 0)
+            {
+                best = Math.Max(best, dot / Math.Sqrt(power * jingle.Power));
+            }
+        }
+
+        output.WriteLine($"best match of the jingle in the recording: {best:0.000}");
+        Assert.True(best > 0.6, $"the won level's jingle is not in the recording (best match {best:0.000})");
+    }
+
+    private static float[] Decimate(float[] samples, int factor)
+    {
+        var result = new float[samples.Length / factor];
+        for (int i = 0; i < result.Length; i++)
+        {
+            float sum = 0f;
+            for (int k = 0; k < factor; k++)
+            {
+                sum += samples[(i * factor) + k];
+            }
+
+            result[i] = sum / factor;
+        }
+
+        return result;
+    }
+
+    /// <summary>A clip's samples read at another rate, each output sample the mean of the input it covers (as the
+    /// recording's decimation does); <see cref="Power"/> is the energy of the last resampled stretch.</summary>
+    private sealed class AudioClipView(float[] data, int rate)
+    {
+        public double Power { get; private set; }
+
+        public float[] Resampled(int toRate, float seconds)
+        {
+            var result = new float[(int)(seconds * toRate)];
+            double power = 0;
+            for (int i = 0; i < result.Length; i++)
+            {
+                int a = (int)((long)i * rate / toRate);
+                int b = Math.Max(a + 1, (int)((long)(i + 1) * rate / toRate));
+                float sum = 0f;
+                for (int k = a; k < b && k < data.Length; k++)
+                {
+                    sum += data[k];
+                }
+
+                result[i] = sum / (b - a);
+                power += result[i] * result[i];
+            }
+
+            Power = power;
+            return result;
+        }
+    }
+
+    private static (int ExitCode, string Log) RunGame(string display, string alsoft, string scratch, params string[] args)
+    {
+        ProcessStartInfo start = GameProgram.StartInfo(args, scratch);
         start.Environment["DISPLAY"] = display;
         start.Environment["ALSOFT_CONF"] = alsoft;
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
@@ -171,6 +450,6 @@ public sealed class EndToEndTests
         }
     }
 
-    /// <summary>The game's build output: its program, its levels.</summary>
-    private static string ProgramFolder() => AppContext.BaseDirectory;
+    /// <summary>The tested program's folder: its program, its levels.</summary>
+    private static string ProgramFolder() => GameProgram.Folder;
 }

@@ -1,15 +1,15 @@
 using System;
 using System.IO;
+using Game.Desktop.Tests.Support;
 using Game.Levels;
-using Kavro;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
-using Kavro.Services;
 using Xunit;
 
 namespace Game.Desktop.Tests;
 
 /// <summary>Escape in a level played in the headless host: the settings panel and the privacy text over it.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class EscapeKeyMonoTests
 {
     private const string ScenePath = "Escape level";

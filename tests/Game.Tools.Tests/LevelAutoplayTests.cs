@@ -83,6 +83,81 @@ public sealed class LevelAutoplayTests
         Assert.StartsWith("holders[1].cars[1] cannot be tapped: it is off screen", played.Reason, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ATrainSortedAtTheStartBehindAChainOfStandingTrainsDoesNotHoldUpTheFirstDeparture()
+    {
+        // The pink train leaves at once and stops behind the green one, which waits for the blue one, which waits for
+        // the red one. The red train's way crosses the pink train's: the pink train cannot leave before the others,
+        // so the play must not wait for it before it sorts the red one.
+        LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
+        {
+            (new[] { new Vector2(-3, -9), new Vector2(-3, 20) }, 0.12f, "Pink Pink"),
+            (new[] { new Vector2(-8, -2), new Vector2(20, -2) }, 0.2107f, "Green Red"),
+            (new[] { new Vector2(2, -9), new Vector2(2, 20) }, 0.269f, "Blue Green"),
+            (new[] { new Vector2(6, 5), new Vector2(-20, 5) }, 0.173f, "Red Blue"),
+        });
+        LevelSolution solution = LevelSolver.Solve(level);
+        Assert.Equal(new[] { 1 }, solution.MustLeaveFirst[0]);
+        Assert.Equal(new[] { 2 }, solution.MustLeaveFirst[1]);
+        Assert.Equal(new[] { 3 }, solution.MustLeaveFirst[2]);
+        Assert.Contains(0, solution.Crossings[3]);
+
+        LevelAutoplayResult played = LevelChecker.Play(level, solution, frameLimit: 6000);
+
+        Assert.True(played.Cleared, played.Reason);
+    }
+
+    [Theory]
+    [InlineData("Red Blue Blue", "Blue Red Red")]
+    [InlineData("Red Blue:CAR1 Blue:CAR3", "Blue Red:CAR2 Red:CAR4")]
+    public void ShortCarsAreTappedInsideTheirOwnTapAreaAsTheTutorialShowsThem(string upper, string lower)
+    {
+        LevelDefinition level = LevelFixtures.Level(
+            new (Vector2[], float, string)[]
+            {
+                (new[] { new Vector2(-5, 2), new Vector2(20, 2) }, 0.206f, upper),
+                (new[] { new Vector2(5, -2), new Vector2(-20, -2) }, 0.206f, lower),
+            },
+            carLength: 0.3f);
+
+        LevelAutoplayResult played = LevelChecker.Play(level, LevelSolver.Solve(level), frameLimit: 3000);
+
+        Assert.True(played.Cleared, played.Reason);
+    }
+
+    [Fact]
+    public void ASlowTrainRunsOutOfFramesDrivingAndIsNotCalledStuckWaiting()
+    {
+        LevelDefinition level = LevelFixtures.Level(
+            new (Vector2[], float, string)[]
+            {
+                (new[] { new Vector2(-2, -8), new Vector2(-2, 20) }, 0.25f, "Red Blue"),
+                (new[] { new Vector2(2, -8), new Vector2(2, 20) }, 0.25f, "Blue Red"),
+            },
+            speed: 0.001f);
+
+        LevelAutoplayResult played = LevelChecker.Play(level, LevelSolver.Solve(level), frameLimit: 1500);
+
+        Assert.False(played.Cleared);
+        Assert.Equal("not cleared within 1500 frames: holders[0], holders[1] still on the board (trains drive at 0.001 times the usual speed)", played.Reason);
+    }
+
+    [Fact]
+    public void ACarUnderTheInterfaceCannotBeTappedAndTheMessageNamesWhatTheTapReaches()
+    {
+        // The blue train's car stands under the settings button in the top right corner.
+        LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
+        {
+            (new[] { new Vector2(-2, -10), new Vector2(-2, 20) }, 0.35f, "Red Blue"),
+            (new[] { new Vector2(4.26f, 20), new Vector2(4.26f, -20) }, 0.361f, "Blue Red"),
+        });
+
+        LevelAutoplayResult played = LevelChecker.Play(level, LevelSolver.Solve(level), frameLimit: 3000);
+
+        Assert.False(played.Cleared);
+        Assert.Matches(@"^holders\[1\]\.cars\[1\] cannot be tapped: the tap at \(48\d, \d+\) px reaches the interface's "".*Settings Button.*"" first$", played.Reason);
+    }
+
     private static string Path(string name) => System.IO.Path.Combine(LevelList.DefaultFolder, name);
 
     private static LevelSolution WithSwaps(LevelSolution solution, params LevelSwap[] swaps) =>

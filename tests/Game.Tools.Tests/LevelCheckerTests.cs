@@ -47,6 +47,67 @@ public sealed class LevelCheckerTests : IDisposable
         Assert.Contains("no solution", results[2].ToString(), StringComparison.Ordinal);
     }
 
+    public static TheoryData<string[], int, string> CommandLines => new()
+    {
+        { new[] { "good.json" }, 0, "good.json  holders 2  cars 6  par 1  frames " },
+        { new[] { "ends-on-board.json" }, 1, "  board fault: holders[0]: its path ends on screen" },
+        { new[] { "--allow-faults", "ends-on-board.json" }, 0, "faults 1  cleared" },
+        { new[] { "--allow-faults", "good.json", "refused.json" }, 1, "refused.json  refused: holders[0].path: needs at least two knots" },
+        { new[] { "--verbose", "ends-on-board.json" }, 1, "  board fault: holders[0]: its path ends on screen" },
+        { new[] { "--frobnicate" }, 2, "unknown option --frobnicate" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandLines))]
+    public void TheCommandFailsOnBoardFaultsUnlessTheyAreAllowed(string[] args, int exitCode, string printed)
+    {
+        Write("good.json", LevelFixtures.Json(new (Vector2[], float, string)[]
+        {
+            (new[] { new Vector2(-6, 3), new Vector2(20, 3) }, 0.3f, "Red Blue Red"),
+            (new[] { new Vector2(6, -3), new Vector2(-20, -3) }, 0.3f, "Blue Red Blue"),
+        }));
+        Write("ends-on-board.json", LevelFixtures.Json(new (Vector2[], float, string)[]
+        {
+            (new[] { new Vector2(-12, 3), new Vector2(4, 3) }, 0.75f, "Red Blue"),
+            (new[] { new Vector2(12, -3), new Vector2(-20, -3) }, 0.4f, "Blue Red"),
+        }));
+        Write("refused.json", """{ "formatVersion": 1, "holders": [ { "path": [[0, 0]], "cars": ["Red"] } ] }""");
+        var output = new StringWriter();
+        TextWriter console = Console.Out;
+        TextWriter errors = Console.Error;
+        int code;
+        string previous = Environment.CurrentDirectory;
+        try
+        {
+            Console.SetOut(output);
+            Console.SetError(output);
+            Environment.CurrentDirectory = folder;
+            code = global::LevelCheck.Program.Main(args);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+            Console.SetOut(console);
+            Console.SetError(errors);
+        }
+
+        Assert.True(code == exitCode, output.ToString());
+        Assert.Contains(printed, output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TrainsStandingOnEachOtherFailTheCheckThoughThePlayClearsThem()
+    {
+        // The headless play taps each car where the tutorial's hand points and clears this board; a player tapping the
+        // middle of a covered car taps its neighbour. Overlapping trains are a fault of the board.
+        LevelCheckResult result = LevelChecker.Check(Path.Combine(AppContext.BaseDirectory, "Fixtures", "level08-overlap.json"));
+
+        Assert.True(result.Cleared, result.ToString());
+        Assert.False(result.Passed());
+        Assert.Contains("holders[2].cars[2]: stands on holders[4].cars[2] at the start (the two models overlap)", result.BoardFaults!);
+        Assert.Contains("holders[3].cars[2]: stands on holders[4].cars[0] at the start (the two models overlap)", result.BoardFaults!);
+    }
+
     [Fact]
     public void ClearsEveryShippedLevelPlayedHeadless()
     {

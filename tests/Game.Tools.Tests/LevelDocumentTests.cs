@@ -2,7 +2,6 @@ using System;
 using System.IO;
 using System.Text.RegularExpressions;
 using Game.Levels;
-using Game.Testing;
 using Xunit;
 
 namespace Game.Tools.Tests;

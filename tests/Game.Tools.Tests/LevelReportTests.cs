@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Game.Levels;
 using Game.Testing;
@@ -27,6 +28,9 @@ public sealed class LevelReportTests
 
         // Just under the top band: the board under the car is clear, the cab's roof is not.
         { -10f, 6.9f, 30f, 6.9f, "holders[0].cars[0]: covers x " },
+
+        // The path ends on the board: the train vanishes in the middle of the screen.
+        { -8f, 0f, 4f, 0f, "holders[0]: its path ends on screen: the train vanishes with holders[0].cars[0] in view at (449, 480) px" },
     };
 
     [Theory]
@@ -48,6 +52,41 @@ public sealed class LevelReportTests
         {
             Assert.Contains(faults, f => f.StartsWith(fault, StringComparison.Ordinal));
         }
+    }
+
+    [Theory]
+    [InlineData(1f, 41f)]
+    [InlineData(0.45f, 41f)]
+    [InlineData(0.3f, 32f)]
+    [InlineData(0.1f, 12f)]
+    public void CarsAreMeasuredAsTheCameraShowsTheirModels(float carLength, float pixels)
+    {
+        // A model fills its slot (nearly two car lengths) and is 0.8 units wide: a short car is as wide as a long one
+        // until its model gets shorter than it is wide.
+        LevelDefinition level = LevelFixtures.Level(
+            new (Vector2[], float, string)[] { (new[] { new Vector2(-10, 0), new Vector2(30, 0) }, 0.25f, "Red Red Red") },
+            carLength: carLength);
+
+        float measured = LevelReport.CarPixelsAcross(level.Camera, level.Holders[0]);
+        IReadOnlyList<string> faults = LevelReport.BoardFaults(level, LevelSolver.Solve(level));
+
+        Assert.Equal(pixels, measured, 0.5f);
+        Assert.Equal(measured < LevelReport.MinCarPixels, faults.Any(f => f.Contains("px across on screen", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void TrainsStandingOnEachOtherAreAFault()
+    {
+        // The second train's path bends through the first one's head.
+        LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
+        {
+            (new[] { new Vector2(-2, -10), new Vector2(-2, 30) }, 0.25f, "Red Blue"),
+            (new[] { new Vector2(2, -10), new Vector2(-1.6f, -0.5f), new Vector2(2, 4), new Vector2(2, 30) }, 0.25f, "Blue Red"),
+        });
+
+        Assert.Contains(
+            "holders[0].cars[0]: stands on holders[1].cars[0] at the start (the two models overlap)",
+            LevelReport.BoardFaults(level, LevelSolver.Solve(level)));
     }
 
     [Fact]

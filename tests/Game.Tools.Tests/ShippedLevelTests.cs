@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Game.Levels;
-using Game.Testing;
 using Game.Tools.Tests.Support;
 using Xunit;
 

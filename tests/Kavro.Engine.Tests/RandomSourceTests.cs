@@ -1,5 +1,4 @@
 using System;
-using Kavro.Engine;
 using Xunit;
 
 namespace Kavro.Engine.Tests;

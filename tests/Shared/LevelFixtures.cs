@@ -25,12 +25,20 @@ internal static class LevelFixtures
     /// A level from holders given as path knots, start offset and cars (colour names separated by blanks, a tag after a
     /// colon: "Red Blue:CAR1 Red").
     /// </summary>
-    public static LevelDefinition Level(IReadOnlyList<(Vector2[] Knots, float Offset, string Cars)> holders, string name = "fixture.json") =>
-        LevelLoader.Parse(Json(holders), name);
+    public static LevelDefinition Level(
+        IReadOnlyList<(Vector2[] Knots, float Offset, string Cars)> holders, string name = "fixture.json", float carLength = 1f, float speed = 1f) =>
+        LevelLoader.Parse(Json(holders, carLength, speed), name);
 
-    public static string Json(IReadOnlyList<(Vector2[] Knots, float Offset, string Cars)> holders)
+    /// <summary>The level file of <see cref="Level"/>; a car length or a speed factor other than 1 is written out.</summary>
+    public static string Json(IReadOnlyList<(Vector2[] Knots, float Offset, string Cars)> holders, float carLength = 1f, float speed = 1f)
     {
-        var json = new StringBuilder("{ \"formatVersion\": 1, \"holders\": [");
+        var json = new StringBuilder("{ \"formatVersion\": 1, ");
+        if (speed != 1f)
+        {
+            json.Append(CultureInfo.InvariantCulture, $"\"trainSpeedMultiplier\": {speed}, ");
+        }
+
+        json.Append("\"holders\": [");
         for (int h = 0; h < holders.Count; h++)
         {
             (Vector2[] knots, float offset, string cars) = holders[h];
@@ -40,7 +48,13 @@ internal static class LevelFixtures
                 json.Append(k > 0 ? ", " : string.Empty).Append(CultureInfo.InvariantCulture, $"[{knots[k].X}, {knots[k].Y}]");
             }
 
-            json.Append(CultureInfo.InvariantCulture, $"], \"startOffset\": {offset}, \"cars\": [");
+            json.Append(CultureInfo.InvariantCulture, $"], \"startOffset\": {offset}, ");
+            if (carLength != 1f)
+            {
+                json.Append(CultureInfo.InvariantCulture, $"\"carLength\": {carLength}, ");
+            }
+
+            json.Append("\"cars\": [");
             string[] entries = cars.Split(' ');
             for (int i = 0; i < entries.Length; i++)
             {

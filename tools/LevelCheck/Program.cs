@@ -3,9 +3,9 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using System.Reflection;
 using System.Text;
 using System.Text.Json;
-using System.Threading.Tasks;
 using Game.Levels;
 using Game.Tools;
 
@@ -28,14 +28,15 @@ public static class Program
     /// <summary>A worker's answer for one file.</summary>
     private sealed record Answer(int Index, string Text, bool Passed, double Score, int Par);
 
-    public static async Task<int> Main(string[] args)
+    public static int Main(string[] args)
     {
         // Options come before the files; "--" ends them, so that a file whose name starts with "-" can be checked.
         bool verbose = false;
         bool allowFaults = false;
         bool child = false;
         bool shippedFiles = false;
-        int jobs = Environment.ProcessorCount;
+        // Run as its own program it checks in one worker per core; called from another program (a test), in-process.
+        int jobs = Assembly.GetEntryAssembly() == typeof(Program).Assembly ? Environment.ProcessorCount : 1;
         string? plot = null;
         int first = 0;
         for (; first < args.Length && args[first].StartsWith('-'); first++)
@@ -142,7 +143,7 @@ public static class Program
         }
         else
         {
-            await CheckInWorkersAsync(files, shipped, verbose, allowFaults, jobs, answers).ConfigureAwait(false);
+            CheckInWorkers(files, shipped, verbose, allowFaults, jobs, answers);
         }
 
         bool allPassed = true;
@@ -196,7 +197,7 @@ public static class Program
     /// Hands the files out round the workers and prints each file's report as soon as the reports of the files before it
     /// are in, so the output is the same as one process gives.
     /// </summary>
-    private static async Task CheckInWorkersAsync(IReadOnlyList<string> files, bool shipped, bool verbose, bool allowFaults, int jobs, Answer?[] answers)
+    private static void CheckInWorkers(IReadOnlyList<string> files, bool shipped, bool verbose, bool allowFaults, int jobs, Answer?[] answers)
     {
         var groups = new List<int>[jobs];
         for (int j = 0; j < jobs; j++)
@@ -211,36 +212,46 @@ public static class Program
 
         var lockObject = new object();
         int printed = 0;
-        var tasks = new List<Task>();
+        var workers = new List<Process>();
         foreach (List<int> group in groups)
         {
-            tasks.Add(Task.Run(async () =>
+            Process worker = StartWorker(group, files, shipped, verbose, allowFaults);
+            worker.OutputDataReceived += (_, line) =>
             {
-                using Process worker = StartWorker(group, files, shipped, verbose, allowFaults);
-                while (await worker.StandardOutput.ReadLineAsync().ConfigureAwait(false) is string line)
+                if (string.IsNullOrEmpty(line.Data))
                 {
-                    Answer answer = JsonSerializer.Deserialize<Answer>(line) ?? throw new InvalidDataException("a worker answered " + line);
-                    lock (lockObject)
-                    {
-                        answers[group[answer.Index]] = answer with { Index = group[answer.Index] };
-                        while (printed < answers.Length && answers[printed] is Answer next)
-                        {
-                            Console.Write(next.Text);
-                            printed++;
-                        }
-                    }
+                    return;
                 }
 
-                await worker.WaitForExitAsync().ConfigureAwait(false);
-            }));
+                Answer answer = JsonSerializer.Deserialize<Answer>(line.Data) ?? throw new InvalidDataException("a worker answered " + line.Data);
+                lock (lockObject)
+                {
+                    answers[group[answer.Index]] = answer with { Index = group[answer.Index] };
+                    while (printed < answers.Length && answers[printed] is Answer next)
+                    {
+                        Console.Write(next.Text);
+                        printed++;
+                    }
+                }
+            };
+            worker.BeginOutputReadLine();
+            workers.Add(worker);
         }
 
-        await Task.WhenAll(tasks).ConfigureAwait(false);
-        for (int i = printed; i < answers.Length; i++)
+        foreach (Process worker in workers)
         {
-            // A file a worker never answered for (the worker failed) fails the check.
-            answers[i] ??= new Answer(i, files[i] + "  stuck: the checker's worker process stopped before it checked this file\n", false, -1, -1);
-            Console.Write(answers[i]!.Text);
+            worker.WaitForExit();
+            worker.Dispose();
+        }
+
+        lock (lockObject)
+        {
+            for (int i = printed; i < answers.Length; i++)
+            {
+                // A file a worker never answered for (the worker failed) fails the check.
+                answers[i] ??= new Answer(i, files[i] + "  stuck: the checker's worker process stopped before it checked this file\n", false, -1, -1);
+                Console.Write(answers[i]!.Text);
+            }
         }
     }
 

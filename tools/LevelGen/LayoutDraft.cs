@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using Game.Levels;
-using Game.Tools;
 
 namespace LevelGen;
 

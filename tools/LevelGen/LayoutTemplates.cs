@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Game.Levels;
-using Game.Tools;
 
 namespace LevelGen;
 
@@ -894,17 +893,10 @@ public static class LayoutTemplates
         var draft = new LayoutDraft("timing", CameraFor(z));
         var holders = new List<DraftHolder?>();
 
-        // The row covers only the half of the top where the waiting trains stand.
-        int rowCars = Math.Clamp(random.Next(request.MinCars, request.MaxCars + 1), 2, 4);
-        float rowLength = PathMath.FitCarLength(rowCars, AcrossX * z, 0.8f);
-        float rowY = UprightHigh * z;
-        float rowHead = s * AcrossX * z;
-        holders.Add(PathMath.Place(new[] { new Vector2(-s * 12f, rowY), new Vector2(s * 14f, rowY) }, new Vector2(rowHead, rowY), rowLength, rowCars));
-        float rowTail = rowHead - (s * PathMath.Span(rowCars, rowLength));
-
         int columns = k - 1;
-        float spacing = MathF.Min(2f, 2f * ((UprightX * z) - 0.3f) / (columns - 1));
-        if (spacing < 1.4f)
+        const float Nearest = 3.2f;
+        float spacing = MathF.Min(2f, (Nearest + (UprightX * z) - 0.3f) / (columns - 1));
+        if (spacing < 1.4f || columns < sorted + 1)
         {
             return null;
         }
@@ -915,35 +907,40 @@ public static class LayoutTemplates
         var xs = new float[columns];
         var tall = new bool[columns];
         var waiting = new bool[columns];
-        int waitingLeft = sorted;
-        for (int i = columns - 1; i >= 0; i--)
+
+        // Columns counted from the row's side: under the row the waiting trains, next to them one tall column.
+        for (int i = 0; i < columns; i++)
         {
-            // Columns counted from the row's side: under the row, the waiting trains; next to them one tall column.
-            xs[i] = s * (((UprightX * z) - 0.3f) - ((columns - 1 - i) * spacing));
-            bool underRow = s * xs[i] > (s * rowTail) - 0.2f;
-            if (underRow && waitingLeft > 0)
-            {
-                waiting[i] = true;
-                waitingLeft--;
-            }
+            xs[i] = s * ((Nearest * z) - ((columns - 1 - i) * spacing));
+            waiting[i] = i >= columns - sorted;
         }
 
-        if (waitingLeft > 0)
-        {
-            return null;
-        }
-
-        int firstWaiting = Array.IndexOf(waiting, true);
+        int firstWaiting = columns - sorted;
         int tallAt = firstWaiting - 1;
-        if (tallAt < 0)
+
+        // The row covers the waiting trains and ends just past the first of them, clear of the tall column's far end.
+        float rowY = UprightHigh * z;
+        float rowHead = s * AcrossX * z;
+        float rowTail = s * MathF.Min((s * xs[firstWaiting]) - 0.3f, (AcrossX * z) - 1.3f);
+        float rowSpan = s * (rowHead - rowTail);
+        int rowCars = 2;
+        while (rowSpan / (PathMath.Pitch * (rowCars - 1)) > 0.8f)
+        {
+            rowCars++;
+        }
+
+        float rowLength = MathF.Round(rowSpan / (PathMath.Pitch * (rowCars - 1)), 2);
+        if (rowLength < MinCarLength)
         {
             return null;
         }
+
+        holders.Add(PathMath.Place(new[] { new Vector2(-s * 12f, rowY), new Vector2(s * 14f, rowY) }, new Vector2(rowHead, rowY), rowLength, rowCars));
 
         tall[tallAt] = true;
         for (int i = 0; i < columns; i++)
         {
-            rooms[i] = tall[i] ? topLane + 0.5f - ((-5.4f * z) + TurnRoom) : topLane - TurnRoom - ((-5.4f * z) + LaneClearance);
+            rooms[i] = tall[i] ? topLane + 0.5f - ((-6.2f * z) + TurnRoom) : topLane - TurnRoom - ((-5.4f * z) + LaneClearance);
         }
 
         if (CommonCarLength(counts, rooms, request.MinCars) is not float length)
@@ -955,10 +952,11 @@ public static class LayoutTemplates
         {
             if (tall[i])
             {
-                float headY = (-5.4f * z) + TurnRoom;
+                // It turns out along a lane well below the others' far ends.
+                float headY = (-6.2f * z) + TurnRoom;
                 float span = PathMath.Span(counts[i], length);
                 headY = MathF.Max(headY, topLane + 0.5f - span);
-                holders.Add(PathMath.Place(ColumnPath(xs[i], up: false, -5.4f * z, -s), new Vector2(xs[i], headY), length, counts[i]));
+                holders.Add(PathMath.Place(ColumnPath(xs[i], up: false, -6.2f * z, -s), new Vector2(xs[i], headY), length, counts[i]));
             }
             else
             {

@@ -5,7 +5,6 @@ using System.Numerics;
 using System.Text;
 using Game;
 using Game.Levels;
-using Game.Tools;
 
 namespace LevelGen;
 

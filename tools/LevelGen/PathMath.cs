@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Game.Levels;
-using Game.Tools;
 using Kavro.Engine.Splines;
 
 namespace LevelGen;

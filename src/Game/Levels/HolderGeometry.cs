@@ -21,14 +21,14 @@ public sealed class HolderGeometry
     public const float CarGap = Constants.OffsetBetweenCubes;
 
     /// <summary>Half the length and half the width of the box that stops a driving train.</summary>
-    public static float BlockingHalfLength => ItemHolderReleaseSystem.BlockingHalfExtents.Z;
+    public static float BlockingHalfLength => ItemHolderReleaseSystem.LookAheadHalfExtents(HolderReleaseState.SetOff).Z;
 
-    public static float BlockingHalfWidth => ItemHolderReleaseSystem.BlockingHalfExtents.X;
+    public static float BlockingHalfWidth => ItemHolderReleaseSystem.LookAheadHalfExtents(HolderReleaseState.SetOff).X;
 
     /// <summary>Half the length and half the width of the box that must be empty before a sorted train sets off.</summary>
-    public static float DepartureHalfLength => ItemHolderReleaseSystem.DepartureHalfExtents.Z;
+    public static float DepartureHalfLength => ItemHolderReleaseSystem.LookAheadHalfExtents(HolderReleaseState.GettingReady).Z;
 
-    public static float DepartureHalfWidth => ItemHolderReleaseSystem.DepartureHalfExtents.X;
+    public static float DepartureHalfWidth => ItemHolderReleaseSystem.LookAheadHalfExtents(HolderReleaseState.GettingReady).X;
 
     public HolderGeometry(HolderDefinition holder)
     {
@@ -56,7 +56,7 @@ public sealed class HolderGeometry
     public Vector2 CarPosition(float time, int slot)
     {
         float m = NormalizedCarLength;
-        Vector3 p = Spline.EvaluatePosition(time - ((m + (CarGap * m)) * slot) - (0.5f * m));
+        Vector3 p = Spline.EvaluatePosition(TrainLayout.CarTime(time, m, slot));
         return new Vector2(p.X, p.Y);
     }
 
@@ -67,7 +67,7 @@ public sealed class HolderGeometry
     public void Head(float time, out Vector2 centre, out Vector2 forward)
     {
         float m = NormalizedCarLength;
-        float headTime = time - (0.5f * m);
+        float headTime = TrainLayout.CarTime(time, m, 0);
         Vector3 p = Spline.EvaluatePosition(headTime);
         Vector3 ahead = Spline.EvaluatePosition(headTime + (0.001f * m));
         centre = new Vector2(p.X, p.Y);

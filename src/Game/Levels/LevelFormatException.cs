@@ -1,4 +1,6 @@
 using System;
+using System.Globalization;
+using System.Text;
 
 namespace Game.Levels;
 
@@ -23,12 +25,17 @@ public sealed class LevelFormatException : Exception
     {
     }
 
+    /// <summary>
+    /// A refusal of <paramref name="file"/> at <paramref name="field"/>. The message is always one line: line breaks
+    /// and other control characters in any part (a field name or a value from the file) are written escaped, as
+    /// \n or \u0001.
+    /// </summary>
     public LevelFormatException(string file, string field, string reason, Exception? innerException = null)
-        : base($"{file}: {field}: {reason}", innerException)
+        : base($"{OneLine(file)}: {OneLine(field)}: {OneLine(reason)}", innerException)
     {
         File = file;
-        Field = field;
-        Reason = reason;
+        Field = OneLine(field);
+        Reason = OneLine(reason);
     }
 
     /// <summary>The file (or name) the level was read from.</summary>
@@ -39,4 +46,36 @@ public sealed class LevelFormatException : Exception
 
     /// <summary>What is wrong, without the file and field.</summary>
     public string Reason { get; }
+
+    /// <summary><paramref name="text"/> with its control characters escaped, so that it prints on one line.</summary>
+    public static string OneLine(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        int first = 0;
+        while (first < text.Length && !char.IsControl(text[first]))
+        {
+            first++;
+        }
+
+        if (first == text.Length)
+        {
+            return text;
+        }
+
+        var line = new StringBuilder(text, 0, first, text.Length + 8);
+        for (int i = first; i < text.Length; i++)
+        {
+            char c = text[i];
+            line.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when char.IsControl(c) || c is '\u2028' or '\u2029' => string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"),
+                _ => c.ToString(),
+            });
+        }
+
+        return line.ToString();
+    }
 }

@@ -16,7 +16,18 @@ public static class LevelList
     private static readonly char[] Separators = { '/', '\\', ':' };
 
     /// <summary>The folder the game's levels are copied to, beside the program.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Levels");
+    public static string DefaultFolder => FolderFor(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// The level folder of a program in <paramref name="programFolder"/>: "Levels" beside it, or, in a macOS
+    /// application bundle (the program in Contents/MacOS), Contents/Resources/Levels, where a bundle keeps its data.
+    /// </summary>
+    public static string FolderFor(string programFolder)
+    {
+        string beside = Path.Combine(programFolder, "Levels");
+        string bundled = Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", "Levels"));
+        return !Directory.Exists(beside) && Directory.Exists(bundled) ? bundled : beside;
+    }
 
     /// <summary>The full paths of the shipped levels, in playing order.</summary>
     public static IReadOnlyList<string> Load() => Load(DefaultFolder);

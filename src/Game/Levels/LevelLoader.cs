@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Buffers;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -34,7 +35,16 @@ public static class LevelLoader
 
     public const float DefaultCarLength = 1f;
 
+    /// <summary>
+    /// Shortest car, in world units: a tenth of the usual car. The path preview places a dot every car length, so a
+    /// car length near zero would make it (and the level checks) sample without end.
+    /// </summary>
+    public const float MinCarLength = 0.1f;
+
     public const float MaxCarLength = 10f;
+
+    /// <summary>Longest path, in lengths of its holder's cars: 500, far more than any board shows.</summary>
+    public const float MaxPathCarLengths = 500f;
 
     public const float MaxTrainSpeedMultiplier = 10f;
 
@@ -93,17 +103,12 @@ public static class LevelLoader
             throw new LevelFormatException(path, "(file)", TooLarge(bytes.Length));
         }
 
-        string text;
-        try
+        if (NotUtf8(bytes) is string fault)
         {
-            text = new UTF8Encoding(false, true).GetString(bytes);
-        }
-        catch (DecoderFallbackException exception)
-        {
-            throw new LevelFormatException(path, "(file)", "is not UTF-8 text", exception);
+            throw new LevelFormatException(path, "(file)", fault);
         }
 
-        return Parse(text, path);
+        return Parse(Encoding.UTF8.GetString(bytes), path);
     }
 
     /// <summary>Checks the level in <paramref name="json"/>; <paramref name="fileName"/> names it in messages and in <see cref="LevelDefinition.Source"/>.</summary>
@@ -123,6 +128,11 @@ public static class LevelLoader
             json = json[1..];
         }
 
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            throw new LevelFormatException(fileName, "(file)", "is empty; a level file holds one JSON object (see docs/levels.md)");
+        }
+
         JsonDocument document;
         try
         {
@@ -130,8 +140,13 @@ public static class LevelLoader
         }
         catch (JsonException exception)
         {
-            string where = exception.LineNumber is long line
-                ? string.Create(CultureInfo.InvariantCulture, $"line {line + 1}, column {(exception.BytePositionInLine ?? 0) + 1}")
+            if (IsOnlyComments(json))
+            {
+                throw new LevelFormatException(fileName, "(file)", "holds only comments; a level file holds one JSON object (see docs/levels.md)", exception);
+            }
+
+            string where = exception.LineNumber is long at
+                ? string.Create(CultureInfo.InvariantCulture, $"line {at + 1}, column {Column(json, at, exception.BytePositionInLine ?? 0)}")
                 : "(file)";
             throw new LevelFormatException(fileName, where, "malformed JSON: " + FirstSentence(exception.Message), exception);
         }
@@ -161,6 +176,113 @@ public static class LevelLoader
 
     private static string TooLarge(long bytes) =>
         string.Create(CultureInfo.InvariantCulture, $"is {bytes} bytes; a level file may have at most {MaxFileBytes} bytes (1 MiB)");
+
+    /// <summary>
+    /// Why <paramref name="bytes"/> are not the UTF-8 text of a level, with where (line and column as an editor counts
+    /// them, and the byte of the file) and a hint for UTF-16, which editors on some systems write; null when they are.
+    /// </summary>
+    private static string? NotUtf8(byte[] bytes)
+    {
+        const string SaveAsUtf8 = "; save the file as UTF-8";
+        if (bytes.Length >= 2 && ((bytes[0] == 0xFF && bytes[1] == 0xFE) || (bytes[0] == 0xFE && bytes[1] == 0xFF)))
+        {
+            return "is UTF-16 text, not UTF-8 (it starts with a UTF-16 byte-order mark)" + SaveAsUtf8;
+        }
+
+        long line = 1;
+        long column = 1;
+        var rest = new ReadOnlySpan<byte>(bytes);
+        int offset = 0;
+        while (!rest.IsEmpty)
+        {
+            OperationStatus status = Rune.DecodeFromUtf8(rest, out Rune rune, out int used);
+            string where = string.Create(CultureInfo.InvariantCulture, $"line {line}, column {column} (byte {offset} of the file)");
+            if (status != OperationStatus.Done)
+            {
+                return string.Create(CultureInfo.InvariantCulture, $"is not UTF-8 text: the byte 0x{rest[0]:X2} at {where} is not part of a UTF-8 character{SaveAsUtf8}");
+            }
+
+            if (rune.Value == 0)
+            {
+                return "is not UTF-8 text: it holds a zero byte at " + where + ", as UTF-16 text does" + SaveAsUtf8;
+            }
+
+            if (rune.Value == '\n')
+            {
+                line++;
+                column = 1;
+            }
+            else
+            {
+                column++;
+            }
+
+            rest = rest[used..];
+            offset += used;
+        }
+
+        return null;
+    }
+
+    /// <summary>Whether the text holds nothing but blanks and comments.</summary>
+    private static bool IsOnlyComments(string text)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            if (char.IsWhiteSpace(text[i]))
+            {
+                i++;
+            }
+            else if (string.CompareOrdinal(text, i, "//", 0, 2) == 0)
+            {
+                int end = text.IndexOf('\n', i);
+                i = end < 0 ? text.Length : end + 1;
+            }
+            else if (string.CompareOrdinal(text, i, "/*", 0, 2) == 0)
+            {
+                int end = text.IndexOf("*/", i + 2, StringComparison.Ordinal);
+                i = end < 0 ? text.Length : end + 2;
+            }
+            else
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The column, counted in characters from 1, of the byte <paramref name="bytePosition"/> of line
+    /// <paramref name="line"/> (from 0) of <paramref name="text"/>: the reader counts the bytes of the text's UTF-8 form,
+    /// an editor counts characters.
+    /// </summary>
+    private static long Column(string text, long line, long bytePosition)
+    {
+        int start = 0;
+        for (long l = 0; l < line && start >= 0; l++)
+        {
+            start = text.IndexOf('\n', start);
+            start = start < 0 ? -1 : start + 1;
+        }
+
+        if (start < 0)
+        {
+            return bytePosition + 1;
+        }
+
+        int end = text.IndexOf('\n', start);
+        byte[] bytes = Encoding.UTF8.GetBytes(text[start..(end < 0 ? text.Length : end)]);
+        string before = Encoding.UTF8.GetString(bytes, 0, (int)Math.Clamp(bytePosition, 0, bytes.Length));
+        long column = 1;
+        foreach (Rune _ in before.EnumerateRunes())
+        {
+            column++;
+        }
+
+        return column;
+    }
 
     /// <summary>The reader's message without the position it appends (the refusal gives it as line and column).</summary>
     private static string FirstSentence(string message)
@@ -208,10 +330,11 @@ public static class LevelLoader
             float speed = 1f;
             if (fields.TryGetValue("trainSpeedMultiplier", out JsonElement speedElement))
             {
-                speed = ReadNumber(speedElement, "trainSpeedMultiplier");
+                string rule = Range("must be above 0 and at most {0}", MaxTrainSpeedMultiplier);
+                speed = ReadNumber(speedElement, "trainSpeedMultiplier", rule);
                 if (!(speed > 0f) || speed > MaxTrainSpeedMultiplier)
                 {
-                    throw Fail("trainSpeedMultiplier", Range("must be above 0 and at most {0}", MaxTrainSpeedMultiplier));
+                    throw Fail("trainSpeedMultiplier", rule);
                 }
             }
 
@@ -267,10 +390,11 @@ public static class LevelLoader
             float fieldOfView = DefaultCamera.FieldOfView;
             if (fields.TryGetValue("fieldOfView", out JsonElement fovElement))
             {
-                fieldOfView = ReadNumber(fovElement, "camera.fieldOfView");
+                const string Rule = "must be a vertical angle in degrees from 1 to 170";
+                fieldOfView = ReadNumber(fovElement, "camera.fieldOfView", Rule);
                 if (!(fieldOfView >= 1f) || fieldOfView > 170f)
                 {
-                    throw Fail("camera.fieldOfView", "must be a vertical angle in degrees from 1 to 170");
+                    throw Fail("camera.fieldOfView", Rule);
                 }
             }
 
@@ -291,21 +415,38 @@ public static class LevelLoader
             float startOffset = 0f;
             if (fields.TryGetValue("startOffset", out JsonElement offsetElement))
             {
-                startOffset = ReadNumber(offsetElement, field + ".startOffset");
+                const string Rule = "must be in [0, 1): a fraction of the path's length, 0 at its first knot";
+                startOffset = ReadNumber(offsetElement, field + ".startOffset", Rule);
                 if (!(startOffset >= 0f && startOffset < 1f))
                 {
-                    throw Fail(field + ".startOffset", "must be in [0, 1): a fraction of the path's length, 0 at its first knot");
+                    throw Fail(field + ".startOffset", Rule);
                 }
             }
 
             float carLength = DefaultCarLength;
             if (fields.TryGetValue("carLength", out JsonElement lengthElement))
             {
-                carLength = ReadNumber(lengthElement, field + ".carLength");
-                if (!(carLength > 0f) || carLength > MaxCarLength)
+                string rule = string.Format(CultureInfo.InvariantCulture, "must be from {0} to {1} world units", MinCarLength, MaxCarLength);
+                carLength = ReadNumber(lengthElement, field + ".carLength", rule);
+                if (!(carLength >= MinCarLength) || carLength > MaxCarLength)
                 {
-                    throw Fail(field + ".carLength", Range("must be above 0 and at most {0} world units", MaxCarLength));
+                    throw Fail(field + ".carLength", rule);
                 }
+            }
+
+            // The preview and the level checks sample a path once or a few times per car length.
+            float pathLength = CreateSpline(knots).Length;
+            if (pathLength > MaxPathCarLengths * carLength)
+            {
+                throw Fail(
+                    field + ".path",
+                    string.Format(
+                        CultureInfo.InvariantCulture,
+                        "is {0:0.#} units long; a path may be at most {1} car lengths long ({2:0.#} units with cars {3} long)",
+                        pathLength,
+                        MaxPathCarLengths,
+                        MaxPathCarLengths * carLength,
+                        carLength));
             }
 
             if (!fields.TryGetValue("cars", out JsonElement carsElement))
@@ -505,7 +646,8 @@ public static class LevelLoader
             foreach (JsonProperty property in element.EnumerateObject())
             {
                 string name = property.Name;
-                string path = field == "(root)" ? name : field + "." + name;
+                string shown = name.Length == 0 ? "\"\"" : name;
+                string path = field == "(root)" ? shown : field + "." + shown;
                 if (Array.IndexOf(known, name) < 0)
                 {
                     throw Fail(path, "unknown field; the fields here are " + string.Join(", ", known));
@@ -531,10 +673,11 @@ public static class LevelLoader
             int i = 0;
             foreach (JsonElement item in element.EnumerateArray())
             {
-                values[i] = ReadNumber(item, field);
+                string rule = Range("coordinates must be within ±{0}", MaxCoordinate);
+                values[i] = ReadNumber(item, field, rule);
                 if (MathF.Abs(values[i]) > MaxCoordinate)
                 {
-                    throw Fail(field, Range("coordinates must be within ±{0}", MaxCoordinate));
+                    throw Fail(field, rule);
                 }
 
                 i++;
@@ -543,17 +686,18 @@ public static class LevelLoader
             return values;
         }
 
-        private float ReadNumber(JsonElement element, string field)
+        /// <summary>A number of the file; <paramref name="rule"/> states the field's range, for a number far outside it.</summary>
+        private float ReadNumber(JsonElement element, string field, string rule)
         {
             if (element.ValueKind != JsonValueKind.Number)
             {
                 throw Fail(field, "must be a number, not " + element.GetRawText());
             }
 
-            double value = element.GetDouble();
-            if (!double.IsFinite(value) || Math.Abs(value) > float.MaxValue)
+            // A number too large even to read (1e400) is outside every range.
+            if (!element.TryGetDouble(out double value) || !double.IsFinite(value) || Math.Abs(value) > float.MaxValue)
             {
-                throw Fail(field, "number out of range");
+                throw Fail(field, element.GetRawText() + " is out of range: " + rule);
             }
 
             return (float)value;

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Kavro.Engine;
 using Kavro.Engine.Audio;
@@ -10,7 +11,7 @@ namespace Game.Levels;
 
 /// <summary>
 /// Turns a checked level into the scene the gameplay expects: the camera, the board, one path container per holder,
-/// the holders with their models and cars, the in-level interface and settings panel, the vignette, the tutorial's
+/// the holders with their models and cars, their tracks on the board, the in-level interface and settings panel, the vignette, the tutorial's
 /// canvas when the level tags cars for it, the rope solver and, last, the level controller with its template table.
 /// </summary>
 /// <remarks>
@@ -49,18 +50,20 @@ public static class LevelSceneBuilder
             BuildCamera(level.Camera);
             BuildBoard(level);
             var paths = new GameObject(PathsObjectName);
+            var tracks = new TrackSource[level.Holders.Count];
             for (int i = 0; i < level.Holders.Count; i++)
             {
-                BuildHolder(i, level.Holders[i], paths.Transform);
+                tracks[i] = BuildHolder(i, level.Holders[i], paths.Transform);
             }
+
+            TrackContent.Build(tracks, level.Camera.Position, level.Camera.FieldOfView);
+            BuildCelebration(level);
 
             GameInterface.Build();
             SettingsPanel.Build();
             GameContent.BuildVignette();
-            if (HasTutorialTags(level))
-            {
-                TutorialContent.Build();
-            }
+            // Every level has the tutorial's hand: the hint button shows its swap with it.
+            TutorialContent.Build();
 
             var ropeSolver = new GameObject("Rope solver");
             ropeSolver.AddComponent<GameObjectEntity>();
@@ -140,10 +143,10 @@ public static class LevelSceneBuilder
         board.Transform.Position = new Vector3(centre, 0.1f);
         board.Transform.LocalScale = new Vector3(size, 0.1f);
         board.AddComponent<MeshFilter>().Mesh = MeshFactory.UnitBox;
-        board.AddComponent<MeshRenderer>().Material = new Material("Board") { Color = Color.FromRgb(0x3B, 0x45, 0x57) };
+        board.AddComponent<MeshRenderer>().Material = new Material("Board") { Color = TrackContent.BoardColor };
     }
 
-    private static void BuildHolder(int index, HolderDefinition definition, Transform paths)
+    private static TrackSource BuildHolder(int index, HolderDefinition definition, Transform paths)
     {
         var pathObject = new GameObject("Path " + index);
         pathObject.Transform.SetParent(paths, false);
@@ -192,16 +195,43 @@ public static class LevelSceneBuilder
         itemHolder.component.splineNormalizedMultiplier = m;
 
         var audio = holder.AddComponent<MoveAudioSerialized>();
-        audio.component.startAudioSource = HolderSound(holder.Transform, "Start sound", GameSounds.EngineStart, loop: false);
-        audio.component.runAudioSource = HolderSound(holder.Transform, "Run sound", GameSounds.EngineLoop, loop: true);
+        Transform? head = model.Transform.ChildCount > 0 ? model.Transform.GetChild(0) : null;
+        audio.component.startAudioSource = HolderSound(holder.Transform, "Start sound", GameSounds.EngineStart, head, loop: false);
+        audio.component.runAudioSource = HolderSound(holder.Transform, "Run sound", GameSounds.EngineLoop, head, loop: true);
         holder.AddComponent<PathParticleHolderSerialized>();
+        holder.AddComponent<TrainLookMono>();
+        return new TrackSource(index, holder, container.Spline, colors[0], slots, definition.StartOffset, m);
     }
 
-    private static AudioSource HolderSound(Transform holder, string name, AudioClip clip, bool loop)
+    // The confetti of a won level, in the colours of its trains.
+    private static void BuildCelebration(LevelDefinition level)
+    {
+        var colors = new List<Color>();
+        for (int i = 0; i < level.Holders.Count; i++)
+        {
+            colors.Add(CarPalette.ColorOf(level.Holders[i].Cars[0]));
+        }
+
+        new GameObject(CelebrationMono.ObjectName).AddComponent<CelebrationMono>().SetColors(colors);
+    }
+
+    /// <summary>Seconds over which a train's engine dies away when it stops or leaves the board.</summary>
+    public const float EngineFadeSeconds = 0.45f;
+
+    // A train's engine is heard where its locomotive is, and fades out rather than cutting off.
+    private static AudioSource HolderSound(Transform holder, string name, AudioClip clip, Transform? head, bool loop)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(holder, false);
-        return go.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = false, Loop = loop });
+        return go.AddComponent(new AudioSource
+        {
+            Clip = clip,
+            PlayOnAwake = false,
+            Loop = loop,
+            PanFromScreen = true,
+            PanTarget = head,
+            StopFadeSeconds = EngineFadeSeconds,
+        });
     }
 
     private static LevelController BuildController(LevelDefinition level)
@@ -209,7 +239,7 @@ public static class LevelSceneBuilder
         var go = new GameObject(LevelObjectName);
         var references = go.AddComponent<PrefabReferences>();
         GameContent.FillPrefabReferences(references);
-        go.AddComponent<LevelSettingsMono>();
+        go.AddComponent<LevelSettingsMono>().levelSettings.level = level;
         go.AddComponent<GameSettingsMono>().gameSettings.trainSpeedMultiplier = level.TrainSpeedMultiplier;
         var controller = go.AddComponent<LevelController>();
         controller.prefabReferences = references;

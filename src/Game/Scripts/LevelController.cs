@@ -34,8 +34,8 @@ public sealed class LevelController : Behaviour
     public LevelState LevelState => levelState;
 
     /// <summary>
-    /// Sways and draws the level's jiggle lines: their springs first, then their tubes. The frame loop does not
-    /// call it; a scene with jiggle lines calls it once per frame after the other updates.
+    /// Sways and draws the level's jiggle lines: their springs first, then their tubes. No step of the frame calls
+    /// it, and the game's levels have no jiggle lines; it is the step to call once a frame for a scene that has them.
     /// </summary>
     public void JiggleSystem()
     {
@@ -80,6 +80,7 @@ public sealed class LevelController : Behaviour
         sm.Get<SettingsSystem>().UpdateSettingsButtons();
         sm.Get<GameUISystem>().UpdateLevelNo();
         sm.Get<LevelEndDetectionSystem>().Awake();
+        sm.Get<HintSystem>().Awake();
         sm.Get<TutorialSystem>().Awake();
     }
 
@@ -111,6 +112,10 @@ public sealed class LevelController : Behaviour
         // NOTE: the tutorial runs before the input so that it can steer the finger the game reads.
         sm.Get<TutorialSystem>().Update();
         sm.Get<GameInputSystem>().Update();
+
+        // NOTE: right after the input, so that it sees a swap's marks on its two holders before the rope system
+        // takes them away.
+        sm.Get<HintSystem>().Update();
         sm.Get<ItemHolderReleaseSystem>().Update();
         sm.Get<SplineMovementSystem>().Update();
         sm.Get<PathProjectionSystem>().Update();

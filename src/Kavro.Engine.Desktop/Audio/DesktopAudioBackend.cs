@@ -75,13 +75,15 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
         OpenAl.SourcePlay(source);
     }
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) => mixer.Play(clip, volume, pitch, loop);
+    public int Play(AudioClip clip, in VoiceSettings settings) => mixer.Play(clip, settings);
 
-    public void Stop(int voice) => mixer.Stop(voice);
+    public void Stop(int voice, float fadeSeconds) => mixer.Stop(voice, fadeSeconds);
 
-    public void UpdateVoice(int voice, float volume, float pitch, bool loop) => mixer.Update(voice, volume, pitch, loop);
+    public void UpdateVoice(int voice, in VoiceSettings settings) => mixer.Update(voice, settings);
 
     public void SetMasterVolume(float volume) => mixer.MasterVolume = volume;
+
+    public void SetBusVolume(AudioBus bus, float volume) => mixer.SetBusVolume(bus, volume);
 
     /// <summary>Mixes new sound into every buffer the device has finished with and queues it again.</summary>
     public void Pump()
@@ -142,6 +144,7 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
     /// </summary>
     public static DesktopAudioBackend? TryCreate()
     {
+        QuietAlsa();
         try
         {
             return new DesktopAudioBackend();
@@ -151,6 +154,31 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
             Log.Warning("[Desktop] No audio device (" + Innermost(e).Message + "); the game runs silent.");
             return null;
         }
+    }
+
+    /// <summary>
+    /// On Linux, OpenAL Soft may try the ALSA library, which prints its own errors on the console when the machine
+    /// has no sound card, before our one warning says the same. ALSA is handed a handler that drops them; the
+    /// reason still reaches the log. Without ALSA there is nothing to quiet.
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()
+            || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out IntPtr alsa)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out IntPtr setHandler))
+        {
+            return;
+        }
+
+        // NOTE: the library stays loaded for the rest of the run, so the handler stays in place.
+        var set = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void>, int>)setHandler;
+        _ = set(&IgnoreAlsaMessage);
+    }
+
+    // ALSA's handler takes a printf-style list after these; the values are not read, so the extra ones do not matter.
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void IgnoreAlsaMessage(IntPtr file, int line, IntPtr function, int error, IntPtr format)
+    {
     }
 
     /// <summary>The OpenAL voice MonoGame reserved for <paramref name="instance"/>, or 0 when it cannot be seen.</summary>

@@ -5,9 +5,12 @@ namespace Kavro.Engine.Desktop.Audio;
 
 /// <summary>
 /// Mixes the playing voices into interleaved stereo at one output rate: each voice resampled by its clip's rate
-/// and its pitch, scaled by its volume, then the sum scaled by the master volume and kept below full scale by a
+/// and its pitch, scaled by its volume and its bus's volume, placed between the speakers by its pan (constant
+/// power, the centre at full volume), then the sum scaled by the master volume and kept below full scale by a
 /// limiter that pulls the gain down at once when a peak would clip and lets it recover slowly, so many sounds
-/// together never clip. Mixing allocates nothing.
+/// together never clip. A voice's gains glide to new values over <see cref="GlideSeconds"/> (a change of
+/// volume, pan or bus volume never clicks), and a voice stopped with a fade ramps to silence before it ends.
+/// Mixing allocates nothing.
 /// </summary>
 internal sealed class SoftwareMixer
 {
@@ -19,8 +22,13 @@ internal sealed class SoftwareMixer
     /// <summary>The limiter's ceiling, a little below full scale.</summary>
     private const float Ceiling = 0.95f;
 
+    /// <summary>Seconds a voice's gain takes to glide across its whole range.</summary>
+    public const float GlideSeconds = 0.01f;
+
     private readonly Voice[] voices = new Voice[MaxVoices];
+    private readonly float[] busVolumes = { 1f, 1f };
     private readonly int outputRate;
+    private readonly float glidePerFrame;
     private int nextId = 1;
     private float limiterGain = 1f;
     private float releasePerFrame;
@@ -33,6 +41,7 @@ internal sealed class SoftwareMixer
         }
 
         this.outputRate = outputRate;
+        glidePerFrame = 1f / (GlideSeconds * outputRate);
 
         // The gain comes back from a full pull-down in about a quarter of a second.
         releasePerFrame = 1f - MathF.Exp(-1f / (0.08f * outputRate));
@@ -63,8 +72,13 @@ internal sealed class SoftwareMixer
     /// <summary>The limiter's gain now (1 when it does not act).</summary>
     public float LimiterGain => limiterGain;
 
+    /// <summary>The volume of every voice of <paramref name="bus"/>, in [0, 1].</summary>
+    public float BusVolume(AudioBus bus) => busVolumes[(int)bus];
+
+    public void SetBusVolume(AudioBus bus, float volume) => busVolumes[(int)bus] = Math.Clamp(volume, 0f, 1f);
+
     /// <summary>Starts a voice; when all are busy the one nearest its end gives way. Returns its id.</summary>
-    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    public int Play(AudioClip clip, in VoiceSettings settings)
     {
         int slot = -1;
         for (int i = 0; i < voices.Length; i++)
@@ -87,35 +101,39 @@ internal sealed class SoftwareMixer
             nextId = 1;
         }
 
-        voices[slot] = new Voice
-        {
-            Id = id,
-            Clip = clip,
-            Position = 0.0,
-            Volume = volume,
-            Pitch = pitch,
-            Loop = loop,
-        };
+        var voice = new Voice { Id = id, Clip = clip, Position = 0.0, Fade = 1f };
+        voice.Set(settings);
+        (voice.GainLeft, voice.GainRight) = voice.Targets(busVolumes);
+        voices[slot] = voice;
         return id;
     }
 
-    public void Stop(int id)
+    /// <summary>Stops a voice at once, or fading it to silence over <paramref name="fadeSeconds"/>.</summary>
+    public void Stop(int id, float fadeSeconds = 0f)
     {
         int slot = Find(id);
-        if (slot >= 0)
+        if (slot < 0)
+        {
+            return;
+        }
+
+        if (fadeSeconds > 0f)
+        {
+            float step = 1f / (fadeSeconds * outputRate);
+            voices[slot].FadeStep = voices[slot].FadeStep > 0f ? MathF.Max(voices[slot].FadeStep, step) : step;
+        }
+        else
         {
             voices[slot] = default;
         }
     }
 
-    public void Update(int id, float volume, float pitch, bool loop)
+    public void Update(int id, in VoiceSettings settings)
     {
         int slot = Find(id);
         if (slot >= 0)
         {
-            voices[slot].Volume = volume;
-            voices[slot].Pitch = pitch;
-            voices[slot].Loop = loop;
+            voices[slot].Set(settings);
         }
     }
 
@@ -180,7 +198,12 @@ internal sealed class SoftwareMixer
 
         double step = voice.Pitch * clip.SampleRate / outputRate;
         double position = voice.Position;
-        float volume = voice.Volume;
+        (float targetLeft, float targetRight) = voice.Targets(busVolumes);
+        float gainLeft = voice.GainLeft;
+        float gainRight = voice.GainRight;
+        float fade = voice.Fade;
+        float fadeStep = voice.FadeStep;
+        float glide = glidePerFrame;
         for (int i = 0; i < frames; i++)
         {
             if (position >= length)
@@ -193,6 +216,19 @@ internal sealed class SoftwareMixer
 
                 position %= length;
             }
+
+            if (fadeStep > 0f)
+            {
+                fade -= fadeStep;
+                if (fade <= 0f)
+                {
+                    voice = default;
+                    return;
+                }
+            }
+
+            gainLeft += Math.Clamp(targetLeft - gainLeft, -glide, glide);
+            gainRight += Math.Clamp(targetRight - gainRight, -glide, glide);
 
             int index = (int)position;
             float t = (float)(position - index);
@@ -210,12 +246,15 @@ internal sealed class SoftwareMixer
                 r = data[(2 * index) + 1] + ((data[(2 * next) + 1] - data[(2 * index) + 1]) * t);
             }
 
-            output[2 * i] += l * volume;
-            output[(2 * i) + 1] += r * volume;
+            output[2 * i] += l * gainLeft * fade;
+            output[(2 * i) + 1] += r * gainRight * fade;
             position += step;
         }
 
         voice.Position = position;
+        voice.GainLeft = gainLeft;
+        voice.GainRight = gainRight;
+        voice.Fade = fade;
     }
 
     private int Find(int id)
@@ -238,7 +277,8 @@ internal sealed class SoftwareMixer
         for (int i = 0; i < voices.Length; i++)
         {
             Voice v = voices[i];
-            double left = v.Loop ? double.MaxValue / 2 : v.Clip!.FrameCount - v.Position;
+            // A voice fading out goes first, then the one nearest its end; music and loops last.
+            double left = v.FadeStep > 0f ? -1.0 : v.Loop ? double.MaxValue / 2 : v.Clip!.FrameCount - v.Position;
             if (left < bestLeft)
             {
                 best = i;
@@ -257,5 +297,33 @@ internal sealed class SoftwareMixer
         public float Volume;
         public float Pitch;
         public bool Loop;
+        public float Pan;
+        public AudioBus Bus;
+
+        // The gains heard now, gliding towards Targets; the fade-out's gain and its fall per output frame.
+        public float GainLeft;
+        public float GainRight;
+        public float Fade;
+        public float FadeStep;
+
+        public void Set(in VoiceSettings settings)
+        {
+            Volume = settings.Volume;
+            Pitch = settings.Pitch;
+            Loop = settings.Loop;
+            Pan = Math.Clamp(settings.Pan, -1f, 1f);
+            Bus = settings.Bus;
+        }
+
+        /// <summary>The gains the voice glides to: volume, bus volume and a constant-power pan whose centre is
+        /// at full volume (a side never goes above it).</summary>
+        public readonly (float Left, float Right) Targets(float[] busVolumes)
+        {
+            float gain = Volume * busVolumes[(int)Bus];
+            float angle = (Pan + 1f) * (MathF.PI / 4f);
+            float left = MathF.Min(1f, MathF.Sqrt(2f) * MathF.Cos(angle));
+            float right = MathF.Min(1f, MathF.Sqrt(2f) * MathF.Sin(angle));
+            return (gain * left, gain * right);
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System;
 using Kavro.Engine.Haptics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;

@@ -331,17 +331,16 @@ internal sealed class SceneRenderer : IDisposable
         decals.Commit(positions.Length, triangles.Length);
     }
 
-    /// <summary>A soft dark patch on the board just behind the object, a little below and to the right of it, as
-    /// the key light from the upper left would cast it.</summary>
+    /// <summary>A soft dark patch on the board behind the object (<see cref="ContactShadowShape"/>).</summary>
     private void AddShadow(in Bounds bounds)
     {
-        Num.Vector3 size = bounds.Size;
-        float z = bounds.Max.Z - 0.01f;
-        var centre = new Num.Vector3(bounds.Center.X + (size.X * 0.1f) + 0.06f, bounds.Center.Y - (size.Y * 0.14f) - 0.08f, z);
-        float halfX = (size.X * 0.72f) + 0.16f;
-        float halfY = (size.Y * 0.72f) + 0.16f;
+        ContactShadowShape shape = ContactShadowShape.Of(bounds);
+        Num.Vector3 centre = shape.Centre;
+        float z = centre.Z;
+        float halfX = shape.HalfWidth;
+        float halfY = shape.HalfHeight;
         SpriteRegion dot = atlas.Find(BuiltInSprites.SoftDot);
-        var colour = new XColor(0f, 0f, 0f, 0.5f);
+        var colour = new XColor(0f, 0f, 0f, shape.Alpha);
         shadows.AddQuad(
             new VertexPositionColorTexture(new XVector3(centre.X - halfX, centre.Y - halfY, z), colour, new XVector2(dot.U0, dot.V1)),
             new VertexPositionColorTexture(new XVector3(centre.X - halfX, centre.Y + halfY, z), colour, new XVector2(dot.U0, dot.V0)),

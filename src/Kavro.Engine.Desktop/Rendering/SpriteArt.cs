@@ -122,6 +122,11 @@ internal static class SpriteArt
                 break;
             }
 
+            case "kavro/confetti":
+                // A paper strip, a little lighter along its middle, as if it caught the light.
+                Over(ref c, White * new Vector4(0.86f, 0.86f, 0.86f, 1f), Fill(RoundBox(p, Vector2.Zero, new Vector2(0.92f, 0.46f), 0.14f), px));
+                Over(ref c, White, Fill(RoundBox(p, Vector2.Zero, new Vector2(0.84f, 0.16f), 0.1f), px) * 0.6f);
+                break;
             case "kavro/restart":
             {
                 float ring = Ring(p, Vector2.Zero, 0.55f, 0.13f);
@@ -194,9 +199,9 @@ internal static class SpriteArt
         Over(ref c, Ink, Fill(band - 0.022f, px));
     }
 
-    private static float Fill(float distance, float px) => Math.Clamp(0.5f - (distance / px), 0f, 1f);
+    internal static float Fill(float distance, float px) => Math.Clamp(0.5f - (distance / px), 0f, 1f);
 
-    private static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+    internal static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 
     private static float Ring(Vector2 p, Vector2 c, float r, float halfWidth) => MathF.Abs(Vector2.Distance(p, c) - r) - halfWidth;
 
@@ -212,13 +217,13 @@ internal static class SpriteArt
         return upper ? MathF.Max(ring, c.Y + (r * 0.3f) - p.Y) : MathF.Max(ring, p.Y - c.Y + (r * 0.3f));
     }
 
-    private static float RoundBox(Vector2 p, Vector2 c, Vector2 half, float radius)
+    internal static float RoundBox(Vector2 p, Vector2 c, Vector2 half, float radius)
     {
         Vector2 q = Vector2.Abs(p - c) - half + new Vector2(radius);
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
     }
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    internal static float Segment(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 pa = p - a;
         Vector2 ba = b - a;
@@ -292,7 +297,7 @@ internal static class SpriteArt
         return d * d * (3f - (2f * d));
     }
 
-    private static void Over(ref Vector4 dst, Vector4 colour, float coverage)
+    internal static void Over(ref Vector4 dst, Vector4 colour, float coverage)
     {
         float a = colour.W * coverage;
         if (a <= 0f)
@@ -305,5 +310,5 @@ internal static class SpriteArt
         dst = new Vector4(rgb, outA);
     }
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

@@ -44,9 +44,9 @@ internal sealed class StartupArt
         {
             try
             {
-                bytes = File.ReadAllBytes(file);
+                bytes = Storage.ReadAllBytes(file, FontFile.MaxBytes, followLinks: true);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 reason = "the font " + file + " cannot be read (" + e.Message + ")";
                 file = null;

@@ -10,6 +10,9 @@ namespace Kavro.Engine.Desktop.Text;
 /// </summary>
 internal static class FontFile
 {
+    /// <summary>The largest font file read; the big fonts of whole writing systems stay well below it.</summary>
+    public const int MaxBytes = 64 * 1024 * 1024;
+
     private const int DirectoryHeader = 12;
     private const int TableRecord = 16;
 

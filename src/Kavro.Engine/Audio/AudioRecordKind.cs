@@ -1,9 +1,12 @@
 namespace Kavro.Engine.Audio;
 
-/// <summary>What happened to a voice in a <see cref="AudioRecord"/>.</summary>
+/// <summary>What happened in a <see cref="AudioRecord"/>.</summary>
 public enum AudioRecordKind
 {
     Played,
     Stopped,
     Updated,
+
+    /// <summary>A bus's volume changed (the music ducking under effects, say); the record names no voice.</summary>
+    BusVolume,
 }

@@ -6,13 +6,19 @@ namespace Kavro.Engine.Audio;
 /// <summary>
 /// Plays clips on a scene object: one main clip (<see cref="Play"/>, looping or not, tracked by
 /// <see cref="IsPlaying"/>) and any number of fire-and-forget one-shots. Playback runs in real (unscaled) time, so
-/// pausing the game clock does not stretch sounds. Disabling or destroying the source stops all its voices.
+/// pausing the game clock does not stretch sounds. Disabling or destroying the source stops all its voices (the
+/// main clip fading over <see cref="StopFadeSeconds"/> when set).
 /// </summary>
 /// <remarks>
+/// A source is heard between the speakers at <see cref="Pan"/>, or, with <see cref="PanFromScreen"/>, where its
+/// object (or <see cref="PanTarget"/>) stands across the main camera's view, followed while the main clip plays.
+/// Its <see cref="Bus"/> says whether it is music, which effects duck (see <see cref="AudioDevice"/>).
+/// </remarks>
+/// <para>
 /// <see cref="PlayOnAwake"/> plays when the source becomes enabled, which for <c>AddComponent</c> on an active
 /// object is at once: set the clip first (build the object inside a construction scope, or add a source made with
 /// its clip already set).
-/// </remarks>
+/// </para>
 public sealed class AudioSource : Behaviour
 {
     public const float MinPitch = 0.05f;
@@ -23,6 +29,7 @@ public sealed class AudioSource : Behaviour
     private float pitch = 1f;
     private bool loop;
     private bool mute;
+    private float pan;
     private int voice;
     private bool playing;
     private float position;
@@ -69,6 +76,33 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Place between the speakers, -1 (left) to 1 (right), 0 in the middle (values outside are clamped).
+    /// With <see cref="PanFromScreen"/> it is worked out from the screen instead.</summary>
+    public float Pan
+    {
+        get => pan;
+        set
+        {
+            ThrowIfNaN(value, nameof(Pan));
+            pan = Math.Clamp(value, -1f, 1f);
+            PushVoiceSettings();
+        }
+    }
+
+    /// <summary>Takes <see cref="Pan"/> from where <see cref="PanTarget"/> (or this object) stands on screen, when
+    /// a sound starts and every frame while the main clip plays.</summary>
+    public bool PanFromScreen { get; set; }
+
+    /// <summary>The object whose place on screen pans the source (a train's head for its engine); null: this one.</summary>
+    public Transform? PanTarget { get; set; }
+
+    /// <summary>The bus the source plays on: effects (unless changed) or music.</summary>
+    public AudioBus Bus { get; set; }
+
+    /// <summary>Seconds over which <see cref="Stop"/> (and disabling or destroying the source) fades the main clip
+    /// out instead of cutting it off; 0 (unless changed) cuts.</summary>
+    public float StopFadeSeconds { get; set; }
+
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute
     {
@@ -100,11 +134,12 @@ public sealed class AudioSource : Behaviour
             return;
         }
 
-        StopMainVoice();
+        StopMainVoice(0f);
         playing = true;
         position = 0f;
         startFrame = Time.FrameCount;
-        voice = AudioDevice.Play(Clip, EffectiveVolume, pitch, loop);
+        FollowScreen();
+        voice = AudioDevice.Play(Clip, Settings(EffectiveVolume, loop));
     }
 
     /// <summary>Plays <paramref name="clip"/> once on top of whatever the source plays, at
@@ -119,17 +154,18 @@ public sealed class AudioSource : Behaviour
         }
 
         float v = mute ? 0f : Math.Clamp(volume * volumeScale, 0f, 1f);
-        int id = AudioDevice.Play(clip, v, pitch, false);
+        FollowScreen();
+        int id = AudioDevice.Play(clip, Settings(v, false));
         oneShots.Add(new OneShotVoice(id, clip.Length / pitch, Time.FrameCount));
     }
 
-    /// <summary>Stops the main clip and every one-shot of this source.</summary>
+    /// <summary>Stops the main clip (fading it over <see cref="StopFadeSeconds"/>) and every one-shot of this source.</summary>
     public void Stop()
     {
-        StopMainVoice();
+        StopMainVoice(StopFadeSeconds);
         for (int i = 0; i < oneShots.Count; i++)
         {
-            AudioDevice.Stop(oneShots[i].Voice);
+            AudioDevice.Stop(oneShots[i].Voice, 0f);
         }
 
         oneShots.Clear();
@@ -152,6 +188,19 @@ public sealed class AudioSource : Behaviour
         if (playing && startFrame != Time.FrameCount)
         {
             AdvanceMainVoice(dt);
+            if (playing && PanFromScreen)
+            {
+                float before = pan;
+                FollowScreen();
+                if (MathF.Abs(pan - before) > 0.01f)
+                {
+                    PushVoiceSettings();
+                }
+                else
+                {
+                    pan = before;
+                }
+            }
         }
 
         for (int i = oneShots.Count - 1; i >= 0; i--)
@@ -176,6 +225,17 @@ public sealed class AudioSource : Behaviour
 
     private float EffectiveVolume => mute ? 0f : volume;
 
+    private VoiceSettings Settings(float voiceVolume, bool voiceLoop) => new(voiceVolume, pitch, voiceLoop, pan, Bus);
+
+    private void FollowScreen()
+    {
+        if (PanFromScreen)
+        {
+            Transform target = PanTarget is { IsDestroyed: false } t ? t : Transform;
+            pan = AudioDevice.ScreenPan(target.Position);
+        }
+    }
+
     private void AdvanceMainVoice(float dt)
     {
         float length = Clip?.Length ?? 0f;
@@ -197,11 +257,11 @@ public sealed class AudioSource : Behaviour
         voice = 0;
     }
 
-    private void StopMainVoice()
+    private void StopMainVoice(float fadeSeconds)
     {
         if (playing)
         {
-            AudioDevice.Stop(voice);
+            AudioDevice.Stop(voice, fadeSeconds);
         }
 
         playing = false;
@@ -213,7 +273,7 @@ public sealed class AudioSource : Behaviour
     {
         if (playing)
         {
-            AudioDevice.UpdateVoice(voice, EffectiveVolume, pitch, loop);
+            AudioDevice.UpdateVoice(voice, Settings(EffectiveVolume, loop));
         }
     }
 

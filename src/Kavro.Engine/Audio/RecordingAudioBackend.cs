@@ -3,13 +3,14 @@ using System.Collections.Generic;
 namespace Kavro.Engine.Audio;
 
 /// <summary>
-/// Headless audio: plays nothing, records every voice started, changed and stopped with the frame and unscaled
-/// time, so that tests can assert on what the game would have sounded like.
+/// Headless audio: plays nothing, records every voice started, changed and stopped and every bus volume change,
+/// with the frame and unscaled time, so that tests can assert on what the game would have sounded like.
 /// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly List<AudioRecord> records = new();
-    private readonly Dictionary<int, AudioClip> clips = new();
+    private readonly Dictionary<int, (AudioClip Clip, VoiceSettings Settings)> voices = new();
+    private readonly float[] busVolumes = { 1f, 1f };
     private int nextVoice = 1;
 
     /// <summary>Every call in order.</summary>
@@ -18,31 +19,44 @@ public sealed class RecordingAudioBackend : IAudioBackend
     /// <summary>The master volume last handed over.</summary>
     public float MasterVolume { get; private set; } = 1f;
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    /// <summary>Voices started and not yet stopped (a one-shot that ended by itself still counts).</summary>
+    public int OpenVoices => voices.Count;
+
+    /// <summary>The volume last set for <paramref name="bus"/>.</summary>
+    public float BusVolume(AudioBus bus) => busVolumes[(int)bus];
+
+    public int Play(AudioClip clip, in VoiceSettings settings)
     {
         int voice = nextVoice++;
-        clips[voice] = clip;
-        Record(AudioRecordKind.Played, voice, clip.Name, volume, pitch, loop);
+        voices[voice] = (clip, settings);
+        Record(AudioRecordKind.Played, voice, clip.Name, settings, 0f);
         return voice;
     }
 
-    public void Stop(int voice)
+    public void Stop(int voice, float fadeSeconds)
     {
-        if (clips.Remove(voice, out AudioClip? clip))
+        if (voices.Remove(voice, out (AudioClip Clip, VoiceSettings Settings) v))
         {
-            Record(AudioRecordKind.Stopped, voice, clip.Name, 0f, 0f, false);
+            Record(AudioRecordKind.Stopped, voice, v.Clip.Name, v.Settings with { Volume = 0f, Pitch = 0f, Loop = false }, fadeSeconds);
         }
     }
 
-    public void UpdateVoice(int voice, float volume, float pitch, bool loop)
+    public void UpdateVoice(int voice, in VoiceSettings settings)
     {
-        if (clips.TryGetValue(voice, out AudioClip? clip))
+        if (voices.TryGetValue(voice, out (AudioClip Clip, VoiceSettings Settings) v))
         {
-            Record(AudioRecordKind.Updated, voice, clip.Name, volume, pitch, loop);
+            voices[voice] = (v.Clip, settings);
+            Record(AudioRecordKind.Updated, voice, v.Clip.Name, settings, 0f);
         }
     }
 
     public void SetMasterVolume(float volume) => MasterVolume = volume;
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        busVolumes[(int)bus] = volume;
+        Record(AudioRecordKind.BusVolume, 0, string.Empty, new VoiceSettings(volume, 0f, false, 0f, bus), 0f);
+    }
 
     /// <summary>Number of times a clip named <paramref name="clipName"/> was started.</summary>
     public int CountPlays(string clipName)
@@ -61,6 +75,6 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void Clear() => records.Clear();
 
-    private void Record(AudioRecordKind kind, int voice, string clipName, float volume, float pitch, bool loop) =>
-        records.Add(new AudioRecord(kind, voice, clipName, Time.FrameCount, Time.UnscaledTime, volume, pitch, loop, MasterVolume));
+    private void Record(AudioRecordKind kind, int voice, string clipName, in VoiceSettings s, float fade) =>
+        records.Add(new AudioRecord(kind, voice, clipName, Time.FrameCount, Time.UnscaledTime, s.Volume, s.Pitch, s.Loop, MasterVolume, s.Pan, s.Bus, fade));
 }

@@ -100,6 +100,7 @@ public abstract class EngineHost : IDisposable
         EngineServices.Set(CreateInputSource());
         new UIInputModule().Install();
         EngineServices.Set(CreateAudioBackend());
+        AudioDevice.InstallFrameStage();
         EngineServices.Set(CreateHapticsBackend());
         Application.IsDeveloperMode = settings.DeveloperMode;
         InstallServices();

@@ -4,7 +4,6 @@ using System.Numerics;
 using Kavro.Engine.Audio;
 using Kavro.Engine.Haptics;
 using Kavro.Engine.Input;
-using Kavro.Engine.UI;
 
 namespace Kavro.Engine.Hosting;
 

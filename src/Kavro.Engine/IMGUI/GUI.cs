@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Kavro.Engine.Input;
 using Kavro.Engine.UI;
 
 namespace Kavro.Engine.IMGUI;

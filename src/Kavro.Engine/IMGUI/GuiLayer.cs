@@ -123,5 +123,7 @@ public static class GuiLayer
         drawers.Clear();
         commands.Clear();
         installed = false;
+        inPass = false;
+        GUI.ResetPassState();
     }
 }

@@ -39,7 +39,8 @@ public static class PointerInput
         set => EngineServices.Set(value);
     }
 
-    /// <summary>True when the platform reports touches at all (a touch screen); the mouse acts as the finger otherwise.</summary>
+    /// <summary>True when the platform reports a touch device. Only information: touches and the mouse are both read
+    /// whatever it says, since a touch screen can be plugged in, or a mouse used beside one, at any time.</summary>
     public static bool TouchSupported { get; set; }
 
     public static bool GetMouseButton(int button) => buttons[CheckButton(button)];

@@ -20,6 +20,9 @@ public static class RandomSource
     /// <summary>Restarts the sequence from <paramref name="seed"/>; the same seed gives the same values.</summary>
     public static void Seed(int seed) => random = new Random(seed);
 
+    /// <summary>Back to the start of the sequence of <see cref="DefaultSeed"/> (for a fresh host or test).</summary>
+    internal static void Reset() => Seed(DefaultSeed);
+
     /// <summary>A uniformly random float in [0, 1], both ends included.</summary>
     public static float Value => random.Next(0, ValueSteps + 1) * ValueStep;
 

@@ -27,6 +27,9 @@ public class Transform : Component
     private Matrix4x4 worldToLocal = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
 
+    // The colliders on this object, told when the world placement goes stale so the physics grid places them again.
+    private List<Physics.Collider>? colliders;
+
     /// <summary>
     /// Grows whenever any object gains or loses a parent, a child or a component, so a list gathered from a
     /// hierarchy (its colliders, say) is current while the number is unchanged.
@@ -461,9 +464,31 @@ public class Transform : Component
         worldDirty = true;
         inverseDirty = true;
         worldVersion++;
+        if (colliders is not null)
+        {
+            NotifyColliders();
+        }
+
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();
+        }
+    }
+
+    internal void AddCollider(Physics.Collider collider) => (colliders ??= new List<Physics.Collider>(1)).Add(collider);
+
+    private void NotifyColliders()
+    {
+        List<Physics.Collider> list = colliders!;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].IsDestroyed)
+            {
+                list.RemoveAt(i);
+                continue;
+            }
+
+            Physics.ColliderGrid.Moved(list[i]);
         }
     }
 

@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Kavro.Engine.Rendering;
 
 namespace Kavro.Engine.Physics;
 

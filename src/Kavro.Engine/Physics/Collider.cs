@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Kavro.Engine.Rendering;
 
 namespace Kavro.Engine.Physics;
 
@@ -17,6 +16,17 @@ public abstract class Collider : Component
     private Bounds worldBounds;
     private Vector3 worldMin;
     private Vector3 worldMax;
+
+    // Bookkeeping of the physics queries' grid (see ColliderGrid).
+    internal int gridOrder;
+    internal int gridEpoch;
+    internal int gridStamp;
+    internal int gridX0;
+    internal int gridY0;
+    internal int gridX1;
+    internal int gridY1;
+    internal byte gridPlace;
+    internal bool gridMoved;
 
     private protected Collider()
     {
@@ -87,14 +97,30 @@ public abstract class Collider : Component
             && OverlapsBox(box);
     }
 
+    /// <summary>True for a collider whose shape can change without its transform (a mesh's), so the grid cannot place it.</summary>
+    internal bool FollowsShapeSource => HasShapeSource;
+
+    /// <summary>The corners of the world bounds, brought up to date.</summary>
+    internal void GetWorldMinMax(out Vector3 min, out Vector3 max)
+    {
+        EnsureWorldShape();
+        min = worldMin;
+        max = worldMax;
+    }
+
     internal override void OnAttached()
     {
         ownTransform = GameObject.Transform;
+        ownTransform.AddCollider(this);
         Physics.Register(this);
     }
 
     /// <summary>Makes the next query rebuild the world shape (after a change of centre, size, radius, ...).</summary>
-    private protected void InvalidateShape() => shapeValid = false;
+    private protected void InvalidateShape()
+    {
+        shapeValid = false;
+        ColliderGrid.Moved(this);
+    }
 
     /// <summary>Set by colliders whose shape also depends on something other than the transform (a mesh).</summary>
     private protected bool HasShapeSource { get; init; }

@@ -6,7 +6,8 @@ namespace Kavro.Engine.Physics;
 /// <summary>
 /// Queries over every collider in the scene: ray casts, overlap and check boxes, closest points. A collider takes
 /// part while it is enabled on an object that is active in the hierarchy and whose layer is in the query's mask.
-/// The colliders are tested one by one (the scenes are small); queries allocate nothing.
+/// Box queries look only at the colliders near the box (see <see cref="ColliderGrid"/>); ray casts test the colliders
+/// one by one. Queries allocate nothing once the grid's cells exist.
 /// </summary>
 /// <remarks>
 /// Code inside a <c>Kavro.Engine.*</c> namespace sees the namespace before this class; name it
@@ -120,6 +121,7 @@ public static class Physics
     public static void Reset()
     {
         colliders.Clear();
+        ColliderGrid.Reset();
         QueriesHitTriggers = true;
     }
 
@@ -129,7 +131,11 @@ public static class Physics
     /// <summary>A collider as of the last <see cref="ColliderSlots"/>; it may have been destroyed since.</summary>
     internal static Collider ColliderAt(int index) => colliders[index];
 
-    internal static void Register(Collider collider) => colliders.Add(collider);
+    internal static void Register(Collider collider)
+    {
+        colliders.Add(collider);
+        ColliderGrid.Register(collider);
+    }
 
     /// <summary>Counts (and with a buffer, collects) the colliders touching a box; without a buffer it stops at the first.</summary>
     private static int Overlap(in QueryBox box, Collider[]? results, int layerMask, bool hitTriggers)
@@ -138,6 +144,31 @@ public static class Physics
         Vector3 boxMin = box.WorldBounds.Min;
         Vector3 boxMax = box.WorldBounds.Max;
         int found = 0;
+        if (ColliderGrid.TryGather(boxMin, boxMax, out ReadOnlySpan<Collider> near))
+        {
+            foreach (Collider collider in near)
+            {
+                if (found >= capacity)
+                {
+                    break;
+                }
+
+                if (!Accepts(collider, layerMask, hitTriggers) || !collider.QueryOverlap(box, boxMin, boxMax))
+                {
+                    continue;
+                }
+
+                if (results is not null)
+                {
+                    results[found] = collider;
+                }
+
+                found++;
+            }
+
+            return found;
+        }
+
         foreach (Collider collider in colliders)
         {
             if (found >= capacity)

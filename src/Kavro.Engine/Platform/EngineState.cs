@@ -8,7 +8,7 @@ namespace Kavro.Engine;
 
 /// <summary>
 /// The engine's process-wide state as a whole. <see cref="Reset"/> puts every part back to a fresh start, for a new
-/// host or test: the scene and its routines, clock, input, screen, log sinks, frame stages, named resources,
+/// host or test: the scene and its routines, clock, random source, input, screen, log sinks, frame stages, named resources,
 /// scenes, application state, render settings, service slots, script-failure handling and the data folder.
 /// </summary>
 /// <remarks>
@@ -29,6 +29,7 @@ public static class EngineState
         SceneRegistry.Reset();
         Resources.Reset();
         Time.Reset();
+        RandomSource.Reset();
         PointerInput.Reset();
         Screen.Reset();
         Log.ClearSinks();

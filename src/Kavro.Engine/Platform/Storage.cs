@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Kavro.Engine;
 
@@ -104,39 +105,94 @@ public static class Storage
     public static string ReadAllText(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        byte[] bytes = File.ReadAllBytes(path);
-        ReadOnlySpan<byte> text = bytes;
-        ReadOnlySpan<byte> utf8Mark = [0xEF, 0xBB, 0xBF];
-        if (text.StartsWith(utf8Mark))
+        return Decode(path, File.ReadAllBytes(path));
+    }
+
+    /// <summary>
+    /// As <see cref="ReadAllText(string)"/> for a file that must be small: anything but a regular file (a symbolic
+    /// link, a pipe, a device, a folder) and a file longer than <paramref name="maxBytes"/> are refused with an
+    /// <see cref="InvalidDataException"/> that names the file, without reading more than that and without waiting on
+    /// a pipe. A file that may not be read is an <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static string ReadAllText(string path, int maxBytes) => Decode(path, ReadAllBytes(path, maxBytes, followLinks: false));
+
+    /// <summary>
+    /// The bytes of a file that must be small: anything but a regular file (a pipe, a device, a folder, and a
+    /// symbolic link unless <paramref name="followLinks"/>) and a file longer than <paramref name="maxBytes"/> are
+    /// refused with an <see cref="InvalidDataException"/> that names the file, without reading more than that and
+    /// without waiting on a pipe. A file that may not be read is an <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, int maxBytes, bool followLinks)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        using SafeFileHandle handle = OpenSmallFile(path, followLinks);
+        using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+
+        // A pipe, a socket or a terminal cannot seek; a device that can (such as an endless one) meets the limit.
+        if (!stream.CanSeek)
         {
-            text = text[utf8Mark.Length..];
+            throw new InvalidDataException($"\"{path}\" is not a regular file.");
         }
 
-        try
+        byte[] buffer = new byte[Math.Min(maxBytes + 1L, Math.Max(stream.Length + 1, 4096))];
+        int length = 0;
+        while (true)
         {
-            return Utf8.GetString(text);
+            if (length == buffer.Length)
+            {
+                if (length > maxBytes)
+                {
+                    throw new InvalidDataException($"\"{path}\" is longer than {maxBytes} bytes.");
+                }
+
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
+            }
+
+            int read = stream.Read(buffer, length, buffer.Length - length);
+            if (read == 0)
+            {
+                break;
+            }
+
+            length += read;
         }
-        catch (DecoderFallbackException exception)
+
+        if (length > maxBytes)
         {
-            throw new InvalidDataException($"The file \"{path}\" is not UTF-8 text: {exception.Message}", exception);
+            throw new InvalidDataException($"\"{path}\" is longer than {maxBytes} bytes.");
         }
+
+        Array.Resize(ref buffer, length);
+        return buffer;
     }
 
     /// <summary>
     /// Writes <paramref name="contents"/> as the whole file, in UTF-8 without a byte-order mark, replacing the file
     /// if it exists. The folder must exist. The text goes to a temporary file next to the target first, is flushed
-    /// to the disk, and then replaces the target in one step; a failure leaves the old file as it was.
+    /// to the disk, and then replaces the target in one step; a failure leaves the old file as it was. Whatever is
+    /// left at the temporary name (an unfinished write, a link) is removed first and the temporary file is created
+    /// new, so the write can never go through a link; a link at the target's name is replaced, not followed.
     /// </summary>
     public static void WriteAllText(string path, string contents)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(contents);
+        WriteAllBytes(path, Utf8.GetBytes(contents));
+    }
+
+    /// <summary>As <see cref="WriteAllText"/>, with the file's bytes as they are.</summary>
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(bytes);
         string target = Path.GetFullPath(path);
         string temporary = target + TemporarySuffix;
-        byte[] bytes = Utf8.GetBytes(contents);
+
+        // A folder at the temporary name is not removed: deleting it fails, and so does the write.
+        File.Delete(temporary);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(bytes, 0, bytes.Length);
                 stream.Flush(flushToDisk: true);
@@ -148,6 +204,11 @@ public static class Storage
         {
             TryDelete(temporary);
             throw;
+        }
+
+        if (UnixFiles.Available)
+        {
+            UnixFiles.SyncFolder(Path.GetDirectoryName(target)!);
         }
     }
 
@@ -176,6 +237,40 @@ public static class Storage
 
         // Enumeration order differs between file systems; a fixed order keeps listings reproducible.
         results.Sort(first, results.Count - first, StoredFileNameComparer.Instance);
+    }
+
+    private static SafeFileHandle OpenSmallFile(string path, bool followLinks)
+    {
+        if (UnixFiles.Available)
+        {
+            return UnixFiles.OpenForReading(path, followLinks);
+        }
+
+        var info = new FileInfo(path);
+        if (!followLinks && info.LinkTarget is not null)
+        {
+            throw new InvalidDataException($"\"{path}\" is a symbolic link, not a file.");
+        }
+
+        return File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+    }
+
+    private static string Decode(string path, ReadOnlySpan<byte> text)
+    {
+        ReadOnlySpan<byte> utf8Mark = [0xEF, 0xBB, 0xBF];
+        if (text.StartsWith(utf8Mark))
+        {
+            text = text[utf8Mark.Length..];
+        }
+
+        try
+        {
+            return Utf8.GetString(text);
+        }
+        catch (DecoderFallbackException exception)
+        {
+            throw new InvalidDataException($"The file \"{path}\" is not UTF-8 text: {exception.Message}", exception);
+        }
     }
 
     private static void TryDelete(string path)

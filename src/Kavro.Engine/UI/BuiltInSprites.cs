@@ -42,6 +42,9 @@ public static class BuiltInSprites
     /// <summary>A curved arrow (restart).</summary>
     public static readonly Sprite Restart = new("kavro/restart", 64, 64);
 
+    /// <summary>A short strip of paper, wider than tall (confetti).</summary>
+    public static readonly Sprite Confetti = new("kavro/confetti", 64, 64);
+
     /// <summary>Ten plain shapes that tell things apart without colour, in this order: circle, square, triangle,
     /// diamond, star, heart, cross, plus, crescent, hexagon.</summary>
     public static readonly Sprite[] Symbols =
@@ -61,7 +64,7 @@ public static class BuiltInSprites
     /// <summary>Every built-in sprite, symbols included.</summary>
     public static Sprite[] All() =>
     [
-        Circle, SoftDot, RoundedRect, Spark, Smoke, Chevron, EmojiDizzy, EmojiShocked, EmojiAngry, Gear, Tick, Restart,
+        Circle, SoftDot, RoundedRect, Spark, Smoke, Chevron, EmojiDizzy, EmojiShocked, EmojiAngry, Gear, Tick, Restart, Confetti,
         .. Symbols,
     ];
 }

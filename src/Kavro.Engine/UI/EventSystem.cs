@@ -60,7 +60,12 @@ public static class EventSystem
     }
 
     /// <summary>Forgets the installed module (for a fresh host or test).</summary>
-    public static void Reset() => Current = null;
+    public static void Reset()
+    {
+        Current = null;
+        hitCamera = null;
+        canvasScratch.Clear();
+    }
 
     private static bool HitTree(Transform node, Canvas sortingCanvas, Vector2 point, out Graphic? hit)
     {

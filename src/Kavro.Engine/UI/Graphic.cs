@@ -1,6 +1,6 @@
 using System.Numerics;
-using Kavro.Engine.Rendering;
 using Kavro.Engine.Animation;
+using Kavro.Engine.Rendering;
 
 namespace Kavro.Engine.UI;
 

@@ -9,7 +9,7 @@ namespace Kavro.Engine.UI;
 /// Turns the frame's pointer input into interface events: press, release and click on the element under the
 /// pointer, and dragging once a pressed pointer moves past <see cref="DragThreshold"/> pixels (a drag cancels the
 /// click). A click fires when the pointer is released over the same clickable object it was pressed on. The mouse
-/// (button 0) is the pointer unless the platform reports touches; then every touch is one.
+/// (button 0) is one pointer and every touch is another.
 /// </summary>
 /// <remarks>
 /// Installed, it runs in the frame loop's interface phase: after input is polled and before any behaviour starts
@@ -94,15 +94,10 @@ public sealed class UIInputModule
         bool mouseHit = EventSystem.Raycast(mousePosition, out UIRaycastResult mouseResult);
         mouse.OverUI = mouseHit;
         GameObject? mouseObject = mouseHit ? mouseResult.GameObject : null;
-        if (PointerInput.TouchSupported)
-        {
-            Release(mouse, click: false, null);
-        }
-        else
-        {
-            Step(mouse, mousePosition, mouseObject, PointerInput.GetMouseButtonDown(0), PointerInput.GetMouseButtonUp(0), cancel: false);
-        }
 
+        // NOTE: the mouse and the touches are pointers side by side, whatever the platform says it has: a touch screen
+        // may come and go, and its taps do not arrive as mouse clicks.
+        Step(mouse, mousePosition, mouseObject, PointerInput.GetMouseButtonDown(0), PointerInput.GetMouseButtonUp(0), cancel: false);
         ProcessTouches();
     }
 
@@ -113,22 +108,19 @@ public sealed class UIInputModule
             touches[i].Seen = false;
         }
 
-        if (PointerInput.TouchSupported)
+        for (int i = 0; i < PointerInput.TouchCount; i++)
         {
-            for (int i = 0; i < PointerInput.TouchCount; i++)
+            Touch touch = PointerInput.GetTouch(i);
+            PointerState? state = FindTouch(touch.FingerId) ?? ClaimTouch(touch.FingerId);
+            if (state is null)
             {
-                Touch touch = PointerInput.GetTouch(i);
-                PointerState? state = FindTouch(touch.FingerId) ?? ClaimTouch(touch.FingerId);
-                if (state is null)
-                {
-                    continue;
-                }
-
-                state.Seen = true;
-                bool hit = EventSystem.Raycast(touch.Position, out UIRaycastResult result);
-                state.OverUI = hit;
-                Step(state, touch.Position, hit ? result.GameObject : null, touch.Phase == TouchPhase.Began, touch.Phase == TouchPhase.Ended, touch.Phase == TouchPhase.Canceled);
+                continue;
             }
+
+            state.Seen = true;
+            bool hit = EventSystem.Raycast(touch.Position, out UIRaycastResult result);
+            state.OverUI = hit;
+            Step(state, touch.Position, hit ? result.GameObject : null, touch.Phase == TouchPhase.Began, touch.Phase == TouchPhase.Ended, touch.Phase == TouchPhase.Canceled);
         }
 
         // A finger that vanished without ending is treated as cancelled.

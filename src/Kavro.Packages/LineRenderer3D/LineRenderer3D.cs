@@ -1,4 +1,3 @@
-using System;
 using Kavro.Engine;
 using Kavro.Engine.Physics;
 using Kavro.Engine.Rendering;

@@ -1,12 +1,11 @@
-using Kavro.Engine.Input;
-
 namespace Kavro.Input;
 
 /// <summary>
-/// Reads this frame's finger records, and lets tutorials overwrite them to block or simulate input. On touch screens
-/// the records are the touches, looked up by finger id (0 is the primary finger); elsewhere the mouse is the one
-/// finger, whatever the id. Writes land after the manager's step and before game code reads, as long as they are
-/// made by scripts that run after it.
+/// Reads this frame's finger records, and lets tutorials overwrite them to block or simulate input. While anything
+/// touches the screen the records are the touches, looked up by finger id (0 is the primary finger); otherwise the
+/// mouse is the one finger, whatever the id. Which one is decided afresh every frame, so a machine with a touch
+/// screen and a mouse answers to both. Writes land after the manager's step and before game code reads, as long as
+/// they are made by scripts that run after it.
 /// </summary>
 public static class FingerInput
 {
@@ -17,8 +16,8 @@ public static class FingerInput
     public static Finger Default() => GetById(0);
 
     /// <summary>
-    /// On touch screens, this frame's touch with that finger id, or the all-zero record when none touches; elsewhere
-    /// the mouse finger whatever the id. The all-zero record also while no manager exists.
+    /// While something touches the screen, this frame's touch with that finger id, or the all-zero record when that
+    /// finger does not touch; otherwise the mouse finger whatever the id. The all-zero record while no manager exists.
     /// </summary>
     public static Finger GetById(int fingerId)
     {
@@ -29,7 +28,7 @@ public static class FingerInput
         }
 
         FingerManagerMono.State state = manager.state;
-        if (!PointerInput.TouchSupported)
+        if (!Touching(state))
         {
             return state.mouse;
         }
@@ -50,8 +49,8 @@ public static class FingerInput
     public static void SetDefault(Finger finger) => SetById(finger, 0);
 
     /// <summary>
-    /// Overwrites this frame's record of that finger id (on touch screens only if it is touching; elsewhere the mouse
-    /// finger). The history the manager steps from next frame is not touched.
+    /// Overwrites this frame's record of that finger id (while something touches the screen only if that finger
+    /// touches; otherwise the mouse finger). The history the manager steps from next frame is not touched.
     /// </summary>
     public static void SetById(Finger finger, int fingerId)
     {
@@ -62,7 +61,7 @@ public static class FingerInput
         }
 
         FingerManagerMono.State state = manager.state;
-        if (!PointerInput.TouchSupported)
+        if (!Touching(state))
         {
             state.mouse = finger;
             return;
@@ -92,7 +91,7 @@ public static class FingerInput
         }
 
         FingerManagerMono.State state = manager.state;
-        if (!PointerInput.TouchSupported)
+        if (!Touching(state))
         {
             state.mouse = default;
             return;
@@ -103,4 +102,8 @@ public static class FingerInput
             state.fingers[i] = default;
         }
     }
+
+    // NOTE: touches and the mouse are both read every frame (a touch screen's taps do not come as mouse clicks), and a
+    // touch screen may be plugged in or the mouse used beside it at any time: the touches lead while there are any.
+    private static bool Touching(FingerManagerMono.State state) => state.fingerCount > 0;
 }

@@ -31,14 +31,23 @@ public static class GameSave
         return (T)entry.value!;
     }
 
-    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> in memory.</summary>
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/> in memory. A progress value
+    /// (<see cref="SaveSchema.DeclareProgress"/>) that grows is written at the end of the frame, so that a crash
+    /// right after a win keeps it.
+    /// </summary>
     public static void Set<T>(string key, T value)
     {
         ArgumentNullException.ThrowIfNull(key);
         GameSaveData data = SaveUtils.Load<GameSaveData>();
         if (data.cache.TryGetValue(key, out CacheEntry? entry))
         {
+            long? before = SaveSchema.IsProgress(key) ? data.GetProgress(key) : null;
             entry.value = value;
+            if (before is long earlier && data.GetProgress(key) is long now && now > earlier)
+            {
+                SaveUtils.NoteProgress();
+            }
         }
         else
         {

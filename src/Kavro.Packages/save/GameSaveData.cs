@@ -11,9 +11,12 @@ namespace Kavro.Save;
 /// </summary>
 [Serializable]
 [SaveSettings("game_save", 3)]
-public sealed class GameSaveData : SerializedData<GameSaveData>
+public sealed class GameSaveData : SerializedData<GameSaveData>, IProgressSource
 {
+    [JsonRequired]
     public List<string> keys = new();
+
+    [JsonRequired]
     public List<string> jsonValues = new();
 
     // NOTE: table order is the order keys entered it (loaded keys first, in file order), which is the order they
@@ -31,6 +34,44 @@ public sealed class GameSaveData : SerializedData<GameSaveData>
         cache.Add(key, entry);
         order.Add(key);
         return entry;
+    }
+
+    /// <summary>The whole number stored under <paramref name="key"/> (its value once touched, else its loaded text);
+    /// null when the key is absent or holds something else.</summary>
+    public long? GetProgress(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!cache.TryGetValue(key, out CacheEntry? entry))
+        {
+            return null;
+        }
+
+        switch (entry.value)
+        {
+            case EntryData<int> small:
+                return small.data;
+            case EntryData<long> large:
+                return large.data;
+            case null:
+                break;
+            default:
+                return null;
+        }
+
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(entry.json ?? string.Empty);
+            return document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty("data", out JsonElement data)
+                && data.ValueKind == JsonValueKind.Number
+                && data.TryGetInt64(out long value)
+                ? value
+                : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     public override void OnBeforeSave()

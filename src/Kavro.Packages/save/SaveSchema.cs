@@ -13,6 +13,7 @@ namespace Kavro.Save;
 public static class SaveSchema
 {
     private static readonly Dictionary<string, Declaration> declarations = new(StringComparer.Ordinal);
+    private static readonly List<string> progressKeys = new();
     private static readonly object gate = new();
 
     /// <summary>Declares that <paramref name="key"/> holds values of <typeparamref name="T"/> that pass
@@ -37,6 +38,43 @@ public static class SaveSchema
             }
 
             declarations[key] = new Declaration(typeof(T), Check);
+        }
+    }
+
+    /// <summary>
+    /// Declares that <paramref name="key"/> holds the player's progress: a whole number that only grows. The store
+    /// writes its files at the end of a frame in which such a value grew, and a run that loaded a file without the
+    /// key never writes over a file that holds a greater value of it.
+    /// </summary>
+    public static void DeclareProgress(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (!progressKeys.Contains(key))
+            {
+                progressKeys.Add(key);
+            }
+        }
+    }
+
+    public static bool IsProgress(string key)
+    {
+        lock (gate)
+        {
+            return progressKeys.Contains(key);
+        }
+    }
+
+    /// <summary>The keys declared with <see cref="DeclareProgress"/>, in the order they were declared.</summary>
+    public static string[] ProgressKeys
+    {
+        get
+        {
+            lock (gate)
+            {
+                return progressKeys.ToArray();
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System;
+using System.Text.Json.Serialization;
 
 namespace Kavro.Save;
 
@@ -11,7 +12,11 @@ namespace Kavro.Save;
 public abstract class SerializedData<T> : ISerializedData
     where T : SerializedData<T>
 {
+    // A file without any of the format's members is damaged (an empty object is not a new game).
+    [JsonRequired]
     public string? applicationVersionAtLastSave;
+
+    [JsonRequired]
     public int currentFileIdx;
 
     string ISerializedData.ApplicationVersionAtLastSave

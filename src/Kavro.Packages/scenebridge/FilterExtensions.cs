@@ -11,17 +11,6 @@ namespace Kavro.SceneBridge;
 /// </summary>
 public static class FilterExtensions
 {
-    private static readonly Filter.IteratorWithEntity<TransformComp> visitClosest = KeepIfCloser;
-    private static readonly Filter.IteratorWithEntity<TransformComp> visitFarthest = KeepIfFarther;
-    private static readonly Filter.IteratorWithEntity visitWithFunction = KeepIfCloserByFunction;
-
-    // The state of the running search. The cached callbacks cannot capture it, so it lives here; every search
-    // saves the state it finds and puts it back, so a search started inside a distance function is safe.
-    private static Vector3 searchPos;
-    private static DistanceFunc? searchFunc;
-    private static Entity bestEntity;
-    private static float bestDistance;
-
     /// <summary>A distance from <paramref name="pos"/> to entity <paramref name="e1"/>.</summary>
     public delegate float DistanceFunc(Vector3 pos, Entity e1);
 
@@ -30,15 +19,23 @@ public static class FilterExtensions
     /// <see cref="TransformComp"/> in the filter. Nothing matching gives <see cref="Entity.Null"/> at
     /// <see cref="float.MaxValue"/>.
     /// </summary>
-    public static DistanceSearchResult GetClosestEntity(this Filter filter, Vector3 pos) =>
-        Search(filter, pos, null, float.MaxValue, visitClosest, null);
+    public static DistanceSearchResult GetClosestEntity(this Filter filter, Vector3 pos)
+    {
+        var search = new ClosestByTransform(pos);
+        filter.ForWithEntity<ClosestByTransform, TransformComp>(ref search);
+        return new DistanceSearchResult(search.best, search.bestDistance);
+    }
 
     /// <summary>
     /// The match whose transform is farthest from <paramref name="pos"/>; includes <see cref="TransformComp"/> in
     /// the filter. Nothing matching gives <see cref="Entity.Null"/> at <see cref="float.MinValue"/>.
     /// </summary>
-    public static DistanceSearchResult GetFarthestEntity(this Filter filter, Vector3 pos) =>
-        Search(filter, pos, null, float.MinValue, visitFarthest, null);
+    public static DistanceSearchResult GetFarthestEntity(this Filter filter, Vector3 pos)
+    {
+        var search = new FarthestByTransform(pos);
+        filter.ForWithEntity<FarthestByTransform, TransformComp>(ref search);
+        return new DistanceSearchResult(search.best, search.bestDistance);
+    }
 
     /// <summary>
     /// The match with the smallest <paramref name="distanceFunc"/> value; adds no component to the filter. A NaN
@@ -47,76 +44,59 @@ public static class FilterExtensions
     public static DistanceSearchResult GetClosestEntity(this Filter filter, Vector3 pos, DistanceFunc distanceFunc)
     {
         ArgumentNullException.ThrowIfNull(distanceFunc);
-        return Search(filter, pos, distanceFunc, float.MaxValue, null, visitWithFunction);
+        var search = new ClosestByFunction(pos, distanceFunc);
+        filter.ForWithEntity(ref search);
+        return new DistanceSearchResult(search.best, search.bestDistance);
     }
 
-    private static DistanceSearchResult Search(
-        Filter filter,
-        Vector3 pos,
-        DistanceFunc? distanceFunc,
-        float startDistance,
-        Filter.IteratorWithEntity<TransformComp>? byTransform,
-        Filter.IteratorWithEntity? byFunction)
+    // Each search carries its own state in a struct iterator, so a search started inside a distance function
+    // is independent of the one running it. The comparisons are strict, so a tie keeps the earlier entity, and
+    // NaN (false both ways) never wins.
+    private struct ClosestByTransform(Vector3 pos) : IForEachWithEntity<TransformComp>
     {
-        Vector3 outerPos = searchPos;
-        DistanceFunc? outerFunc = searchFunc;
-        Entity outerEntity = bestEntity;
-        float outerDistance = bestDistance;
+        public Entity best = Entity.Null;
+        public float bestDistance = float.MaxValue;
 
-        searchPos = pos;
-        searchFunc = distanceFunc;
-        bestEntity = Entity.Null;
-        bestDistance = startDistance;
-        try
+        public void Execute(Entity entity, ref TransformComp component1)
         {
-            if (byTransform != null)
+            float d = Vector3.Distance(component1.transform.Position, pos);
+            if (bestDistance > d)
             {
-                filter.For(byTransform);
+                best = entity;
+                bestDistance = d;
             }
-            else
+        }
+    }
+
+    private struct FarthestByTransform(Vector3 pos) : IForEachWithEntity<TransformComp>
+    {
+        public Entity best = Entity.Null;
+        public float bestDistance = float.MinValue;
+
+        public void Execute(Entity entity, ref TransformComp component1)
+        {
+            float d = Vector3.Distance(component1.transform.Position, pos);
+            if (bestDistance < d)
             {
-                filter.For(byFunction!);
+                best = entity;
+                bestDistance = d;
             }
-
-            return new DistanceSearchResult(bestEntity, bestDistance);
-        }
-        finally
-        {
-            searchPos = outerPos;
-            searchFunc = outerFunc;
-            bestEntity = outerEntity;
-            bestDistance = outerDistance;
         }
     }
 
-    // The comparisons are strict, so a tie keeps the earlier entity, and NaN (false both ways) never wins.
-    private static void KeepIfCloser(Entity entity, ref TransformComp transformComp)
+    private struct ClosestByFunction(Vector3 pos, DistanceFunc distanceFunc) : IForEachWithEntity
     {
-        float d = Vector3.Distance(transformComp.transform.Position, searchPos);
-        if (bestDistance > d)
-        {
-            bestEntity = entity;
-            bestDistance = d;
-        }
-    }
+        public Entity best = Entity.Null;
+        public float bestDistance = float.MaxValue;
 
-    private static void KeepIfFarther(Entity entity, ref TransformComp transformComp)
-    {
-        float d = Vector3.Distance(transformComp.transform.Position, searchPos);
-        if (bestDistance < d)
+        public void Execute(Entity entity)
         {
-            bestEntity = entity;
-            bestDistance = d;
-        }
-    }
-
-    private static void KeepIfCloserByFunction(Entity entity)
-    {
-        float d = searchFunc!(searchPos, entity);
-        if (d < bestDistance)
-        {
-            bestEntity = entity;
-            bestDistance = d;
+            float d = distanceFunc(pos, entity);
+            if (d < bestDistance)
+            {
+                best = entity;
+                bestDistance = d;
+            }
         }
     }
 }

@@ -14,6 +14,9 @@ namespace Kavro.SceneBridge;
 /// </summary>
 public static class GameObjectEntityCreation
 {
+    // An object's component ids are gathered on the stack up to this many (objects carry a handful).
+    private const int MaxIdsOnStack = 64;
+
     // Receives the first entity of a binding for the forms that return only that one.
     private static readonly Entity[] t = { Entity.Null };
 
@@ -243,7 +246,7 @@ public static class GameObjectEntityCreation
     {
         int startIdx = GameObjectEntity.spawnedEntities.Count;
         GameObjectEntityPool pool = PoolManager.GetPool(entityPrefab);
-        GameObjectEntity goe = pool.GetGameObject(out bool newInstance);
+        GameObjectEntity goe = pool.GetGameObject(out bool newInstance, placed, pos, rot);
         GameObject owner = goe.GameObject;
         if (placed)
         {
@@ -289,21 +292,16 @@ public static class GameObjectEntityCreation
     private static void AddCollectedComponents(World world, Entity e, GameObjectEntity gameObjectEntity, List<SerializedComponent> components)
     {
         gameObjectEntity.entity = e;
-        BitSet bits = world.entityDataList[e.id.idx].componentBitSet;
+        int count = components.Count + 2;
+        Span<int> ids = count <= MaxIdsOnStack ? stackalloc int[count] : new int[count];
         for (int i = 0; i < components.Count; i++)
         {
-            bits.SetBit(components[i].GetId());
+            ids[i] = components[i].GetId();
         }
 
-        bits.SetBit(ComponentInfo<TransformComp>.id);
-        bits.SetBit(ComponentInfo<GameObjectEntityComp>.id);
-        Archetype archetype = world.CreateArchetype(bits);
-        if (world.entityDataList[e.id.idx].archetype != archetype)
-        {
-            world.ChangeArchetype(e.id, archetype);
-        }
-
-        int row = world.entityDataList[e.id.idx].archetypeIdx;
+        ids[count - 2] = ComponentInfo<TransformComp>.id;
+        ids[count - 1] = ComponentInfo<GameObjectEntityComp>.id;
+        Archetype archetype = world.BindComponents(e.id, ids, out int row);
 
         // Two scripts for the same type: the later one's value stays.
         for (int i = 0; i < components.Count; i++)

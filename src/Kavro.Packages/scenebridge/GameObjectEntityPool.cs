@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Kavro.Ecs;
 using Kavro.Engine;
 
@@ -28,7 +29,14 @@ public sealed class GameObjectEntityPool
     /// </summary>
     /// <param name="newInstance">True when the object was instantiated by this call.</param>
     /// <exception cref="InvalidOperationException">The template's root has no <see cref="GameObjectEntity"/>.</exception>
-    public GameObjectEntity GetGameObject(out bool newInstance)
+    public GameObjectEntity GetGameObject(out bool newInstance) => GetGameObject(out newInstance, false, default, default);
+
+    /// <summary>
+    /// As <see cref="GetGameObject(out bool)"/>; a new instance is built at <paramref name="position"/> and
+    /// <paramref name="rotation"/> when <paramref name="placed"/>, so that it wakes where it is used (a sound that
+    /// plays on waking is heard from there).
+    /// </summary>
+    public GameObjectEntity GetGameObject(out bool newInstance, bool placed, Vector3 position, Quaternion rotation)
     {
         while (availableViews.Count > 0)
         {
@@ -48,7 +56,7 @@ public sealed class GameObjectEntityPool
             return view;
         }
 
-        GameObject root = EngineObject.Instantiate(prefab);
+        GameObject root = placed ? EngineObject.Instantiate(prefab, position, rotation) : EngineObject.Instantiate(prefab);
         GameObjectEntity created = root.GetComponent<GameObjectEntity>()
             ?? throw new InvalidOperationException(prefab + " has no GameObjectEntity on its root, so it cannot be pooled.");
         created.pool = this;

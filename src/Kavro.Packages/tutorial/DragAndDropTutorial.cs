@@ -119,22 +119,10 @@ public sealed class DragAndDropTutorial
 
         if (handInReturnState)
         {
-            moveSpeed = handMaxSpeedInScreen * returnSpeedMultiplier * Time.DeltaTime;
-            returnTarget = handStartPosPathWalker.currentPosition;
-            world.Q().For(static (ref TutorialHandComp hand) =>
+            var glide = new ReturnHand(handStartPosPathWalker.currentPosition, handMaxSpeedInScreen * returnSpeedMultiplier * Time.DeltaTime);
+            world.Q().For<ReturnHand, TutorialHandComp>(ref glide);
+            if (glide.returned)
             {
-                hand.clickEffect.SetActive(false);
-                hand.fingerImage.Sprite = hand.idle;
-                hand.rectTransform.Position = MathEx.MoveTowards(hand.rectTransform.Position, new Vector3(returnTarget, 0f), moveSpeed);
-                Vector3 now = hand.rectTransform.Position;
-                if (Vector2.Distance(new Vector2(now.X, now.Y), returnTarget) <= float.Epsilon)
-                {
-                    returned = true;
-                }
-            });
-            if (returned)
-            {
-                returned = false;
                 handInReturnState = false;
             }
 
@@ -207,10 +195,23 @@ public sealed class DragAndDropTutorial
         }
     }
 
-    // NOTE: main thread only; the returning hand's iterator reads these instead of capturing.
-    private static Vector2 returnTarget;
-    private static float moveSpeed;
-    private static bool returned;
-
     public override string ToString() => "DragAndDropTutorial(" + forceInputState + (done ? ", done)" : ")");
+
+    /// <summary>Glides every hand, raised, back towards <c>target</c>; <see cref="returned"/> once one is there.</summary>
+    private struct ReturnHand(Vector2 target, float maxStep) : IForEach<TutorialHandComp>
+    {
+        public bool returned;
+
+        public void Execute(ref TutorialHandComp component1)
+        {
+            component1.clickEffect.SetActive(false);
+            component1.fingerImage.Sprite = component1.idle;
+            component1.rectTransform.Position = MathEx.MoveTowards(component1.rectTransform.Position, new Vector3(target, 0f), maxStep);
+            Vector3 now = component1.rectTransform.Position;
+            if (Vector2.Distance(new Vector2(now.X, now.Y), target) <= float.Epsilon)
+            {
+                returned = true;
+            }
+        }
+    }
 }

@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Kavro.Engine;
 using Kavro.Engine.Rendering;
 using Kavro.Engine.UI;
 using Kavro.UI;

@@ -19,9 +19,6 @@ public static class TutorialUtils
     /// <summary>Components taken off entities, by the id they were taken under.</summary>
     public static readonly Dictionary<string, object> disabledComps = new();
 
-    // NOTE: main thread only; the hand operations pass their argument to a cached, non-capturing iterator here.
-    private static Vector2 moveTarget;
-
     public static void ShowHand(World world) => Hands(world).For(static (ref TutorialHandComp hand) =>
     {
         hand.fingerImage.GameObject.SetActive(true);
@@ -52,8 +49,8 @@ public static class TutorialUtils
 
     public static void MoveHand(World world, Vector2 screenPos)
     {
-        moveTarget = screenPos;
-        Hands(world).For(static (ref TutorialHandComp hand) => hand.rectTransform.Position = new Vector3(moveTarget, 0f));
+        var move = new MoveTo(screenPos, press: false);
+        Hands(world).For<MoveTo, TutorialHandComp>(ref move);
     }
 
     /// <summary>
@@ -63,13 +60,8 @@ public static class TutorialUtils
     public static bool DragHand(World world, ReadOnlySpan<Vector2> path, ref PathWalker2D walker, float distance)
     {
         bool reachedEnd = PathMath2D.Walk(path, ref walker, distance > 0f ? distance : float.Epsilon);
-        moveTarget = walker.currentPosition;
-        Hands(world).For(static (ref TutorialHandComp hand) =>
-        {
-            hand.clickEffect.SetActive(true);
-            hand.fingerImage.Sprite = hand.down;
-            hand.rectTransform.Position = new Vector3(moveTarget, 0f);
-        });
+        var move = new MoveTo(walker.currentPosition, press: true);
+        Hands(world).For<MoveTo, TutorialHandComp>(ref move);
         return reachedEnd;
     }
 
@@ -134,4 +126,19 @@ public static class TutorialUtils
     }
 
     private static Filter Hands(World world) => world.Q();
+
+    /// <summary>Puts every hand at <c>target</c>; a pressing move also shows the pressing hand and its effect.</summary>
+    private readonly struct MoveTo(Vector2 target, bool press) : IForEach<TutorialHandComp>
+    {
+        public void Execute(ref TutorialHandComp component1)
+        {
+            if (press)
+            {
+                component1.clickEffect.SetActive(true);
+                component1.fingerImage.Sprite = component1.down;
+            }
+
+            component1.rectTransform.Position = new Vector3(target, 0f);
+        }
+    }
 }

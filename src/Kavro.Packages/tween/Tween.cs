@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Kavro.Core;
 using Kavro.Engine;
 
 namespace Kavro.Tween;

@@ -1,5 +1,5 @@
-using Kavro.Ecs;
 using Kavro.Core;
+using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.UI;
 

@@ -16,34 +16,17 @@ namespace Kavro.UI;
 /// </summary>
 public sealed class CurrencyUISystem : SystemBase
 {
-    // NOTE: main thread only; the passes below share these instead of capturing.
-    private static int highest;
-    private static List<Entity>? due;
-
     private readonly List<Entity> dueSpawners = new();
 
     public void Update()
     {
-        highest = 0;
-        Q().For(static (ref CurrencySpawnerComp spawner) =>
-        {
-            if (Pending(spawner) != 0 || spawner.liveParticles != 0)
-            {
-                highest = spawner.priority > highest ? spawner.priority : highest;
-            }
-        });
+        var busiest = new HighestBusyPriority();
+        Q().For<HighestBusyPriority, CurrencySpawnerComp>(ref busiest);
 
         // Particles are made after the pass, as making entities inside it would wait for its end anyway.
         dueSpawners.Clear();
-        due = dueSpawners;
-        Q().For(static (Entity entity, ref CurrencySpawnerComp spawner) =>
-        {
-            if (!spawner.pause && spawner.priority >= highest)
-            {
-                due!.Add(entity);
-            }
-        });
-        due = null;
+        var collect = new CollectDue(busiest.highest, dueSpawners);
+        Q().ForWithEntity<CollectDue, CurrencySpawnerComp>(ref collect);
 
         for (int i = 0; i < dueSpawners.Count; i++)
         {
@@ -97,5 +80,31 @@ public sealed class CurrencyUISystem : SystemBase
     {
         ref CurrencyDataComp data = ref spawner.currencyDataEntity.GetComponent<CurrencyDataComp>();
         return (int)(data.notReadyToBeDisplayed - data.liveParticleValues);
+    }
+
+    /// <summary>The highest priority among spawners with currency waiting or particles in flight (0 if none).</summary>
+    private struct HighestBusyPriority : IForEach<CurrencySpawnerComp>
+    {
+        public int highest;
+
+        public void Execute(ref CurrencySpawnerComp component1)
+        {
+            if (Pending(component1) != 0 || component1.liveParticles != 0)
+            {
+                highest = component1.priority > highest ? component1.priority : highest;
+            }
+        }
+    }
+
+    /// <summary>Collects the spawners that may send now: not paused and not below <c>highest</c>.</summary>
+    private readonly struct CollectDue(int highest, List<Entity> due) : IForEachWithEntity<CurrencySpawnerComp>
+    {
+        public void Execute(Entity entity, ref CurrencySpawnerComp component1)
+        {
+            if (!component1.pause && component1.priority >= highest)
+            {
+                due.Add(entity);
+            }
+        }
     }
 }

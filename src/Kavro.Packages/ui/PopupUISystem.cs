@@ -2,7 +2,6 @@ using System.Collections;
 using System.Collections.Generic;
 using Kavro.Core;
 using Kavro.Ecs;
-using Kavro.Engine;
 using Kavro.Engine.Animation;
 
 namespace Kavro.UI;

@@ -7,8 +7,12 @@ namespace Game.Desktop.Tests.Support;
 /// <summary>Reads a WAV recording (16-bit or 32-bit float PCM, any channels) as floats.</summary>
 internal static class WaveFile
 {
-    public static float[] ReadSamples(string path, out int sampleRate)
+    public static float[] ReadSamples(string path, out int sampleRate) => ReadSamples(path, out sampleRate, out _);
+
+    /// <summary>The samples, interleaved by channel, with the rate and the number of channels.</summary>
+    public static float[] ReadSamples(string path, out int sampleRate, out int channels)
     {
+        channels = 1;
         byte[] file = File.ReadAllBytes(path);
         sampleRate = 0;
         int bits = 0;
@@ -21,6 +25,7 @@ internal static class WaveFile
             if (id == "fmt ")
             {
                 format = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(at + 8));
+                channels = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(at + 10));
                 sampleRate = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at + 12));
                 bits = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(at + 22));
                 if (format == 0xFFFE && size >= 26)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Tests.Support;
 using Kavro.Cheat;
-using Kavro.Engine;
 using Kavro.Engine.UI;
 using Kavro.Notification;
 using Kavro.Services;

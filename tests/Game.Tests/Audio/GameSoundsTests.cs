@@ -1,5 +1,4 @@
 using System;
-using Game;
 using Kavro.Engine.Audio;
 using Xunit;
 

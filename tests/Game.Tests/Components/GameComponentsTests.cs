@@ -1,5 +1,5 @@
-using Game.Tests.Support;
 using System.Collections.Generic;
+using Game.Tests.Support;
 using Kavro;
 using Kavro.Ecs;
 using Kavro.Engine.Hosting;

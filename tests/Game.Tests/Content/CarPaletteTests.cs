@@ -1,6 +1,6 @@
-using Game.Tests.Support;
 using System;
 using System.Collections.Generic;
+using Game.Tests.Support;
 using Kavro.Engine;
 using Xunit;
 

@@ -188,6 +188,44 @@ public sealed class ReleaseTests
     }
 
     [Fact]
+    public void A_train_goes_through_its_release_states_in_order_and_sets_off_for_one_frame()
+    {
+        using var level = new LevelFixture(Crossing(0.275f));
+        var seen = new System.Collections.Generic.List<HolderReleaseState> { level.HolderComp(0).Release };
+        int settingOffFrames = 0;
+        bool Watched()
+        {
+            Watch();
+            return false;
+        }
+
+        void Watch()
+        {
+            HolderReleaseState state = level.HolderComp(0).Release;
+            settingOffFrames += state == HolderReleaseState.SettingOff ? 1 : 0;
+            if (state != seen[^1])
+            {
+                seen.Add(state);
+            }
+        }
+
+        level.StepUntil(() => { Watch(); return level.HolderComp(0).hitRoutineStarted; }, 300);
+        level.Step(2.2f);
+        Assert.Equal(HolderReleaseState.Crashed, level.HolderComp(0).Release);
+        Assert.Equal(HolderReleaseState.Standing, level.HolderComp(1).Release);
+
+        // B and C sorted by one swap leave; once its way has been clear for half a second A drives on.
+        level.Tap(1, 2);
+        level.Tap(2, 1);
+        level.StepUntil(() => level.HolderLeft(0) || Watched(), 900);
+
+        Assert.Equal(
+            new[] { HolderReleaseState.Standing, HolderReleaseState.GettingReady, HolderReleaseState.SettingOff, HolderReleaseState.SetOff, HolderReleaseState.Crashed, HolderReleaseState.SetOff },
+            seen);
+        Assert.Equal(1, settingOffFrames);
+    }
+
+    [Fact]
     public void Once_the_obstacle_has_gone_a_train_waits_half_a_second_before_driving_on()
     {
         using var level = new LevelFixture(Crossing(0.275f));

@@ -24,6 +24,9 @@ public sealed class GameRunTests
         f.TapCar(1, 2);
         f.Host.StepUntil(() => CustomSceneManager.LastUnlockedLevel.V == 2, 1800);
         Assert.Equal(LevelState.GameState.LevelComplete, f.Host.FindFirst<LevelController>()!.LevelState.state);
+
+        // The win is on disk by the end of its frame: a crash on the complete screen keeps it.
+        Assert.Contains("{\\\"data\\\":2}", File.ReadAllText(f.SaveFile(1)));
         Assert.Null(f.Host.Find(LevelEndScreens.LevelCompleteName));
         int delay = f.Host.StepUntil(() => f.Host.Find(LevelEndScreens.LevelCompleteName) is not null, 40);
         Assert.InRange(delay, 29, 32);
@@ -34,11 +37,11 @@ public sealed class GameRunTests
         Assert.Equal(LevelState.GameState.Game, f.Host.FindFirst<LevelController>()!.LevelState.state);
 
         f.Host.Quit();
-        Assert.Equal(new[] { "game_save_1.data" }, Directory.GetFiles(SaveUtils.GetDirectory("game_save")).Select(Path.GetFileName));
+        Assert.Equal(new[] { "game_save_1.data", "game_save_2.data" }, Directory.GetFiles(SaveUtils.GetDirectory("game_save")).Select(Path.GetFileName).Order());
         Assert.Equal(
-            "{\"applicationVersionAtLastSave\":\"1.0\",\"currentFileIdx\":1,\"keys\":[\"last_unlocked_level\",\"VibrationOn\",\"SoundOn\"],"
+            "{\"applicationVersionAtLastSave\":\"1.0\",\"currentFileIdx\":2,\"keys\":[\"last_unlocked_level\",\"VibrationOn\",\"SoundOn\"],"
             + "\"jsonValues\":[\"{\\\"data\\\":2}\",\"{\\\"data\\\":true}\",\"{\\\"data\\\":true}\"]}",
-            File.ReadAllText(f.SaveFile(1)));
+            File.ReadAllText(f.SaveFile(2)));
         Assert.Equal(
             new[] { "level_started 1", "level_completed 1", "level_started 2" },
             File.ReadAllLines(PelkinSdk.EventFilePath).Select(line => line.Split("\"call\":\"")[1].Split('"')[0] + " " + line.Split("\"level\":")[1].TrimEnd('}')));
@@ -72,7 +75,7 @@ public sealed class GameRunTests
     }
 
     [Fact]
-    public void The_shipped_levels_start_at_the_first_and_a_bad_level_file_is_refused_naming_it()
+    public void The_shipped_levels_start_at_the_first_and_a_bad_level_file_is_refused_naming_it_and_the_next_one_played()
     {
         using var f = new FlowFixture();
         Directory.CreateDirectory(f.DataFolder);
@@ -89,7 +92,8 @@ public sealed class GameRunTests
 
         CustomSceneManager.LoadLevel(2);
         f.Host.StepUntilLoaded(() => f.Host.Find(SceneLoaderMono.ObjectName) is null, 3000);
-        Assert.Equal(files[0], SceneLoader.ActiveScenePath);
+        Assert.Equal(files[2], SceneLoader.ActiveScenePath);
+        Assert.Equal(3, CustomSceneManager.CurrentLevelNo);
         Assert.Contains(f.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken.json", System.StringComparison.Ordinal));
     }
 }

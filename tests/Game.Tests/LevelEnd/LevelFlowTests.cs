@@ -31,11 +31,12 @@ public sealed class LevelFlowTests
         Assert.Equal(2, CustomSceneManager.CurrentLevelNo);
         Assert.Equal("Level 2", f.Host.FindRequired(GameInterface.LevelLabelName).GetComponentInChildren<Text>()!.Value);
 
+        // Each win was written at once (levels 2 and 3, in files 1 and 2), and the quit writes file 0.
         f.Host.Quit();
         Assert.Equal(
-            "{\"applicationVersionAtLastSave\":\"1.0\",\"currentFileIdx\":1,\"keys\":[\"last_unlocked_level\",\"VibrationOn\",\"SoundOn\"],"
+            "{\"applicationVersionAtLastSave\":\"1.0\",\"currentFileIdx\":0,\"keys\":[\"last_unlocked_level\",\"VibrationOn\",\"SoundOn\"],"
             + "\"jsonValues\":[\"{\\\"data\\\":3}\",\"{\\\"data\\\":true}\",\"{\\\"data\\\":true}\"]}",
-            File.ReadAllText(f.SaveFile(1)));
+            File.ReadAllText(f.SaveFile(0)));
         Assert.Equal(
             new[] { "level_started 1", "level_completed 1", "level_started 2" },
             File.ReadAllLines(PelkinSdk.EventFilePath).Select(Describe));

@@ -21,6 +21,21 @@ public sealed class LevelListTests : IDisposable
         Assert.Equal(new[] { Path.Combine(folder, "b.json"), Path.Combine(folder, "a.json") }, LevelList.Load(folder));
     }
 
+    [Fact]
+    public void TheLevelsAreBesideTheProgramOrInTheResourcesOfAnApplicationBundle()
+    {
+        string program = Path.Combine(folder, "Kavro.app", "Contents", "MacOS");
+        string resources = Path.Combine(folder, "Kavro.app", "Contents", "Resources", "Levels");
+        Directory.CreateDirectory(program);
+        Assert.Equal(Path.Combine(program, "Levels"), LevelList.FolderFor(program));
+
+        Directory.CreateDirectory(resources);
+        Assert.Equal(resources, LevelList.FolderFor(program));
+
+        Directory.CreateDirectory(Path.Combine(program, "Levels"));
+        Assert.Equal(Path.Combine(program, "Levels"), LevelList.FolderFor(program));
+    }
+
     [Theory]
     [InlineData("""{ "formatVersion": 1, "levels": ["../outside.json"] }""", "levels[0]")]
     [InlineData("""{ "formatVersion": 1, "levels": ["a.json", "/etc/passwd"] }""", "levels[1]")]

@@ -56,7 +56,7 @@ public sealed class LevelLoaderTests
         { Valid.Replace("[[-3, 2], [0, 2], [6, 2]]", "[[-3, 2], [0, 1e9], [6, 2]]", StringComparison.Ordinal), "holders[0].path[1]", "within" },
         { Valid.Replace("\"startOffset\": 0.4, \"carLength\"", "\"startOffset\": 1, \"carLength\"", StringComparison.Ordinal), "holders[0].startOffset", "[0, 1)" },
         { Valid.Replace("\"startOffset\": 0.4, \"cars\"", "\"startOffset\": -0.1, \"cars\"", StringComparison.Ordinal), "holders[1].startOffset", "[0, 1)" },
-        { Valid.Replace("\"carLength\": 1", "\"carLength\": 0", StringComparison.Ordinal), "holders[0].carLength", "above 0" },
+        { Valid.Replace("\"carLength\": 1", "\"carLength\": 0", StringComparison.Ordinal), "holders[0].carLength", "must be from 0.1" },
         { Valid.Replace("\"carLength\": 1", "\"carLength\": 1, \"carLength\": 2", StringComparison.Ordinal), "holders[0].carLength", "given twice" },
         { Valid.Replace("\"cars\": [\"Red\", \"Blue\", \"Red\"]", "\"cars\": [\"Red\", \"Blue\", \"Blue\"]", StringComparison.Ordinal), "holders", "Blue has 3 cars behind heads but the holders with a Blue head have 2 slots" },
         { Valid.Replace("\"cars\": [\"Red\", \"Blue\", \"Red\"]", "\"cars\": [\"Green\", \"Blue\", \"Red\"]", StringComparison.Ordinal), "holders", "Red has 2 cars behind heads" },
@@ -67,6 +67,18 @@ public sealed class LevelLoaderTests
         { Tagged.Replace("CAR4", "CAR5", StringComparison.Ordinal), "holders[0].cars[2].tag", "unknown tutorial tag" },
         { Tagged.Replace("{ \"color\": \"Red\", \"tag\": \"CAR4\" }", "\"Red\"", StringComparison.Ordinal), "holders", "CAR4 missing" },
         { Tagged.Replace("\"Red\", { \"color\": \"Blue\", \"tag\": \"CAR1\" }", "{ \"color\": \"Red\", \"tag\": \"CAR1\" }, \"Blue\"", StringComparison.Ordinal), "holders[0].cars[0].tag", "head" },
+        { string.Empty, "(file)", "is empty; a level file holds one JSON object" },
+        { " \n\t ", "(file)", "is empty" },
+        { "// a level to come\n/* later */", "(file)", "holds only comments" },
+        { Valid.Replace("\"carLength\": 1", "\"carLength\": 0.05", StringComparison.Ordinal), "holders[0].carLength", "must be from 0.1 to 10 world units" },
+        { Valid.Replace("\"carLength\": 1", "\"carLength\": 1e-7", StringComparison.Ordinal), "holders[0].carLength", "must be from 0.1 to 10 world units" },
+        { Valid.Replace("\"carLength\": 1", "\"carLength\": 1e400", StringComparison.Ordinal), "holders[0].carLength", "1e400 is out of range: must be from 0.1 to 10 world units" },
+        { Valid.Replace("[0, 1, -20]", "[0, -1e400, -20]", StringComparison.Ordinal), "camera.position", "-1e400 is out of range: coordinates must be within ±1000" },
+        { Valid.Replace("\"carLength\": 1", "\"carLength\": 0.1", StringComparison.Ordinal).Replace("[6, 2]]", "[6, 2], [999, 2]]", StringComparison.Ordinal), "holders[0].path", "a path may be at most 500 car lengths long (50 units with cars 0.1 long)" },
+        { Valid.Replace("\"camera\"", "\"\"", StringComparison.Ordinal), "\"\"", "unknown field" },
+        { Valid.Replace("\"startOffset\": 0.4, \"carLength\"", "\"\": 0.4, \"carLength\"", StringComparison.Ordinal), "holders[0].\"\"", "unknown field" },
+        { Valid.Replace("\"camera\"", "\"cam\\nera\"", StringComparison.Ordinal), "cam\\nera", "unknown field" },
+        { Valid.Replace("\"Blue\", \"Red\"]", "\"Bl\\u0007ue\", \"Red\"]", StringComparison.Ordinal), "holders[0].cars[1]", "unknown colour \"Bl\\u0007ue\"" },
     };
 
     [Theory]
@@ -79,6 +91,18 @@ public sealed class LevelLoaderTests
         Assert.StartsWith(field, refusal.Field, StringComparison.Ordinal);
         Assert.Contains(reason, refusal.Reason, StringComparison.Ordinal);
         Assert.StartsWith("bad.json: " + refusal.Field + ": ", refusal.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(refusal.Message, char.IsControl);
+    }
+
+    [Theory]
+    [InlineData("{ \"formatVersion\": 1, \"holders\": ? }", "line 1, column 34")]
+    [InlineData("{ \"n\u00e4me\u00e9\": \"\u00e9\u00e9\", ? }", "line 1, column 18")]
+    [InlineData("{\n  \"\ud83d\ude82\": 1 ?\n}", "line 2, column 10")]
+    public void MalformedJsonIsPlacedByLineAndCharacterNotByte(string json, string where)
+    {
+        LevelFormatException refusal = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(json, "bad.json"));
+
+        Assert.Equal(where, refusal.Field);
     }
 
     [Fact]
@@ -143,8 +167,21 @@ public sealed class LevelLoaderTests
             Assert.Contains("1 MiB", Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(File.ReadAllText(large), "large.json")).Reason, StringComparison.Ordinal);
 
             string notText = Path.Combine(folder, "binary.json");
-            File.WriteAllBytes(notText, new byte[] { 0x7b, 0xff, 0xfe, 0x7d });
-            Assert.Contains("UTF-8", Assert.Throws<LevelFormatException>(() => LevelLoader.Load(notText)).Reason, StringComparison.Ordinal);
+            File.WriteAllBytes(notText, new byte[] { 0x7b, 0x0a, 0x20, 0xc3, 0xa9, 0xff, 0xfe, 0x7d });
+            Assert.Equal(
+                "is not UTF-8 text: the byte 0xFF at line 2, column 3 (byte 5 of the file) is not part of a UTF-8 character; save the file as UTF-8",
+                Assert.Throws<LevelFormatException>(() => LevelLoader.Load(notText)).Reason);
+
+            string utf16 = Path.Combine(folder, "utf16.json");
+            File.WriteAllText(utf16, Valid, new UnicodeEncoding(bigEndian: false, byteOrderMark: true));
+            Assert.Contains("is UTF-16 text", Assert.Throws<LevelFormatException>(() => LevelLoader.Load(utf16)).Reason, StringComparison.Ordinal);
+
+            string utf16NoMark = Path.Combine(folder, "utf16-no-mark.json");
+            File.WriteAllText(utf16NoMark, Valid, new UnicodeEncoding(bigEndian: false, byteOrderMark: false));
+            Assert.StartsWith(
+                "is not UTF-8 text: it holds a zero byte at line 1, column 2 (byte 1 of the file), as UTF-16 text does",
+                Assert.Throws<LevelFormatException>(() => LevelLoader.Load(utf16NoMark)).Reason,
+                StringComparison.Ordinal);
 
             string good = Path.Combine(folder, "good.json");
             File.WriteAllText(good, Valid, new UTF8Encoding(false));

@@ -170,14 +170,19 @@ public sealed class LevelSolverTests
         }
     }
 
-    [Fact]
-    public void RefusesTrainsThatStandInEachOthersWay()
+    [Theory]
+    [InlineData("Red Blue", "Blue Red", "Green Green")]
+    [InlineData("Red Red", "Blue Green", "Green Blue")]
+    [InlineData("Red Red", "Blue Blue", "Green Green")]
+    public void RefusesTrainsThatStandInEachOthersWayWhetherSortedAtTheStartOrNot(string left, string right, string apart)
     {
-        // Two trains facing each other on one line: each one's way runs through the other.
+        // Two trains facing each other on one line: each one's way runs through the other. A train sorted at the start
+        // sets off at once and stops in front of the other, which can then never leave.
         LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
         {
-            (new[] { new Vector2(-8, 0), new Vector2(20, 0) }, 0.15f, "Red Blue"),
-            (new[] { new Vector2(8, 0), new Vector2(-20, 0) }, 0.15f, "Blue Red"),
+            (new[] { new Vector2(-8, 0), new Vector2(20, 0) }, 0.15f, left),
+            (new[] { new Vector2(8, 0), new Vector2(-20, 0) }, 0.15f, right),
+            (new[] { new Vector2(0, 6), new Vector2(30, 6) }, 0.5f, apart),
         });
 
         LevelSolution solution = LevelSolver.Solve(level);
@@ -203,6 +208,32 @@ public sealed class LevelSolverTests
         Assert.Equal((2, 2, 0, 2), (solution.Swaps[1].HolderA, solution.Swaps[1].SlotA, solution.Swaps[1].HolderB, solution.Swaps[1].SlotB));
         Assert.Equal(2, solution.Par);
         AssertSwapsSortTheBoard(level, solution);
+    }
+
+    [Fact]
+    public void ATutorialThatSortsATrainInAnothersWayIsItsOwnFaultNotANoSolution()
+    {
+        // The red train waits for the blue one standing across its way; the tutorial's first swap sorts it all the same.
+        LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
+        {
+            (new[] { new Vector2(0, -10), new Vector2(0, 30) }, 0.25f, "Red Blue:CAR1 Red"),
+            (new[] { new Vector2(-20, 6), new Vector2(20, 6) }, 0.575f, "Blue Red:CAR2 Green:CAR3"),
+            (new[] { new Vector2(4, 10), new Vector2(4, -30) }, 0.3125f, "Green Blue:CAR4 Green"),
+        });
+        LevelDefinition untagged = LevelFixtures.Level(new (Vector2[], float, string)[]
+        {
+            (new[] { new Vector2(0, -10), new Vector2(0, 30) }, 0.25f, "Red Blue Red"),
+            (new[] { new Vector2(-20, 6), new Vector2(20, 6) }, 0.575f, "Blue Red Green"),
+            (new[] { new Vector2(4, 10), new Vector2(4, -30) }, 0.3125f, "Green Blue Green"),
+        });
+
+        LevelSolution solution = LevelSolver.Solve(level);
+
+        Assert.True(LevelSolver.Solve(untagged).Solved);
+        Assert.Equal(new[] { 1 }, solution.MustLeaveFirst[0]);
+        Assert.Equal(
+            "the tutorial cannot be played: the tutorial's swap of CAR1 and CAR2 sorts holders[0] while holders[1] stands in its way",
+            solution.Failure);
     }
 
     [Fact]

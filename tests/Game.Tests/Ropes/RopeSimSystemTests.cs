@@ -2,7 +2,6 @@ using System.Numerics;
 using Game.Scripts;
 using Game.Tests.Support;
 using Kavro.Ecs;
-using Kavro.Engine;
 using Kavro.Engine.Rendering;
 using Kavro.SceneBridge;
 using Xunit;
@@ -162,7 +161,7 @@ public sealed class RopeSimSystemTests
         using var f = new CouplingFixture(new[] { Red, Red, Red, Blue, Blue });
         f.Host.Step(1f);
 
-        f.HolderComp(0).readyToMoveStarted = true;
+        f.HolderComp(0).Release = HolderReleaseState.SetOff;
         f.Host.Step();
 
         Assert.True(f.Holder(0).HasComponent<RopeStretchingSetFlag>());

@@ -4,7 +4,6 @@ using System.IO;
 using Game.Tests.Support;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
-using Kavro.Engine.UI;
 using Kavro.Save;
 using Xunit;
 
@@ -84,6 +83,18 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("llvmpipe (LLVM 19.1.7, 256 bits)", GameStartup.AntiAliasingSamples)]
+    [InlineData("Imagination PowerVR Rogue GE8320", 0)]
+    public void The_game_draws_with_anti_aliasing_except_on_PowerVR_graphics(string device, int samples)
+    {
+        RenderSettings.GraphicsDeviceName = device;
+        GameStartup.Start(paths);
+        host.Step();
+
+        Assert.Equal(samples, RenderSettings.AntiAliasing);
+    }
+
+    [Theory]
     [InlineData(3, "Level3")]
     [InlineData(6, "Level6")]
     [InlineData(7, "Level5")]
@@ -127,7 +138,9 @@ public sealed class SceneFlowTests : IDisposable
 
         IReadOnlyList<string> removed = GameStartup.ResetProgress();
 
-        Assert.Equal(3, removed.Count);
+        Assert.Equal(4, removed.Count);
+        Assert.Equal(SaveUtils.GetOrderPath("game_save"), removed[^2]);
+        Assert.False(File.Exists(SaveUtils.GetOrderPath("game_save")));
         Assert.Equal(SaveUtils.GetDirectory("game_save"), removed[^1]);
         Assert.False(Directory.Exists(SaveUtils.GetDirectory("game_save")));
         Assert.Contains(file, GameStartup.DescribeReset(removed));
@@ -170,7 +183,7 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_game_writes_its_own_version_and_does_not_read_a_file_of_a_later_one()
+    public void The_game_writes_its_own_version_and_leaves_a_file_of_a_later_one_alone()
     {
         GameStartup.PlayFromLevel(2);
         Assert.Equal("1.0", GameStartup.VersionText);
@@ -182,7 +195,10 @@ public sealed class SceneFlowTests : IDisposable
         File.SetLastWriteTimeUtc(SaveUtils.GetFilePath("game_save", 1), DateTime.UtcNow.AddMinutes(-1));
         SaveUtils.Reset();
         Assert.Equal(2, CustomSceneManager.LastUnlockedLevel.V);
-        Assert.True(host.Log.Contains("File Corrupted " + SaveUtils.GetFilePath("game_save", 2)));
-        Assert.Contains(host.Log.Entries, e => e.Message.Contains("version 1.1, later than this one (1.0)", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Entries, e => e.Message.StartsWith(SaveUtils.GetFilePath("game_save", 2) + " was written by a later version of the game (1.1, this is 1.0)", StringComparison.Ordinal));
+
+        SaveUtils.SaveAll();
+        SaveUtils.SaveAll();
+        Assert.Contains("\"applicationVersionAtLastSave\":\"1.1\"", File.ReadAllText(SaveUtils.GetFilePath("game_save", 2)));
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.Tests.Support;
 using Kavro.Engine;
 using Kavro.Engine.Animation;
@@ -134,6 +135,55 @@ public sealed class SettingsTests
         f.TapUI(SettingsPanel.PolicyTextName);
         Assert.Null(f.Host.Find(SettingsPanel.PolicyTextName));
         Assert.True(f.BlockedLevel.levelState.paused);
+    }
+
+    // The panel closes as the gear closes it, from its own close button or a tap on the dimmed board around it; a tap
+    // on the panel itself away from its buttons leaves it open.
+    [Theory]
+    [InlineData(SettingsPanel.CloseButtonName, true)]
+    [InlineData(SettingsPanel.BackdropName, true)]
+    [InlineData(SettingsPanel.PanelName, false)]
+    public void The_panel_closes_from_its_close_button_or_a_tap_outside_and_dims_the_board_while_open(string tapped, bool closes)
+    {
+        using var f = new FlowFixture(blockedLevels: [1]);
+        f.StartAndReach("Level1");
+        f.TapUI(SettingsPanel.SettingsButtonName);
+        f.Host.Step(SettingsPanel.AnimationSeconds);
+        GameObject backdrop = f.Host.FindRequired(SettingsPanel.BackdropName);
+        Assert.True(backdrop.GetComponent<Image>()!.Color.A > 0.3f, "the board is dimmed behind the panel");
+
+        GameObject target = f.Host.FindRequired(tapped);
+        Vector2 point = tapped == SettingsPanel.BackdropName
+            ? new Vector2(40f, 40f)
+            : ((RectTransform)target.Transform).GetScreenRect().Center - new Vector2(0f, tapped == SettingsPanel.PanelName ? 150f : 0f);
+        f.Host.Tap(point);
+        f.Host.Step(SettingsPanel.AnimationSeconds + 0.05f);
+
+        Assert.Equal(!closes, f.BlockedLevel.levelState.paused);
+        Assert.Equal(!closes, f.Host.Find(SettingsPanel.PanelName) is not null);
+        Assert.Equal(!closes, f.Host.Find(SettingsPanel.BackdropName) is not null);
+    }
+
+    [Fact]
+    public void The_privacy_text_is_opaque_and_the_vibration_toggle_says_when_it_needs_a_gamepad()
+    {
+        using var f = new FlowFixture(blockedLevels: [1]);
+        f.StartAndReach("Level1");
+        f.TapUI(SettingsPanel.SettingsButtonName);
+        f.Host.Step(SettingsPanel.AnimationSeconds);
+        GameObject note = f.Host.FindRequired(SettingsPanel.GamepadNoteName, includeInactive: true);
+        Assert.False(note.ActiveInHierarchy);
+
+        f.Host.Haptics.IsSupported = false;
+        f.Host.Step();
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal(SettingsPanel.GamepadNote, note.GetComponentInChildren<Text>()!.Value);
+        f.Host.Haptics.IsSupported = true;
+        f.Host.Step();
+        Assert.False(note.ActiveInHierarchy);
+
+        f.TapUI(SettingsPanel.PolicyButtonName);
+        Assert.Equal(1f, f.Host.FindRequired(SettingsPanel.PolicyTextName).GetComponent<Image>()!.Color.A);
     }
 
     private static Image Icon(FlowFixture f, string toggle) =>

@@ -1,7 +1,5 @@
 using System;
 using System.Diagnostics;
-using System.Threading;
-using Kavro.Engine;
 using Kavro.Engine.Hosting;
 
 namespace Game.Tests.Support;

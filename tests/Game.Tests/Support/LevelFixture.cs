@@ -1,13 +1,11 @@
 using System;
 using System.Numerics;
 using Game.Levels;
-using Kavro;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.Engine.Rendering;
 using Kavro.SceneBridge;
-using Kavro.Services;
 
 namespace Game.Tests.Support;
 

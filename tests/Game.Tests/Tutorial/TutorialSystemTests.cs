@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Game.Levels;
@@ -5,6 +6,7 @@ using Game.Tests.Support;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Rendering;
+using Kavro.Engine.UI;
 using Kavro.Input;
 using Kavro.SceneBridge;
 using Kavro.Tutorial;
@@ -53,10 +55,20 @@ public sealed class TutorialSystemTests
         Assert.Equal(Target(cars[0]), Assert.Single(reader.Seen, f => f.downThisFrame).pos);
         Assert.Equal(cars[0], level.Input.selectedEntity);
 
-        // Car 2 is next; tapping it swaps the two cars.
+        // The caption says what to do and why, away from the car it talks about.
+        GameObject caption = highlight.swipeUI;
+        Assert.True(caption.ActiveInHierarchy);
+        Assert.Equal(TutorialSystem.SwapCaption, caption.GetComponentInChildren<Text>()!.Value);
+
+        // Car 2 is next; a tap anywhere on it, even at its far end, swaps the two cars.
         level.StepFrames(1);
         Assert.Equal(Target(cars[1]), tutorial.CurrentStep!.clickPosScreen);
-        level.Host.Tap(Target(cars[1]));
+        Vector2 farEnd = NearEnd(cars[1]);
+        Vector2 target2 = Target(cars[1]);
+        Assert.True(Vector2.Distance(farEnd, target2) > TutorialSystem.TapRadiusCm * CmToInch * Finger.DPI());
+        reader.Seen.Clear();
+        level.Host.Tap(farEnd);
+        Assert.Equal(target2, Assert.Single(reader.Seen, f => f.downThisFrame).pos);
         Assert.Equal(car2Holder, cars[0].GetComponent<SortItemComp>().holderEntity);
         Assert.Equal(car1Holder, cars[1].GetComponent<SortItemComp>().holderEntity);
 
@@ -72,6 +84,7 @@ public sealed class TutorialSystemTests
         Assert.True(hand.ActiveSelf);
         Assert.Equal(Target(cars[2]), tutorial.CurrentStep!.clickPosScreen);
 
+        Assert.Equal(TutorialSystem.SortCaption, caption.GetComponentInChildren<Text>()!.Value);
         level.Host.Tap(Target(cars[2]));
         level.StepFrames(1);
         level.Host.Tap(Target(cars[3]));
@@ -80,6 +93,7 @@ public sealed class TutorialSystemTests
         Assert.True(tutorial.tutorialRoutine!.done);
         Assert.False(hand.ActiveSelf);
         Assert.False(highlight.tint.GameObject.ActiveSelf);
+        Assert.False(caption.ActiveInHierarchy);
 
         // Both trains are sorted by the two swaps and drive off; the level is won.
         level.StepUntil(() => level.State.state == LevelState.GameState.LevelComplete, 3000);
@@ -135,7 +149,8 @@ public sealed class TutorialSystemTests
         level.StepFrames(2);
 
         Assert.True(level.Controller.sm.Get<TutorialSystem>().tutorialRoutine!.done);
-        Assert.Null(level.Host.Find("Tutorial UI"));
+        Assert.False(TutorialUtils.HighlightCanvas(level.World).tint.GameObject.ActiveSelf);
+        Assert.Null(level.Host.Find("Tutorial Hand"));
         level.Tap(0, 1);
         Assert.True(level.Input.selectedEntity.IsAlive());
     }
@@ -163,6 +178,17 @@ public sealed class TutorialSystemTests
     private static Vector2 Target(Entity car)
     {
         Vector3 p = Camera.Main!.WorldToScreenPoint(TutorialSystem.TargetPoint(car, "car"));
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Where the player sees a point near the front end of the car: on the car, but well away from its target point.</summary>
+    private static Vector2 NearEnd(Entity car)
+    {
+        Transform t = car.GetTransform();
+        Bounds bounds = t.GameObject.GetComponent<Kavro.Engine.Physics.Collider>()!.Bounds;
+        Vector3 along = t.Forward;
+        float half = MathF.Abs(bounds.Extents.X * along.X) + MathF.Abs(bounds.Extents.Y * along.Y);
+        Vector3 p = Camera.Main!.WorldToScreenPoint(bounds.Center + (along * (0.8f * half)));
         return new Vector2(p.X, p.Y);
     }
 

@@ -121,6 +121,22 @@ public sealed class HandleCheckTests : EcsTestBase
     }
 
     [Fact]
+    public void Binding_components_to_a_dead_handle_fails_and_leaves_the_slot_alone()
+    {
+        Entity dead = world.CreateEntity();
+        dead.Destroy();
+        Entity reuser = world.CreateEntity();
+        reuser.AddComponent(new AComp(2));
+
+        var error = Assert.Throws<InvalidOperationException>(() => world.BindComponents(dead.id, [ComponentInfo<BComp>.id], out _));
+
+        Assert.Contains("bind components to Entity 0,0", error.Message);
+        Assert.Contains("not alive", error.Message);
+        Assert.Equal("AComp", WorldAssert.ArchetypeOf(reuser));
+        Assert.False(reuser.HasComponent<BComp>());
+    }
+
+    [Fact]
     public void A_handle_with_a_negative_generation_is_never_alive()
     {
         Entity entity = world.CreateEntity();

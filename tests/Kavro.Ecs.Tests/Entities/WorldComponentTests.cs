@@ -181,22 +181,30 @@ public sealed class WorldComponentTests : EcsTestBase
     }
 
     [Fact]
-    public void Binding_by_hand_moves_an_entity_at_once_and_tells_the_queries()
+    public void Binding_moves_an_entity_at_once_even_inside_a_pass_and_tells_the_queries()
     {
         Query withA = world.Q().Include<AComp>().GetQuery();
         Entity entity = world.CreateEntity();
-        ref EntityData slot = ref world.entityDataList[entity.id.idx];
-        slot.componentBitSet.SetBit(ComponentInfo<AComp>.id);
-        slot.componentBitSet.SetBit(ComponentInfo<CComp>.id);
+        entity.AddComponent(new BComp(3));
+        world.CreateEntity().AddComponent(new BComp(4));
+        Archetype? bound = null;
+        int row = -1;
 
-        Archetype archetype = world.CreateArchetype(slot.componentBitSet);
-        world.ChangeArchetype(entity.id, archetype);
-        archetype.GetComponentPool<AComp>()![world.entityDataList[entity.id.idx].archetypeIdx] = new AComp(7);
+        // A and C are new, B is bound again and keeps its value.
+        world.Q().Include<BComp>().For((Entity _) =>
+        {
+            bound ??= world.BindComponents(entity.id, [ComponentInfo<AComp>.id, ComponentInfo<CComp>.id, ComponentInfo<BComp>.id], out row);
+            Assert.True(entity.HasComponent<CComp>());
+        });
+        bound!.GetComponentPool<AComp>()![row] = new AComp(7);
 
-        Assert.Same(archetype, world.CreateArchetype(slot.componentBitSet));
+        Assert.Equal("AComp,BComp,CComp", WorldAssert.ArchetypeOf(entity));
+        Assert.Equal(entity, bound.entities[row]);
         Assert.Equal(7, entity.GetComponent<AComp>().value);
-        Assert.True(entity.HasComponent<CComp>());
-        Assert.Equal(["AComp,CComp"], NamesOf(withA));
+        Assert.Equal(3, entity.GetComponent<BComp>().value);
+        Assert.Equal(["AComp,BComp,CComp"], NamesOf(withA));
+        Assert.Same(bound, world.BindComponents(entity.id, [ComponentInfo<AComp>.id], out int again));
+        Assert.Equal(row, again);
     }
 
     private static List<string> NamesOf(Query query)

@@ -57,6 +57,13 @@ public sealed class StructIteratorTests : EcsTestBase
         public void Execute(Entity entity, ref AComp component1, ref BComp component2, ref CComp component3) => seen.Add(entity);
     }
 
+    private struct Collect : IForEachWithEntity
+    {
+        public List<Entity> seen;
+
+        public void Execute(Entity entity) => seen.Add(entity);
+    }
+
     [Fact]
     public void Struct_iterators_over_one_and_three_components_visit_every_match_over_chunks_and_archetypes()
     {
@@ -95,6 +102,11 @@ public sealed class StructIteratorTests : EcsTestBase
         world.Q(tag).ForWithEntity<CollectA, AComp>(ref collectA);
         var collectThree = new CollectThree { seen = new List<Entity>() };
         world.Q().ForWithEntity<CollectThree, AComp, BComp, CComp>(ref collectThree);
+        // The entity-only iterator adds nothing to the mask: a tag alone selects both archetypes.
+        var collectTagged = new Collect { seen = new List<Entity>() };
+        world.Q(tag).ForWithEntity(ref collectTagged);
+        var collectB = new Collect { seen = new List<Entity>() };
+        world.Q().Include<BComp>().ForWithEntity(ref collectB);
 
         Assert.Equal(220, countA.sum);
         // A was raised to 2 by the first pass.
@@ -105,6 +117,9 @@ public sealed class StructIteratorTests : EcsTestBase
         Assert.Equal(new HashSet<Entity>(tagged), new HashSet<Entity>(collectA.seen));
         Assert.Equal(new HashSet<Entity>(full), new HashSet<Entity>(collectThree.seen));
         Assert.Equal(full.Count, collectThree.seen.Count);
+        Assert.Equal(new HashSet<Entity>(tagged), new HashSet<Entity>(collectTagged.seen));
+        Assert.Equal(tagged.Count, collectTagged.seen.Count);
+        Assert.Equal(new HashSet<Entity>(full), new HashSet<Entity>(collectB.seen));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System;
 using System.Collections;
 using System.Numerics;
-using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Xunit;
 

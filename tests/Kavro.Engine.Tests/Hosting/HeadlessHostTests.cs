@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
-using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.Engine.Input;
 using Xunit;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.Engine.Rendering;
 using Xunit;
 
 namespace Kavro.Engine.Tests.Rendering;

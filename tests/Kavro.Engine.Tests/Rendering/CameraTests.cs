@@ -1,6 +1,5 @@
 using System;
 using System.Numerics;
-using Kavro.Engine.Physics;
 using Kavro.Engine.Rendering;
 using Xunit;
 

@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using Kavro.Engine;
 using Xunit;
 
 namespace Kavro.Engine.Tests.Scene;

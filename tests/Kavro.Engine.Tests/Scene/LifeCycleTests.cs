@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Kavro.Engine;
 using Xunit;
 
 namespace Kavro.Engine.Tests.Scene;

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Kavro.Engine;
 using Xunit;
 
 namespace Kavro.Engine.Tests.Scene;

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using Kavro.Engine;
 using Xunit;
 
 namespace Kavro.Engine.Tests.Storage;
@@ -81,6 +80,38 @@ public sealed class StorageTests : IDisposable
 
         Assert.ThrowsAny<SystemException>(() => Engine.Storage.WriteAllText(path, "new"));
         Assert.Equal("old and good", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_link_left_at_the_temporary_name_is_removed_and_never_written_through()
+    {
+        string outside = Path.Combine(folder, "outside.txt");
+        File.WriteAllText(outside, "not the game's");
+        string saves = Path.Combine(folder, "saves");
+        Directory.CreateDirectory(saves);
+        string path = Path.Combine(saves, "game_save_1.data");
+        File.CreateSymbolicLink(path + Engine.Storage.TemporarySuffix, outside);
+
+        Engine.Storage.WriteAllText(path, "progress");
+
+        Assert.Equal("not the game's", File.ReadAllText(outside));
+        Assert.Equal("progress", File.ReadAllText(path));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(new[] { path }, Directory.GetFileSystemEntries(saves));
+    }
+
+    [Fact]
+    public void Reading_a_small_file_refuses_more_than_the_limit_and_what_is_not_a_regular_file()
+    {
+        string path = Path.Combine(folder, "small.data");
+        File.WriteAllText(path, "12345");
+        Assert.Equal("12345", Engine.Storage.ReadAllText(path, 5));
+        Assert.Contains("longer than 4 bytes", Assert.Throws<InvalidDataException>(() => Engine.Storage.ReadAllText(path, 4)).Message);
+
+        string link = Path.Combine(folder, "link.data");
+        File.CreateSymbolicLink(link, path);
+        Assert.Throws<InvalidDataException>(() => Engine.Storage.ReadAllText(link, 100));
+        Assert.Throws<InvalidDataException>(() => Engine.Storage.ReadAllText("/dev/zero", 100));
     }
 
     [Fact]

@@ -143,6 +143,20 @@ public sealed class UIInputModuleTests
         Assert.False(button.IsPressed);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_mouse_and_touches_both_click_whatever_the_platform_reported(bool touchScreen)
+    {
+        PointerInput.TouchSupported = touchScreen;
+        Click(Centre);
+        Assert.Equal(1, clicks);
+
+        UiBuilder.TouchFrame(0, TouchPhase.Began, Centre);
+        UiBuilder.TouchFrame(0, TouchPhase.Ended, Centre);
+        Assert.Equal(2, clicks);
+    }
+
     [Fact]
     public void A_button_destroyed_while_held_is_not_clicked()
     {

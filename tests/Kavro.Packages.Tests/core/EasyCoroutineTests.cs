@@ -2,7 +2,6 @@ using System.Collections;
 using System.Collections.Generic;
 using Kavro.Core;
 using Kavro.Engine;
-using Kavro.Engine.Hosting;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Core;

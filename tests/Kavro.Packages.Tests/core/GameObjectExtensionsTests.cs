@@ -1,6 +1,5 @@
 using Kavro.Core;
 using Kavro.Engine;
-using Kavro.Engine.Hosting;
 using Kavro.Engine.UI;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using Kavro.Core;
 using Kavro.Engine;
-using Kavro.Engine.Hosting;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Core;

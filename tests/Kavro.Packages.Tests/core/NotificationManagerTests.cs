@@ -1,7 +1,5 @@
 using System;
-using Kavro;
 using Kavro.Core;
-using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.Engine.IMGUI;
 using Kavro.Notification;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.Engine.Input;
 using Kavro.Input;

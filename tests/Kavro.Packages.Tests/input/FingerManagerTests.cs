@@ -171,11 +171,6 @@ public sealed class FingerManagerTests
         PointerInput.TouchSupported = true;
         FingerManagerMono.InitRuntime();
 
-        // The mouse is still stepped, but readers on a touch screen see only touches.
-        host.Press(new Vector2(1f, 1f));
-        host.Step();
-        Assert.Equal(default, FingerInput.Default());
-
         host.Input.AddTouch(new Touch(1, TouchPhase.Began, new Vector2(50f, 60f), Vector2.Zero));
         host.Step();
         Assert.Equal(default, FingerInput.Default());
@@ -199,6 +194,41 @@ public sealed class FingerManagerTests
 
         host.Step();
         Assert.Equal(default, FingerInput.GetById(1));
+    }
+
+    // The platform's word at start-up decides nothing: a touch screen may be plugged in, or a mouse used beside it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_mouse_and_the_touches_both_reach_the_primary_finger_whatever_the_platform_reported(bool touchScreen)
+    {
+        using var host = NewHost();
+        PointerInput.TouchSupported = touchScreen;
+        FingerManagerMono.InitRuntime();
+
+        host.Press(new Vector2(10f, 20f));
+        host.Step();
+        Assert.True(FingerInput.Default().downThisFrame);
+        Assert.Equal(new Vector2(10f, 20f), FingerInput.Default().pos);
+        host.Release();
+        host.Step();
+        Assert.True(FingerInput.Default().upThisFrame);
+        host.Step();
+
+        // While a finger touches, the touches lead; the mouse is the finger again once they are gone.
+        host.Input.AddTouch(new Touch(0, TouchPhase.Began, new Vector2(70f, 80f), Vector2.Zero));
+        host.Step();
+        Assert.True(FingerInput.Default().downThisFrame);
+        Assert.Equal(new Vector2(70f, 80f), FingerInput.Default().pos);
+        host.Input.AddTouch(new Touch(0, TouchPhase.Ended, new Vector2(70f, 80f), Vector2.Zero));
+        host.Step();
+        Assert.True(FingerInput.Default().upThisFrame);
+        host.Step();
+        Assert.Equal(default, FingerInput.Default());
+
+        host.Press(new Vector2(30f, 40f));
+        host.Step();
+        Assert.Equal(new Vector2(30f, 40f), FingerInput.Default().pos);
     }
 
     [Fact]

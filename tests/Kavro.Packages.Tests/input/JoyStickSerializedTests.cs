@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kavro.Engine;
-using Kavro.Engine.Hosting;
 using Kavro.Input;
 using Xunit;
 

@@ -1,6 +1,5 @@
 using Kavro.Engine;
 using Kavro.Engine.Animation;
-using Kavro.Engine.Hosting;
 using Kavro.Misc;
 using Xunit;
 

@@ -17,6 +17,8 @@ internal sealed class SaveFixture : IDisposable
     public static readonly DataEntry<bool> VibrationOn = new("VibrationOn", true);
     public static readonly DataEntry<bool> SoundOn = new("SoundOn", true);
 
+    static SaveFixture() => SaveSchema.DeclareProgress(LastUnlockedLevel.key);
+
     public SaveFixture(bool developerMode = false)
     {
         Host = PackageHost.Start(new HeadlessHostOptions { DeveloperMode = developerMode });
@@ -50,6 +52,20 @@ internal sealed class SaveFixture : IDisposable
         Host.SetFocus(false);
         Host.SetFocus(true);
     }
+
+    /// <summary>The save files in the folder by name, with their bytes.</summary>
+    public System.Collections.Generic.SortedDictionary<string, string> Snapshot()
+    {
+        var files = new System.Collections.Generic.SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (string path in Directory.GetFiles(Folder))
+        {
+            files[Path.GetFileName(path)] = File.ReadAllText(path);
+        }
+
+        return files;
+    }
+
+    public static string Level(int level) => $"\"{{\\\"data\\\":{level}}}\"";
 
     public static string Doc(int idx, string keys, string values, string version = "1.0") =>
         $"{{\"applicationVersionAtLastSave\":\"{version}\",\"currentFileIdx\":{idx},\"keys\":[{keys}],\"jsonValues\":[{values}]}}";

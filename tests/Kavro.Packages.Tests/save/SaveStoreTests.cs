@@ -91,9 +91,15 @@ public sealed class SaveStoreTests
         SaveFixture.Doc(1, "null", "\"{\\\"data\\\":9}\""),
         "{\"applicationVersionAtLastSave\":\"1.0\",\"currentFileIdx\":1,\"keys\":null,\"jsonValues\":[]}",
 
-        // A later format or a later version of the game.
+        // A member this version does not know.
         "{\"applicationVersionAtLastSave\":\"1.0\",\"currentFileIdx\":1,\"keys\":[],\"jsonValues\":[],\"format\":2}",
-        SaveFixture.Doc(1, "\"last_unlocked_level\"", "\"{\\\"data\\\":9}\"", version: "2.0"),
+
+        // Members of the format missing.
+        "{}",
+        "{\"applicationVersionAtLastSave\":\"1.0\",\"currentFileIdx\":1,\"jsonValues\":[]}",
+        "{\"applicationVersionAtLastSave\":\"1.0\",\"currentFileIdx\":1,\"keys\":[]}",
+        "{\"applicationVersionAtLastSave\":\"1.0\",\"keys\":[\"last_unlocked_level\"],\"jsonValues\":[\"{\\\"data\\\":9}\"]}",
+        "{\"currentFileIdx\":1,\"keys\":[\"last_unlocked_level\"],\"jsonValues\":[\"{\\\"data\\\":9}\"]}",
 
         // Not a document of the store.
         SaveFixture.Doc(-1, "\"last_unlocked_level\"", "\"{\\\"data\\\":9}\""),

@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Kavro.Ecs;
 using Kavro.Engine;
-using Kavro.Engine.Hosting;
 using Kavro.SceneBridge;
 using Xunit;
 using DistanceFunc = Kavro.SceneBridge.FilterExtensions.DistanceFunc;

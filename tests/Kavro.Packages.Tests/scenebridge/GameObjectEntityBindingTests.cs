@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using Kavro.Ecs;
 using Kavro.Engine;
-using Kavro.Engine.Hosting;
 using Kavro.SceneBridge;
 using Xunit;
 

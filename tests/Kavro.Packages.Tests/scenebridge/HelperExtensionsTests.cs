@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kavro.Ecs;
 using Kavro.Engine;
-using Kavro.Engine.Hosting;
 using Kavro.Engine.Physics;
 using Kavro.SceneBridge;
 using Xunit;

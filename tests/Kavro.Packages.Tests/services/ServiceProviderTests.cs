@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Kavro;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.Services;

@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Kavro.Core;
 using Kavro.Engine;
-using Kavro.Engine.Hosting;
 using Kavro.Engine.Rendering;
 using Kavro.Engine.UI;
 using Kavro.Tutorial;

@@ -1,4 +1,3 @@
-using System;
 using System.Numerics;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;

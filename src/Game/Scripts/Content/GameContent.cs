@@ -42,6 +42,7 @@ public static partial class GameContent
         references.cannotSwapSoundPrefab = SoundTemplate(GameSounds.RefusedSwap);
         references.sortSoundPrefab = SoundTemplate(GameSounds.SortTick);
         references.crashSoundPrefab = SoundTemplate(GameSounds.Crash);
+        references.headTapSoundPrefab = SoundTemplate(GameSounds.HeadTap);
         references.hitEmojiParticle = EmojiTemplate("Surprised emoji", BuiltInSprites.EmojiShocked);
         references.hitEmojiParticle2 = EmojiTemplate("Angry emoji", BuiltInSprites.EmojiAngry);
         references.getHitEmojiParticle = EmojiTemplate("Dizzy emoji", BuiltInSprites.EmojiDizzy);
@@ -142,13 +143,24 @@ public static partial class GameContent
 
         chassis = Part("Chassis", body.Transform).Transform;
         chassis.LocalPosition = shift;
-        Box("Frame", chassis, new Vector3(0f, -0.16f, 0f), new Vector3(CarWidth, 0.28f, 0.97f * length), display).ContactShadow = true;
+
+        // A head's frame stops short of its front, where a pointed nose takes over: seen from above the locomotive is
+        // an arrow towards where it will drive, unlike the square-ended cars.
+        float frameFront = head ? HeadNoseStart * length : 0.485f * length;
+        float frameBack = -0.485f * length;
+        Box("Frame", chassis, new Vector3(0f, -0.16f, 0.5f * (frameFront + frameBack)), new Vector3(CarWidth, 0.28f, frameFront - frameBack), display).ContactShadow = true;
         for (int side = -1; side <= 1; side += 2)
         {
             for (int end = -1; end <= 1; end += 2)
             {
-                Box("Wheel", chassis, new Vector3(side * 0.42f, -0.09f, end * 0.34f * length), new Vector3(0.08f, 0.18f, 0.22f), Dark);
+                float wheel = end < 0 || !head ? end * 0.34f * length : 0.2f * length;
+                Box("Wheel", chassis, new Vector3(side * 0.42f, -0.09f, wheel), new Vector3(0.08f, 0.18f, 0.22f), Dark);
             }
+        }
+
+        if (head)
+        {
+            Nose(chassis, frameFront, 0.5f * length, display);
         }
 
         if (!head)
@@ -162,8 +174,10 @@ public static partial class GameContent
         // NOTE: on the path a head looks ahead and every other car looks back at the car behind it, so a car's
         // brake lamps sit at its +z end and a head's at its -z end.
         float rear = head ? -0.48f * length : 0.48f * length;
-        headLight = Lamps("Head lamps", chassis, -rear, LampYellow);
-        backLight = Lamps("Brake lamps", chassis, rear, LampRed);
+        headLight = head
+            ? Lamps("Head lamps", chassis, new Vector3(0.17f, -0.36f, (HeadNoseStart * length) - 0.02f), LampYellow)
+            : Lamps("Head lamps", chassis, new Vector3(0.25f, -0.22f, -rear), LampYellow);
+        backLight = Lamps("Brake lamps", chassis, new Vector3(0.25f, -0.22f, rear), LampRed);
         outline = Box("Outline", chassis, new Vector3(0f, -0.01f, 0f), new Vector3(CarWidth + 0.22f, 0.02f, length + 0.22f), Color.White, emissive: true).GameObject;
         outline.SetActive(false);
 
@@ -172,17 +186,21 @@ public static partial class GameContent
         float roof;
         if (head)
         {
-            // A cab at the back and a boiler in front, with a chimney: the head reads as a locomotive at a glance.
-            Box("Cab", swing.Transform, new Vector3(0f, -0.52f, -0.22f * length), new Vector3(0.72f, 0.46f, 0.46f * length), trim);
-            Box("Boiler", swing.Transform, new Vector3(0f, -0.42f, 0.22f * length), new Vector3(0.56f, 0.3f, 0.5f * length), display);
-            Box("Chimney", swing.Transform, new Vector3(0f, -0.66f, 0.34f * length), new Vector3(0.16f, 0.2f, 0.16f), Dark);
-            Box("Windows", swing.Transform, new Vector3(0f, -0.7f, -0.02f * length), new Vector3(0.74f, 0.1f, 0.08f * length), Color.FromRgb(0xE8, 0xF4, 0xFF));
+            // A tall cab at the back with a roof that overhangs it, a narrow rounded boiler in front with its chimney,
+            // and the pointed nose: the head reads as a locomotive at a glance, also by its outline alone.
+            Box("Cab", swing.Transform, new Vector3(0f, -0.52f, -0.24f * length), new Vector3(0.72f, 0.46f, 0.46f * length), trim);
+            var boiler = Part("Boiler", swing.Transform);
+            boiler.Transform.LocalPosition = new Vector3(0f, -0.42f, 0.12f * length);
+            AddMesh(boiler, BoilerMesh, display, emissive: false, unlit: false);
+            boiler.Transform.LocalScale = new Vector3(1f, 1f, 0.3f * length);
+            Box("Boiler band", swing.Transform, new Vector3(0f, -0.42f, 0.2f * length), new Vector3(0.54f, 0.32f, 0.04f), Dark);
+            Box("Chimney", swing.Transform, new Vector3(0f, -0.64f, 0.2f * length), new Vector3(0.18f, 0.22f, 0.18f), Dark);
+            Box("Windows", swing.Transform, new Vector3(0f, -0.7f, -0.02f * length), new Vector3(0.74f, 0.1f, 0.06f * length), Color.FromRgb(0xE8, 0xF4, 0xFF));
             // The roof is the head's colour, which is the colour its train is sorted to, in a dark rim.
-            Box("Cab roof", swing.Transform, new Vector3(0f, -0.76f, -0.22f * length), new Vector3(0.78f, 0.02f, 0.5f * length), Dark);
-            Box("Roof panel", swing.Transform, new Vector3(0f, -0.775f, -0.22f * length), new Vector3(0.62f, 0.02f, (0.5f * length) - 0.16f), display);
-            Box("Bumper", chassis, new Vector3(0f, -0.12f, 0.5f * length), new Vector3(CarWidth, 0.12f, 0.08f), Dark);
+            Box("Cab roof", swing.Transform, new Vector3(0f, -0.76f, -0.24f * length), new Vector3(0.86f, 0.02f, 0.52f * length), Dark);
+            Box("Roof panel", swing.Transform, new Vector3(0f, -0.775f, -0.24f * length), new Vector3(0.66f, 0.02f, (0.52f * length) - 0.18f), display);
             roof = -0.8f;
-            smoke = Smoke(chassis, new Vector3(0f, -0.8f, 0.34f * length));
+            smoke = Smoke(chassis, new Vector3(0f, -0.8f, 0.2f * length));
         }
         else
         {
@@ -193,7 +211,7 @@ public static partial class GameContent
 
         var symbol = new GameObject("Symbol " + CarPalette.SymbolOf(color));
         symbol.Transform.SetParent(swing.Transform, false);
-        symbol.Transform.LocalPosition = new Vector3(0f, roof, head ? -0.22f * length : 0f);
+        symbol.Transform.LocalPosition = new Vector3(0f, roof, head ? -0.24f * length : 0f);
         symbol.Transform.LocalScale = new Vector3(0.5f);
         symbol.AddComponent<UprightSymbolMono>();
         AddMesh(symbol, MeshFactory.Symbol(CarPalette.SymbolOf(color)), CarPalette.SymbolColorOf(color), emissive: false, unlit: true);
@@ -236,14 +254,41 @@ public static partial class GameContent
         return renderer;
     }
 
-    private static GameObject Lamps(string name, Transform chassis, float z, Color color)
+    /// <summary>A pair of lamps at <paramref name="at"/> and its mirror image across the car.</summary>
+    private static GameObject Lamps(string name, Transform chassis, Vector3 at, Color color)
     {
         var lamps = Part(name, chassis);
-        Box("Lamp", lamps.Transform, new Vector3(-0.25f, -0.22f, z), new Vector3(0.16f, 0.1f, 0.06f), color, emissive: true);
-        Box("Lamp", lamps.Transform, new Vector3(0.25f, -0.22f, z), new Vector3(0.16f, 0.1f, 0.06f), color, emissive: true);
+        Box("Lamp", lamps.Transform, at with { X = -at.X }, new Vector3(0.16f, 0.1f, 0.06f), color, emissive: true);
+        Box("Lamp", lamps.Transform, at, new Vector3(0.16f, 0.1f, 0.06f), color, emissive: true);
         lamps.SetActive(false);
         return lamps;
     }
+
+    // The head's nose: a low wedge from the frame's full width to a blunt point, with a dark buffer beam across its
+    // root, so the front stays clear of the coupling of a train standing ahead.
+    private static void Nose(Transform chassis, float from, float to, Color display)
+    {
+        var nose = Part("Nose", chassis);
+        nose.Transform.LocalPosition = new Vector3(0f, 0f, from);
+        float reach = to - from;
+        var outline = new[]
+        {
+            new Vector2(-0.5f * CarWidth, 0f),
+            new Vector2(0.5f * CarWidth, 0f),
+            new Vector2(0.1f, reach),
+            new Vector2(-0.1f, reach),
+        };
+        AddMesh(nose, MeshFactory.Prism("Nose", outline, -0.3f, -0.02f), display, emissive: false, unlit: false).ContactShadow = true;
+        Box("Buffer beam", chassis, new Vector3(0f, -0.2f, from), new Vector3(CarWidth, 0.14f, 0.06f), Dark);
+    }
+
+    // Fraction of a head's length, from its middle, at which its frame ends and the nose begins.
+    private const float HeadNoseStart = 0.16f;
+
+    private static Mesh? boilerMesh;
+
+    // A boiler of unit length along z with bevelled edges, so that it reads as rounded next to the square cab.
+    private static Mesh BoilerMesh => boilerMesh ??= MeshShapes.ChamferBox(new Vector3(0.5f, 0.32f, 1f), 0.12f, "Boiler");
 
     private static GameObject Smoke(Transform chassis, Vector3 at)
     {
@@ -269,7 +314,8 @@ public static partial class GameContent
         {
             var go = new GameObject("Sound " + clip.Name);
             go.AddComponent<GameObjectEntity>();
-            go.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = true });
+            // Heard where it is spawned: a car's sound comes from its side of the board.
+            go.AddComponent(new AudioSource { Clip = clip, PlayOnAwake = true, PanFromScreen = true });
 
             // Back to its pool once the clip has played.
             go.AddComponent<DestroyLaterSerialized>().component.lifeTime = clip.Length + 0.05f;
@@ -277,8 +323,8 @@ public static partial class GameContent
         });
     }
 
-    // One face that lives through the whole crash (the routine grows it in and out over about two seconds) and
-    // drifts only a little, so it stays over its car; drawn in the face's own colours, a car wide.
+    // One face that lives through the whole crash (the routine grows it in and out over about two seconds) and stays
+    // where it is put, over its car and clear of the car's symbol; drawn in the face's own colours, a car wide.
     private static Template<ParticleSystem> EmojiTemplate(string name, Sprite face)
     {
         return new Template<ParticleSystem>(name, () =>
@@ -289,13 +335,14 @@ public static partial class GameContent
             particles.Main.PlayOnAwake = false;
             particles.Main.Duration = 2.5f;
             particles.Main.StartLifetime = 2.4f;
-            particles.Main.StartSpeed = 0.15f;
+            particles.Main.StartSpeed = 0f;
             particles.Main.StartSize = 0.9f;
             particles.Main.StartColor = Color.White;
             particles.Renderer.Sprite = face;
             particles.Emission.RateOverTime = 0f;
             particles.Emission.AddBurst(0f, 1);
             particles.Shape.Kind = ParticleShapeKind.Point;
+            go.AddComponent<EmojiPlacementMono>();
             return go;
         });
     }
@@ -331,7 +378,10 @@ public static partial class GameContent
             go.AddComponent<GameObjectEntity>();
             var particles = go.AddComponent<ParticleSystem>();
 
-            // The path system rewrites every particle each frame; the system itself only has to keep them.
+            // The path system rewrites every particle each frame; the system itself only has to keep them. It does
+            // not age them either: while the settings panel holds the level the path system does not run, and the
+            // previews must stay on the board however long the panel is open.
+            particles.Main.SimulationSpeed = 0f;
             particles.Main.Loop = true;
             particles.Main.PlayOnAwake = false;
             particles.Main.StartLifetime = 10f;

@@ -128,6 +128,79 @@ public static class MeshFactory
         return Build(name, vertices, FlatNormals(vertices.Count), triangles);
     }
 
+    /// <summary>
+    /// A flat-shaded solid whose cross-section is the convex <paramref name="outline"/> (x, z), reaching from
+    /// <paramref name="near"/> to <paramref name="far"/> along y (the near face, at the smaller y, is turned towards the
+    /// camera on the board).
+    /// </summary>
+    public static Mesh Prism(string name, IReadOnlyList<Vector2> outline, float near, float far)
+    {
+        var vertices = new List<Vector3>(outline.Count * 6);
+        var normals = new List<Vector3>(outline.Count * 6);
+        var triangles = new List<int>(outline.Count * 12);
+
+        // The two caps, fanned from their first corner, each wound to face out.
+        for (int cap = 0; cap < 2; cap++)
+        {
+            float y = cap == 0 ? near : far;
+            Vector3 normal = cap == 0 ? -Vector3.UnitY : Vector3.UnitY;
+            int first = vertices.Count;
+            for (int i = 0; i < outline.Count; i++)
+            {
+                vertices.Add(new Vector3(outline[i].X, y, outline[i].Y));
+                normals.Add(normal);
+            }
+
+            for (int i = 1; i + 1 < outline.Count; i++)
+            {
+                AddFacing(vertices, triangles, normal, first, first + i, first + i + 1);
+            }
+        }
+
+        // One quad per side, with its own outward normal.
+        Vector2 middle = Vector2.Zero;
+        for (int i = 0; i < outline.Count; i++)
+        {
+            middle += outline[i] / outline.Count;
+        }
+
+        for (int i = 0; i < outline.Count; i++)
+        {
+            Vector2 a = outline[i];
+            Vector2 b = outline[(i + 1) % outline.Count];
+            var edge = Vector2.Normalize(b - a);
+            var outward = new Vector2(edge.Y, -edge.X);
+            if (Vector2.Dot(outward, ((a + b) * 0.5f) - middle) < 0f)
+            {
+                outward = -outward;
+            }
+
+            var normal = new Vector3(outward.X, 0f, outward.Y);
+            int first = vertices.Count;
+            vertices.Add(new Vector3(a.X, near, a.Y));
+            vertices.Add(new Vector3(b.X, near, b.Y));
+            vertices.Add(new Vector3(b.X, far, b.Y));
+            vertices.Add(new Vector3(a.X, far, a.Y));
+            for (int k = 0; k < 4; k++)
+            {
+                normals.Add(normal);
+            }
+
+            AddFacing(vertices, triangles, normal, first, first + 1, first + 2);
+            AddFacing(vertices, triangles, normal, first, first + 2, first + 3);
+        }
+
+        return Build(name, vertices, normals, triangles);
+    }
+
+    private static void AddFacing(List<Vector3> vertices, List<int> triangles, Vector3 normal, int a, int b, int c)
+    {
+        bool outward = Vector3.Dot(Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]), normal) >= 0f;
+        triangles.Add(a);
+        triangles.Add(outward ? b : c);
+        triangles.Add(outward ? c : b);
+    }
+
     private static Mesh CreateSymbol(CarSymbol symbol)
     {
         string name = "Symbol " + symbol;

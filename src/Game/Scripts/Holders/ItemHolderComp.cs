@@ -27,7 +27,7 @@ public struct ItemHolderComp : IComponent
     /// <summary>The length of one car on this path, in normalized path time.</summary>
     public float splineNormalizedMultiplier;
 
-    /// <summary>The holder may drive this frame (set by the release test, read by movement).</summary>
+    /// <summary>The holder may drive this frame (set by the release system, read by movement).</summary>
     public bool move;
 
     /// <summary>The swap routine that last involved this holder.</summary>
@@ -39,15 +39,20 @@ public struct ItemHolderComp : IComponent
     /// <summary>Car positions of the last placement, in slot order.</summary>
     public List<Vector3> posList;
 
-    /// <summary>A crash has been started and not yet cleared.</summary>
-    public bool hitRoutineStarted;
-
+    /// <summary>The crash routine last started for this holder.</summary>
     public Entity hitRoutineEntity;
 
+    /// <summary>The get-ready routine of this holder, once it has started.</summary>
     public Entity readyToMoveRoutineEntity;
 
+    /// <summary>Where the holder is in its release; only the release system changes it.</summary>
+    public HolderReleaseState Release { readonly get; internal set; }
+
+    /// <summary>A crash has been started and not yet cleared.</summary>
+    public readonly bool hitRoutineStarted => Release == HolderReleaseState.Crashed;
+
     /// <summary>The holder has got ready and set off; it stays set off.</summary>
-    public bool readyToMoveStarted;
+    public readonly bool readyToMoveStarted => Release >= HolderReleaseState.SettingOff;
 
     /// <summary>Coupling per slot: entry k joins the cars of slots k and k + 1 (the last entry is never used).</summary>
     public Entity[] ropeEntities;
@@ -69,6 +74,6 @@ public struct ItemHolderComp : IComponent
     public override readonly string ToString()
     {
         int slots = itemColors is null ? 0 : itemColors.Length;
-        return "ItemHolderComp(" + slots + " slots" + (readyToMoveStarted ? ", set off" : "") + (move ? ", moving" : "") + ")";
+        return "ItemHolderComp(" + slots + " slots, " + Release + (move ? ", moving" : "") + ")";
     }
 }

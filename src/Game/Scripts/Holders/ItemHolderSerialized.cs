@@ -22,7 +22,7 @@ public sealed class ItemHolderSerialized : SerializedComponent<ItemHolderComp>
             value.ropeEntities[i] = Entity.Null;
         }
 
-        value.hitRoutineStarted = false;
+        value.Release = HolderReleaseState.Standing;
         value.hitRoutineEntity = Entity.Null;
         value.routineEntity = Entity.Null;
         value.readyToMoveRoutineEntity = Entity.Null;

@@ -16,7 +16,8 @@ namespace Game;
 /// <summary>
 /// Turns taps into the game's one move. The first tap on a car selects it; a tap on a car of another holder swaps
 /// the two at once in the data and animates them to their new slots; a tap on another car of the same holder is
-/// refused with a swing and a sound; tapping the selected car again deselects it.
+/// refused with a swing and a sound; tapping the selected car again deselects it; a tapped locomotive (which never
+/// moves) answers with a small shake and a soft sound. Each sound is heard from where its car stands.
 /// </summary>
 public sealed class GameInputSystem : SystemBase
 {
@@ -25,6 +26,12 @@ public sealed class GameInputSystem : SystemBase
 
     /// <summary>Seconds of each of the swap's three phases (lift, carry, set down).</summary>
     public const float SwapPhaseDuration = 0.2f;
+
+    /// <summary>Seconds of the small shake a tapped locomotive answers with.</summary>
+    public const float HeadShakeSeconds = 0.25f;
+
+    /// <summary>How much a tapped locomotive swells in its shake (a fraction of its size).</summary>
+    public const float HeadShakeAmount = 0.12f;
 
     private static readonly Vector3 Forward = Vector3.UnitZ;
 
@@ -60,12 +67,25 @@ public sealed class GameInputSystem : SystemBase
         }
 
         Entity e = hit.Collider!.KavGetEntity();
-        if (!e.IsAlive() || !e.HasComponent<SortItemComp>() || e.HasComponent<BusyTag>() || e.GetComponent<SortItemComp>().arrayIndex == 0)
+        if (!e.IsAlive() || !e.HasComponent<SortItemComp>() || e.HasComponent<BusyTag>())
         {
             return;
         }
 
         PrefabReferences prefabs = GetInjection<PrefabReferences>()!;
+        Vector3 at = e.GetTransform().Position;
+        if (e.GetComponent<SortItemComp>().arrayIndex == 0)
+        {
+            // A locomotive cannot be moved: it answers with a little shake and a soft toot, the selection stays.
+            if (!e.HasTween())
+            {
+                e.Tween(false).ShakeScale(HeadShakeSeconds, new Vector3(HeadShakeAmount), 2);
+            }
+
+            GameObjectEntityCreation.InstantiatePooled(world, prefabs.headTapSoundPrefab, at, Quaternion.Identity);
+            return;
+        }
+
         if (selectedEntity.IsAlive())
         {
             if (e == selectedEntity)
@@ -76,11 +96,12 @@ public sealed class GameInputSystem : SystemBase
 
             if (!SwapItems(selectedEntity, e))
             {
-                GameObjectEntityCreation.InstantiatePooled(world, prefabs.cannotSwapSoundPrefab);
+                GameObjectEntityCreation.InstantiatePooled(world, prefabs.cannotSwapSoundPrefab, at, Quaternion.Identity);
                 return;
             }
 
-            GameObjectEntityCreation.InstantiatePooled(world, prefabs.swapSoundPrefab);
+            Vector3 between = (at + selectedEntity.GetTransform().Position) * 0.5f;
+            GameObjectEntityCreation.InstantiatePooled(world, prefabs.swapSoundPrefab, between, Quaternion.Identity);
             ref SortItemComp tapped = ref e.GetComponent<SortItemComp>();
             tapped.holderEntity.AddComponent(new CheckRopeComp { index = tapped.arrayIndex });
             ref SortItemComp selected = ref selectedEntity.GetComponent<SortItemComp>();
@@ -98,7 +119,7 @@ public sealed class GameInputSystem : SystemBase
         ref SortItemComp car = ref e.GetComponent<SortItemComp>();
         car.carSelectedGO.SetActive(true);
         car.outline.SetActive(true);
-        GameObjectEntityCreation.InstantiatePooled(world, prefabs.clickSoundPrefab);
+        GameObjectEntityCreation.InstantiatePooled(world, prefabs.clickSoundPrefab, at, Quaternion.Identity);
     }
 
     /// <summary>
@@ -158,12 +179,22 @@ public sealed class GameInputSystem : SystemBase
     /// </summary>
     public IEnumerator SwapRoutine(Entity selectedBeforeEntity, Entity thisEntity)
     {
+        // NOTE: where the cars stand is taken now, in the frame of the swap. By the routine's first step, one frame
+        // later, the end of an earlier swap may have put every car on its slot again, these two already on their new
+        // ones, and they would fly back the wrong way.
+        Transform a = selectedBeforeEntity.GetTransform();
+        Transform b = thisEntity.GetTransform();
+        return Animate(selectedBeforeEntity, thisEntity, a.Position, a.Rotation, b.Position, b.Rotation);
+    }
+
+    private IEnumerator Animate(Entity selectedBeforeEntity, Entity thisEntity, Vector3 aPlace, Quaternion aTurn, Vector3 bPlace, Quaternion bTurn)
+    {
         selectedBeforeEntity.AddComponent(default(BusyTag));
         thisEntity.AddComponent(default(BusyTag));
         Transform a = selectedBeforeEntity.GetTransform();
         Transform b = thisEntity.GetTransform();
-        Vector3 aPlace = a.Position;
-        Vector3 bPlace = b.Position;
+        a.SetPositionAndRotation(aPlace, aTurn);
+        b.SetPositionAndRotation(bPlace, bTurn);
         Vector3 aLifted = aPlace - Forward;
         Vector3 bLifted = bPlace - Forward;
 
@@ -257,8 +288,7 @@ public sealed class GameInputSystem : SystemBase
             return false;
         }
 
-        ref ItemHolderComp holder = ref holderEntity.GetComponent<ItemHolderComp>();
-        return !holder.readyToMoveStarted && !holder.readyToMoveRoutineEntity.IsAlive();
+        return holderEntity.GetComponent<ItemHolderComp>().Release == HolderReleaseState.Standing;
     }
 
     // A car whose train left the board during its swap is not placed any more.

@@ -4,6 +4,8 @@ using System.Numerics;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Particles;
+using Kavro.Engine.Physics;
+using Kavro.Engine.Rendering;
 using Kavro.Engine.Splines;
 using Kavro.SceneBridge;
 
@@ -11,24 +13,71 @@ namespace Game;
 
 /// <summary>
 /// Shows where each holder will drive: a row of particles in its head's colour, one car length apart, that slide
-/// from sample point to sample point along the holder's path once a second.
+/// from sample point to sample point along the holder's path once a second. A holder that drives off takes its
+/// preview with it as soon as its last car is out of sight, not only when it reaches the end of its path.
 /// </summary>
 public sealed class PathProjectionSystem : SystemBase
 {
     private readonly Filter.IteratorWithEntity<ItemHolderComp, PathParticleHolderComp> createPreview;
     private readonly Filter.Iterator<PathParticleComp> redraw;
+    private readonly Filter.Iterator<ItemHolderComp, PathParticleHolderComp> hideGone;
     private readonly List<Vector3> samples = new();
+    private readonly Plane[] frustum = new Plane[6];
 
     public PathProjectionSystem()
     {
         createPreview = CreatePreview;
         redraw = Redraw;
+        hideGone = HideGone;
     }
+
+    /// <summary>Room around a car's collider that its model and shadow may take on screen.</summary>
+    public const float OffScreenMargin = 0.5f;
 
     /// <summary>Called once in the level's first frame, before the holders are first placed: one preview per holder.</summary>
     public void Awake() => Q().For(createPreview);
 
-    public void Update() => Q().For(redraw);
+    public void Update()
+    {
+        if (Camera.Main is { } camera)
+        {
+            GeometryUtility.CalculateFrustumPlanes(camera, frustum);
+            Q().For(hideGone);
+        }
+
+        Q().For(redraw);
+    }
+
+    /// <summary>Whether no car of the holder can be seen any more.</summary>
+    public bool AllCarsOutOfView(in ItemHolderComp holder)
+    {
+        Transform model = holder.model;
+        int n = model.ChildCount;
+        for (int i = 0; i < n; i++)
+        {
+            Transform car = model.GetChild(i);
+            Bounds bounds = car.GameObject.GetComponent<Collider>() is { } collider
+                ? collider.Bounds
+                : new Bounds(car.Position, Vector3.One);
+            bounds.Expand(2f * OffScreenMargin);
+            if (GeometryUtility.TestPlanesAABB(frustum, bounds))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void HideGone(ref ItemHolderComp holder, ref PathParticleHolderComp holderPreview)
+    {
+        // NOTE: a path runs on past the edge of the screen so that the whole train can drive out of sight; the rest
+        // of the way nobody can see the train, and a preview left behind would mark a path that is no one's.
+        if (holder.readyToMoveStarted && holderPreview.pathParticle is { } preview && preview && preview.GameObject.ActiveSelf && AllCarsOutOfView(holder))
+        {
+            preview.GameObject.SetActive(false);
+        }
+    }
 
     private void CreatePreview(Entity holderEntity, ref ItemHolderComp holder, ref PathParticleHolderComp holderPreview)
     {

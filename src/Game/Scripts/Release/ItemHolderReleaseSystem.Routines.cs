@@ -8,7 +8,6 @@ using Kavro.Engine;
 using Kavro.Engine.Haptics;
 using Kavro.Engine.Particles;
 using Kavro.Engine.Splines;
-using Kavro.Misc;
 using Kavro.SceneBridge;
 using Kavro.Tween;
 
@@ -57,12 +56,14 @@ public sealed partial class ItemHolderReleaseSystem
         float timeEach = ShakesDuration / length;
         for (int i = 0; i < length; i++)
         {
+            Vector3 at = Vector3.Zero;
             if (entities[i].IsAlive())
             {
                 entities[i].GetTransform().Tween(true).ShakeScale(0.15f, new Vector3(0.5f), 1).RunCoroutine(null);
+                at = entities[i].GetTransform().Position;
             }
 
-            GameObjectEntityCreation.InstantiatePooled(world, prefabs.sortSoundPrefab);
+            GameObjectEntityCreation.InstantiatePooled(world, prefabs.sortSoundPrefab, at, Quaternion.Identity);
 
             Vibration.PlayHaptic(HapticType.LightImpact);
             yield return Routine.Wait(timeEach);
@@ -72,14 +73,15 @@ public sealed partial class ItemHolderReleaseSystem
         while (itemHolderEntity.IsAlive())
         {
             bool blocked = DepartureTest(itemHolderTransform, child0);
-            ref ItemHolderComp current = ref itemHolderEntity.GetComponent<ItemHolderComp>();
-            current.moveDelay -= Time.DeltaTime;
-            if (!blocked)
+            if (Depart(ref itemHolderEntity.GetComponent<ItemHolderComp>(), blocked))
             {
-                current.move = true;
-                current.readyToMoveStarted = true;
                 itemHolderEntity.GetComponent<MoveAudioComp>().runAudioSource.Play();
                 yield return null;
+                if (itemHolderEntity.IsAlive())
+                {
+                    EndGettingReady(ref itemHolderEntity.GetComponent<ItemHolderComp>());
+                }
+
                 yield break;
             }
 
@@ -116,7 +118,7 @@ public sealed partial class ItemHolderReleaseSystem
         {
             entities[i] = model.GetChild(i).KavGetEntity();
             bodies[i] = model.GetChild(i).GetChild(0);
-            float old = time - ((m + (Constants.OffsetBetweenCubes * m)) * i) - (0.5f * m);
+            float old = TrainLayout.CarTime(time, m, i);
             oldNormalizedTimeList[i] = old;
             targetNormalizedTimeList[i] = old + (0.5f * m) + (Constants.OffsetBetweenCubes * m * i);
             tilts[i] = i == 0 ? TargetEulerInverse : TargetEuler;
@@ -153,7 +155,7 @@ public sealed partial class ItemHolderReleaseSystem
             itemHolderEntity.GetComponent<MoveAudioComp>().runAudioSource.Stop();
         }
 
-        GameObjectEntityCreation.InstantiatePooled(world, prefabs.crashSoundPrefab);
+        GameObjectEntityCreation.InstantiatePooled(world, prefabs.crashSoundPrefab, model.GetChild(0).Position, Quaternion.Identity);
         for (int i = 0; i < hitPositions.Count; i++)
         {
             GameObjectEntityCreation.InstantiatePooled(world, prefabs.carHitParticle, hitPositions[i], Quaternion.Identity);

@@ -1,14 +1,10 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
-using Kavro.Engine.Audio;
-using Kavro.Engine.Haptics;
 using Kavro.Engine.Particles;
 using Kavro.Engine.Physics;
 using Kavro.Engine.UI;
-using Kavro.Misc;
 using Kavro.SceneBridge;
 using Kavro.Tween;
 using PhysicsQueries = Kavro.Engine.Physics.Physics;
@@ -266,27 +262,26 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
         Transform head = holder.model.GetChild(0);
         bool sorted = IsSorted(holder.itemColors);
         int count = BlockingTest(holderTransform, head);
-        bool gettingReady = holder.readyToMoveRoutineEntity.IsAlive();
+        bool gettingReady = holder.Release is HolderReleaseState.GettingReady or HolderReleaseState.SettingOff;
 
         // NOTE: a sorted holder waits for its cars' entity tweens (a selection squash, a refusal swing); a swap moves
         // its cars without one, so release may start while a swap is still being animated.
         if (sorted && !gettingReady && !AnyCarTweening(holder.model))
         {
-            if (holder.readyToMoveStarted)
+            if (holder.Release == HolderReleaseState.Standing)
             {
-                holder.move = true;
+                StartGettingReady(entity, ref holder, holderTransform, head);
+                gettingReady = true;
             }
             else
             {
-                ChangeAllChildrenLayer(holderTransform, LayerC.WaterLayer);
-                Get<GameInputSystem>().DropSelectionIn(entity);
-                holder.readyToMoveRoutineEntity = this.StartCoroutine(ReadyToMoveRoutine(entity, head));
-                gettingReady = true;
+                holder.move = true;
             }
         }
 
         holder.moveDelay -= Time.DeltaTime;
-        if (holder.move && !holder.hitRoutineStarted)
+        bool crashed = holder.Release == HolderReleaseState.Crashed;
+        if (holder.move && !crashed)
         {
             head.KavGetEntity().GetComponent<SortItemComp>().headLight.SetActive(true);
         }
@@ -294,7 +289,7 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
         if (count > 0)
         {
             holder.moveDelay = gettingReady ? 1f : 0.5f;
-            if (holder.move && !holder.hitRoutineStarted && !holder.routineEntity.IsAlive())
+            if (holder.move && !crashed && !holder.routineEntity.IsAlive())
             {
                 StartCrash(entity, ref holder, head, count);
             }
@@ -309,25 +304,21 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
         }
         else
         {
-            holder.hitRoutineStarted = false;
+            ClearCrash(ref holder);
+            if (holder.move && holder.readyToMoveStarted)
+            {
+                KeepEngineRunning(entity);
+            }
         }
     }
 
-    private void StartCrash(Entity entity, ref ItemHolderComp holder, Transform head, int found)
+    /// <summary>A train that drives on (after a crash stopped its engine) has its running sound again.</summary>
+    private static void KeepEngineRunning(Entity entity)
     {
-        holder.hitRoutineStarted = true;
-        Vector3 centre = BoxCentre(head);
-        var hitCarEntities = new List<Entity>(2);
-        var hitPositions = new List<Vector3>(2);
-        for (int i = 0; i < found; i++)
+        if (entity.HasComponent<MoveAudioComp>()
+            && entity.GetComponent<MoveAudioComp>().runAudioSource is { IsDestroyed: false, IsPlaying: false } run)
         {
-            Collider collider = resultBuffer[i];
-            hitCarEntities.Add(collider.KavGetEntity());
-            hitPositions.Add(collider.ClosestPoint(centre));
+            run.Play();
         }
-
-        GameObjectEntity? hitRoot = FindRoot(resultBuffer[0].GameObject).GetComponentInChildren<GameObjectEntity>(includeInactive: true);
-        Entity hitEntity = hitRoot is null ? Entity.Null : hitRoot.entity;
-        holder.hitRoutineEntity = this.StartCoroutine(HitRoutine(entity, hitEntity, hitCarEntities, hitPositions));
     }
 }

@@ -6,7 +6,6 @@ using Game.Scripts;
 using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
-using Kavro.Engine.Rendering;
 using Kavro.Engine.Ropes;
 using Kavro.Misc;
 using Kavro.SceneBridge;
@@ -27,6 +26,12 @@ public sealed class RopeSimSystem : SystemBase
 
     /// <summary>Stretching scale of the couplings of a holder that has set off.</summary>
     public const float TightStretchingScale = 0.75f;
+
+    // How near, in the board's plane, a car being set down stands to its slot.
+    private const float SlotTolerance = 0.01f;
+
+    // Longest time a new coupling waits for its cars to land: more than a whole swap.
+    private const float LandingWait = 1f;
 
     private static readonly Vector3 Up = new(0f, 1f, 0f);
     private static readonly Vector3 Forward = new(0f, 0f, 1f);
@@ -128,15 +133,24 @@ public sealed class RopeSimSystem : SystemBase
     }
 
     /// <summary>The first pass's couplings of slot <paramref name="index"/>: to the car ahead for slot 1 only, to the car behind always.</summary>
-    public void CreateRopeAwake(Entity itemHolderEntity, int index) => CreateCouplings(itemHolderEntity, index, index == 1);
+    public void CreateRopeAwake(Entity itemHolderEntity, int index) => _ = CreateCouplings(itemHolderEntity, index, index == 1);
 
-    /// <summary>Waits half a second, then makes the couplings around slot <paramref name="index"/> that match.</summary>
+    /// <summary>
+    /// Waits half a second, then makes the couplings around slot <paramref name="index"/> that match. A coupling to a
+    /// neighbour that a later swap is still carrying over from another train waits until that car is over its slot.
+    /// </summary>
     public IEnumerator CreateRopeRoutine(Entity itemHolderEntity, int index)
     {
         yield return Routine.Wait(0.5f);
-        if (itemHolderEntity.IsAlive())
+
+        // NOTE: a rope lays itself out between its anchors where they stand when it is made, and keeps that length;
+        // made to a car in mid-air between two trains it would hang across the gap. A swap lands its cars within
+        // its three phases; the wait is bounded all the same, and a coupling still not possible then is left out.
+        float waited = 0f;
+        while (itemHolderEntity.IsAlive() && !CreateCouplings(itemHolderEntity, index, withCarAhead: true) && waited < LandingWait)
         {
-            CreateCouplings(itemHolderEntity, index, withCarAhead: true);
+            waited += Time.DeltaTime;
+            yield return null;
         }
     }
 
@@ -377,13 +391,15 @@ public sealed class RopeSimSystem : SystemBase
     private static bool SameColor(Entity a, Entity b) =>
         a.GetComponent<SortItemComp>().color == b.GetComponent<SortItemComp>().color;
 
-    private void CreateCouplings(Entity holder, int index, bool withCarAhead)
+    /// <summary>Makes the matching couplings of slot <paramref name="index"/>; false when one of them has to wait for a
+    /// car that is still being carried to its slot.</summary>
+    private bool CreateCouplings(Entity holder, int index, bool withCarAhead)
     {
         ref ItemHolderComp holderComp = ref holder.GetComponent<ItemHolderComp>();
         Transform model = holderComp.model;
         if (index < 1 || index >= model.ChildCount)
         {
-            return;
+            return true;
         }
 
         Entity self = model.GetChild(index).KavGetEntity();
@@ -391,21 +407,55 @@ public sealed class RopeSimSystem : SystemBase
         Entity next = index + 1 < model.ChildCount ? model.GetChild(index + 1).KavGetEntity() : Entity.Null;
         if (!self.IsAlive())
         {
-            return;
+            return true;
         }
 
         // An entry that already holds a live rope keeps it: every swap next to an entry tears it first, so a live
         // rope joins the cars that stand there now, and a second one would hang on beside it for good.
+        bool done = true;
         Entity[] ropes = holderComp.ropeEntities;
+        List<Vector3> slots = holderComp.posList;
         if (withCarAhead && prev.IsAlive() && SameColor(self, prev) && !ropes[index - 1].IsAlive())
         {
-            ropes[index - 1] = CreateRope(self, prev, targetIsFront: true);
+            if (OverSlot(self, slots, index) && OverSlot(prev, slots, index - 1))
+            {
+                ropes[index - 1] = CreateRope(self, prev, targetIsFront: true);
+            }
+            else
+            {
+                done = false;
+            }
         }
 
         if (next.IsAlive() && SameColor(self, next) && index < ropes.Length && !ropes[index].IsAlive())
         {
-            ropes[index] = CreateRope(self, next, targetIsFront: false);
+            if (OverSlot(self, slots, index) && OverSlot(next, slots, index + 1))
+            {
+                ropes[index] = CreateRope(self, next, targetIsFront: false);
+            }
+            else
+            {
+                done = false;
+            }
         }
+
+        return done;
+    }
+
+    /// <summary>False for a car that a swap is still lifting or carrying: it is not yet over its slot in the board's
+    /// plane (setting it down only brings it nearer to the board).</summary>
+    private static bool OverSlot(Entity car, List<Vector3> slots, int slot)
+    {
+        if (slot >= slots.Count)
+        {
+            return true;
+        }
+
+        Vector3 p = car.GetTransform().Position;
+        Vector3 q = slots[slot];
+        float dx = p.X - q.X;
+        float dy = p.Y - q.Y;
+        return (dx * dx) + (dy * dy) < SlotTolerance * SlotTolerance;
     }
 
     private Transform? FindSolver()

@@ -35,23 +35,32 @@ public static class GameStartup
     /// <summary>The highest level the command line may start from.</summary>
     public const int MaxStartLevel = 99_999;
 
+    /// <summary>
+    /// Multisample anti-aliasing the game draws with where the graphics allow it (the first scene switches it off on
+    /// PowerVR graphics): four samples smooth the cars' and tracks' edges, also under a software renderer.
+    /// </summary>
+    public const int AntiAliasingSamples = 4;
+
     /// <summary>The process-wide state of the packages and of the game, reset in dependency order
     /// (<see cref="GameProcessState.Reset"/>); before the host is created.</summary>
     public static void ResetProcessState() => GameProcessState.Reset();
 
     /// <summary>
     /// Makes sure every stored entry has declared its type to the save store before the first file is read, so a
-    /// file holding a value of the wrong type is refused as a whole at load.
+    /// file holding a value of the wrong type is refused as a whole at load. The last unlocked level is the
+    /// player's progress: it is written as soon as it grows (a win), and a file that lacks it never replaces one
+    /// that holds more.
     /// </summary>
     public static void DeclareSaveEntries()
     {
-        _ = CustomSceneManager.LastUnlockedLevel;
+        SaveSchema.DeclareProgress(CustomSceneManager.LastUnlockedLevel.key);
         _ = SettingsSystem.VibrationOn;
         _ = SettingsSystem.SoundOn;
     }
 
     /// <summary>
-    /// The start-up of a host that is up: takes <see cref="VersionText"/> as the application's version, installs the
+    /// The start-up of a host that is up: takes <see cref="VersionText"/> as the application's version and
+    /// <see cref="AntiAliasingSamples"/> as the anti-aliasing, installs the
     /// component table and the packages' start-up hooks (the auto-save object before the first scene, the finger
     /// manager after it), registers the game's resources with <paramref name="levelScenePaths"/> as the scene list,
     /// and loads the first scene at the end of the next frame.
@@ -59,9 +68,12 @@ public static class GameStartup
     public static void Start(IReadOnlyList<string> levelScenePaths)
     {
         Application.Version = VersionText;
+        RenderSettings.AntiAliasing = AntiAliasingSamples;
         DeclareSaveEntries();
         PackageRuntime.Start(GameComponents.CreateTable());
         GameResources.Register(levelScenePaths);
+        Kavro.Engine.Audio.AudioDevice.ButtonClickSound = GameSounds.ButtonClick;
+        MusicPlayer.Create();
         SceneLoader.Load(GameResources.FirstScenePath);
     }
 
@@ -110,13 +122,29 @@ public static class GameStartup
 
     /// <summary>
     /// <see cref="Start(IReadOnlyList{string})"/> with the levels shipped with the game, in their list's order: each
-    /// level file becomes a scene under its own path, read and checked while it loads.
+    /// level file becomes a scene under its own path, read and checked while it loads. A level list that cannot be
+    /// read is reported in the log and, in place of the first level, on screen. Returns the level files.
     /// </summary>
-    public static void StartShippedLevels()
+    public static IReadOnlyList<string> StartShippedLevels() => StartLevels(LevelList.DefaultFolder);
+
+    /// <summary>As <see cref="StartShippedLevels"/>, with the level list and files of <paramref name="folder"/>.</summary>
+    public static IReadOnlyList<string> StartLevels(string folder)
     {
-        IReadOnlyList<string> levelFiles = LevelList.Load();
+        IReadOnlyList<string> levelFiles;
+        try
+        {
+            levelFiles = LevelList.Load(folder);
+        }
+        catch (LevelFormatException e)
+        {
+            Log.Error("The game's levels cannot be read: " + e.Message);
+            CustomSceneManager.ReportLevelListProblem(Path.GetFileName(e.File) + ": " + e.Field + ": " + e.Reason);
+            levelFiles = Array.Empty<string>();
+        }
+
         LevelScenes.Register(levelFiles);
         Start(levelFiles);
+        return levelFiles;
     }
 
     /// <summary>
@@ -144,14 +172,15 @@ public static class GameStartup
         ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(level, MaxStartLevel);
         Application.Version = VersionText;
+        RenderSettings.AntiAliasing = AntiAliasingSamples;
         DeclareSaveEntries();
         CustomSceneManager.LastUnlockedLevel.V = level;
         SaveUtils.RawSave(SaveUtils.Load<GameSaveData>());
     }
 
     /// <summary>
-    /// Removes the save files (and any write left unfinished) without asking, then their folder when it is empty,
-    /// and forgets the values in memory. Returns the full paths of what was removed, files first.
+    /// Removes the save files (and any write left unfinished) and the record of their order without asking, then
+    /// their folder when it is empty, and forgets the values in memory. Returns the full paths of what was removed, files first.
     /// </summary>
     public static IReadOnlyList<string> ResetProgress()
     {
@@ -166,6 +195,18 @@ public static class GameStartup
                 File.Delete(file);
                 removed.Add(file);
             }
+        }
+
+        // The record of which file is newest lies beside the folder.
+        string order = SaveUtils.GetOrderPath(SaveFolderName);
+        if (File.Exists(order))
+        {
+            File.Delete(order);
+            removed.Add(order);
+        }
+
+        if (Directory.Exists(folder))
+        {
 
             if (Directory.GetFileSystemEntries(folder).Length == 0)
             {

@@ -20,17 +20,23 @@ public sealed class SceneLoaderMono : Behaviour
     /// <summary>The path of the scene to load.</summary>
     public string sceneName = string.Empty;
 
+    private Func<string, Exception, string?>? onRefused;
     private LoadingUIMono? loadingUI;
     private SceneLoadOperation? operation;
     private Timer timer;
 
-    /// <summary>Starts loading <paramref name="scenePath"/> behind the loading screen; returns the loader.</summary>
-    public static SceneLoaderMono LoadScene(string scenePath)
+    /// <summary>
+    /// Starts loading <paramref name="scenePath"/> behind the loading screen; returns the loader. When the scene is
+    /// refused, <paramref name="onRefused"/> (given the path and why) names another scene to load behind the same
+    /// screen, or null to give up; without it the current scene stays.
+    /// </summary>
+    public static SceneLoaderMono LoadScene(string scenePath, Func<string, Exception, string?>? onRefused = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(scenePath);
         var gameObject = new GameObject(ObjectName);
         SceneLoaderMono loader = gameObject.AddComponent<SceneLoaderMono>();
         loader.sceneName = scenePath;
+        loader.onRefused = onRefused;
         return loader;
     }
 
@@ -51,10 +57,29 @@ public sealed class SceneLoaderMono : Behaviour
         yield return null;
 
         operation = SceneLoader.LoadAsync(sceneName);
-        while (!operation.IsDone)
+        while (true)
         {
-            loadingUI.SetProgress(operation.Progress * 0.25f);
-            yield return null;
+            while (!operation.IsDone)
+            {
+                loadingUI.SetProgress(operation.Progress * 0.25f);
+                yield return null;
+            }
+
+            if (operation.Succeeded || onRefused is null)
+            {
+                break;
+            }
+
+            string? next = onRefused(sceneName, operation.Error!);
+            if (next is null)
+            {
+                Destroy(screen);
+                Destroy(GameObject);
+                yield break;
+            }
+
+            sceneName = next;
+            operation = SceneLoader.LoadAsync(sceneName);
         }
 
         timer = new Timer(SweepSeconds);

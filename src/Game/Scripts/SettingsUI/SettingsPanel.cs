@@ -12,7 +12,8 @@ namespace Game;
 
 /// <summary>
 /// The settings panel of a level scene: a gear button at the top right that opens and closes a panel with the
-/// vibration and sound toggles and a privacy button. The privacy button shows what the game stores, where, and
+/// vibration and sound toggles and a privacy button; the panel's own close button and a tap on the dimmed board
+/// around it close it too. The privacy button shows what the game stores, where, and
 /// that it sends nothing anywhere; a tap on that text closes it. The panel's object carries the level's
 /// <see cref="SettingsUIComp"/>.
 /// </summary>
@@ -25,6 +26,13 @@ public static class SettingsPanel
     public const string SoundButtonName = "Sound Button";
     public const string PolicyButtonName = "Policy Button";
     public const string PolicyTextName = "Policy Text";
+    public const string BackdropName = "Backdrop";
+    public const string CloseButtonName = "Close Button";
+    public const string GamepadNoteName = "Gamepad Note";
+
+    /// <summary>Shown under "Vibration" while no gamepad with vibration motors is connected: on a computer the game
+    /// vibrates only through one.</summary>
+    public const string GamepadNote = "Needs a\ngamepad";
 
     /// <summary>Seconds the panel takes to open or close.</summary>
     public const float AnimationSeconds = 0.2f;
@@ -109,26 +117,45 @@ public static class SettingsPanel
     {
         GameObject root = InterfaceBuilder.Canvas(ObjectName, sortingOrder: 20);
 
-        // The gear sits at the top right, outside the panel, so it can always close it again.
+        // While the panel is open the board is dimmed behind it, and a tap on the dimmed board closes it.
+        GameObject backdrop = InterfaceBuilder.Rect(root, BackdropName, Vector2.Zero, Vector2.One);
+        InterfaceBuilder.Image(backdrop, InterfaceBuilder.Dim);
+        Button outside = backdrop.AddComponent<Button>();
+        backdrop.SetActive(false);
+
+        // The gear sits at the top right, outside the panel and above the dimming, so it can always close it again.
         GameObject gear = InterfaceBuilder.Box(root, SettingsButtonName, new Vector2(1f, 1f), new Vector2(72f, 72f), new Vector2(-52f, -52f));
         var settingsButton = InterfaceBuilder.Button(gear, InterfaceBuilder.Icon, BuiltInSprites.Gear);
 
         GameObject panel = InterfaceBuilder.Rect(root, PanelName, new Vector2(0.12f, 0.3f), new Vector2(0.88f, 0.7f));
         InterfaceBuilder.Image(panel, InterfaceBuilder.Panel, BuiltInSprites.RoundedRect);
         InterfaceBuilder.Label(InterfaceBuilder.Rect(panel, "Title", new Vector2(0f, 0.8f), new Vector2(1f, 0.97f)), "Label", "Settings", 34f);
+        GameObject closeFace = InterfaceBuilder.Box(panel, CloseButtonName, new Vector2(1f, 1f), new Vector2(56f, 56f), new Vector2(-38f, -38f));
+        InterfaceBuilder.Image(closeFace, new Color(0.2f, 0.23f, 0.32f, 1f), BuiltInSprites.Circle);
+        Button close = closeFace.AddComponent<Button>();
+        InterfaceBuilder.Label(closeFace, "Label", "\u00D7", 40f);
+
+        // NOTE: the close button and the dimmed board are more faces of the gear's button: the settings system sees
+        // one click that closes the panel, with its animation and the level's resume, whichever was tapped.
+        settingsButton.buttons = new[] { settingsButton.buttons[0], close, outside };
 
         (var vibrationButton, Image vibrationIcon) = Toggle(panel, VibrationButtonName, "Vibration", 0.58f);
+        GameObject vibrationRow = vibrationButton.GameObject;
+        Text gamepadNote = InterfaceBuilder.Label(InterfaceBuilder.Rect(vibrationRow, GamepadNoteName, new Vector2(0.5f, 0f), new Vector2(0.8f, 1f)), "Label", GamepadNote, 16f, TextAnchor.MiddleLeft);
+        gamepadNote.Color = new Color(0.75f, 0.78f, 0.86f, 1f);
+        vibrationRow.AddComponent<GamepadNoteMono>().note = gamepadNote.Transform.Parent!.GameObject;
         (var soundButton, Image soundIcon) = Toggle(panel, SoundButtonName, "Sound", 0.36f);
 
         GameObject policy = InterfaceBuilder.Rect(panel, PolicyButtonName, new Vector2(0.15f, 0.06f), new Vector2(0.85f, 0.22f));
         var policyButton = InterfaceBuilder.Button(policy, InterfaceBuilder.ButtonFace);
         InterfaceBuilder.Label(policy, "Label", "Privacy", 26f);
 
+        // Opaque, so that the panel's rows never show through the text.
         GameObject policyText = InterfaceBuilder.Rect(root, PolicyTextName, Vector2.Zero, Vector2.One);
-        InterfaceBuilder.Image(policyText, new Color(0.08f, 0.09f, 0.13f, 0.97f));
+        InterfaceBuilder.Image(policyText, new Color(0.08f, 0.09f, 0.13f, 1f));
         GameObject textArea = InterfaceBuilder.Rect(policyText, "Text Area", new Vector2(0.08f, 0.1f), new Vector2(0.92f, 0.9f));
         Text text = InterfaceBuilder.Label(textArea, "Text", PolicyText(), 19f, TextAnchor.MiddleLeft);
-        Button close = policyText.AddComponent<Button>();
+        Button closeText = policyText.AddComponent<Button>();
         policyText.SetActive(false);
 
         // The privacy text is interface only: its button opens it, a tap anywhere on it closes it.
@@ -137,7 +164,7 @@ public static class SettingsPanel
             text.Value = PolicyText();
             policyText.SetActive(true);
         });
-        close.OnClick.AddListener(() => policyText.SetActive(false));
+        closeText.OnClick.AddListener(() => policyText.SetActive(false));
 
         panel.SetActive(false);
         Animator animator = root.AddComponent<Animator>();
@@ -188,6 +215,7 @@ public static class SettingsPanel
         made.BaseLayer.AddState("Empty");
         var reveal = new AnimationClip("SettingsReveal");
         reveal.AddTrack(PanelName, AnimatedProperty.Active, AnimationCurve.Constant(1f));
+        reveal.AddTrack(BackdropName, AnimatedProperty.Active, AnimationCurve.Constant(1f));
         reveal.AddTrack(PanelName, AnimatedProperty.LocalScaleX, AnimationCurve.Linear(0f, 0.8f, AnimationSeconds, 1f));
         reveal.AddTrack(PanelName, AnimatedProperty.LocalScaleY, AnimationCurve.Linear(0f, 0.8f, AnimationSeconds, 1f));
         made.BaseLayer.AddState("SettingsReveal", reveal);
@@ -195,6 +223,7 @@ public static class SettingsPanel
         hide.AddTrack(PanelName, AnimatedProperty.LocalScaleX, AnimationCurve.Linear(0f, 1f, AnimationSeconds, 0.8f));
         hide.AddTrack(PanelName, AnimatedProperty.LocalScaleY, AnimationCurve.Linear(0f, 1f, AnimationSeconds, 0.8f));
         hide.AddTrack(PanelName, AnimatedProperty.Active, new AnimationCurve(CurveInterpolation.Constant, new Keyframe(0f, 1f), new Keyframe(AnimationSeconds, 0f)));
+        hide.AddTrack(BackdropName, AnimatedProperty.Active, new AnimationCurve(CurveInterpolation.Constant, new Keyframe(0f, 1f), new Keyframe(AnimationSeconds, 0f)));
         made.BaseLayer.AddState("SettingsHide", hide);
         controller = made;
         return made;

@@ -27,6 +27,9 @@ public sealed class PrefabReferences : Behaviour
     /// <summary>Sound of a swap (pooled).</summary>
     public Template swapSoundPrefab = null!;
 
+    /// <summary>Soft answer of a tapped locomotive, which cannot be moved (pooled).</summary>
+    public Template headTapSoundPrefab = null!;
+
     /// <summary>First variant of a car's reaction emoji.</summary>
     public Template<ParticleSystem> hitEmojiParticle = null!;
 

@@ -9,21 +9,14 @@ namespace Game;
 
 /// <summary>
 /// Keeps every holder's cars on its path: the holder's place is its animator's normalized time, and its cars are
-/// strung out behind that point one car length plus <see cref="Constants.OffsetBetweenCubes"/> apart, each turned
-/// along the curve. A holder allowed to drive advances every frame; at the end of its path it leaves the board.
+/// strung out behind that point as <see cref="TrainLayout"/> places them, each turned along the curve. A holder allowed to drive advances every frame; at the end of its path it leaves the board.
 /// </summary>
 public sealed class SplineMovementSystem : SystemBase
 {
     /// <summary>Normalized time per second per unit of speed, in car lengths (5 car lengths a second at speed 0.1).</summary>
     private const float SpeedScale = 50f;
 
-    private static readonly Filter.IteratorWithEntity<ItemHolderComp> place = Place;
     private static readonly Filter.Iterator<ItemHolderComp> placeAtStart = PlaceAtStart;
-
-    // NOTE: the placement's arguments are handed to the static callback through these, so that no call allocates;
-    // the placement never runs inside itself.
-    private static float placementSpeed;
-    private static bool placementCheckForMove;
 
     /// <summary>Set once the first placement has put every holder at its starting place.</summary>
     public bool callOnce;
@@ -52,9 +45,8 @@ public sealed class SplineMovementSystem : SystemBase
     /// </summary>
     public static void MoveAndSetChildPositions(World world, float speed, bool checkForMove)
     {
-        placementSpeed = speed;
-        placementCheckForMove = checkForMove;
-        world.Q().Include<TransformComp>().For(place);
+        var placement = new Placement(speed, checkForMove);
+        world.Q().Include<TransformComp>().ForWithEntity<Placement, ItemHolderComp>(ref placement);
     }
 
     private static void PlaceAtStart(ref ItemHolderComp holder)
@@ -65,9 +57,9 @@ public sealed class SplineMovementSystem : SystemBase
         animate.StartOffset = 0f;
     }
 
-    private static void Place(Entity entity, ref ItemHolderComp holder)
+    private static void Place(Entity entity, ref ItemHolderComp holder, float speed, bool checkForMove)
     {
-        if (placementCheckForMove && !holder.move)
+        if (checkForMove && !holder.move)
         {
             return;
         }
@@ -87,7 +79,7 @@ public sealed class SplineMovementSystem : SystemBase
         }
 
         float m = holder.splineNormalizedMultiplier;
-        animate.NormalizedTime = t + (Time.DeltaTime * placementSpeed * m * SpeedScale);
+        animate.NormalizedTime = t + (Time.DeltaTime * speed * m * SpeedScale);
         float now = animate.NormalizedTime;
         animate.Evaluate();
 
@@ -103,10 +95,9 @@ public sealed class SplineMovementSystem : SystemBase
 
         List<Vector3> positions = holder.posList;
         positions.Clear();
-        float spacing = m + (Constants.OffsetBetweenCubes * m);
         for (int i = 0; i < n; i++)
         {
-            Vector3 q = spline.EvaluatePosition(now - (spacing * i) - (0.5f * m));
+            Vector3 q = spline.EvaluatePosition(TrainLayout.CarTime(now, m, i));
             model.GetChild(i).Position = q;
             positions.Add(q);
         }
@@ -117,5 +108,11 @@ public sealed class SplineMovementSystem : SystemBase
             direction.Z = 0f;
             model.GetChild(i).LocalRotation = MathEx.LookRotation(direction, Vector3.UnitZ);
         }
+    }
+
+    /// <summary>One placement pass: its arguments travel in the iterator, so that the pass allocates nothing.</summary>
+    private readonly struct Placement(float speed, bool checkForMove) : IForEachWithEntity<ItemHolderComp>
+    {
+        public void Execute(Entity entity, ref ItemHolderComp component1) => Place(entity, ref component1, speed, checkForMove);
     }
 }

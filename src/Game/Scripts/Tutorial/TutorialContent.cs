@@ -103,26 +103,36 @@ public static class TutorialContent
         return holder;
     }
 
+    /// <summary>Heights (fractions of the screen) of the caption's centre: low when the car talked about is in the upper
+    /// half of the screen, high when it is in the lower half.</summary>
+    public const float CaptionLowY = 0.14f;
+
+    public const float CaptionHighY = 0.8f;
+
     private static GameObject BuildSwipePanel(Transform parent)
     {
+        // The panel carries the tutorial's caption: two short lines on a rounded dark plate.
         var rect = new RectTransform();
         var panel = new GameObject("Swipe Panel", rect);
         panel.Transform.SetParent(parent, worldPositionStays: false);
-        rect.AnchorMin = new Vector2(0.5f, 0.2f);
+        rect.AnchorMin = new Vector2(0.5f, CaptionLowY);
         rect.AnchorMax = rect.AnchorMin;
-        rect.SizeDelta = new Vector2(320f, 70f);
+        rect.SizeDelta = new Vector2(500f, 104f);
         Image back = new GameObject("Back", new RectTransform()).AddComponent<Image>();
         back.Transform.SetParent(panel.Transform, worldPositionStays: false);
         ((RectTransform)back.Transform).SizeDelta = rect.SizeDelta;
-        back.Color = Darkness;
+        back.Color = new Color(0.06f, 0.07f, 0.11f, 0.9f);
+        back.Sprite = BuiltInSprites.RoundedRect;
+        back.Type = ImageType.Sliced;
         back.RaycastTarget = false;
         var labelObject = new GameObject("Label", new RectTransform());
         labelObject.Transform.SetParent(panel.Transform, worldPositionStays: false);
-        ((RectTransform)labelObject.Transform).SizeDelta = rect.SizeDelta;
+        ((RectTransform)labelObject.Transform).SizeDelta = rect.SizeDelta - new Vector2(24f, 12f);
         Text label = labelObject.AddComponent<Text>();
-        label.FontSize = 34f;
+        label.FontSize = 25f;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
+        panel.SetActive(false);
         return panel;
     }
 

@@ -4,9 +4,13 @@ using System.Numerics;
 using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
+using Kavro.Engine.Physics;
 using Kavro.Engine.Rendering;
+using Kavro.Engine.UI;
+using Kavro.Input;
 using Kavro.SceneBridge;
 using Kavro.Tutorial;
+using PhysicsQueries = Kavro.Engine.Physics.Physics;
 
 namespace Game;
 
@@ -14,7 +18,8 @@ namespace Game;
 /// The level's tap tutorial: in a level whose cars are tagged "CAR1" to "CAR4", a pointing hand and a highlight
 /// window show the player to tap car 1 then car 2 (a swap), and after a short pause car 3 then car 4. While a tap is
 /// awaited, touches anywhere else are cancelled before the game reads them, so the player can only follow the hand.
-/// A level without "CAR1" shows nothing. The level runs it before its input system.
+/// A tap anywhere on the highlighted car counts. A caption says what to do and why. A level without "CAR1" shows
+/// nothing. The level runs it before its input system.
 /// </summary>
 public sealed class TutorialSystem : SystemBase
 {
@@ -31,6 +36,12 @@ public sealed class TutorialSystem : SystemBase
 
     /// <summary>Seconds between the two swaps, during which every touch is cancelled.</summary>
     public const float PauseBetweenSwaps = 1f;
+
+    /// <summary>What the caption says while the first swap is taught.</summary>
+    public const string SwapCaption = "Tap a car, then a car of another train:\nthey swap places.";
+
+    /// <summary>What the caption says while the second swap is taught.</summary>
+    public const string SortCaption = "Sort each train to its locomotive's colour:\nthen it drives off.";
 
     private static readonly string[] CarTags = { Car1Tag, Car2Tag, Car3Tag, Car4Tag };
     // The window is round; this box spans a whole car of the usual length with a margin.
@@ -106,18 +117,22 @@ public sealed class TutorialSystem : SystemBase
             for (int car = 2 * swap; car < (2 * swap) + 2; car++)
             {
                 Vector3 target = TargetPoint(cars[car], CarTags[car]);
-                CurrentStep = TapOn(target);
+                CurrentStep = TapOn(target, cars[car]);
                 Place(highlight, target);
+                ShowCaption(highlightCanvas, swap == 0 ? SwapCaption : SortCaption, target);
                 while (!CurrentStep.done)
                 {
                     CurrentStep.Update();
                     yield return null;
                 }
             }
+
+            highlightCanvas.ShowSwipeUI(false, string.Empty);
         }
 
         CurrentStep = null;
         highlightCanvas.ReleaseHighlight(highlight);
+        highlightCanvas.ShowSwipeUI(false, string.Empty);
         highlightCanvas.ShowTint(false);
         TutorialUtils.HideHand(world);
         yield return null;
@@ -138,6 +153,38 @@ public sealed class TutorialSystem : SystemBase
     {
         Vector3 screen = MainCamera().WorldToScreenPoint(worldPoint);
         return new TapTutorial(world, new Vector2(screen.X, screen.Y), true, TapRadiusCm, HandHalfCycle, HandHalfCycle, null);
+    }
+
+    /// <summary>A step on a car's target point that takes a tap anywhere on the car as well as one near the point.</summary>
+    private TapTutorial TapOn(Vector3 worldPoint, Entity car)
+    {
+        Vector3 screen = MainCamera().WorldToScreenPoint(worldPoint);
+        var target = new Vector2(screen.X, screen.Y);
+        float radius = TutorialUtils.CMtoScreen(TapRadiusCm);
+        return new TapTutorial(world, target, true, TapRadiusCm, HandHalfCycle, HandHalfCycle, () =>
+        {
+            Vector2 pos = FingerInput.Default().pos;
+            return Vector2.Distance(pos, target) < radius || TapsOn(pos, car);
+        });
+    }
+
+    /// <summary>Whether a tap at <paramref name="screenPoint"/> lands on <paramref name="car"/>, as the game's input would find it.</summary>
+    public static bool TapsOn(Vector2 screenPoint, Entity car)
+    {
+        Ray ray = MainCamera().ScreenPointToRay(new Vector3(screenPoint, 0f));
+        return PhysicsQueries.Raycast(ray, out RaycastHit hit, GameInputSystem.RayLength, 1 << LayerC.SortLayer)
+            && hit.Collider!.KavGetEntity() == car;
+    }
+
+    // The caption stands in the half of the screen away from the car it talks about.
+    private static void ShowCaption(HighlightUIComp canvas, string text, Vector3 worldPoint)
+    {
+        Vector3 viewport = MainCamera().WorldToViewportPoint(worldPoint);
+        var rect = (RectTransform)canvas.swipeUI.Transform;
+        Vector2 anchor = new(0.5f, viewport.Y > 0.5f ? TutorialContent.CaptionLowY : TutorialContent.CaptionHighY);
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        canvas.ShowSwipeUI(true, text);
     }
 
     private static void Place(Highlight highlight, Vector3 worldPoint) =>

@@ -3,20 +3,20 @@ using System.Buffers.Binary;
 using System.IO;
 using System.IO.Compression;
 
-namespace Kavro.Engine.Desktop.Capture;
+namespace Kavro.Engine.Rendering;
 
-/// <summary>Writes RGBA pixels (rows from the top down) as a PNG file: 8 bits per channel, no filtering.</summary>
-internal static class PngWriter
+/// <summary>
+/// Writes RGBA pixels (rows from the top down) as a PNG image: 8 bits per channel, no filtering. Screenshots, the
+/// icon files of a release and the tools' charts go through it.
+/// </summary>
+public static class PngWriter
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
+    /// <summary>Writes the picture to the file at <paramref name="path"/>, making its folder when needed.</summary>
     public static void Write(string path, ReadOnlySpan<byte> rgba, int width, int height)
     {
-        if (rgba.Length != width * height * 4)
-        {
-            throw new ArgumentException($"{width} x {height} RGBA pixels need {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
-        }
-
+        CheckSize(rgba, width, height);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null)
         {
@@ -24,6 +24,28 @@ internal static class PngWriter
         }
 
         using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+        Write(file, rgba, width, height);
+    }
+
+    /// <summary>The picture as the bytes of a PNG file.</summary>
+    public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        CheckSize(rgba, width, height);
+        using var memory = new MemoryStream();
+        Write(memory, rgba, width, height);
+        return memory.ToArray();
+    }
+
+    private static void CheckSize(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        if (rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"{width} x {height} RGBA pixels need {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        }
+    }
+
+    private static void Write(Stream file, ReadOnlySpan<byte> rgba, int width, int height)
+    {
         file.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A });
         var header = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);

@@ -1,10 +1,10 @@
 using System;
 using System.IO;
 using System.IO.Compression;
-using Kavro.Engine.Desktop.Capture;
+using Kavro.Engine.Rendering;
 using Xunit;
 
-namespace Kavro.Engine.Desktop.Tests.Capture;
+namespace Kavro.Engine.Tests.Rendering;
 
 public sealed class PngWriterTests
 {

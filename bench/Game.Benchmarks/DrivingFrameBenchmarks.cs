@@ -1,0 +1,66 @@
+using BenchmarkDotNet.Attributes;
+using Kavro.Ecs;
+
+namespace Game.Benchmarks;
+
+/// <summary>
+/// One whole headless frame of boards of growing size with every train sorted and driving side by side (the stress
+/// board of <see cref="LevelFrameBenchmarks"/> at 40 x 12): how the frame grows with the cars. Divide the mean by the
+/// cars (trains x cars per train) for the cost per car.
+/// </summary>
+[MemoryDiagnoser]
+public class DrivingFrameBenchmarks
+{
+    private const float PathLength = 400f;
+
+    private static readonly Filter.Iterator<ItemHolderComp> rewind = Rewind;
+
+    private BenchLevel? level;
+    private int trains;
+
+    [Params("3x10", "20x12", "40x12", "80x12")]
+    public string Board { get; set; } = "3x10";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        string[] parts = Board.Split('x');
+        trains = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
+        int cars = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        level = new BenchLevel(BenchLevel.Stress(trains, cars, PathLength));
+        level.Host.StepUntil(AllDriving, 600);
+        level.Host.Step(0.5f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => level?.Dispose();
+
+    [Benchmark]
+    public void Driving()
+    {
+        // Trains near the end of their path are put back, so that every measured frame has all of them driving.
+        level!.Controller.world.Q().Include<ItemHolderComp>().For(rewind);
+        level.Host.Step();
+    }
+
+    private static void Rewind(ref ItemHolderComp holder)
+    {
+        if (holder.splineAnimate.NormalizedTime > 0.9f)
+        {
+            holder.splineAnimate.NormalizedTime = 0.2f;
+        }
+    }
+
+    private bool AllDriving()
+    {
+        int driving = 0;
+        level!.Controller.world.Q().Include<ItemHolderComp>().For((ref ItemHolderComp h) =>
+        {
+            if (h.move)
+            {
+                driving++;
+            }
+        });
+        return driving == trains;
+    }
+}
