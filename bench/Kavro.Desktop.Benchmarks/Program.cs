@@ -11,6 +11,8 @@ namespace Kavro.Desktop.Benchmarks;
 ///   first-level-frame [N]      the game, closed after the first frame drawn with level N (default 1) on screen
 ///   frames N [WARM] [COUNT]    the game on level N with vsync off: CPU and wall time per frame and draws per frame
 ///                              over COUNT frames (default 600) after WARM frames (default 300)
+///   play N [LEVELS]            the game from level N, played by its autoplay through LEVELS levels (default 3):
+///                              bytes allocated on the game's thread per level after the level's first second
 /// Time whole processes from outside for start-up; the frame figures are printed.
 /// </summary>
 internal static class Program
@@ -34,8 +36,10 @@ internal static class Program
                 return FirstLevelFrame(Arg(args, 1, 1));
             case "frames":
                 return Frames(Arg(args, 1, 1), Arg(args, 2, 300), Arg(args, 3, 600));
+            case "play":
+                return Play(Arg(args, 1, 1), Arg(args, 2, 3));
             default:
-                Console.Error.WriteLine("usage: empty-window | first-level-frame [LEVEL] | frames LEVEL [WARM] [COUNT]");
+                Console.Error.WriteLine("usage: empty-window | first-level-frame [LEVEL] | frames LEVEL [WARM] [COUNT] | play LEVEL [LEVELS]");
                 return 2;
         }
     }
@@ -112,6 +116,71 @@ internal static class Program
                     }
                 }
             });
+    }
+
+    private static int Play(int level, int levels)
+    {
+        using var data = new TemporaryFolder();
+        string scene = string.Empty;
+        long sceneStart = 0;
+        long bytesStart = -1;
+        int frameStart = 0;
+        int lastFrame = 0;
+        int framesAllocating = 0;
+        long largest = 0;
+        long previous = 0;
+        void Report()
+        {
+            if (bytesStart < 0)
+            {
+                return;
+            }
+
+            long bytes = previous - bytesStart;
+            int frames = lastFrame - frameStart;
+            Console.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"{scene}: {frames} frames after the first second, {bytes} B on the game's thread ({(frames > 0 ? (double)bytes / frames : 0):0.0} B/frame), {framesAllocating} frames allocated, the most in one frame {largest} B"));
+            bytesStart = -1;
+        }
+
+        int code = Game.Desktop.Program.Run(
+            new[]
+            {
+                "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data.Path, "--autoplay",
+                "--exit-after-levels", levels.ToString(CultureInfo.InvariantCulture),
+            },
+            host => host.FrameDrawn += frame =>
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                string active = SceneLoader.ActiveScenePath;
+                if (active != scene)
+                {
+                    Report();
+                    scene = active;
+                    sceneStart = Stopwatch.GetTimestamp();
+                }
+                else if (Game.Desktop.GameLaunch.IsLevelScene(scene))
+                {
+                    if (bytesStart < 0 && Stopwatch.GetElapsedTime(sceneStart).TotalSeconds >= 1.0)
+                    {
+                        bytesStart = now;
+                        frameStart = frame;
+                        framesAllocating = 0;
+                        largest = 0;
+                    }
+                    else if (bytesStart >= 0 && now != previous)
+                    {
+                        framesAllocating++;
+                        largest = Math.Max(largest, now - previous);
+                    }
+                }
+
+                previous = now;
+                lastFrame = frame;
+            });
+        Report();
+        return code;
     }
 
     /// <summary>With KAVRO_TRACE set, prints the seconds since the process started at a step of the start-up.</summary>

@@ -57,7 +57,7 @@ internal static class Program
         }
 #pragma warning restore RS0030
 
-        StartupProfile.Start();
+        using StartupProfile.Recording profile = StartupProfile.Start();
 
         // NOTE: the packages' process-wide state is reset before the host starts the engine, as the game's
         // start-up expects; the progress actions need the data folder, which the host sets.
@@ -109,7 +109,6 @@ internal static class Program
 
         configure?.Invoke(host);
         int exitCode = host.Run();
-        StartupProfile.Finish();
 
         // A game with no level it could play did not run, even when the player closed its window.
         return exitCode == 0 && CustomSceneManager.NothingToPlay is not null ? 1 : exitCode;

@@ -25,7 +25,14 @@ internal static class StartupProfile
     private static string? cacheFolder;
     private static string? runFolder;
 
-    public static void Start()
+    /// <summary>Starts recording (and using the last run's profile); disposing the result ends the recording and keeps it.</summary>
+    public static Recording Start()
+    {
+        Begin();
+        return default;
+    }
+
+    private static void Begin()
     {
         try
         {
@@ -47,7 +54,7 @@ internal static class StartupProfile
     }
 
     /// <summary>Has the runtime write what this run recorded and keeps it in the cache folder for the next run.</summary>
-    public static void Finish()
+    private static void Finish()
     {
         if (cacheFolder is not string folder || runFolder is not string run)
         {
@@ -121,5 +128,11 @@ internal static class StartupProfile
         }
 
         return Path.Combine(root, "Kavro");
+    }
+
+    /// <summary>The recording of this run: ends (and is kept) when disposed, however the program ends.</summary>
+    public readonly struct Recording : IDisposable
+    {
+        public void Dispose() => Finish();
     }
 }

@@ -24,4 +24,7 @@ public abstract class SystemBase
 
     /// <summary>The shared object injected into the world under <typeparamref name="T"/>, or none.</summary>
     public T? GetInjection<T>() where T : class => world.GetInjection<T>();
+
+    /// <summary>The shared object injected into the world under <typeparamref name="T"/>; fails naming the type when there is none.</summary>
+    public T GetRequiredInjection<T>() where T : class => world.GetRequiredInjection<T>();
 }

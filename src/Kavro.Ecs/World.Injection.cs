@@ -14,4 +14,12 @@ public sealed partial class World
     {
         return injections.TryGetValue(typeof(T), out object? value) ? (T)value : null;
     }
+
+    /// <summary>The object registered under exactly <typeparamref name="T"/>, which must be there.</summary>
+    /// <exception cref="System.InvalidOperationException">Nothing is registered under <typeparamref name="T"/>; the message names the type.</exception>
+    public T GetRequiredInjection<T>() where T : class
+    {
+        return GetInjection<T>()
+            ?? throw new System.InvalidOperationException($"Nothing of type {typeof(T).FullName} is injected into the world.");
+    }
 }

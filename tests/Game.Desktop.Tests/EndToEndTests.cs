@@ -320,11 +320,12 @@ public sealed class EndToEndTests
             mono[i] = sum / channels;
         }
 
-        // Music: from a couple of seconds in (it is made while the game starts) to the end, every 50 ms sounds.
+        // Music: from three seconds in (it is made while the game starts, then swells in) to the end, every 50 ms
+        // sounds.
         int window = rate / 20;
-        int silent = 0;
+        var silent = new List<string>();
         double quietest = double.MaxValue;
-        for (int start = 2 * rate; start + window < mono.Length - (rate / 10); start += window)
+        for (int start = 3 * rate; start + window < mono.Length - (rate / 10); start += window)
         {
             double energy = 0;
             for (int i = start; i < start + window; i++)
@@ -336,12 +337,12 @@ public sealed class EndToEndTests
             quietest = Math.Min(quietest, rms);
             if (rms < 1e-4)
             {
-                silent++;
+                silent.Add((start / (double)rate).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
             }
         }
 
         output.WriteLine($"quietest 50 ms after the music started: RMS {quietest:0.00000}");
-        Assert.True(silent == 0, $"{silent} stretches of 50 ms are silent: the music does not play through");
+        Assert.True(silent.Count == 0, $"{silent.Count} stretches of 50 ms are silent (at {string.Join(", ", silent)} of {mono.Length / (double)rate:0.00} s): the music does not play through");
 
         // Jingle: the recording and the clip, both taken to a quarter of the recording's rate, best matched.
         const int Decimation = 4;

@@ -127,10 +127,13 @@ public sealed class StartUpTests : IDisposable
         string profile = Path.Combine(cache, "Kavro", "startup.jitprofile");
         File.CreateSymbolicLink(profile, outside);
 
-        (int exit, string output) = Run(
-            new[] { "--data-dir", Path.Combine(folder, "data"), "--frames", "20" },
-            display.Name,
-            new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cache });
+        // A run that ends early (here for want of a display) tidies up as well.
+        var environment = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cache };
+        Assert.Equal(1, Run(new[] { "--data-dir", Path.Combine(folder, "data"), "--frames", "20" }, string.Empty, environment).Exit);
+        Assert.Equal("not the game's", File.ReadAllText(outside));
+        Assert.Single(Directory.GetFileSystemEntries(Path.Combine(cache, "Kavro")));
+
+        (int exit, string output) = Run(new[] { "--data-dir", Path.Combine(folder, "data"), "--frames", "20" }, display.Name, environment);
 
         Assert.True(exit == 0, output);
         Assert.Equal("not the game's", File.ReadAllText(outside));

@@ -154,11 +154,11 @@ public static class LevelSceneBuilder
         container.Spline = LevelLoader.CreateSpline(definition.Knots);
         float m = SplineNormalizedMultiplier(definition.CarLength, container.Spline.Length);
 
-        var holder = new GameObject("Holder " + index);
+        var holder = new GameObject(SceneNames.Holder(index));
         holder.Transform.Position = container.Spline.EvaluatePosition(definition.StartOffset);
         var holderEntity = holder.AddComponent<GameObjectEntity>();
 
-        var model = new GameObject("Model");
+        var model = new GameObject(SceneNames.Model);
         model.Transform.SetParent(holder.Transform, false);
         int slots = definition.Cars.Count;
         var colors = new SortItemColor[slots];
@@ -166,7 +166,7 @@ public static class LevelSceneBuilder
         {
             colors[slot] = definition.Cars[slot];
             GameObject car = GameContent.BuildCar(
-                (slot == 0 ? "Head " : "Car ") + index + "." + slot,
+                SceneNames.Car(index, slot),
                 definition.Cars[slot],
                 head: slot == 0,
                 definition.CarLength);

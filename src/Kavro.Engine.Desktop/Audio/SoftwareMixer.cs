@@ -9,7 +9,7 @@ namespace Kavro.Engine.Desktop.Audio;
 /// power, the centre at full volume), then the sum scaled by the master volume and kept below full scale by a
 /// limiter that pulls the gain down at once when a peak would clip and lets it recover slowly, so many sounds
 /// together never clip. A voice's gains glide to new values over <see cref="GlideSeconds"/> (a change of
-/// volume, pan or bus volume never clicks), and a voice stopped with a fade ramps to silence before it ends.
+/// volume, pan, bus or master volume never clicks), and a voice stopped with a fade ramps to silence before it ends.
 /// Mixing allocates nothing.
 /// </summary>
 internal sealed class SoftwareMixer
@@ -31,6 +31,9 @@ internal sealed class SoftwareMixer
     private readonly float glidePerFrame;
     private int nextId = 1;
     private float limiterGain = 1f;
+
+    // The master volume heard now, gliding towards MasterVolume (negative until the first mix takes it as it is).
+    private float heardMaster = -1f;
     private float releasePerFrame;
 
     public SoftwareMixer(int outputRate)
@@ -150,10 +153,15 @@ internal sealed class SoftwareMixer
             }
         }
 
-        float master = Math.Clamp(MasterVolume, 0f, 1f) * BusGain;
+        // NOTE: the master volume glides too, so that the sound toggle turns the music on and off without a pop.
+        float targetMaster = Math.Clamp(MasterVolume, 0f, 1f);
+        float heard = heardMaster < 0f ? targetMaster : heardMaster;
+        float glide = glidePerFrame;
         float gain = limiterGain;
         for (int i = 0; i < frames; i++)
         {
+            heard += Math.Clamp(targetMaster - heard, -glide, glide);
+            float master = heard * BusGain;
             float l = output[2 * i] * master;
             float r = output[(2 * i) + 1] * master;
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
@@ -168,6 +176,7 @@ internal sealed class SoftwareMixer
         }
 
         limiterGain = gain;
+        heardMaster = heard;
     }
 
     /// <summary>Mixes and converts to signed 16-bit little-endian stereo.</summary>

@@ -103,6 +103,11 @@ public sealed class AudioSource : Behaviour
     /// out instead of cutting it off; 0 (unless changed) cuts.</summary>
     public float StopFadeSeconds { get; set; }
 
+    /// <summary>Whether disabling or destroying the source stops what it plays (true unless changed). When false, a
+    /// clip that does not loop plays on to its end after its object has gone (a jingle on a screen that the player
+    /// closes at once); a looping one is still stopped.</summary>
+    public bool StopWhenDisabled { get; set; } = true;
+
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute
     {
@@ -179,7 +184,20 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable()
+    {
+        if (StopWhenDisabled || (playing && loop))
+        {
+            Stop();
+            return;
+        }
+
+        // The voices play on by themselves; the source forgets them.
+        playing = false;
+        voice = 0;
+        position = 0f;
+        oneShots.Clear();
+    }
 
     protected internal override void Update()
     {

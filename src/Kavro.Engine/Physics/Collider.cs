@@ -97,8 +97,11 @@ public abstract class Collider : Component
             && OverlapsBox(box);
     }
 
-    /// <summary>True for a collider whose shape can change without its transform (a mesh's), so the grid cannot place it.</summary>
+    /// <summary>True for a collider whose shape can change without its transform (a mesh's).</summary>
     internal bool FollowsShapeSource => HasShapeSource;
+
+    /// <summary>True when such a collider's source changed since its world shape was last built.</summary>
+    internal bool ShapeSourceChanged => HasShapeSource && shapeValid && SourceChanged();
 
     /// <summary>The corners of the world bounds, brought up to date.</summary>
     internal void GetWorldMinMax(out Vector3 min, out Vector3 max)

@@ -8,9 +8,10 @@ namespace Kavro.Engine.Physics;
 /// <summary>
 /// The colliders bucketed by square cells of the x-y plane (the board's plane), so that a box query looks only at
 /// the colliders near it. A collider is placed again only after it moved: its transform (or an ancestor's) tells
-/// it when its world placement goes stale, and the next query places every collider that moved since. Colliders
-/// too large for a few cells, with bounds that are not finite, or whose shape follows a mesh (which can change
-/// without the transform) are kept in one list every query reads.
+/// it when its world placement goes stale, and the next query places every collider that moved since. A collider
+/// whose shape follows a mesh, which can change without the transform, is asked at every query whether its mesh
+/// changed. Colliders too large for a few cells or with bounds that are not finite are kept in one list every
+/// query reads.
 /// </summary>
 /// <remarks>
 /// A query hands back its candidates in the order the colliders were added, the order a walk over every collider
@@ -34,6 +35,7 @@ internal static class ColliderGrid
     private static readonly List<Collider> moved = new(256);
     private static readonly List<Collider> candidates = new(64);
     private static readonly List<Collider> gone = new(16);
+    private static readonly List<Collider> shapeSources = new(16);
     private static readonly Stack<List<Collider>> spareCells = new(64);
     private static int epoch = 1;
     private static int nextOrder;
@@ -54,6 +56,7 @@ internal static class ColliderGrid
         moved.Clear();
         candidates.Clear();
         gone.Clear();
+        shapeSources.Clear();
     }
 
     public static void Register(Collider collider)
@@ -62,6 +65,11 @@ internal static class ColliderGrid
         collider.gridOrder = nextOrder++;
         collider.gridPlace = Unplaced;
         collider.gridMoved = false;
+        if (collider.FollowsShapeSource)
+        {
+            shapeSources.Add(collider);
+        }
+
         Moved(collider);
     }
 
@@ -196,6 +204,20 @@ internal static class ColliderGrid
 
     private static void PlaceMoved()
     {
+        for (int i = shapeSources.Count - 1; i >= 0; i--)
+        {
+            Collider collider = shapeSources[i];
+            if (collider.IsDestroyed)
+            {
+                shapeSources.RemoveAt(i);
+                Moved(collider);
+            }
+            else if (collider.ShapeSourceChanged)
+            {
+                Moved(collider);
+            }
+        }
+
         // Placing reads world matrices, which marks nothing dirty, so the list does not grow while it is walked.
         for (int i = 0; i < moved.Count; i++)
         {
@@ -215,18 +237,6 @@ internal static class ColliderGrid
 
     private static void Place(Collider collider)
     {
-        if (collider.FollowsShapeSource)
-        {
-            if (collider.gridPlace != InWideList)
-            {
-                Remove(collider);
-                wide.Add(collider);
-                collider.gridPlace = InWideList;
-            }
-
-            return;
-        }
-
         collider.GetWorldMinMax(out Vector3 min, out Vector3 max);
         if (!CellRange(min, max, out int x0, out int y0, out int x1, out int y1))
         {

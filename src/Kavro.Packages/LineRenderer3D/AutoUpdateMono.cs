@@ -3,7 +3,7 @@ using Kavro.Engine;
 namespace Kavro.LineRenderer3D;
 
 /// <summary>Rebuilds the <see cref="LineRenderer3D"/> on its object every frame.</summary>
-public class AutoUpdateMono : Behaviour
+internal class AutoUpdateMono : Behaviour
 {
     public LineRenderer3D? lineRenderer;
 

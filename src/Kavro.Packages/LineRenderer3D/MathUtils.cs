@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Kavro.LineRenderer3D;
 
 /// <summary>Vector helpers of the tube builders.</summary>
-public static class MathUtils
+internal static class MathUtils
 {
     /// <summary>A unit vector perpendicular to <paramref name="vec"/> (zero for a zero vector).</summary>
     public static Vector3 GetOrthogonal(Vector3 vec)

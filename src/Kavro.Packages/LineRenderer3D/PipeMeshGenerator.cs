@@ -8,7 +8,7 @@ namespace Kavro.LineRenderer3D;
 /// with one normal, closed by rounded or flat caps. Buffers are reused while their sizes fit, so a tube whose path
 /// moves without changing its number of points is rebuilt without allocation.
 /// </summary>
-public class PipeMeshGenerator
+internal class PipeMeshGenerator
 {
     /// <summary>Ring directions, one per vertex of a ring; rebuilt whenever the buffers are.</summary>
     public DirectionInfo[] directionLookUp = Array.Empty<DirectionInfo>();

@@ -9,7 +9,7 @@ namespace Kavro.LineRenderer3D;
 /// position is written four times (two patterns of normals at the end of one strip and two at the start of the
 /// next), so no vertex is shared by two differently facing quads.
 /// </summary>
-public class PipeMeshGeneratorFlat
+internal class PipeMeshGeneratorFlat
 {
     /// <summary>Ring directions and the normals of the faces on either side of each ring vertex.</summary>
     public DirectionInfo[] directionLookUp = Array.Empty<DirectionInfo>();

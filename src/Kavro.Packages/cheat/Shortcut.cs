@@ -4,7 +4,7 @@ using Kavro.Engine;
 namespace Kavro.Cheat;
 
 /// <summary>Matching of developer shortcuts against the keyboard.</summary>
-public static class Shortcut
+internal static class Shortcut
 {
     /// <summary>
     /// True when <paramref name="shortCut"/> contains <paramref name="pressedKey"/> and each of its other keys is

@@ -8,7 +8,7 @@ namespace Kavro.Core;
 /// new object named "EasyCoroutine" that carries the routine; the object goes once the routine has ended or was
 /// stopped, so a long session of such runs leaves nothing behind.
 /// </summary>
-public sealed class EasyCoroutine : Behaviour
+internal sealed class EasyCoroutine : Behaviour
 {
     private RoutineHandle? routine;
 

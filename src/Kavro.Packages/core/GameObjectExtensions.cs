@@ -4,7 +4,7 @@ using Kavro.Engine.UI;
 namespace Kavro.Core;
 
 /// <summary>Small helpers on scene objects.</summary>
-public static class GameObjectExtensions
+internal static class GameObjectExtensions
 {
     /// <summary>The object's transform as an interface rectangle, or none when it is a plain transform.</summary>
     public static RectTransform? KavRectTransform(this GameObject gameObject) => gameObject.Transform as RectTransform;

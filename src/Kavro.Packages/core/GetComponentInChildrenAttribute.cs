@@ -7,6 +7,6 @@ namespace Kavro.Core;
 /// or its children. It does nothing at run time.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = true)]
-public sealed class GetComponentInChildrenAttribute : Attribute
+internal sealed class GetComponentInChildrenAttribute : Attribute
 {
 }

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 namespace Kavro.Core;
 
 /// <summary>A process-wide table from names to numbers, emptied when the program starts.</summary>
-public static class HashHelper
+internal static class HashHelper
 {
     public static readonly Dictionary<string, int> hashes = new();
 

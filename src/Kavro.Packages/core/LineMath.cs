@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kavro.Core;
 
 /// <summary>Projection of a 3D point onto a line or a segment.</summary>
-public static class LineMath
+internal static class LineMath
 {
     /// <summary>
     /// The projection of <paramref name="point"/> onto the infinite line through <paramref name="lineP1"/> and

@@ -7,7 +7,7 @@ namespace Kavro.Core;
 /// Walking along a 2D polyline (typically screen positions) with a <see cref="PathWalker2D"/>, path lengths, signed
 /// distances between walkers and the closest point on a path. Nothing here allocates.
 /// </summary>
-public static class PathMath2D
+internal static class PathMath2D
 {
     /// <summary>A walker on the first point of <paramref name="path"/>.</summary>
     public static PathWalker2D GetStartWalker(ReadOnlySpan<Vector2> path) => new(0, 0f, path[0]);

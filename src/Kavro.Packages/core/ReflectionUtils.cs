@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Kavro.Core;
 
 /// <summary>Reads members that a type does not expose, such as an engine component's private state.</summary>
-public static class ReflectionUtils
+internal static class ReflectionUtils
 {
     private const BindingFlags AnyMember =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;

@@ -6,6 +6,6 @@ namespace Kavro.Core;
 /// Marks the object that a scene tool should pick when any of its children is clicked (a car rather than its
 /// wheel). It does nothing while the game runs.
 /// </summary>
-public sealed class SelectionBaseMono : Behaviour
+internal sealed class SelectionBaseMono : Behaviour
 {
 }

@@ -7,7 +7,7 @@ namespace Kavro.Input;
 /// Builds synthetic finger records for scripted demonstrations (tutorials): a press, its moves and its release, one
 /// call per frame. Only the x and y of a screen position are used.
 /// </summary>
-public static class FakeInput
+internal static class FakeInput
 {
     /// <summary>A finger that goes down this frame at <paramref name="screenPos"/>; its id is 0.</summary>
     public static Finger StartWithDownThisFrame(Vector3 screenPos, bool onUI)

@@ -7,7 +7,7 @@ namespace Kavro.Input;
 /// Authors a <see cref="JoyStickComp"/>. At bind time it hides the knob of joysticks that appear only where a finger
 /// presses, and records where the knob's container rests.
 /// </summary>
-public sealed class JoyStickSerialized : SerializedComponent<JoyStickComp>
+internal sealed class JoyStickSerialized : SerializedComponent<JoyStickComp>
 {
     /// <summary>Whether the joystick lives on an overlay canvas; copied into the component.</summary>
     public bool screenSpaceOverlay = true;

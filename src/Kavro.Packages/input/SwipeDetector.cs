@@ -8,7 +8,7 @@ namespace Kavro.Input;
 /// frame with <see cref="DetectSwipe"/>; a movement counts as a swipe when, within one frame, it exceeds
 /// <see cref="thresholdInInch"/> along one axis.
 /// </summary>
-public struct SwipeDetector
+internal struct SwipeDetector
 {
     /// <summary>Movement within one frame, in inches along one axis, that counts as a swipe.</summary>
     public float thresholdInInch;

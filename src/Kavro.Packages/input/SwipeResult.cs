@@ -1,7 +1,7 @@
 namespace Kavro.Input;
 
 /// <summary>A swipe direction with its unit step on a grid.</summary>
-public struct SwipeResult
+internal struct SwipeResult
 {
     public SwipeDirection swipeDirection;
 

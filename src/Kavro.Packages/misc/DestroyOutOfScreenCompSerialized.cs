@@ -3,6 +3,6 @@ using Kavro.SceneBridge;
 namespace Kavro.Misc;
 
 /// <summary>Authors a <see cref="DestroyOutOfScreenComp"/>: the object's entity goes once its box leaves the view.</summary>
-public sealed class DestroyOutOfScreenCompSerialized : SerializedComponent<DestroyOutOfScreenComp>
+internal sealed class DestroyOutOfScreenCompSerialized : SerializedComponent<DestroyOutOfScreenComp>
 {
 }

@@ -7,7 +7,7 @@ namespace Kavro.Misc;
 /// Authors a <see cref="DestroyTogetherComp"/> naming another scene object: when the objects are bound, the
 /// component gets that object's entity, so this object's entity goes once that one is gone.
 /// </summary>
-public sealed class DestroyTogetherSerialized : SerializedComponent<DestroyTogetherComp>
+internal sealed class DestroyTogetherSerialized : SerializedComponent<DestroyTogetherComp>
 {
     /// <summary>The object whose entity takes this one along; none makes this entity go in the first late step.</summary>
     public GameObjectEntity? entity;

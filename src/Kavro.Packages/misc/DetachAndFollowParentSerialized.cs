@@ -8,7 +8,7 @@ namespace Kavro.Misc;
 /// placement under it, then leaves the parent (keeping its world placement) so that it can be followed instead.
 /// <c>destroyIfParentIsNull</c> and the delay come from the authored value.
 /// </summary>
-public sealed class DetachAndFollowParentSerialized : SerializedComponent<DetachAndFollowParentComp>
+internal sealed class DetachAndFollowParentSerialized : SerializedComponent<DetachAndFollowParentComp>
 {
     public override DetachAndFollowParentComp GetComponent()
     {

@@ -8,7 +8,7 @@ namespace Kavro.Misc;
 /// Moves detached objects along with the parent they left (<see cref="DetachAndFollowParentComp"/>). Once that
 /// parent is gone, an object either stays where it is or is destroyed after its delay.
 /// </summary>
-public sealed class ParentSystem : SystemBase
+internal sealed class ParentSystem : SystemBase
 {
     private readonly Filter.IteratorWithEntity<DetachAndFollowParentComp, TransformComp> follow;
 

@@ -5,7 +5,7 @@ namespace Kavro.Save;
 
 /// <summary>The unit stored per key: a JSON object whose only member, <c>data</c>, holds the value.</summary>
 [Serializable]
-public struct EntryData<T>
+internal struct EntryData<T>
 {
     [JsonRequired]
     public T data;

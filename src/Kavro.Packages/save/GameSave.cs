@@ -7,7 +7,7 @@ namespace Kavro.Save;
 /// Reads and writes keyed entries of the live <see cref="GameSaveData"/>. Nothing here touches the disk except the
 /// first read, which loads the newest readable file; values reach the disk with the next save pass.
 /// </summary>
-public static class GameSave
+internal static class GameSave
 {
     /// <summary>
     /// The entry under <paramref name="key"/>, parsed on first read. An absent key is stored with

@@ -5,7 +5,7 @@ using Kavro.Engine;
 namespace Kavro.Save;
 
 /// <summary>A table of templates by id, authored on a scene object.</summary>
-public sealed class PrefabLookUpMono : Behaviour
+internal sealed class PrefabLookUpMono : Behaviour
 {
     public PrefabDictionary prefabDictionary = new();
 

@@ -238,7 +238,7 @@ public static partial class SaveUtils
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             // NOTE: a new game here would write over files that could not be seen; nothing is written instead.
-            known.RefuseSaving("the save folder " + folder + " cannot be read (" + exception.Message + ")");
+            known.RefuseSaving("the save folder " + folder + " cannot be read (" + exception.Message.TrimEnd('.') + ")");
             return null;
         }
 

@@ -8,7 +8,7 @@ namespace Kavro.Save;
 /// parallel lists, and after it is read the map is rebuilt from them.
 /// </summary>
 [Serializable]
-public class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TValue>
+internal class SerializedDictionary<TKey, TValue> : Dictionary<TKey, TValue>
     where TKey : notnull
 {
     private List<TKey> keys = new();

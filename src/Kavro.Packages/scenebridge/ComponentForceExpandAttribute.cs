@@ -4,6 +4,6 @@ namespace Kavro.SceneBridge;
 
 /// <summary>Asks the inspector to show a component's fields expanded; it has no effect at run time.</summary>
 [AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct | AttributeTargets.Field, Inherited = true)]
-public sealed class ComponentForceExpandAttribute : Attribute
+internal sealed class ComponentForceExpandAttribute : Attribute
 {
 }

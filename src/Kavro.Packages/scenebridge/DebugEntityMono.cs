@@ -4,7 +4,7 @@ using Kavro.Engine;
 namespace Kavro.SceneBridge;
 
 /// <summary>Holds an entity on a scene object so that it can be inspected; it does nothing by itself.</summary>
-public sealed class DebugEntityMono : Behaviour
+internal sealed class DebugEntityMono : Behaviour
 {
     public Entity entity = Entity.Null;
 

@@ -4,7 +4,7 @@ using Kavro.Ecs;
 namespace Kavro.SceneBridge;
 
 /// <summary>The entity a distance search found (or <see cref="Entity.Null"/>) and its distance (or the start value).</summary>
-public struct DistanceSearchResult
+internal struct DistanceSearchResult
 {
     public Entity entity;
     public float distance;

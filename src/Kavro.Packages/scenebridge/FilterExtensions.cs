@@ -9,7 +9,7 @@ namespace Kavro.SceneBridge;
 /// a distance the caller computes. Each search is one pass of the filter (component operations are locked meanwhile
 /// and land when it ends). Ties go to the entity visited first. Nothing is allocated.
 /// </summary>
-public static class FilterExtensions
+internal static class FilterExtensions
 {
     /// <summary>A distance from <paramref name="pos"/> to entity <paramref name="e1"/>.</summary>
     public delegate float DistanceFunc(Vector3 pos, Entity e1);

@@ -4,7 +4,7 @@ using Kavro.Engine;
 namespace Kavro.SceneBridge;
 
 /// <summary>Lookups from an entity to its scene object.</summary>
-public static class GameObjectEntityExtensions
+internal static class GameObjectEntityExtensions
 {
     /// <summary>The scene object bound to <paramref name="entity"/>; the entity must have a <see cref="GameObjectEntityComp"/>.</summary>
     public static GameObject GetGameObject(this Entity entity) =>

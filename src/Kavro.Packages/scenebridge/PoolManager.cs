@@ -7,7 +7,7 @@ namespace Kavro.SceneBridge;
 /// The pools of the current scene, one per template. The manager lives on an object named "PoolManager" made on
 /// first use; it goes with its scene, and the next request makes a new one with empty pools.
 /// </summary>
-public sealed class PoolManager : Behaviour
+internal sealed class PoolManager : Behaviour
 {
     private static PoolManager? instance;
 

@@ -1,7 +1,7 @@
 namespace Kavro.SceneBridge;
 
 /// <summary>The scene bridge's process-wide state in one place.</summary>
-public static class SceneBridgeRuntime
+internal static class SceneBridgeRuntime
 {
     /// <summary>
     /// The scene bridge's part of <see cref="ProcessState.Reset()"/>, run after the entity framework's and the

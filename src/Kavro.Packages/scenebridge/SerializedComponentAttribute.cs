@@ -4,6 +4,6 @@ namespace Kavro.SceneBridge;
 
 /// <summary>Marks an authoring script or field for the inspector; it has no effect at run time.</summary>
 [AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct | AttributeTargets.Field, Inherited = true)]
-public sealed class SerializedComponentAttribute : Attribute
+internal sealed class SerializedComponentAttribute : Attribute
 {
 }

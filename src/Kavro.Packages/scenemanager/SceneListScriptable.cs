@@ -8,7 +8,7 @@ namespace Kavro.SceneManager;
 /// position 0 stays empty. Levels past the end loop over positions start to the last.
 /// </summary>
 [Serializable]
-public sealed class SceneListScriptable
+internal sealed class SceneListScriptable
 {
     public SceneRef?[] scenes = [null];
 

@@ -12,7 +12,7 @@ namespace Kavro.Tutorial;
 /// back to start again. With <see cref="forceInput"/> the game sees only a stand-in finger that follows the
 /// player's drag forward along the path, never backward or off it, and is released only on the path's end.
 /// </summary>
-public sealed class DragAndDropTutorial
+internal sealed class DragAndDropTutorial
 {
     /// <summary>Progress of forced input.</summary>
     public enum State

@@ -11,7 +11,7 @@ namespace Kavro.Tutorial;
 /// A step that waits for a swipe in one direction: the hand demonstrates along a path and pauses at its end. Until
 /// the swipe is made, the game sees the finger as not moving.
 /// </summary>
-public sealed class SwipeTutorial
+internal sealed class SwipeTutorial
 {
     /// <summary>The swipe direction asked for, a unit axis.</summary>
     public Vector2 targetDirection;

@@ -3,7 +3,7 @@ using System;
 namespace Kavro.Tween;
 
 /// <summary>A zero-length step that runs an action when the tween reaches it.</summary>
-public class CallbackInterpolation : IInterpolation, IEndListener
+internal class CallbackInterpolation : IInterpolation, IEndListener
 {
     public required Action callBack;
 

@@ -4,6 +4,6 @@ namespace Kavro.Tween;
 /// Base for steps that must not be evaluated when they are appended: a tween normally plays a new step to its end
 /// at once to learn where the next step starts, and skips that for steps deriving from this class.
 /// </summary>
-public class GenericInterpolation
+internal class GenericInterpolation
 {
 }

@@ -1,7 +1,7 @@
 namespace Kavro.Tween;
 
 /// <summary>A step that wants to hear, once, that it has completed.</summary>
-public interface IEndListener
+internal interface IEndListener
 {
     void OnComplete();
 }

@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Kavro.Tween;
 
 /// <summary>Moves from <see cref="startPos"/> to <see cref="endPos"/> with a hop of <see cref="jumpMovement"/> at the half.</summary>
-public class JumpInterpolation : IInterpolation
+internal class JumpInterpolation : IInterpolation
 {
     public Vector3 startPos;
     public Vector3 endPos;

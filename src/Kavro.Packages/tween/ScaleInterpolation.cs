@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Kavro.Tween;
 
 /// <summary>Scales from <see cref="startScale"/> to <see cref="endScale"/> along an easing curve.</summary>
-public class ScaleInterpolation : IInterpolation
+internal class ScaleInterpolation : IInterpolation
 {
     public Vector3 startScale;
     public Vector3 endScale;

@@ -8,7 +8,7 @@ namespace Kavro.Tween;
 /// <see cref="numberOfShakes"/>, each smaller than the one before; with a whole number of pulses it ends where it
 /// started.
 /// </summary>
-public class ShakeScaleInterpolation : IInterpolation
+internal class ShakeScaleInterpolation : IInterpolation
 {
     private const float Pi = 3.1415927f;
 

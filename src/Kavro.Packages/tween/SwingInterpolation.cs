@@ -8,7 +8,7 @@ namespace Kavro.Tween;
 /// the negative side of <see cref="shakeAmount"/>, then to the positive one and back to the middle, with the
 /// amplitude dying away over the step. It ends at <see cref="midRotation"/>.
 /// </summary>
-public class SwingInterpolation : IInterpolation
+internal class SwingInterpolation : IInterpolation
 {
     public Quaternion midRotation;
 

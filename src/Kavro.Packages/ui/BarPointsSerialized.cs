@@ -4,7 +4,7 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="BarPointsComp"/> from its point objects (each an element with a state).</summary>
-public sealed class BarPointsSerialized : SerializedComponent<BarPointsComp>
+internal sealed class BarPointsSerialized : SerializedComponent<BarPointsComp>
 {
     public GameObjectEntity[] points = Array.Empty<GameObjectEntity>();
 

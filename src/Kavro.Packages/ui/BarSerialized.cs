@@ -3,7 +3,7 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="BarComp"/>; a new bar fills at 2 per second.</summary>
-public sealed class BarSerialized : SerializedComponent<BarComp>
+internal sealed class BarSerialized : SerializedComponent<BarComp>
 {
     public BarSerialized() => component.fillSpeed = 2f;
 }

@@ -6,7 +6,7 @@ namespace Kavro.UI;
 
 /// <summary>Bars fill towards their target at their speed, light their points as the fill passes them, and show the
 /// fill on their image.</summary>
-public sealed class BarUISystem : SystemBase
+internal sealed class BarUISystem : SystemBase
 {
     public void Update()
     {

@@ -9,7 +9,7 @@ namespace Kavro.UI;
 /// each extra receiver that is still alive a <see cref="ClickedComp"/> naming the button, for the rest of the frame;
 /// clicks on a button whose entity died or lost its <see cref="ButtonComp"/> are ignored.
 /// </summary>
-public sealed class ButtonSerialized : SerializedComponent<ButtonComp>
+internal sealed class ButtonSerialized : SerializedComponent<ButtonComp>
 {
     /// <summary>Objects whose entities hear this button's clicks too.</summary>
     public GameObjectEntity[] additionalEventReceivers = Array.Empty<GameObjectEntity>();

@@ -5,7 +5,7 @@ using Kavro.Engine.UI;
 namespace Kavro.UI;
 
 /// <summary>Keeps its object at a fixed place and turn in front of a canvas's camera, every frame.</summary>
-public sealed class CameraCanvasTransform : Behaviour
+internal sealed class CameraCanvasTransform : Behaviour
 {
     public Canvas? parentCanvas;
 

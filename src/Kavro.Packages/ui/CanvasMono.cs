@@ -6,7 +6,7 @@ using Kavro.Engine.UI;
 namespace Kavro.UI;
 
 /// <summary>Sets a canvas up when it is created and switches whether it takes pointer input.</summary>
-public sealed class CanvasMono : Behaviour
+internal sealed class CanvasMono : Behaviour
 {
     /// <summary>Sorting order given to the canvas at start; 0 leaves the canvas's own.</summary>
     public int sortingOrder;

@@ -3,6 +3,6 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="CurrencyDataComp"/>.</summary>
-public sealed class CurrencyDataSerialized : SerializedComponent<CurrencyDataComp>
+internal sealed class CurrencyDataSerialized : SerializedComponent<CurrencyDataComp>
 {
 }

@@ -3,7 +3,7 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="CurrencyReferenceComp"/> to the currency of another object.</summary>
-public sealed class CurrencyReferenceSerialized : SerializedComponent<CurrencyReferenceComp>
+internal sealed class CurrencyReferenceSerialized : SerializedComponent<CurrencyReferenceComp>
 {
     public GameObjectEntity? intDisplayDataEntity;
 

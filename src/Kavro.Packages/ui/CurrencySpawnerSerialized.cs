@@ -3,7 +3,7 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="CurrencySpawnerComp"/> sending particles for the currency of another object.</summary>
-public sealed class CurrencySpawnerSerialized : SerializedComponent<CurrencySpawnerComp>
+internal sealed class CurrencySpawnerSerialized : SerializedComponent<CurrencySpawnerComp>
 {
     public GameObjectEntity? currencyDataEntity;
 

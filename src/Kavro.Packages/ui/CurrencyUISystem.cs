@@ -14,7 +14,7 @@ namespace Kavro.UI;
 /// remainder, and each particle adds its share to the shown amount when it lands. An amount smaller than one
 /// particle's share waits for more.
 /// </summary>
-public sealed class CurrencyUISystem : SystemBase
+internal sealed class CurrencyUISystem : SystemBase
 {
     private readonly List<Entity> dueSpawners = new();
 

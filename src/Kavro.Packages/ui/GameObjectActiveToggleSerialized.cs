@@ -3,6 +3,6 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="GameObjectActiveToggleComp"/> as set on the object.</summary>
-public sealed class GameObjectActiveToggleSerialized : SerializedComponent<GameObjectActiveToggleComp>
+internal sealed class GameObjectActiveToggleSerialized : SerializedComponent<GameObjectActiveToggleComp>
 {
 }

@@ -3,7 +3,7 @@ using Kavro.Ecs;
 namespace Kavro.UI;
 
 /// <summary>Images whose sprite (and colour, when colours are given) follow their element's state.</summary>
-public sealed class ImageSystem : SystemBase
+internal sealed class ImageSystem : SystemBase
 {
     public void HandleUIStateChanges() => Q().Include<UIStateChangedComp>().For(
         static (ref UIStateComp state, ref ImageSpriteSwapperComp swapper, ref ImageComp image) =>

@@ -3,7 +3,7 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors an <see cref="InfiniteScrollViewComp"/> for the scroll view on the same object.</summary>
-public sealed class InfiniteScrollViewSerialized : SerializedComponent<InfiniteScrollViewComp>
+internal sealed class InfiniteScrollViewSerialized : SerializedComponent<InfiniteScrollViewComp>
 {
     public override InfiniteScrollViewComp GetComponent()
     {

@@ -3,7 +3,7 @@ using Kavro.Ecs;
 namespace Kavro.UI;
 
 /// <summary>Objects switched on and off by their element's state.</summary>
-public sealed class MiscSystem : SystemBase
+internal sealed class MiscSystem : SystemBase
 {
     public void HandleStateChanges() => Q().Include<UIStateChangedComp>().For(
         static (ref UIStateComp state, ref GameObjectActiveToggleComp toggle) =>

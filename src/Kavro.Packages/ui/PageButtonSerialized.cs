@@ -3,6 +3,6 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="PageButtonComp"/> as set on the object.</summary>
-public sealed class PageButtonSerialized : SerializedComponent<PageButtonComp>
+internal sealed class PageButtonSerialized : SerializedComponent<PageButtonComp>
 {
 }

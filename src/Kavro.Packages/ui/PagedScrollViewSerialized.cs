@@ -3,7 +3,7 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="PagedScrollViewComp"/> for the scroll view on the same object.</summary>
-public sealed class PagedScrollViewSerialized : SerializedComponent<PagedScrollViewComp>
+internal sealed class PagedScrollViewSerialized : SerializedComponent<PagedScrollViewComp>
 {
     public override PagedScrollViewComp GetComponent()
     {

@@ -3,7 +3,7 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="PopupAnimationComp"/> and starts the reveal animation when bound.</summary>
-public sealed class PopupAnimationSerialized : SerializedComponent<PopupAnimationComp>
+internal sealed class PopupAnimationSerialized : SerializedComponent<PopupAnimationComp>
 {
     public override PopupAnimationComp GetComponent()
     {

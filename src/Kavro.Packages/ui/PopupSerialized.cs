@@ -5,7 +5,7 @@ namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="PopupComp"/>; its close-button objects become entities when bound. Binding puts the
 /// popup on top of the stack.</summary>
-public sealed class PopupSerialized : SerializedComponent<PopupComp>
+internal sealed class PopupSerialized : SerializedComponent<PopupComp>
 {
     public GameObjectEntity[] closeButtonEntityList = Array.Empty<GameObjectEntity>();
 

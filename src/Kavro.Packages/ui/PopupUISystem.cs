@@ -11,7 +11,7 @@ namespace Kavro.UI;
 /// a popup whose close button was clicked leaves the stack at once, plays its hide animation if it has one and is
 /// destroyed when that has finished. Runs in the interface's part of the frame, so also while the game is paused.
 /// </summary>
-public sealed class PopupUISystem : SystemBase
+internal sealed class PopupUISystem : SystemBase
 {
     /// <summary>The running close animations.</summary>
     public readonly List<Routine> popupAnimateAndDestroyRoutines = new();

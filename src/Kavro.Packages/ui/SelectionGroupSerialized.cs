@@ -4,7 +4,7 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="SelectionGroupComp"/> from the group's button objects.</summary>
-public sealed class SelectionGroupSerialized : SerializedComponent<SelectionGroupComp>
+internal sealed class SelectionGroupSerialized : SerializedComponent<SelectionGroupComp>
 {
     public GameObjectEntity[] buttons = Array.Empty<GameObjectEntity>();
 

@@ -4,7 +4,7 @@ namespace Kavro.UI;
 
 /// <summary>Radio-style groups: the first clicked button of a group is selected (or, clicked again, deselected
 /// unless the group forbids it) and every other one deselected.</summary>
-public sealed class SelectionGroupSystem : SystemBase
+internal sealed class SelectionGroupSystem : SystemBase
 {
     public void Update() => Q().For(static (ref SelectionGroupComp group) => Apply(ref group));
 

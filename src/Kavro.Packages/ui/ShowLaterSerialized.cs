@@ -5,7 +5,7 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="ShowLaterComp"/>: its objects are hidden when bound and shown once the timer has run out.</summary>
-public sealed class ShowLaterSerialized : SerializedComponent<ShowLaterComp>
+internal sealed class ShowLaterSerialized : SerializedComponent<ShowLaterComp>
 {
     public override ShowLaterComp GetComponent()
     {

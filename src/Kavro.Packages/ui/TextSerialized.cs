@@ -3,6 +3,6 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="TextComp"/> as set on the object.</summary>
-public sealed class TextSerialized : SerializedComponent<TextComp>
+internal sealed class TextSerialized : SerializedComponent<TextComp>
 {
 }

@@ -6,7 +6,7 @@ namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="ToggleButtonComp"/>: each click of its engine buttons flips <c>isOn</c> and marks the
 /// entity with a <see cref="ToggleChangedComp"/> for the rest of the frame.</summary>
-public sealed class ToggleButtonSerialized : SerializedComponent<ToggleButtonComp>
+internal sealed class ToggleButtonSerialized : SerializedComponent<ToggleButtonComp>
 {
     public override ToggleButtonComp GetComponent()
     {

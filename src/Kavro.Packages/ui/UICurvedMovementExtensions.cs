@@ -7,7 +7,7 @@ using Kavro.Tween;
 namespace Kavro.UI;
 
 /// <summary>Curved flights across a rectangle, such as currency particles flying to their counter.</summary>
-public static class UICurvedMovementExtensions
+internal static class UICurvedMovementExtensions
 {
     // NOTE: main thread only; one buffer serves every call.
     private static readonly Vector3[] corners = new Vector3[4];

@@ -6,7 +6,7 @@ namespace Kavro.UI;
 
 /// <summary>A tween step along a cubic curve in the rectangle plane, from start through two bends to end; depth is
 /// left as it is.</summary>
-public sealed class UICurvedMovementInterpolation : IInterpolation
+internal sealed class UICurvedMovementInterpolation : IInterpolation
 {
     public Vector2 startPosRectWorld;
 

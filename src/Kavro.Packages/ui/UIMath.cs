@@ -10,7 +10,7 @@ namespace Kavro.UI;
 /// Conversions between screen pixels, canvas rectangles and world space, through the camera that sees the canvas
 /// (none for an overlay canvas), and the canvas scaler's scale factor worked out for the current display.
 /// </summary>
-public static class UIMath
+internal static class UIMath
 {
     /// <summary>The screen point in the local coordinates of the canvas's own rectangle, as (x, y, 0).</summary>
     public static Vector3 ScreenToCanvasLocal(Canvas canvas, Vector2 screenPoint)

@@ -3,7 +3,7 @@ using Kavro.Ecs;
 namespace Kavro.UI;
 
 /// <summary>Sets an element's state and announces the change for the rest of the frame.</summary>
-public static class UIState
+internal static class UIState
 {
     public static void Activate(Entity entity) => Set(entity, UIStateComp.ACTIVE_STATE);
 

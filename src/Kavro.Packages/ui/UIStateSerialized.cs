@@ -3,6 +3,6 @@ using Kavro.SceneBridge;
 namespace Kavro.UI;
 
 /// <summary>Authors a <see cref="UIStateComp"/> as set on the object.</summary>
-public sealed class UIStateSerialized : SerializedComponent<UIStateComp>
+internal sealed class UIStateSerialized : SerializedComponent<UIStateComp>
 {
 }

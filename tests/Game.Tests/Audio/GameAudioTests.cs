@@ -116,6 +116,9 @@ public sealed class GameAudioTests
         f.Host.Step();
         Assert.Equal(1, f.Host.Sounds.CountPlays(GameSounds.ButtonClick.Name));
         f.Reach("Level2");
+
+        // Continue at once does not cut the jingle: it plays out over the next level.
+        Assert.DoesNotContain(f.Host.Sounds.Records, r => r.Kind == AudioRecordKind.Stopped && r.ClipName == GameSounds.LevelComplete.Name);
         f.TapUI(SettingsPanel.SettingsButtonName);
         f.Host.Step();
         Assert.Equal(2, f.Host.Sounds.CountPlays(GameSounds.ButtonClick.Name));

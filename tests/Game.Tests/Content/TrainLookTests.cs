@@ -56,9 +56,9 @@ public sealed class TrainLookTests
         level.StepUntil(() => level.HolderComp(0).hitRoutineStarted, 300);
         Camera camera = Camera.Main!;
         var symbols = new List<UprightSymbolMono>();
-        level.Host.Find("Holder 0")!.GetComponentsInChildren(symbols);
+        level.Host.Find(SceneNames.Holder(0))!.GetComponentsInChildren(symbols);
         var more = new List<UprightSymbolMono>();
-        level.Host.Find("Holder 1")!.GetComponentsInChildren(more);
+        level.Host.Find(SceneNames.Holder(1))!.GetComponentsInChildren(more);
         symbols.AddRange(more);
         symbols.RemoveAll(s => !s.GameObject.Name.StartsWith("Symbol ", StringComparison.Ordinal));
         var emojis = new List<ParticleSystem>();
@@ -116,7 +116,7 @@ public sealed class TrainLookTests
     }
 
     private static TrainLookMono Look(LevelFixture level, int holder) =>
-        level.Host.Find("Holder " + holder)!.GetComponent<TrainLookMono>()!;
+        level.Host.Find(SceneNames.Holder(holder))!.GetComponent<TrainLookMono>()!;
 
     private static Vector2 Screen(Camera camera, Vector3 world)
     {

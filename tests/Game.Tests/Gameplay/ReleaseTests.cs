@@ -56,7 +56,7 @@ public sealed class ReleaseTests
         Assert.Equal(0, level.HoldersLeft);
         Assert.Equal(LevelState.GameState.LevelComplete, level.State.state);
         Assert.False(preview.GameObject.ActiveSelf);
-        Assert.Null(level.Host.Find("Holder 0"));
+        Assert.Null(level.Host.Find(SceneNames.Holder(0)));
     }
 
     [Theory]

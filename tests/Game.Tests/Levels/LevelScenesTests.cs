@@ -35,12 +35,12 @@ public sealed class LevelScenesTests : IDisposable
         host.LoadScene(file);
         host.Step();
 
-        GameObject car = host.FindRequired("Car 0.1");
+        GameObject car = host.FindRequired(SceneNames.Car(0, 1));
         Entity entity = car.GetComponent<GameObjectEntity>()!.entity;
         Assert.Equal("CAR1", Tag.TagHashToTagName(entity.GetComponent<TagComp>().tagHash));
-        Assert.Equal("CAR2", Tag.TagHashToTagName(host.FindRequired("Car 1.1").GetComponent<GameObjectEntity>()!.entity.GetComponent<TagComp>().tagHash));
-        Assert.False(host.FindRequired("Car 0.2").GetComponent<GameObjectEntity>()!.entity.HasComponent<TagComp>());
-        Assert.NotNull(host.Find("Holder 1"));
+        Assert.Equal("CAR2", Tag.TagHashToTagName(host.FindRequired(SceneNames.Car(1, 1)).GetComponent<GameObjectEntity>()!.entity.GetComponent<TagComp>().tagHash));
+        Assert.False(host.FindRequired(SceneNames.Car(0, 2)).GetComponent<GameObjectEntity>()!.entity.HasComponent<TagComp>());
+        Assert.NotNull(host.Find(SceneNames.Holder(1)));
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class LevelScenesTests : IDisposable
         var error = Assert.Throws<InvalidOperationException>(() => host.LoadScene(file));
         Assert.Contains("bad.json", error.InnerException!.Message, StringComparison.Ordinal);
         Assert.Contains("Mauve", error.InnerException.Message, StringComparison.Ordinal);
-        Assert.Null(host.Find("Holder 0", includeInactive: true));
+        Assert.Null(host.Find(SceneNames.Holder(0), includeInactive: true));
         Assert.Null(host.FindFirst<LevelController>(includeInactive: true));
     }
 

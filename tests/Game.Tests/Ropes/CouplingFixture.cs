@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Game.Levels;
 using Game.Scripts;
 using Kavro;
 using Kavro.Ecs;
@@ -112,18 +113,18 @@ internal sealed class CouplingFixture : IDisposable
         var path = new GameObject("Path " + index);
         var container = path.AddComponent<SplineContainer>();
         container.Spline = new Spline(new[] { new Vector3(index * 3f, 10f, 0f), new Vector3(index * 3f, -20f, 0f) });
-        var holder = new GameObject("Holder " + index);
+        var holder = new GameObject(SceneNames.Holder(index));
         holder.Transform.Position = container.Spline.EvaluatePosition(1f / 3f);
         var animate = holder.AddComponent<SplineAnimate>();
         animate.Container = container;
         animate.AlignToSpline = false;
         animate.StartOffset = 1f / 3f;
         GameObjectEntity holderEntity = holder.AddComponent<GameObjectEntity>();
-        var model = new GameObject("Model").Transform;
+        var model = new GameObject(SceneNames.Model).Transform;
         model.SetParent(holder.Transform, worldPositionStays: false);
         for (int i = 0; i < colors.Length; i++)
         {
-            var car = new GameObject("Car " + index + "." + i);
+            var car = new GameObject(SceneNames.CarPrefix + index + "." + i);
             car.Transform.SetParent(model, worldPositionStays: false);
             ItemHolderComp.SetPosition(car.Transform, i);
             var body = new GameObject("Body").Transform;

@@ -85,7 +85,7 @@ internal sealed class FlowFixture : IDisposable
     /// <summary>Taps, where the player sees it, the car in slot <paramref name="slot"/> of holder <paramref name="holder"/>.</summary>
     public void TapCar(int holder, int slot)
     {
-        GameObject holderObject = Host.FindRequired("Holder " + holder, includeInactive: true);
+        GameObject holderObject = Host.FindRequired(SceneNames.Holder(holder), includeInactive: true);
         ref ItemHolderComp comp = ref holderObject.GetComponent<GameObjectEntity>()!.entity.GetComponent<ItemHolderComp>();
         Entity car = comp.model.GetChild(slot).KavGetEntity();
         Camera camera = Camera.Main ?? throw new InvalidOperationException("The level has no main camera.");

@@ -43,7 +43,7 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>The holder built from holder <paramref name="index"/> of the level, or <see cref="Entity.Null"/> once it has left.</summary>
     public Entity Holder(int index)
     {
-        GameObject? go = Host.Find("Holder " + index, includeInactive: true);
+        GameObject? go = Host.Find(SceneNames.Holder(index), includeInactive: true);
         return go is null ? Entity.Null : go.GetComponent<GameObjectEntity>()!.entity;
     }
 

@@ -26,6 +26,21 @@ public sealed class InjectionTests : EcsTestBase
     public sealed class Reader : SystemBase
     {
         public LevelSettings? Read() => GetInjection<LevelSettings>();
+
+        public LevelSettings ReadRequired() => GetRequiredInjection<LevelSettings>();
+    }
+
+    [Fact]
+    public void A_required_injection_is_returned_or_fails_naming_the_missing_type()
+    {
+        var reader = new SystemManager(world).Get<Reader>();
+        var error = Assert.Throws<InvalidOperationException>(() => reader.ReadRequired());
+        Assert.Contains(typeof(LevelSettings).FullName!, error.Message, StringComparison.Ordinal);
+
+        var settings = new LevelSettings();
+        world.Inject(settings);
+
+        Assert.Same(settings, reader.ReadRequired());
     }
 
     [Fact]

@@ -147,6 +147,12 @@ public sealed class SoftwareMixerTests
 
         Assert.Equal(music * AudioDevice.DuckedMusicVolume, output[^2], 4);
         Assert.Equal(effects, output[^1]);
+
+        // The sound toggle's mute glides as well, down to silence.
+        mixer.MasterVolume = 0f;
+        mixer.Mix(output);
+        Assert.InRange(effects - output[1], 0f, step * 1.01f);
+        Assert.Equal(0f, output[^1]);
     }
 
     private static AudioClip Clip(string name, float seconds, Func<float, float> wave)

@@ -126,6 +126,24 @@ public sealed class AudioMixingTests
         Assert.Equal(0f, backend.Records[^1].FadeSeconds);
     }
 
+    [Fact]
+    public void A_source_told_not_to_stop_when_disabled_lets_its_clip_play_out_but_never_a_loop()
+    {
+        AudioSource jingle = Source("jingle", 1.5f, loop: false);
+        jingle.StopWhenDisabled = false;
+        AudioSource hum = Source("hum", 1f, loop: true);
+        hum.StopWhenDisabled = false;
+        jingle.Play();
+        hum.Play();
+
+        EngineObject.Destroy(jingle.GameObject);
+        EngineObject.Destroy(hum.GameObject);
+        Run(Frame);
+
+        Assert.DoesNotContain(backend.Records, r => r.Kind == AudioRecordKind.Stopped && r.ClipName == "jingle");
+        Assert.Contains(backend.Records, r => r.Kind == AudioRecordKind.Stopped && r.ClipName == "hum");
+    }
+
     private float[] BusTimes() => backend.Records.Where(r => r.Kind == AudioRecordKind.BusVolume).Select(r => r.Time).ToArray();
 
     private float VolumeAt(float time) => backend.Records.First(r => r.Kind == AudioRecordKind.BusVolume && r.Time == time).Volume;

@@ -17,7 +17,7 @@ public sealed class MusicPlayer : Behaviour
     public const float Volume = 0.42f;
 
     /// <summary>Seconds the music takes to swell in when it first starts.</summary>
-    public const float FadeInSeconds = 2.5f;
+    public const float FadeInSeconds = 1.5f;
 
     private System.Threading.Tasks.Task? pending;
     private float fadeIn = -1f;
@@ -41,7 +41,7 @@ public sealed class MusicPlayer : Behaviour
         {
             fadeIn += Time.UnscaledDeltaTime;
             float u = System.Math.Min(1f, fadeIn / FadeInSeconds);
-            Source.Volume = Volume * u * u;
+            Source.Volume = Volume * u;
             if (u >= 1f)
             {
                 fadeIn = -1f;

@@ -21,7 +21,7 @@ public sealed class CarSelectionSystem : SystemBase
     /// <summary>Called once in the level's first frame.</summary>
     public void Awake()
     {
-        marker = GetInjection<PrefabReferences>()!.carSelectionPrefab;
+        marker = GetRequiredInjection<PrefabReferences>().carSelectionPrefab;
         Q().For(addMarker);
     }
 

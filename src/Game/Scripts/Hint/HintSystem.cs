@@ -77,7 +77,7 @@ public sealed class HintSystem : SystemBase
     /// button, the hand and the stuck notice, and writes the complete card's line once it is up.</summary>
     public void Update()
     {
-        LevelState state = GetInjection<LevelState>()!;
+        LevelState state = GetRequiredInjection<LevelState>();
         if (state.state != LevelState.GameState.Game)
         {
             HideHint();
@@ -228,7 +228,7 @@ public sealed class HintSystem : SystemBase
 
     private void WriteParText()
     {
-        if (parWritten || GetInjection<LevelState>()!.state != LevelState.GameState.LevelComplete)
+        if (parWritten || GetRequiredInjection<LevelState>().state != LevelState.GameState.LevelComplete)
         {
             return;
         }

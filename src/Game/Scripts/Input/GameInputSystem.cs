@@ -72,7 +72,7 @@ public sealed class GameInputSystem : SystemBase
             return;
         }
 
-        PrefabReferences prefabs = GetInjection<PrefabReferences>()!;
+        PrefabReferences prefabs = GetRequiredInjection<PrefabReferences>();
         Vector3 at = e.GetTransform().Position;
         if (e.GetComponent<SortItemComp>().arrayIndex == 0)
         {
@@ -198,7 +198,7 @@ public sealed class GameInputSystem : SystemBase
         Vector3 aLifted = aPlace - Forward;
         Vector3 bLifted = bPlace - Forward;
 
-        Template placeHolder = GetInjection<PrefabReferences>()!.carPlaceHolderPrefab;
+        Template placeHolder = GetRequiredInjection<PrefabReferences>().carPlaceHolderPrefab;
         Entity bPlaceHolder = GameObjectEntityCreation.InstantiatePooled(world, placeHolder, bPlace, b.Rotation);
         Entity aPlaceHolder = GameObjectEntityCreation.InstantiatePooled(world, placeHolder, aPlace, a.Rotation);
 

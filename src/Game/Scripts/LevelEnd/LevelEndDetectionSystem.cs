@@ -31,7 +31,7 @@ public sealed class LevelEndDetectionSystem : SystemBase
     /// <summary>Once per unpaused frame.</summary>
     public void Update()
     {
-        LevelState levelState = GetInjection<LevelState>()!;
+        LevelState levelState = GetRequiredInjection<LevelState>();
         if (levelState.state is LevelState.GameState.LevelComplete or LevelState.GameState.LevelFailed)
         {
             return;
@@ -45,7 +45,7 @@ public sealed class LevelEndDetectionSystem : SystemBase
                 if (triggerLevelFail)
                 {
                     levelState.state = LevelState.GameState.LevelFailed;
-                    this.StartCoroutine(InstantiateWithDelay(GetInjection<PrefabReferences>()!.levelFailed, EndScreenDelay));
+                    this.StartCoroutine(InstantiateWithDelay(GetRequiredInjection<PrefabReferences>().levelFailed, EndScreenDelay));
                 }
 
                 return;
@@ -56,7 +56,7 @@ public sealed class LevelEndDetectionSystem : SystemBase
         // on the complete screen keeps the next level unlocked (it is written with the next save pass).
         RaiseProgress();
         levelState.state = LevelState.GameState.LevelComplete;
-        this.StartCoroutine(InstantiateWithDelay(GetInjection<PrefabReferences>()!.levelComplete, EndScreenDelay));
+        this.StartCoroutine(InstantiateWithDelay(GetRequiredInjection<PrefabReferences>().levelComplete, EndScreenDelay));
     }
 
     /// <summary>

@@ -28,7 +28,7 @@ public static class LevelEndScreens
     {
         GameObject root = Screen(LevelCompleteName, "Level Complete!", ContinueButtonName, "Continue", out ButtonMono button);
         root.AddComponent<ContinueButtonSerialized>().component = new ContinueButtonComp { buttonMono = button };
-        root.AddComponent(new AudioSource { Clip = GameSounds.LevelComplete, PlayOnAwake = true });
+        root.AddComponent(EndSound(GameSounds.LevelComplete));
 
         // Filled by the level once the card is up: the swaps used against the level's par.
         GameObject card = root.Transform.Find("Card")!.GameObject;
@@ -37,11 +37,14 @@ public static class LevelEndScreens
         return root;
     }
 
+    // The screen's sound plays out even when the player taps Continue or Restart before it ends.
+    private static AudioSource EndSound(AudioClip clip) => new() { Clip = clip, PlayOnAwake = true, StopWhenDisabled = false };
+
     public static GameObject BuildLevelFailed()
     {
         GameObject root = Screen(LevelFailedName, "Level Failed", RestartButtonName, "Restart", out ButtonMono button);
         root.AddComponent<RestartButtonSerialized>().component = new RestartButtonComp { buttonMono = button };
-        root.AddComponent(new AudioSource { Clip = GameSounds.LevelFailed, PlayOnAwake = true });
+        root.AddComponent(EndSound(GameSounds.LevelFailed));
         return root;
     }
 

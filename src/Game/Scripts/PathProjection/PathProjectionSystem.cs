@@ -81,7 +81,7 @@ public sealed class PathProjectionSystem : SystemBase
 
     private void CreatePreview(Entity holderEntity, ref ItemHolderComp holder, ref PathParticleHolderComp holderPreview)
     {
-        Template template = GetInjection<PrefabReferences>()!.pathParticlePrefab;
+        Template template = GetRequiredInjection<PrefabReferences>().pathParticlePrefab;
         Entity previewEntity = GameObjectEntityCreation.Instantiate(world, template);
         ref PathParticleComp preview = ref previewEntity.GetComponent<PathParticleComp>();
         holderPreview.pathParticle = preview.pathParticle;

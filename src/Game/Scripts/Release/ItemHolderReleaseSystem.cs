@@ -56,7 +56,7 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
     /// <summary>Called once when the level is created: puts every holder on "Sort" and gives every car its emoji.</summary>
     public void Awake()
     {
-        prefabs = GetInjection<PrefabReferences>()!;
+        prefabs = GetRequiredInjection<PrefabReferences>();
         Q().For(prepareCar);
         Q().For(findVignette);
     }

@@ -173,7 +173,7 @@ public sealed class RopeSimSystem : SystemBase
         float distance = dir.Length();
         dir = distance > 1e-5f ? dir / distance : Vector3.Zero;
 
-        Template template = GetInjection<PrefabReferences>()!.ropePrefab;
+        Template template = GetRequiredInjection<PrefabReferences>().ropePrefab;
         Entity ropeEntity = GameObjectEntityCreation.Instantiate(world, template, (a + b) * 0.5f, MathEx.LookRotation(dir, Forward));
         RopeSimComp sim = ropeEntity.GetComponent<RopeSimComp>();
         sim.ropeMeshRenderer.Material.SetColor(ShaderC.Color2_Color, selfCarEntity.GetComponent<SortItemColorComp>().color);

@@ -44,8 +44,8 @@ public sealed class SettingsSystem : SystemBase
     /// <summary>Handles the panels' buttons; runs every frame, also while the level is paused.</summary>
     public void Update()
     {
-        levelState = GetInjection<LevelState>()!;
-        levelEvents = GetInjection<LevelEvents>()!;
+        levelState = GetRequiredInjection<LevelState>();
+        levelEvents = GetRequiredInjection<LevelEvents>();
         Q().For(handleButtons);
     }
 

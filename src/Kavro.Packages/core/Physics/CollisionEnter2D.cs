@@ -5,7 +5,7 @@ using Kavro.Engine.Physics;
 namespace Kavro.Core;
 
 /// <summary>Passes on to its listeners each time a 2D collider of this object begins touching another.</summary>
-public sealed class CollisionEnter2D : Behaviour, ICollisionListener2D
+internal sealed class CollisionEnter2D : Behaviour, ICollisionListener2D
 {
     /// <summary>Called with the event's collision; nothing happens without a listener.</summary>
     public event Action<Collision2D>? listener;

@@ -5,7 +5,7 @@ using Kavro.Engine.Physics;
 namespace Kavro.Core;
 
 /// <summary>Passes on to its listeners each time a 2D collider enters a 2D trigger of this object.</summary>
-public sealed class TriggerEnterMono2D : Behaviour, ITriggerListener2D
+internal sealed class TriggerEnterMono2D : Behaviour, ITriggerListener2D
 {
     /// <summary>Called with the event's collider; nothing happens without a listener.</summary>
     public event Action<Collider2D>? listener;

@@ -5,7 +5,7 @@ using Kavro.Engine.Physics;
 namespace Kavro.Core;
 
 /// <summary>Passes on to its listeners each time a collider leaves a trigger of this object.</summary>
-public sealed class TriggerExitMono : Behaviour, ITriggerListener
+internal sealed class TriggerExitMono : Behaviour, ITriggerListener
 {
     /// <summary>Called with the event's collider; nothing happens without a listener.</summary>
     public event Action<Collider>? listener;

@@ -5,7 +5,7 @@ using Kavro.Engine.Physics;
 namespace Kavro.Core;
 
 /// <summary>Passes on to its listeners each time a collider stays in a trigger of this object, once per physics step.</summary>
-public sealed class TriggerStayMono : Behaviour, ITriggerListener
+internal sealed class TriggerStayMono : Behaviour, ITriggerListener
 {
     /// <summary>Called with the event's collider; nothing happens without a listener.</summary>
     public event Action<Collider>? listener;

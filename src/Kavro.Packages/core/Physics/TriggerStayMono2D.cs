@@ -5,7 +5,7 @@ using Kavro.Engine.Physics;
 namespace Kavro.Core;
 
 /// <summary>Passes on to its listeners each time a 2D collider stays in a 2D trigger of this object, once per physics step.</summary>
-public sealed class TriggerStayMono2D : Behaviour, ITriggerListener2D
+internal sealed class TriggerStayMono2D : Behaviour, ITriggerListener2D
 {
     /// <summary>Called with the event's collider; nothing happens without a listener.</summary>
     public event Action<Collider2D>? listener;
