@@ -24,21 +24,6 @@ public static class DifficultyPlot
     private static readonly byte[] ScoreColour = { 30, 90, 200 };
     private static readonly byte[] ParColour = { 230, 120, 20 };
 
-    // A 3 x 5 pixel font: each glyph is five rows of three bits, top row first.
-    private static readonly Dictionary<char, int[]> Glyphs = new()
-    {
-        ['0'] = new[] { 7, 5, 5, 5, 7 }, ['1'] = new[] { 2, 6, 2, 2, 7 }, ['2'] = new[] { 7, 1, 7, 4, 7 },
-        ['3'] = new[] { 7, 1, 7, 1, 7 }, ['4'] = new[] { 5, 5, 7, 1, 1 }, ['5'] = new[] { 7, 4, 7, 1, 7 },
-        ['6'] = new[] { 7, 4, 7, 5, 7 }, ['7'] = new[] { 7, 1, 1, 1, 1 }, ['8'] = new[] { 7, 5, 7, 5, 7 },
-        ['9'] = new[] { 7, 5, 7, 1, 7 }, ['A'] = new[] { 2, 5, 7, 5, 5 }, ['C'] = new[] { 7, 4, 4, 4, 7 },
-        ['E'] = new[] { 7, 4, 6, 4, 7 }, ['H'] = new[] { 5, 5, 7, 5, 5 }, ['L'] = new[] { 4, 4, 4, 4, 7 },
-        ['O'] = new[] { 7, 5, 5, 5, 7 }, ['P'] = new[] { 7, 5, 7, 4, 4 }, ['R'] = new[] { 6, 5, 6, 5, 5 },
-        ['S'] = new[] { 7, 4, 7, 1, 7 }, ['V'] = new[] { 5, 5, 5, 5, 2 }, ['N'] = new[] { 5, 7, 7, 7, 5 },
-        ['G'] = new[] { 7, 4, 5, 5, 7 }, ['I'] = new[] { 7, 2, 2, 2, 7 }, ['D'] = new[] { 6, 5, 5, 5, 6 },
-        ['F'] = new[] { 7, 4, 6, 4, 4 }, ['Y'] = new[] { 5, 5, 2, 2, 2 }, ['T'] = new[] { 7, 2, 2, 2, 2 },
-        ['U'] = new[] { 5, 5, 5, 5, 7 }, ['B'] = new[] { 6, 5, 6, 5, 6 }, ['W'] = new[] { 5, 5, 7, 7, 5 },
-        ['M'] = new[] { 5, 7, 7, 5, 5 }, ['K'] = new[] { 5, 5, 6, 5, 5 }, [' '] = new[] { 0, 0, 0, 0, 0 }, ['-'] = new[] { 0, 0, 7, 0, 0 },
-    };
 
     /// <summary>The PNG of the curve for levels 1 to n (<paramref name="scores"/>[i] and <paramref name="pars"/>[i] are level i + 1's).</summary>
     public static byte[] Draw(IReadOnlyList<double> scores, IReadOnlyList<int> pars, int chapterLength = 10)
@@ -106,6 +91,46 @@ public static class DifficultyPlot
         return PngWriter.Encode(Width, Height, pixels);
     }
 
+    /// <summary>A 3 x 5 pixel font: each glyph is five rows of three bits, top row first; null for a character it lacks.</summary>
+    private static int[]? Glyph(char c) => c switch
+    {
+        '0' => new[] { 7, 5, 5, 5, 7 },
+        '1' => new[] { 2, 6, 2, 2, 7 },
+        '2' => new[] { 7, 1, 7, 4, 7 },
+        '3' => new[] { 7, 1, 7, 1, 7 },
+        '4' => new[] { 5, 5, 7, 1, 1 },
+        '5' => new[] { 7, 4, 7, 1, 7 },
+        '6' => new[] { 7, 4, 7, 5, 7 },
+        '7' => new[] { 7, 1, 1, 1, 1 },
+        '8' => new[] { 7, 5, 7, 5, 7 },
+        '9' => new[] { 7, 5, 7, 1, 7 },
+        'A' => new[] { 2, 5, 7, 5, 5 },
+        'C' => new[] { 7, 4, 4, 4, 7 },
+        'E' => new[] { 7, 4, 6, 4, 7 },
+        'H' => new[] { 5, 5, 7, 5, 5 },
+        'L' => new[] { 4, 4, 4, 4, 7 },
+        'O' => new[] { 7, 5, 5, 5, 7 },
+        'P' => new[] { 7, 5, 7, 4, 4 },
+        'R' => new[] { 6, 5, 6, 5, 5 },
+        'S' => new[] { 7, 4, 7, 1, 7 },
+        'V' => new[] { 5, 5, 5, 5, 2 },
+        'N' => new[] { 5, 7, 7, 7, 5 },
+        'G' => new[] { 7, 4, 5, 5, 7 },
+        'I' => new[] { 7, 2, 2, 2, 7 },
+        'D' => new[] { 6, 5, 5, 5, 6 },
+        'F' => new[] { 7, 4, 6, 4, 4 },
+        'Y' => new[] { 5, 5, 2, 2, 2 },
+        'T' => new[] { 7, 2, 2, 2, 2 },
+        'U' => new[] { 5, 5, 5, 5, 7 },
+        'B' => new[] { 6, 5, 6, 5, 6 },
+        'W' => new[] { 5, 5, 7, 7, 5 },
+        'M' => new[] { 5, 7, 7, 5, 5 },
+        'K' => new[] { 5, 5, 6, 5, 5 },
+        ' ' => new[] { 0, 0, 0, 0, 0 },
+        '-' => new[] { 0, 0, 7, 0, 0 },
+        _ => null,
+    };
+
     private static void Set(byte[] pixels, int x, int y, byte[] colour)
     {
         if (x < 0 || y < 0 || x >= Width || y >= Height)
@@ -171,7 +196,7 @@ public static class DifficultyPlot
     {
         foreach (char c in text)
         {
-            if (Glyphs.TryGetValue(char.ToUpperInvariant(c), out int[]? rows))
+            if (Glyph(char.ToUpperInvariant(c)) is int[] rows)
             {
                 for (int r = 0; r < 5; r++)
                 {

@@ -95,7 +95,7 @@ public static class Program
                 continue;
             }
 
-            Console.Error.WriteLine("LevelCheck: unknown option or missing value: " + option);
+            Console.Error.WriteLine(option is "--jobs" or "--plot" ? "LevelCheck: " + option + " needs a value" : "LevelCheck: unknown option " + option);
             Console.Error.WriteLine(Usage);
             return 2;
         }
