@@ -27,6 +27,9 @@ internal sealed class AutoplayMono : Behaviour
     /// <summary>Seconds after which a Continue click that has not started the next level is tried again.</summary>
     private const float ContinueTimeout = 2f;
 
+    /// <summary>Seconds the autoplay looks at a new board before its first click, as a player would.</summary>
+    private const float LookAtTheBoard = 1f;
+
     /// <summary>Seconds a level may take to show its trains before the autoplay gives it up.</summary>
     private const float FindTimeout = 10f;
 
@@ -187,6 +190,7 @@ internal sealed class AutoplayMono : Behaviour
         if (missing is null)
         {
             Enter(Phase.Ready);
+            sinceClick = BetweenClicks - LookAtTheBoard;
         }
         else if (sincePhase > FindTimeout)
         {

@@ -16,7 +16,6 @@ internal static class Program
     internal static int Run(string[] args, Action<DesktopHost>? configure)
     {
         // The usage is printed before any host (and so any log) exists.
-#pragma warning disable RS0030
         CommandLine? line = CommandLine.Parse(args, out string? error);
         if (line is null)
         {
@@ -55,7 +54,6 @@ internal static class Program
         {
             Console.Error.WriteLine("warning: " + lockProblem);
         }
-#pragma warning restore RS0030
 
         using StartupProfile.Recording profile = StartupProfile.Start();
 
@@ -123,9 +121,8 @@ internal static class Program
         }
         catch (NoDisplayException e)
         {
-#pragma warning disable RS0030 // No host, so no log: the reason goes to the console.
+            // No host, so no log: the reason goes to the console.
             Console.Error.WriteLine("Kavro: " + e.Message);
-#pragma warning restore RS0030
             return null;
         }
     }
@@ -140,9 +137,7 @@ internal static class Program
                 // The answer to an option the player typed is printed, not only logged.
                 string reset = GameStartup.DescribeReset(GameStartup.ResetProgress());
                 Log.Info(reset);
-#pragma warning disable RS0030
                 Console.Out.WriteLine(reset);
-#pragma warning restore RS0030
             }
 
             if (line.Level is int level)

@@ -7,8 +7,6 @@ namespace Kavro.Engine.Desktop.Platform;
 /// The desktop's console: warnings and errors to standard error; information to standard output only when asked
 /// for (verbose), so that a player's terminal stays quiet. Every message also goes to the log file.
 /// </summary>
-// The console is where the desktop's log ends up, so this one sink may write to it.
-#pragma warning disable RS0030
 internal sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter output = Console.Out;
@@ -43,4 +41,3 @@ internal sealed class ConsoleLogSink : ILogSink
         }
     }
 }
-#pragma warning restore RS0030

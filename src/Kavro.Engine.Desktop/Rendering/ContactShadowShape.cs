@@ -24,13 +24,13 @@ internal readonly record struct ContactShadowShape(Vector3 Centre, float HalfWid
         // An object standing behind the board plane keeps its shadow right behind itself.
         float z = MathF.Max(bounds.Max.Z - 0.01f, RestingZ);
         float lift = MathF.Max(0f, z - (bounds.Max.Z - 0.01f));
-        float grow = 1f + (0.45f * lift);
+        float grow = 1f + (0.4f * lift);
         var centre = new Vector3(
-            bounds.Center.X + (size.X * 0.1f) + 0.06f + (0.22f * lift),
-            bounds.Center.Y - (size.Y * 0.14f) - 0.08f - (0.3f * lift),
+            bounds.Center.X + (size.X * 0.1f) + 0.06f + (0.4f * lift),
+            bounds.Center.Y - (size.Y * 0.14f) - 0.08f - (0.55f * lift),
             z);
         float halfX = ((size.X * 0.72f) + 0.16f) * grow;
         float halfY = ((size.Y * 0.72f) + 0.16f) * grow;
-        return new ContactShadowShape(centre, halfX, halfY, RestingAlpha / (1f + (1.4f * lift)));
+        return new ContactShadowShape(centre, halfX, halfY, RestingAlpha / (1f + (0.8f * lift)));
     }
 }

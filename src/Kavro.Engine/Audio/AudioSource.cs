@@ -10,15 +10,17 @@ namespace Kavro.Engine.Audio;
 /// main clip fading over <see cref="StopFadeSeconds"/> when set).
 /// </summary>
 /// <remarks>
+/// <para>
 /// A source is heard between the speakers at <see cref="Pan"/>, or, with <see cref="PanFromScreen"/>, where its
 /// object (or <see cref="PanTarget"/>) stands across the main camera's view, followed while the main clip plays.
 /// Its <see cref="Bus"/> says whether it is music, which effects duck (see <see cref="AudioDevice"/>).
-/// </remarks>
+/// </para>
 /// <para>
 /// <see cref="PlayOnAwake"/> plays when the source becomes enabled, which for <c>AddComponent</c> on an active
 /// object is at once: set the clip first (build the object inside a construction scope, or add a source made with
 /// its clip already set).
 /// </para>
+/// </remarks>
 public sealed class AudioSource : Behaviour
 {
     public const float MinPitch = 0.05f;

@@ -44,6 +44,11 @@ public sealed class HintSystemTests
             level.Step(0.8f);
         }
 
+        // With every train sorted, a hint says there is nothing left to swap.
+        TapUI(level, GameInterface.HintButtonName);
+        Assert.Equal(HintSystem.NothingToSwap, level.Host.FindRequired("Swipe Panel").GetComponentInChildren<Text>()!.Value);
+        Assert.False(hand.ActiveSelf);
+
         level.StepUntil(() => level.Host.Find(LevelEndScreens.ParTextName) is not null, 3000);
         level.StepFrames(1);
         Assert.Equal(2, hints.SwapsMade);

@@ -4,6 +4,7 @@ using Game.Tests.Support;
 using Kavro.Ecs;
 using Kavro.Engine.Rendering;
 using Kavro.SceneBridge;
+using Kavro.Testing;
 using Xunit;
 using static Game.SortItemColor;
 
@@ -52,7 +53,7 @@ public sealed class RopeSimSystemTests
         f.Host.Step(0.5f);
         Assert.Equal(Vector3.One, rope.GetTransform().LocalScale);
         Assert.True(sim.rope.Enabled);
-        Near(f.Car(0, 0).GetComponent<SortItemComp>().backTransform.Position, sim.rope.GetParticlePosition(0));
+        Approx.Equal(f.Car(0, 0).GetComponent<SortItemComp>().backTransform.Position, sim.rope.GetParticlePosition(0));
         Mesh mesh = rope.GetTransform().GameObject.GetComponent<MeshFilter>()!.Mesh!;
         Assert.True(mesh.VertexCount > 0);
     }
@@ -220,7 +221,4 @@ public sealed class RopeSimSystemTests
         Assert.Equal(before, System.GC.GetAllocatedBytesForCurrentThread());
         Assert.Equal(5, f.Solver.Transform.ChildCount);
     }
-
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -4,13 +4,14 @@ using Kavro.Engine.Hosting;
 
 namespace Game.Tests.Support;
 
-/// <summary>Stepping helpers for runs that load scenes in the background.</summary>
+/// <summary>Stepping helpers for runs that load scenes.</summary>
 internal static class HostSteps
 {
     /// <summary>
-    /// Steps frames until <paramref name="condition"/> holds. A background scene load is prepared on a worker thread
-    /// that a busy machine may start late, so while one is pending the frames also wait a little real time; the
-    /// frames themselves stay fixed steps. Not holding within <paramref name="maxFrames"/> frames is an error.
+    /// Steps fixed frames, without waiting any real time, until <paramref name="condition"/> holds. The headless
+    /// host prepares a background scene load at once, so a load lands on a known frame. Not holding within
+    /// <paramref name="maxFrames"/> frames is an error, and so is a run that takes 20 seconds of real time, so
+    /// that a hang fails the test instead of stalling it.
     /// </summary>
     public static int StepUntilLoaded(this HeadlessHost host, Func<bool> condition, int maxFrames)
     {

@@ -1,4 +1,5 @@
 using Kavro.Ecs.Tests.Support;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Ecs.Tests.Allocation;

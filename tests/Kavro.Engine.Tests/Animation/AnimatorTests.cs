@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Kavro.Engine.Animation;
 using Kavro.Engine.UI;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Engine.Tests.Animation;
@@ -80,8 +81,8 @@ public sealed class AnimatorTests
         animator.Play("SettingsReveal", 0, 0.5f);
         FrameLoop.RunFrame(Frame);
 
-        AssertClose(new Vector3(0f, -100f, 0f), panel.Transform.LocalPosition);
-        AssertClose(new Vector3(0.75f, 0.75f, 1f), panel.Transform.LocalScale);
+        Approx.Equal(new Vector3(0f, -100f, 0f), panel.Transform.LocalPosition, 1e-3f);
+        Approx.Equal(new Vector3(0.75f, 0.75f, 1f), panel.Transform.LocalScale, 1e-3f);
         Assert.Equal(45f, icon.LocalEulerAngles.Z, 3);
         Assert.Equal(new Color(1f, 0.5f, 0f, 0.5f), image.Color);
         Assert.Equal(0.5f, image.FillAmount, 4);
@@ -115,7 +116,7 @@ public sealed class AnimatorTests
         }
 
         Assert.Equal(1.9f, animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
-        AssertClose(new Vector3(0.4f, 0f, 0f), panel.Transform.LocalPosition);
+        Approx.Equal(new Vector3(0.4f, 0f, 0f), panel.Transform.LocalPosition, 1e-3f);
     }
 
     [Fact]
@@ -189,7 +190,4 @@ public sealed class AnimatorTests
         animator.Controller = controller;
         return (animator, panel);
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Numerics;
 using Kavro.Engine.Hosting;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Engine.Tests.Hosting;
@@ -40,14 +41,14 @@ public sealed class FrameAllocationTests
             host.Step();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
+        return AllocationMeter.Measure(() =>
         {
-            host.MovePointer(new Vector2(i % 50, 20f));
-            host.Step();
-        }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < MeasuredFrames; i++)
+            {
+                host.MovePointer(new Vector2(i % 50, 20f));
+                host.Step();
+            }
+        });
     }
 
     private static void BuildBusyScene()

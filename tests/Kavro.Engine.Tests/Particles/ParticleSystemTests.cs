@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Kavro.Engine.Particles;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Engine.Tests.Particles;
@@ -62,7 +63,7 @@ public sealed class ParticleSystemTests
         system.GetParticles(back);
         Assert.Equal(new Vector3(1f, 2f, 0f), back[1].Position);
         Assert.Equal(90f, back[2].Rotation);
-        AssertClose(new Vector3(3f, 4f, 0f), back[2].Position);
+        Approx.Equal(new Vector3(3f, 4f, 0f), back[2].Position);
         Assert.Throws<ArgumentOutOfRangeException>(() => system.SetParticles(buffer, 4));
     }
 
@@ -85,7 +86,7 @@ public sealed class ParticleSystemTests
         var buffer = new Particle[2];
         system.GetParticles(buffer);
         Assert.Equal(0.15f, buffer[0].RemainingLifetime, 5);
-        AssertClose(new Vector3(0f, -9.81f * 0.01f, 0f), buffer[0].Position);
+        Approx.Equal(new Vector3(0f, -9.81f * 0.01f, 0f), buffer[0].Position);
 
         FrameLoop.RunFrame(0.1f);
         FrameLoop.RunFrame(0.1f);
@@ -224,7 +225,7 @@ public sealed class ParticleSystemTests
         system.GetParticles(buffer);
 
         Assert.Equal(expectedX, buffer[0].Position.X, 4);
-        AssertClose(space == ParticleSimulationSpace.World ? new Vector3(2f, 0f, 0f) : new Vector3(0f, 0f, 2f), buffer[0].Velocity);
+        Approx.Equal(space == ParticleSimulationSpace.World ? new Vector3(2f, 0f, 0f) : new Vector3(0f, 0f, 2f), buffer[0].Velocity);
     }
 
     [Theory]
@@ -267,7 +268,7 @@ public sealed class ParticleSystemTests
         var buffer = new Particle[1];
         system.GetParticles(buffer);
 
-        AssertClose(new Vector3(2f, 0f, 0f), buffer[0].Velocity);
+        Approx.Equal(new Vector3(2f, 0f, 0f), buffer[0].Velocity);
     }
 
     private static ParticleSystem MakeSystem(string name)
@@ -277,7 +278,4 @@ public sealed class ParticleSystemTests
         system.Main.PlayOnAwake = false;
         return go.AddComponent(system);
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

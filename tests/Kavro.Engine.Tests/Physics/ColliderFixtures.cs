@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kavro.Engine.Physics;
 using Kavro.Engine.Rendering;
-using Xunit;
 
 namespace Kavro.Engine.Tests.Physics;
 
@@ -46,9 +45,6 @@ internal static class ColliderFixtures
         mesh.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 });
         return mesh;
     }
-
-    public static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     private static GameObject NewObject(string name, Vector3 position, int layer)
     {

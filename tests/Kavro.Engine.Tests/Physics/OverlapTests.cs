@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Kavro.Engine.Physics;
+using Kavro.Testing;
 using Xunit;
 using static Kavro.Engine.Tests.Physics.ColliderFixtures;
 using PhysicsQueries = Kavro.Engine.Physics.Physics;
@@ -159,8 +160,8 @@ public sealed class OverlapTests
         collider.Transform.SetParent(parent.Transform, worldPositionStays: false);
         Vector3 offset = parent.Transform.Position;
 
-        AssertClose(expected + offset, collider.ClosestPoint(point + offset));
-        AssertClose(expected + offset, PhysicsQueries.ClosestPoint(point + offset, collider));
+        Approx.Equal(expected + offset, collider.ClosestPoint(point + offset));
+        Approx.Equal(expected + offset, PhysicsQueries.ClosestPoint(point + offset, collider));
     }
 
     private static BoxCollider ScaledBox()

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Kavro.Engine.Physics;
+using Kavro.Testing;
 using Xunit;
 using static Kavro.Engine.Tests.Physics.ColliderFixtures;
 using PhysicsQueries = Kavro.Engine.Physics.Physics;
@@ -33,7 +34,7 @@ public sealed class PhysicsAllocationTests
 
         // Moving a collider forces its world shape to be rebuilt inside the measured window.
         SceneRuntime.GetRoot(0).Transform.Position += Vector3.UnitX;
-        long allocated = Measure(RunQueries);
+        long allocated = AllocationMeter.Measure(RunQueries);
 
         Assert.Equal(0, allocated);
     }
@@ -41,16 +42,9 @@ public sealed class PhysicsAllocationTests
     [Fact]
     public void The_measurement_sees_an_allocation()
     {
-        long allocated = Measure(() => GC.KeepAlive(new Collider[3]));
+        long allocated = AllocationMeter.Measure(() => GC.KeepAlive(new Collider[3]));
 
         Assert.True(allocated > 0);
-    }
-
-    private static long Measure(Action action)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        action();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void RunQueries()

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Kavro.Engine.Physics;
+using Kavro.Testing;
 using Xunit;
 using static Kavro.Engine.Tests.Physics.ColliderFixtures;
 using PhysicsQueries = Kavro.Engine.Physics.Physics;
@@ -56,8 +57,8 @@ public sealed class RaycastTests
 
         Assert.Equal(expected, hit.Collider!.GameObject.Name);
         Assert.Equal(distance, hit.Distance, 4);
-        AssertClose(new Vector3(0f, 0f, distance), hit.Point);
-        AssertClose(-Vector3.UnitZ, hit.Normal);
+        Approx.Equal(new Vector3(0f, 0f, distance), hit.Point);
+        Approx.Equal(-Vector3.UnitZ, hit.Normal);
     }
 
     [Fact]
@@ -121,7 +122,7 @@ public sealed class RaycastTests
 
         Assert.True(box.Raycast(new Ray(origin, direction), out RaycastHit hit));
         Assert.Equal(distance, hit.Distance, 4);
-        AssertClose(normal, hit.Normal);
+        Approx.Equal(normal, hit.Normal);
     }
 
     [Fact]
@@ -135,8 +136,8 @@ public sealed class RaycastTests
 
         Assert.True(PhysicsQueries.Raycast(ray, out RaycastHit hit));
         float halfDiagonal = MathF.Sqrt(0.5f);
-        AssertClose(new Vector3(0.2f - halfDiagonal, 0.2f, 0f), hit.Point);
-        AssertClose(Vector3.Normalize(new Vector3(-1f, 1f, 0f)), hit.Normal);
+        Approx.Equal(new Vector3(0.2f - halfDiagonal, 0.2f, 0f), hit.Point);
+        Approx.Equal(Vector3.Normalize(new Vector3(-1f, 1f, 0f)), hit.Normal);
 
         // Moving an ancestor moves the collider for the next query, and so does changing its size.
         parent.Transform.Position = new Vector3(0f, 5f, 0f);
@@ -162,7 +163,7 @@ public sealed class RaycastTests
         Assert.True(PhysicsQueries.Raycast(new Ray(origin, direction), out RaycastHit hit));
         Assert.Same(capsule, hit.Collider);
         Assert.Equal(distance, hit.Distance, 3);
-        AssertClose(normal, hit.Normal);
+        Approx.Equal(normal, hit.Normal);
     }
 
     [Fact]
@@ -190,7 +191,7 @@ public sealed class RaycastTests
         Assert.True(PhysicsQueries.Raycast(ray, out RaycastHit hit));
         Assert.Same(quad, hit.Collider);
         Assert.Equal(10f, hit.Distance, 4);
-        AssertClose(new Vector3(0f, 0f, -side), hit.Normal);
+        Approx.Equal(new Vector3(0f, 0f, -side), hit.Normal);
         Assert.False(PhysicsQueries.Raycast(new Ray(new Vector3(3.5f, 2.5f, -5f), Vector3.UnitZ), out _));
     }
 

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Kavro.Engine.Rendering;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Engine.Tests.Rendering;
@@ -37,7 +38,7 @@ public sealed class CameraTests
         Vector3 offLine = toPoint - (ray.Direction * Vector3.Dot(toPoint, ray.Direction));
         Assert.True(offLine.Length() < 1e-3f, $"{world} is {offLine.Length()} off the ray {ray}");
         Assert.True(Vector3.Dot(toPoint, ray.Direction) > 0f);
-        AssertClose(world, camera.ScreenToWorldPoint(screen), 1e-3f);
+        Approx.Equal(world, camera.ScreenToWorldPoint(screen), 1e-3f);
         Assert.Equal(Vector3.Dot(world - position, camera.Transform.Forward), screen.Z, 3);
     }
 
@@ -49,8 +50,8 @@ public sealed class CameraTests
 
         Ray ray = camera.ScreenPointToRay(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
 
-        AssertClose(camera.Transform.Forward, ray.Direction);
-        AssertClose(camera.Transform.Position + (camera.Transform.Forward * 0.5f), ray.Origin);
+        Approx.Equal(camera.Transform.Forward, ray.Direction);
+        Approx.Equal(camera.Transform.Position + (camera.Transform.Forward * 0.5f), ray.Origin);
     }
 
     [Fact]
@@ -61,9 +62,9 @@ public sealed class CameraTests
         float halfHeight = MathF.Tan(30f * MathEx.Deg2Rad) * 10f;
         float halfWidth = halfHeight * 540f / 960f;
 
-        AssertClose(new Vector3(540f, 960f, 10f), camera.WorldToScreenPoint(new Vector3(halfWidth, halfHeight, 0f)), 1e-2f);
-        AssertClose(new Vector3(0f, 0f, 10f), camera.WorldToScreenPoint(new Vector3(-halfWidth, -halfHeight, 0f)), 1e-2f);
-        AssertClose(new Vector3(0f, 1f, 10f), camera.WorldToViewportPoint(new Vector3(-halfWidth, halfHeight, 0f)));
+        Approx.Equal(new Vector3(540f, 960f, 10f), camera.WorldToScreenPoint(new Vector3(halfWidth, halfHeight, 0f)), 1e-2f);
+        Approx.Equal(new Vector3(0f, 0f, 10f), camera.WorldToScreenPoint(new Vector3(-halfWidth, -halfHeight, 0f)), 1e-2f);
+        Approx.Equal(new Vector3(0f, 1f, 10f), camera.WorldToViewportPoint(new Vector3(-halfWidth, halfHeight, 0f)));
 
         Ray corner = camera.ScreenPointToRay(Vector2.Zero);
         Assert.True(corner.Direction.X < 0f && corner.Direction.Y < 0f && corner.Direction.Z > 0f, corner.ToString());
@@ -200,7 +201,4 @@ public sealed class CameraTests
         Vector4 clip = Vector4.Transform(new Vector4(world, 1f), camera.ViewProjectionMatrix);
         return clip.Z / clip.W;
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

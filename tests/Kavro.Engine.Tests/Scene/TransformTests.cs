@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Engine.Tests.Scene;
@@ -24,7 +25,7 @@ public sealed class TransformTests
     [MemberData(nameof(Turns))]
     public void Positive_angles_turn_as_the_engine_convention_says(Vector3 axis, float degrees, Vector3 vector, Vector3 expected)
     {
-        AssertClose(expected, Vector3.Transform(vector, MathEx.AngleAxis(degrees, axis)));
+        Approx.Equal(expected, Vector3.Transform(vector, MathEx.AngleAxis(degrees, axis)));
     }
 
     [Fact]
@@ -92,11 +93,11 @@ public sealed class TransformTests
         var dir = Vector3.Normalize(new Vector3(1f, 0f, 1f));
         Quaternion q = MathEx.LookRotation(dir, Vector3.UnitY);
 
-        AssertClose(dir, Vector3.Transform(Vector3.UnitZ, q));
-        AssertClose(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, q));
+        Approx.Equal(dir, Vector3.Transform(Vector3.UnitZ, q));
+        Approx.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, q));
 
         // Up along forward still gives a rotation that points forward.
-        AssertClose(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, MathEx.LookRotation(Vector3.UnitY, Vector3.UnitY)));
+        Approx.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, MathEx.LookRotation(Vector3.UnitY, Vector3.UnitY)));
     }
 
     [Fact]
@@ -111,20 +112,20 @@ public sealed class TransformTests
         child.Transform.Rotation = MathEx.AngleAxis(30f, Vector3.UnitX);
 
         child.Transform.SetParent(parent.Transform);
-        AssertClose(new Vector3(10f, 0f, 5f), child.Transform.Position);
-        AssertClose(new Vector3(-2.5f, 0f, 0f), child.Transform.LocalPosition);
-        AssertClose(new Vector3(0.5f, 0.5f, 0.5f), child.Transform.LocalScale);
+        Approx.Equal(new Vector3(10f, 0f, 5f), child.Transform.Position);
+        Approx.Equal(new Vector3(-2.5f, 0f, 0f), child.Transform.LocalPosition);
+        Approx.Equal(new Vector3(0.5f, 0.5f, 0.5f), child.Transform.LocalScale);
         Assert.True(MathEx.Angle(MathEx.AngleAxis(30f, Vector3.UnitX), child.Transform.Rotation) < 0.01f);
 
         // The cached world placement follows every later move of the parent.
         parent.Transform.Position = new Vector3(0f, 1f, 0f);
-        AssertClose(new Vector3(0f, 1f, 5f), child.Transform.Position);
+        Approx.Equal(new Vector3(0f, 1f, 5f), child.Transform.Position);
         parent.Transform.Rotation = Quaternion.Identity;
-        AssertClose(new Vector3(-5f, 1f, 0f), child.Transform.Position);
-        AssertClose(Vector3.Zero, child.Transform.InverseTransformPoint(child.Transform.Position));
+        Approx.Equal(new Vector3(-5f, 1f, 0f), child.Transform.Position);
+        Approx.Equal(Vector3.Zero, child.Transform.InverseTransformPoint(child.Transform.Position));
 
         child.Transform.SetParent(null, worldPositionStays: false);
-        AssertClose(new Vector3(-2.5f, 0f, 0f), child.Transform.Position);
+        Approx.Equal(new Vector3(-2.5f, 0f, 0f), child.Transform.Position);
     }
 
     [Fact]
@@ -138,13 +139,13 @@ public sealed class TransformTests
         parent.Transform.Rotation = MathEx.AngleAxis(90f, Vector3.UnitY);
 
         var point = new Vector3(0.5f, -1f, 2f);
-        AssertClose(point, child.Transform.InverseTransformPoint(child.Transform.TransformPoint(point)));
+        Approx.Equal(point, child.Transform.InverseTransformPoint(child.Transform.TransformPoint(point)));
 
         parent.Transform.LocalScale = new Vector3(3f, 3f, 3f);
-        AssertClose(point, child.Transform.InverseTransformPoint(child.Transform.TransformPoint(point)));
-        AssertClose(new Vector3(3f, 0f, 0f), child.Transform.TransformVector(Vector3.UnitZ));
-        AssertClose(Vector3.UnitX, child.Transform.TransformDirection(Vector3.UnitZ));
-        AssertClose(Vector3.UnitZ, child.Transform.InverseTransformDirection(Vector3.UnitX));
+        Approx.Equal(point, child.Transform.InverseTransformPoint(child.Transform.TransformPoint(point)));
+        Approx.Equal(new Vector3(3f, 0f, 0f), child.Transform.TransformVector(Vector3.UnitZ));
+        Approx.Equal(Vector3.UnitX, child.Transform.TransformDirection(Vector3.UnitZ));
+        Approx.Equal(Vector3.UnitZ, child.Transform.InverseTransformDirection(Vector3.UnitX));
     }
 
     [Fact]
@@ -253,9 +254,6 @@ public sealed class TransformTests
         EngineObject.DestroyImmediate(child);
         Assert.True(Moved());
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     private sealed class Marker : Behaviour
     {

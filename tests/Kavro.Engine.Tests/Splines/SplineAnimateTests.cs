@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavro.Engine.Splines;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Engine.Tests.Splines;
@@ -22,8 +23,8 @@ public sealed class SplineAnimateTests
         container.Evaluate(0.5f, out Vector3 position, out Vector3 tangent, out Vector3 up);
 
         Vector3 expectedPosition = container.Transform.TransformPoint(new Vector3(0f, 5f, 0f));
-        AssertClose(expectedPosition, position);
-        AssertClose(container.Transform.TransformDirection(Vector3.UnitY), tangent);
+        Approx.Equal(expectedPosition, position, 1e-3f);
+        Approx.Equal(container.Transform.TransformDirection(Vector3.UnitY), tangent, 1e-3f);
         Assert.Equal(0f, Vector3.Dot(tangent, up), 4);
         Assert.Equal(20f, container.CalculateLength(), 3);
         Assert.Equal(10f, container.Spline.Length, 3);
@@ -40,14 +41,14 @@ public sealed class SplineAnimateTests
 
         animate.Evaluate();
 
-        AssertClose(new Vector3(0f, 5f, 0f), animate.Transform.Position);
-        AssertClose(Vector3.UnitY, animate.Transform.Forward);
+        Approx.Equal(new Vector3(0f, 5f, 0f), animate.Transform.Position, 1e-3f);
+        Approx.Equal(Vector3.UnitY, animate.Transform.Forward, 1e-3f);
 
         animate.AlignToSpline = false;
         animate.Transform.Rotation = Quaternion.Identity;
         animate.StartOffset = 0f;
         animate.Evaluate();
-        AssertClose(new Vector3(0f, 2.5f, 0f), animate.Transform.Position);
+        Approx.Equal(new Vector3(0f, 2.5f, 0f), animate.Transform.Position, 1e-3f);
         Assert.Equal(Quaternion.Identity, animate.Transform.Rotation);
     }
 
@@ -64,7 +65,7 @@ public sealed class SplineAnimateTests
         animate.Evaluate();
 
         Assert.Equal(expected, animate.NormalizedTime);
-        AssertClose(new Vector3(0f, 10f * expected, 0f), animate.Transform.Position);
+        Approx.Equal(new Vector3(0f, 10f * expected, 0f), animate.Transform.Position, 1e-3f);
     }
 
     [Fact]
@@ -89,7 +90,4 @@ public sealed class SplineAnimateTests
         container.Spline.SetKnots(knots);
         return container;
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

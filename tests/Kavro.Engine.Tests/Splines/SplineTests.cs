@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Kavro.Engine.Splines;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Engine.Tests.Splines;
@@ -18,8 +19,8 @@ public sealed class SplineTests
     {
         var spline = new Spline(Path);
 
-        AssertClose(Path[0], spline.EvaluatePosition(0f));
-        AssertClose(Path[^1], spline.EvaluatePosition(1f));
+        Approx.Equal(Path[0], spline.EvaluatePosition(0f));
+        Approx.Equal(Path[^1], spline.EvaluatePosition(1f));
         const int Steps = 20000;
         foreach (Vector3 knot in Path)
         {
@@ -75,12 +76,12 @@ public sealed class SplineTests
 
         Vector3 point = spline.EvaluatePosition(t);
 
-        AssertClose(end + (tangent * ((t - endTime) * spline.Length)), point, 1e-3f);
-        AssertClose(tangent, spline.EvaluateTangent(t));
+        Approx.Equal(end + (tangent * ((t - endTime) * spline.Length)), point, 1e-3f);
+        Approx.Equal(tangent, spline.EvaluateTangent(t));
 
         // The straight continuation meets the curve smoothly.
         Vector3 inside = spline.EvaluatePosition(before ? 0.001f : 0.999f);
-        AssertClose(tangent, Vector3.Normalize(before ? inside - end : end - inside), 2e-2f);
+        Approx.Equal(tangent, Vector3.Normalize(before ? inside - end : end - inside), 2e-2f);
     }
 
     [Fact]
@@ -93,8 +94,8 @@ public sealed class SplineTests
             spline.Evaluate(t, out Vector3 position, out Vector3 tangent, out Vector3 up);
             Vector3 ahead = spline.EvaluatePosition(t + 0.0005f);
 
-            AssertClose(Vector3.Normalize(ahead - position), tangent, 2e-2f);
-            AssertClose(-Vector3.UnitZ, up);
+            Approx.Equal(Vector3.Normalize(ahead - position), tangent, 2e-2f);
+            Approx.Equal(-Vector3.UnitZ, up);
         }
     }
 
@@ -109,7 +110,7 @@ public sealed class SplineTests
 
         Assert.True(spline.Version > version);
         Assert.True(spline.Length > before + 5f, $"{before} -> {spline.Length}");
-        AssertClose(new Vector3(20f, 2f, 0f), spline.EvaluatePosition(1f));
+        Approx.Equal(new Vector3(20f, 2f, 0f), spline.EvaluatePosition(1f));
 
         spline.RemoveAt(spline.Count - 1);
         spline.Add(Path[^1]);
@@ -137,9 +138,9 @@ public sealed class SplineTests
             Assert.Equal(1f, up.Length(), 3);
         }
 
-        AssertClose(new Vector3(1f, 2f, 3f), spline.EvaluatePosition(0f));
-        AssertClose(new Vector3(4f, 2f, 3f), spline.EvaluatePosition(1f));
-        AssertClose(Vector3.UnitX, spline.EvaluateTangent(1.5f));
+        Approx.Equal(new Vector3(1f, 2f, 3f), spline.EvaluatePosition(0f));
+        Approx.Equal(new Vector3(4f, 2f, 3f), spline.EvaluatePosition(1f));
+        Approx.Equal(Vector3.UnitX, spline.EvaluateTangent(1.5f));
     }
 
     [Fact]
@@ -172,7 +173,4 @@ public sealed class SplineTests
 
         return sum;
     }
-
-    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

@@ -1,10 +1,10 @@
-using System;
 using System.Numerics;
 using Kavro.Engine.Animation;
 using Kavro.Engine.Audio;
 using Kavro.Engine.Input;
 using Kavro.Engine.Particles;
 using Kavro.Engine.UI;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Engine.Tests.UI;
@@ -36,7 +36,7 @@ public sealed class MediaFrameAllocationTests
         int clicksBefore = clicks;
         int dragsBefore = drags!.Count;
 
-        long allocated = Measure(() => RunFrames(Frames));
+        long allocated = AllocationMeter.Measure(() => RunFrames(Frames));
 
         Assert.True(clicks > clicksBefore, "the measured frames clicked the button");
         Assert.True(drags.Count > dragsBefore, "the measured frames dragged the list");
@@ -50,16 +50,9 @@ public sealed class MediaFrameAllocationTests
         new GameObject("leaky").AddComponent<Leaky>();
         RunFrames(Frames);
 
-        long allocated = Measure(() => RunFrames(Frames));
+        long allocated = AllocationMeter.Measure(() => RunFrames(Frames));
 
         Assert.True(allocated >= Frames * 24, $"{allocated} bytes");
-    }
-
-    private static long Measure(Action run)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void BuildScene()

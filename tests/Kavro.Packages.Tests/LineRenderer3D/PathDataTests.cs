@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Kavro.LineRenderer3D;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Packages.Tests.LineRenderer3D;
@@ -14,9 +15,6 @@ public sealed class PathDataTests
         path.UpdateData();
         return path;
     }
-
-    internal static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-5f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
     [Theory]
     [InlineData(0f, 0f, 1f, 0.70710677f, 0.70710677f, 0f)]
@@ -32,11 +30,11 @@ public sealed class PathDataTests
         if (ez == 0.70710677f)
         {
             // Along (1, -1, 0) the first candidate vanishes and the second, (0.5, 0.5, 0.5) normalized, is taken.
-            Near(Vector3.Normalize(new Vector3(1f, 1f, 1f) * 0.70710677f), orthogonal);
+            Approx.Equal(Vector3.Normalize(new Vector3(1f, 1f, 1f) * 0.70710677f), orthogonal, 1e-5f);
         }
         else
         {
-            Near(new Vector3(ex, ey, ez), orthogonal);
+            Approx.Equal(new Vector3(ex, ey, ez), orthogonal, 1e-5f);
         }
     }
 
@@ -47,8 +45,8 @@ public sealed class PathDataTests
 
         foreach (Quaternion q in path.loopRotations)
         {
-            Near(Vector3.UnitZ, Vector3.Transform(Vector3.UnitZ, q));
-            Near(Vector3.Normalize(new Vector3(1f, 1f, 0f)), Vector3.Transform(Vector3.UnitY, q));
+            Approx.Equal(Vector3.UnitZ, Vector3.Transform(Vector3.UnitZ, q), 1e-5f);
+            Approx.Equal(Vector3.Normalize(new Vector3(1f, 1f, 0f)), Vector3.Transform(Vector3.UnitY, q), 1e-5f);
         }
 
         Assert.Equal(4f, path.totalLength, 5);
@@ -64,8 +62,8 @@ public sealed class PathDataTests
         Vector3 upBefore = Vector3.Transform(Vector3.UnitY, path.loopRotations[0]);
         Vector3 upAfter = Vector3.Transform(Vector3.UnitY, path.loopRotations[1]);
         Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitZ, Vector3.UnitY)), MathF.PI / 2f);
-        Near(Vector3.Transform(upBefore, turn), upAfter);
-        Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, path.loopRotations[1]));
+        Approx.Equal(Vector3.Transform(upBefore, turn), upAfter, 1e-5f);
+        Approx.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, path.loopRotations[1]), 1e-5f);
     }
 
     [Fact]
@@ -103,8 +101,8 @@ public sealed class PathDataTests
         Vector3 ha = new(0f, 5f, 3.75f);
         Vector3 hb = new(0f, -5f, 11.25f);
 
-        Near(a, MathUtils.CalculateBezier(a, ha, b, hb, 0f));
-        Near(b, MathUtils.CalculateBezier(a, ha, b, hb, 1f));
-        Near(new Vector3(0f, 0f, 7.5f), MathUtils.CalculateBezier(a, ha, b, hb, 0.5f));
+        Approx.Equal(a, MathUtils.CalculateBezier(a, ha, b, hb, 0f), 1e-5f);
+        Approx.Equal(b, MathUtils.CalculateBezier(a, ha, b, hb, 1f), 1e-5f);
+        Approx.Equal(new Vector3(0f, 0f, 7.5f), MathUtils.CalculateBezier(a, ha, b, hb, 0.5f), 1e-5f);
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Kavro.LineRenderer3D;
+using Kavro.Testing;
 using Xunit;
 using static Kavro.Packages.Tests.LineRenderer3D.PathDataTests;
 
@@ -50,7 +51,7 @@ public sealed class PipeMeshGeneratorTests
             {
                 Vector3 v = data.vertices[(ring * 10) + j];
                 Assert.Equal(0.25f, Vector3.Distance(v, path.positions[ring]), 4);
-                Near(Vector3.Normalize(v - path.positions[ring]), data.normals[(ring * 10) + j]);
+                Approx.Equal(Vector3.Normalize(v - path.positions[ring]), data.normals[(ring * 10) + j], 1e-5f);
             }
         }
 
@@ -62,7 +63,7 @@ public sealed class PipeMeshGeneratorTests
         }
 
         // First and last vertex of a ring coincide: the texture seam.
-        Near(data.vertices[0], data.vertices[9]);
+        Approx.Equal(data.vertices[0], data.vertices[9], 1e-5f);
         Assert.Equal(1f, data.uvs[0].X);
         Assert.Equal(0f, data.uvs[9].X);
     }
@@ -82,7 +83,7 @@ public sealed class PipeMeshGeneratorTests
                 sum += data.vertices[((c + 1) * 10) + j];
             }
 
-            Near(centres[c], sum / 9f, 1e-4f);
+            Approx.Equal(centres[c], sum / 9f, 1e-4f);
         }
     }
 
@@ -94,11 +95,11 @@ public sealed class PipeMeshGeneratorTests
         // Body 20 vertices, start cap rings 20..59, end cap rings 60..99; the fourth ring of each is the pole.
         for (int j = 0; j < 10; j++)
         {
-            Near(new Vector3(0f, 0f, -0.25f), data.vertices[50 + j]);
-            Near(new Vector3(0f, 0f, 2.25f), data.vertices[90 + j]);
+            Approx.Equal(new Vector3(0f, 0f, -0.25f), data.vertices[50 + j], 1e-5f);
+            Approx.Equal(new Vector3(0f, 0f, 2.25f), data.vertices[90 + j], 1e-5f);
         }
 
-        Near(new Vector3(0f, 0f, 0.25f), data.normals[99]);
+        Approx.Equal(new Vector3(0f, 0f, 0.25f), data.normals[99], 1e-5f);
     }
 
     [Fact]
@@ -120,8 +121,8 @@ public sealed class PipeMeshGeneratorTests
         Assert.Equal(new Vector3(0f, 0f, 2f), data.vertices[30]);
         Assert.Equal(Vector3.UnitZ, data.normals[30]);
         Assert.Equal(Vector3.Zero, data.vertices[41]);
-        Near(data.vertices[10 + 3], data.vertices[20 + 3]);
-        Near(data.vertices[3], data.vertices[31 + 3]);
+        Approx.Equal(data.vertices[10 + 3], data.vertices[20 + 3], 1e-5f);
+        Approx.Equal(data.vertices[3], data.vertices[31 + 3], 1e-5f);
     }
 
     [Fact]

@@ -11,6 +11,7 @@ using Kavro.Packages.Tests.Tutorial;
 using Kavro.Packages.Tests.UI;
 using Kavro.Tutorial;
 using Kavro.UI;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Core;
@@ -76,8 +77,6 @@ public sealed class ToolkitAllocationTests
     private static long Measure(HeadlessHost host, int frames)
     {
         host.StepFrames(frames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return AllocationMeter.Measure(() => host.StepFrames(frames));
     }
 }

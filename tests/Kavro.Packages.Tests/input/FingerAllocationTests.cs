@@ -1,9 +1,9 @@
-using System;
 using System.Numerics;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.Engine.Input;
 using Kavro.Input;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Input;
@@ -24,13 +24,13 @@ public sealed class FingerAllocationTests
             Frame(host, i);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
+        return AllocationMeter.Measure(() =>
         {
-            Frame(host, i);
-        }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < MeasuredFrames; i++)
+            {
+                Frame(host, i);
+            }
+        });
     }
 
     private static void Frame(HeadlessHost host, int i)

@@ -1,8 +1,8 @@
-using System;
 using System.Collections;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Misc;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Misc;
@@ -31,16 +31,13 @@ public sealed class CoroutineSystemAllocationTests
         }
     }
 
-    private static long BytesOfUpdates(CoroutineSystem system, int updates)
+    private static long BytesOfUpdates(CoroutineSystem system, int updates) => AllocationMeter.Measure(() =>
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < updates; i++)
         {
             system.Update();
         }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    });
 
     /// <summary>Runs a round of routines to their end first, so the deferred buffers have met their full load.</summary>
     private static CoroutineSystem WarmUp(LevelFixture level)

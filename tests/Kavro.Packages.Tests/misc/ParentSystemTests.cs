@@ -1,9 +1,9 @@
-using System;
 using System.Numerics;
 using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Misc;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Misc;
@@ -11,16 +11,6 @@ namespace Kavro.Packages.Tests.Misc;
 [Collection(StaticStateCollection.Name)]
 public sealed class ParentSystemTests
 {
-    private static void AssertNear(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, "expected " + expected + ", was " + actual);
-    }
-
-    private static void AssertNear(Quaternion expected, Quaternion actual)
-    {
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, "expected " + expected + ", was " + actual);
-    }
-
     /// <summary>A parent with a child authored under it; the child's authoring script detaches it at bind time.</summary>
     private static Entity BindFollower(LevelFixture level, bool destroyIfParentIsNull, float delay, out Transform parent, out Transform follower)
     {
@@ -47,9 +37,9 @@ public sealed class ParentSystemTests
         DetachAndFollowParentComp value = entity.GetComponent<DetachAndFollowParentComp>();
         Assert.Null(follower.Parent);
         Assert.Same(parent, value.parentTransform);
-        AssertNear(new Vector3(0f, 0f, 2f), value.localPos);
-        AssertNear(MathEx.AngleAxis(90f, Vector3.UnitX), value.localRot);
-        AssertNear(parent.TransformPoint(new Vector3(0f, 0f, 2f)), follower.Position);
+        Approx.Equal(new Vector3(0f, 0f, 2f), value.localPos);
+        Approx.Equal(MathEx.AngleAxis(90f, Vector3.UnitX), value.localRot);
+        Approx.Equal(parent.TransformPoint(new Vector3(0f, 0f, 2f)), follower.Position);
     }
 
     [Fact]
@@ -67,8 +57,8 @@ public sealed class ParentSystemTests
         parent.LocalScale = new Vector3(2f);
         level.Host.Step();
 
-        AssertNear(reference.Position, follower.Position);
-        AssertNear(reference.Rotation, follower.Rotation);
+        Approx.Equal(reference.Position, follower.Position);
+        Approx.Equal(reference.Rotation, follower.Rotation);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavro.Engine;
 using Kavro.Tween;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Tween;
@@ -37,7 +38,7 @@ public sealed class ScaleInterpolationTests
         TweenRunner runner = target.Tween(isLocal: true).ScaleTo(1f, goal, easing);
 
         Assert.Equal(goal, runner.tweenSetupState.scale);
-        TweenRunnerTests.AssertNear(new Vector3(1, 2, 4) + ((goal - new Vector3(1, 2, 4)) * fraction), StepProbe.Evaluate(runner, 0, t).scale);
+        Approx.Equal(new Vector3(1, 2, 4) + ((goal - new Vector3(1, 2, 4)) * fraction), StepProbe.Evaluate(runner, 0, t).scale);
     }
 
     [Fact]
@@ -53,7 +54,7 @@ public sealed class ScaleInterpolationTests
         Assert.True(runner.UpdateForward(1f));
 
         Assert.Equal(moved, target.Position);
-        TweenRunnerTests.AssertNear(turned, target.Rotation);
+        Approx.Equal(turned, target.Rotation);
         Assert.Equal(new Vector3(2, 2, 2), target.LocalScale);
     }
 }

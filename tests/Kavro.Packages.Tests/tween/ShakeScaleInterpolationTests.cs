@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavro.Engine;
 using Kavro.Tween;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Tween;
@@ -34,7 +35,7 @@ public sealed class ShakeScaleInterpolationTests
         TweenRunner runner = target.Tween(isLocal: true).ShakeScale(1f, Amount, shakes);
 
         Assert.Equal(Start + Amount, StepProbe.Step<ShakeScaleInterpolation>(runner, 0).endScale);
-        TweenRunnerTests.AssertNear(Start + (Amount * share), StepProbe.Evaluate(runner, 0, t).scale, 1e-5f);
+        Approx.Equal(Start + (Amount * share), StepProbe.Evaluate(runner, 0, t).scale, 1e-5f);
     }
 
     [Fact]
@@ -49,9 +50,9 @@ public sealed class ShakeScaleInterpolationTests
         Assert.Equal(goal, StepProbe.Step<ShakeScaleInterpolation>(runner, 1).startScale);
 
         runner.UpdateForward(0.75f);
-        TweenRunnerTests.AssertNear(goal + new Vector3(0.5f, 0.5f, 0.5f), target.LocalScale, 1e-5f);
+        Approx.Equal(goal + new Vector3(0.5f, 0.5f, 0.5f), target.LocalScale, 1e-5f);
 
         Assert.True(runner.UpdateForward(0.25f));
-        TweenRunnerTests.AssertNear(goal, target.LocalScale, 1e-6f);
+        Approx.Equal(goal, target.LocalScale, 1e-6f);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavro.Engine;
 using Kavro.Tween;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Tween;
@@ -39,7 +40,7 @@ public sealed class SwingInterpolationTests
         float degrees = side * AmplitudeDegrees * (1 - t) * (1 - t);
         Quaternion expected = MathEx.AngleAxis(degrees, Vector3.UnitX) * Middle;
 
-        TweenRunnerTests.AssertNear(expected, StepProbe.Evaluate(runner, 0, t).rot);
+        Approx.Equal(expected, StepProbe.Evaluate(runner, 0, t).rot);
     }
 
     [Fact]
@@ -52,13 +53,13 @@ public sealed class SwingInterpolationTests
         // Turning the transform after the runner was set up does not change where the appended swing centres.
         target.LocalRotation = Quaternion.Identity;
         runner.Swing(0.5f, Amount, 3);
-        TweenRunnerTests.AssertNear(Middle, StepProbe.Step<SwingInterpolation>(runner, 1).midRotation);
+        Approx.Equal(Middle, StepProbe.Step<SwingInterpolation>(runner, 1).midRotation);
 
         runner.UpdateForward(0.25f + (0.5f / 12));
         Assert.True(MathEx.Angle(Middle, target.LocalRotation) > 10f);
 
         Assert.True(runner.UpdateForward(1f));
-        TweenRunnerTests.AssertNear(Middle, target.LocalRotation);
+        Approx.Equal(Middle, target.LocalRotation);
         Assert.Equal(new Vector3(2, 2, 2), target.LocalScale);
     }
 }

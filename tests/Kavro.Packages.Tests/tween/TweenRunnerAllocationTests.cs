@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Kavro.Engine;
 using Kavro.Tween;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Tween;
@@ -35,16 +36,13 @@ public sealed class TweenRunnerAllocationTests
     }
 
     // Plays the runner to its end and a little past it; returns the bytes this thread allocated meanwhile.
-    private static long BytesAllocatedPlaying(TweenRunner runner)
+    private static long BytesAllocatedPlaying(TweenRunner runner) => AllocationMeter.Measure(() =>
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++)
         {
             runner.UpdateForward(1f / 100);
         }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    });
 
     private static void Count() => callbackCount++;
 

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using Kavro.Engine;
 using Kavro.Tween;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Tween;
@@ -207,17 +208,11 @@ public sealed class TweenRunnerTests
         runner.AddInterpolation(1f, new PlaceStep());
         runner.UpdateForward(0.5f);
 
-        AssertNear(PlaceStep.Pos, isLocal ? child.LocalPosition : child.Position);
-        AssertNear(PlaceStep.Rot, isLocal ? child.LocalRotation : child.Rotation);
+        Approx.Equal(PlaceStep.Pos, isLocal ? child.LocalPosition : child.Position);
+        Approx.Equal(PlaceStep.Rot, isLocal ? child.LocalRotation : child.Rotation);
         Assert.Equal(PlaceStep.Scale, child.LocalScale);
 
         // The other space is not what the step wrote, so the check above is not vacuous.
         Assert.True(Vector3.Distance(PlaceStep.Pos, isLocal ? child.Position : child.LocalPosition) > 1f);
     }
-
-    internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
-    internal static void AssertNear(Quaternion expected, Quaternion actual, float toleranceDegrees = 0.01f) =>
-        Assert.True(MathEx.Angle(expected, actual) < toleranceDegrees, $"expected {expected}, got {actual} ({MathEx.Angle(expected, actual)} degrees apart)");
 }

@@ -4,6 +4,7 @@ using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Packages.Tests.Misc;
 using Kavro.Tween;
+using Kavro.Testing;
 using Xunit;
 
 namespace Kavro.Packages.Tests.Tween;
@@ -41,16 +42,13 @@ public sealed class TweenSystemAllocationTests
         }
     }
 
-    private static long BytesOfUpdates(TweenSystem system, int updates)
+    private static long BytesOfUpdates(TweenSystem system, int updates) => AllocationMeter.Measure(() =>
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < updates; i++)
         {
             system.Update();
         }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    });
 
     /// <summary>
     /// Plays one round of short tweens to its end on every entity first, so that the archetypes and the deferred

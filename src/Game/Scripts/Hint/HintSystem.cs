@@ -23,6 +23,12 @@ public sealed class HintSystem : SystemBase
     /// <summary>Seconds of the hand's raised and pressing halves of each press, as in the tutorial.</summary>
     public const float HandHalfCycle = TutorialSystem.HandHalfCycle;
 
+    /// <summary>What a press of the hint button says when every train still on the board is sorted.</summary>
+    public const string NothingToSwap = "Nothing left to swap:\nthe trains are on their way.";
+
+    /// <summary>Seconds that message stays.</summary>
+    public const float NoteSeconds = 2f;
+
     private readonly Filter.IteratorWithEntity<ItemHolderComp> sign;
     private readonly Filter.IteratorWithEntity<ItemHolderComp> snapshot;
     private readonly Filter.IteratorWithEntity<ItemHolderComp> countMarked;
@@ -36,6 +42,7 @@ public sealed class HintSystem : SystemBase
     private int markedHolders;
     private bool anyDriving;
     private bool hintWanted;
+    private float noteLeft;
     private bool stuckShown;
     private bool parWritten;
     private Job? running;
@@ -179,6 +186,19 @@ public sealed class HintSystem : SystemBase
                 press.Restart();
                 TutorialUtils.ShowHand(world);
             }
+            else if (!advice.Stuck)
+            {
+                ShowNote(NothingToSwap);
+            }
+        }
+
+        if (noteLeft > 0f)
+        {
+            noteLeft -= Time.DeltaTime;
+            if (noteLeft <= 0f)
+            {
+                ShowNote(null);
+            }
         }
 
         (Entity first, Entity second) = ShownHint;
@@ -215,6 +235,19 @@ public sealed class HintSystem : SystemBase
         {
             TutorialUtils.ClickHand(world);
         }
+    }
+
+    // A hint with nothing to show says so in the tutorial's caption for a moment.
+    private void ShowNote(string? text)
+    {
+        if (Q().Include<HighlightUIComp>().IsEmpty())
+        {
+            return;
+        }
+
+        HighlightUIComp canvas = TutorialUtils.HighlightCanvas(world);
+        canvas.ShowSwipeUI(text is not null, text ?? string.Empty);
+        noteLeft = text is null ? 0f : NoteSeconds;
     }
 
     private void HideHint()

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Rendering;
 using Kavro.SceneBridge;
@@ -83,7 +84,7 @@ public sealed class TrainLookMono : Behaviour
         // its way and only stands while something is in front of it.
         releasedFor = holder.Release == HolderReleaseState.Standing ? 0f : releasedFor + dt;
         stillFor = moved ? 0f : stillFor + dt;
-        bool waiting = releasedFor >= GetReadySeconds && stillFor >= StillSeconds;
+        bool waiting = releasedFor >= GetReadySeconds && stillFor >= StillSeconds && !EmojiOverHead(holder);
         if (waiting != Waiting)
         {
             Waiting = waiting;
@@ -105,6 +106,21 @@ public sealed class TrainLookMono : Behaviour
             lampMaterial.Color = lit ? LampColor : LampOffColor;
         }
     }
+
+    // A crash's emoji over the locomotive takes the place of the sign until it has gone.
+    private static bool EmojiOverHead(in ItemHolderComp holder)
+    {
+        Entity head = holder.model.GetChild(0).KavGetEntity();
+        if (!head.IsAlive())
+        {
+            return false;
+        }
+
+        ref SortItemComp car = ref head.GetComponent<SortItemComp>();
+        return Showing(car.hitEmojiParticle) || Showing(car.hitEmojiParticle2) || Showing(car.getHitEmojiParticle);
+    }
+
+    private static bool Showing(Kavro.Engine.Particles.ParticleSystem? emoji) => emoji is not null && emoji && emoji.GameObject.ActiveSelf;
 
     private static GameObject BuildSign(Transform body)
     {

@@ -129,7 +129,7 @@ public static class TutorialContent
         labelObject.Transform.SetParent(panel.Transform, worldPositionStays: false);
         ((RectTransform)labelObject.Transform).SizeDelta = rect.SizeDelta - new Vector2(24f, 12f);
         Text label = labelObject.AddComponent<Text>();
-        label.FontSize = 25f;
+        label.FontSize = 23f;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
         panel.SetActive(false);
