@@ -143,6 +143,33 @@ public sealed class LevelAutoplayTests
     }
 
     [Fact]
+    public void AReleasedTrainWaitingWhileTheSwapsGoOnIsNotCountedAsStandingStill()
+    {
+        // The pink train leaves at once and stops behind the red one. The four long trains hold each other's cars in a
+        // ring; their 33 swaps take longer than the ten seconds after which released trains that do not move count as
+        // waiting on each other, and no train but the pink one is released before the last of them.
+        string[] ring = { "Red Blue", "Blue Green", "Green Yellow", "Yellow Red" };
+        var holders = new List<(Vector2[], float, string)>
+        {
+            (new[] { new Vector2(-3.6f, -20), new Vector2(-3.6f, 20) }, 0.33f, "Pink Pink"),
+        };
+        for (int i = 0; i < ring.Length; i++)
+        {
+            string[] colours = ring[i].Split(' ');
+            float x = -3.6f + (2.4f * i);
+            holders.Add((new[] { new Vector2(x, -9), new Vector2(x, 20) }, 0.5f, colours[0] + string.Concat(Enumerable.Repeat(" " + colours[1], 11))));
+        }
+
+        LevelDefinition level = LevelFixtures.Level(holders, carLength: 0.4f);
+        LevelSolution solution = LevelSolver.Solve(level);
+        Assert.Equal(new[] { 1 }, solution.MustLeaveFirst[0]);
+
+        LevelAutoplayResult played = LevelChecker.Play(level, solution, frameLimit: 8000);
+
+        Assert.True(played.Cleared, played.Reason);
+    }
+
+    [Fact]
     public void ACarUnderTheInterfaceCannotBeTappedAndTheMessageNamesWhatTheTapReaches()
     {
         // The blue train's car stands under the settings button in the top right corner.

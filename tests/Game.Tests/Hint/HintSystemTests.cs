@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Game.Levels;
 using Game.Tests.Support;
@@ -54,6 +55,42 @@ public sealed class HintSystemTests
         Assert.Equal(2, hints.SwapsMade);
         Assert.Equal("2 swaps - par 2", level.Host.FindRequired(LevelEndScreens.ParTextName).GetComponentInChildren<Text>()!.Value);
         Assert.Equal(0, level.Host.Log.Count(LogLevel.Error));
+    }
+
+    // The second shipped level (the first has the tutorial), the middle one and the last: a spread of sizes that
+    // holds however many levels ship.
+    public static TheoryData<string> ShippedLevels()
+    {
+        IReadOnlyList<string> files = LevelList.Load();
+        return new TheoryData<string> { files[1], files[files.Count / 2], files[^1] };
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Pressing_hint_and_tapping_where_the_hand_shows_wins_a_shipped_level_in_par(string file)
+    {
+        using var level = new LevelFixture(LevelLoader.Load(file));
+        HintSystem hints = level.Controller.sm.Get<HintSystem>();
+        level.StepFrames(3);
+        for (int presses = 0; presses < 100 && level.State.state == LevelState.GameState.Game; presses++)
+        {
+            Assert.False(hints.StuckShown, $"stuck after {hints.SwapsMade} swaps: {hints.Advice}");
+            TapUI(level, GameInterface.HintButtonName);
+            (Entity first, Entity second) = hints.ShownHint;
+            if (!first.IsAlive())
+            {
+                // Nothing to swap now: the sorted trains are on their way.
+                level.Step(0.5f);
+                continue;
+            }
+
+            level.Tap(first);
+            level.Tap(second);
+            level.Step(0.7f);
+        }
+
+        Assert.Equal(LevelState.GameState.LevelComplete, level.State.state);
+        Assert.Equal(hints.Par, hints.SwapsMade);
     }
 
     [Fact]
