@@ -18,7 +18,7 @@ public sealed class LevelCheckerTests : IDisposable
     public void Dispose() => Directory.Delete(folder, true);
 
     [Fact]
-    public void ReportsEachFileOnOneLineWithItsVerdict()
+    public void Reports_each_file_on_one_line_with_its_verdict()
     {
         string good = Write("good.json", LevelFixtures.Json(new (Vector2[], float, string)[]
         {
@@ -59,7 +59,7 @@ public sealed class LevelCheckerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CommandLines))]
-    public void TheCommandFailsOnBoardFaultsUnlessTheyAreAllowed(string[] args, int exitCode, string printed)
+    public void The_command_fails_on_board_faults_unless_they_are_allowed(string[] args, int exitCode, string printed)
     {
         Write("good.json", LevelFixtures.Json(new (Vector2[], float, string)[]
         {
@@ -96,7 +96,7 @@ public sealed class LevelCheckerTests : IDisposable
     }
 
     [Fact]
-    public void TrainsStandingOnEachOtherFailTheCheckThoughThePlayClearsThem()
+    public void Trains_standing_on_each_other_fail_the_check_though_the_play_clears_them()
     {
         // The headless play taps each car where the tutorial's hand points and clears this board; a player tapping the
         // middle of a covered car taps its neighbour. Overlapping trains are a fault of the board.
@@ -109,7 +109,7 @@ public sealed class LevelCheckerTests : IDisposable
     }
 
     [Fact]
-    public void ClearsEveryShippedLevelPlayedHeadless()
+    public void Clears_every_shipped_level_played_headless()
     {
         foreach (LevelCheckResult result in LevelChecker.CheckAll(LevelList.Load()))
         {

@@ -14,7 +14,7 @@ public sealed class LevelSignatureTests
     private static string Of(string json) => LevelSignature.Of(LevelLoader.Parse(json, "test"));
 
     [Fact]
-    public void BoardsThatDifferOnlyInTheNamesOfTheirColoursAreTheSame()
+    public void Boards_that_differ_only_in_the_names_of_their_colours_are_the_same()
     {
         string renamed = Board.Replace("Red", "Tmp", System.StringComparison.Ordinal).Replace("Green", "Red", System.StringComparison.Ordinal).Replace("Tmp", "Blue", System.StringComparison.Ordinal);
 
@@ -25,7 +25,7 @@ public sealed class LevelSignatureTests
     [InlineData("[9, -2]", "[9, -2.5]")]
     [InlineData("\"startOffset\": 0.5, \"cars\": [\"Green\"", "\"startOffset\": 0.55, \"cars\": [\"Green\"")]
     [InlineData("[\"Green\", \"Red\", \"Green\"]", "[\"Green\", \"Green\", \"Red\"]")]
-    public void AMovedPathAnotherStartOrOtherPlacesOfTheCarsMakeAnotherBoard(string from, string to)
+    public void A_moved_path_another_start_or_other_places_of_the_cars_make_another_board(string from, string to)
     {
         Assert.NotEqual(Of(Board), Of(Board.Replace(from, to, System.StringComparison.Ordinal)));
     }

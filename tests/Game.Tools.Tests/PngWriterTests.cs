@@ -10,7 +10,7 @@ namespace Game.Tools.Tests;
 public sealed class PngWriterTests
 {
     [Fact]
-    public void TheImageDecodesToItsSizeAndPixelsWithSoundChunks()
+    public void The_image_decodes_to_its_size_and_pixels_with_sound_chunks()
     {
         const int Width = 3;
         const int Height = 2;
@@ -59,7 +59,7 @@ public sealed class PngWriterTests
     }
 
     [Fact]
-    public void TheCrcIsTheOneOfPng()
+    public void The_crc_is_the_one_of_png()
     {
         // The CRC-32 of "IEND" with no data, as every PNG ends.
         Assert.Equal(0xAE426082u, PngWriter.Crc(0xFFFFFFFFu, "IEND"u8) ^ 0xFFFFFFFFu);

@@ -23,7 +23,7 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void TheLevelListNamesAtLeastFifteenChaptersOfLevelsThatAreShippedBesideTheGame()
+    public void The_level_list_names_at_least_fifteen_chapters_of_levels_that_are_shipped_beside_the_game()
     {
         IReadOnlyList<string> levels = LevelList.Load();
 
@@ -34,7 +34,7 @@ public sealed class ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EveryLevelLoadsSolvesAndFitsTheBoard(string name)
+    public void Every_level_loads_solves_and_fits_the_board(string name)
     {
         LevelDefinition level = LevelLoader.Load(Path.Combine(LevelList.DefaultFolder, name));
         LevelSolution solution = LevelSolver.Solve(level);
@@ -47,7 +47,7 @@ public sealed class ShippedLevelTests
     /// <summary>A player who sorts trains in any order the swaps allow, never minding who stands in whose way, still clears it.</summary>
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EveryLevelClearsInACarelessOrder(string name)
+    public void Every_level_clears_in_a_careless_order(string name)
     {
         LevelDefinition level = LevelLoader.Load(Path.Combine(LevelList.DefaultFolder, name));
         LevelSolution careless = LevelSolver.SolveCarelessly(level);
@@ -58,7 +58,7 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void TheFirstLevelIsSmallAndItsTutorialSwapsAreTheSolution()
+    public void The_first_level_is_small_and_its_tutorial_swaps_are_the_solution()
     {
         LevelDefinition level = LevelLoader.Load(LevelList.Load()[0]);
         LevelSolution solution = LevelSolver.Solve(level);
@@ -71,7 +71,7 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void TheTenColoursComeInThePalettesOrderAndNoTwoBoardsAreTheSame()
+    public void The_ten_colours_come_in_the_palettes_order_and_no_two_boards_are_the_same()
     {
         List<LevelDefinition> levels = LevelList.Load().Select(LevelLoader.Load).ToList();
 
@@ -93,7 +93,7 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void TheLevelsGrowToSevenTrainsAndSomeHaveTrainsInEachOthersWayOrSortedAtTheStart()
+    public void The_levels_grow_to_seven_trains_and_some_have_trains_in_each_others_way_or_sorted_at_the_start()
     {
         List<(LevelDefinition Level, LevelSolution Solution)> levels = LevelList.Load().Select(LevelLoader.Load).Select(l => (l, LevelSolver.Solve(l))).ToList();
 

@@ -18,7 +18,7 @@ public sealed class ColourPlanTests
     [InlineData(4, 4, 4, 1, 4, 4)] // one 4-cycle: three swaps, one double, two singles
     [InlineData(5, 4, 5, 2, 3, 3)] // two 3-cycles: four swaps, two doubles
     [InlineData(6, 4, 6, 3, 2, 3)] // three cycles of 2 or 3
-    public void TheCyclesAskedForFixTheParAndTheDoubles(int trains, int cars, int colours, int cycles, int minChain, int maxChain)
+    public void The_cycles_asked_for_fix_the_par_and_the_doubles(int trains, int cars, int colours, int cycles, int minChain, int maxChain)
     {
         for (int seed = 0; seed < 5; seed++)
         {
@@ -46,7 +46,7 @@ public sealed class ColourPlanTests
     }
 
     [Fact]
-    public void EveryTrainStartsUnsortedAndTheColoursAreThePalettesFirst()
+    public void Every_train_starts_unsorted_and_the_colours_are_the_palettes_first()
     {
         LayoutDraft draft = Rows(5, 3, 1);
         SortItemColor[][] colouring = ColourPlan.Colour(draft, 3, 0, 2, 3, 0.6, new Random(1))!;
@@ -62,7 +62,7 @@ public sealed class ColourPlanTests
     }
 
     [Fact]
-    public void ACycleLongerThanTheColoursAllowIsShortened()
+    public void A_cycle_longer_than_the_colours_allow_is_shortened()
     {
         // Two colours only: no cycle can run through three trains of different colours.
         LayoutDraft draft = Rows(4, 4, 2);

@@ -31,7 +31,7 @@ public sealed class GeneratorRunTests : IDisposable
     }
 
     [Fact]
-    public async Task AStoppedRunResumesWhereItStoodAndKeepsTheFilesOfAWholeRun()
+    public async Task A_stopped_run_resumes_where_it_stood_and_keeps_the_files_of_a_whole_run()
     {
         string[] whole = await Run(Options(3, "whole"));
         await Run(Options(2, "parts"));
@@ -46,7 +46,7 @@ public sealed class GeneratorRunTests : IDisposable
     }
 
     [Fact]
-    public async Task AFolderOfARunWithOtherOptionsIsNotResumed()
+    public async Task A_folder_of_a_run_with_other_options_is_not_resumed()
     {
         await Run(Options(1, "run"));
 

@@ -24,7 +24,7 @@ public sealed class GeneratorTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void EveryLayoutMakesBoardsThatTheCheckerClears(string layout, int trains, string cars)
+    public void Every_layout_makes_boards_that_the_checker_clears(string layout, int trains, string cars)
     {
         GeneratorOptions options = GeneratorOptions.Parse(new[] { "--layout", layout, "--trains", trains.ToString(System.Globalization.CultureInfo.InvariantCulture), "--cars", cars, "--colours", "3" });
         var reasons = new List<string>();
@@ -52,7 +52,7 @@ public sealed class GeneratorTests
     }
 
     [Fact]
-    public void TheSameSeedMakesTheSameBoardAndAnotherSeedAnother()
+    public void The_same_seed_makes_the_same_board_and_another_seed_another()
     {
         GeneratorOptions options = GeneratorOptions.Parse(new[] { "--layout", "columns", "--trains", "5", "--cars", "3-5", "--seed", "11" });
 
@@ -76,7 +76,7 @@ public sealed class GeneratorTests
     [InlineData(new[] { "--speed", "0" }, "--speed")]
     [InlineData(new[] { "--seed" }, "needs a value")]
     [InlineData(new[] { "--frobnicate", "1" }, "unknown option")]
-    public void AWrongCommandLineIsRefusedNamingTheOption(string[] args, string named)
+    public void A_wrong_command_line_is_refused_naming_the_option(string[] args, string named)
     {
         var wrong = Assert.Throws<System.ArgumentException>(() => GeneratorOptions.Parse(args));
         Assert.Contains(named, wrong.Message, System.StringComparison.Ordinal);

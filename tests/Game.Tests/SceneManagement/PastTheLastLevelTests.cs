@@ -30,7 +30,7 @@ public sealed class PastTheLastLevelTests : IDisposable
     }
 
     [Fact]
-    public void EveryLevelNumberPastTheEndPlaysAShippedBoardOfTheLoop()
+    public void Every_level_number_past_the_end_plays_a_shipped_board_of_the_loop()
     {
         IReadOnlyList<string> files = LevelList.Load();
         int count = files.Count;
@@ -50,7 +50,7 @@ public sealed class PastTheLastLevelTests : IDisposable
     }
 
     [Fact]
-    public void TheLevelAfterTheLastLoadsABoardWithItsOwnNumber()
+    public void The_level_after_the_last_loads_a_board_with_its_own_number()
     {
         IReadOnlyList<string> files = LevelList.Load();
         int level = files.Count + 1;
