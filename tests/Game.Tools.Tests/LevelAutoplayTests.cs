@@ -13,7 +13,7 @@ namespace Game.Tools.Tests;
 public sealed class LevelAutoplayTests
 {
     [Fact]
-    public void TheSolversOrderClearsTheFirstCrashLevelWhereACarelessOrderCrashesAndWaits()
+    public void The_solvers_order_clears_the_first_crash_level_where_a_careless_order_crashes_and_waits()
     {
         LevelDefinition level = LevelLoader.Load(Path("level03.json"));
         LevelSolution safe = LevelSolver.Solve(level);
@@ -30,7 +30,7 @@ public sealed class LevelAutoplayTests
     }
 
     [Fact]
-    public void NoShippedLevelIsLostByACarelessOrderAndSomeCrashInIt()
+    public void No_shipped_level_is_lost_by_a_careless_order_and_some_crash_in_it()
     {
         int crashes = 0;
         foreach (string path in LevelList.Load())
@@ -51,7 +51,7 @@ public sealed class LevelAutoplayTests
     }
 
     [Fact]
-    public void TrainsStandingInEachOthersWayAreReportedAsStuck()
+    public void Trains_standing_in_each_others_way_are_reported_as_stuck()
     {
         LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
         {
@@ -67,7 +67,7 @@ public sealed class LevelAutoplayTests
     }
 
     [Fact]
-    public void ACarOffScreenCannotBeTapped()
+    public void A_car_off_screen_cannot_be_tapped()
     {
         LevelDefinition level = LevelLoader.Parse(
             """
@@ -84,7 +84,7 @@ public sealed class LevelAutoplayTests
     }
 
     [Fact]
-    public void ATrainSortedAtTheStartBehindAChainOfStandingTrainsDoesNotHoldUpTheFirstDeparture()
+    public void A_train_sorted_at_the_start_behind_a_chain_of_standing_trains_does_not_hold_up_the_first_departure()
     {
         // The pink train leaves at once and stops behind the green one, which waits for the blue one, which waits for
         // the red one. The red train's way crosses the pink train's: the pink train cannot leave before the others,
@@ -110,7 +110,7 @@ public sealed class LevelAutoplayTests
     [Theory]
     [InlineData("Red Blue Blue", "Blue Red Red")]
     [InlineData("Red Blue:CAR1 Blue:CAR3", "Blue Red:CAR2 Red:CAR4")]
-    public void ShortCarsAreTappedInsideTheirOwnTapAreaAsTheTutorialShowsThem(string upper, string lower)
+    public void Short_cars_are_tapped_inside_their_own_tap_area_as_the_tutorial_shows_them(string upper, string lower)
     {
         LevelDefinition level = LevelFixtures.Level(
             new (Vector2[], float, string)[]
@@ -126,7 +126,7 @@ public sealed class LevelAutoplayTests
     }
 
     [Fact]
-    public void ASlowTrainRunsOutOfFramesDrivingAndIsNotCalledStuckWaiting()
+    public void A_slow_train_runs_out_of_frames_driving_and_is_not_called_stuck_waiting()
     {
         LevelDefinition level = LevelFixtures.Level(
             new (Vector2[], float, string)[]
@@ -143,7 +143,7 @@ public sealed class LevelAutoplayTests
     }
 
     [Fact]
-    public void AReleasedTrainWaitingWhileTheSwapsGoOnIsNotCountedAsStandingStill()
+    public void A_released_train_waiting_while_the_swaps_go_on_is_not_counted_as_standing_still()
     {
         // The pink train leaves at once and stops behind the red one. The four long trains hold each other's cars in a
         // ring; their 33 swaps take longer than the ten seconds after which released trains that do not move count as
@@ -170,7 +170,7 @@ public sealed class LevelAutoplayTests
     }
 
     [Fact]
-    public void ACarUnderTheInterfaceCannotBeTappedAndTheMessageNamesWhatTheTapReaches()
+    public void A_car_under_the_interface_cannot_be_tapped_and_the_message_names_what_the_tap_reaches()
     {
         // The blue train's car stands under the settings button in the top right corner.
         LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]

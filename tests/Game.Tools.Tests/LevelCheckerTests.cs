@@ -18,7 +18,7 @@ public sealed class LevelCheckerTests : IDisposable
     public void Dispose() => Directory.Delete(folder, true);
 
     [Fact]
-    public void ReportsEachFileOnOneLineWithItsVerdict()
+    public void Reports_each_file_on_one_line_with_its_verdict()
     {
         string good = Write("good.json", LevelFixtures.Json(new (Vector2[], float, string)[]
         {
@@ -37,7 +37,7 @@ public sealed class LevelCheckerTests : IDisposable
         Assert.True(results[0].Cleared);
         Assert.Equal((2, 6, 1), (results[0].Holders, results[0].Cars, results[0].Par));
         Assert.InRange(results[0].Frames, 60, 600);
-        Assert.Equal(good + "  holders 2  cars 6  par 1  frames " + results[0].Frames + "  faults 0  cleared", results[0].ToString());
+        Assert.Equal(good + "  holders 2  cars 6  par 1  frames " + results[0].Frames + "  score 1.6  faults 0  cleared", results[0].ToString());
 
         Assert.Equal(LevelCheckOutcome.Refused, results[1].Outcome);
         Assert.False(results[1].Cleared);
@@ -59,7 +59,7 @@ public sealed class LevelCheckerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CommandLines))]
-    public void TheCommandFailsOnBoardFaultsUnlessTheyAreAllowed(string[] args, int exitCode, string printed)
+    public void The_command_fails_on_board_faults_unless_they_are_allowed(string[] args, int exitCode, string printed)
     {
         Write("good.json", LevelFixtures.Json(new (Vector2[], float, string)[]
         {
@@ -96,7 +96,7 @@ public sealed class LevelCheckerTests : IDisposable
     }
 
     [Fact]
-    public void TrainsStandingOnEachOtherFailTheCheckThoughThePlayClearsThem()
+    public void Trains_standing_on_each_other_fail_the_check_though_the_play_clears_them()
     {
         // The headless play taps each car where the tutorial's hand points and clears this board; a player tapping the
         // middle of a covered car taps its neighbour. Overlapping trains are a fault of the board.
@@ -109,7 +109,7 @@ public sealed class LevelCheckerTests : IDisposable
     }
 
     [Fact]
-    public void ClearsEveryShippedLevelPlayedHeadless()
+    public void Clears_every_shipped_level_played_headless()
     {
         foreach (LevelCheckResult result in LevelChecker.CheckAll(LevelList.Load()))
         {

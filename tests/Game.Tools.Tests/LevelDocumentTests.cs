@@ -24,7 +24,7 @@ public sealed partial class LevelDocumentTests
 
     [Theory]
     [MemberData(nameof(Examples))]
-    public void EveryJsonExampleLoadsAndSolves(int index, string json)
+    public void Every_json_example_loads_and_solves(int index, string json)
     {
         LevelDefinition level = LevelLoader.Parse(json, "example " + index);
         LevelSolution solution = LevelSolver.Solve(level);

@@ -35,7 +35,7 @@ public sealed class LevelReportTests
 
     [Theory]
     [MemberData(nameof(Boards))]
-    public void BoardFaultsSeeTheWholeCarAndThePreviewAsTheWindowShowsThem(float x0, float y0, float x1, float y1, string? fault)
+    public void Board_faults_see_the_whole_car_and_the_preview_as_the_window_shows_them(float x0, float y0, float x1, float y1, string? fault)
     {
         LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
         {
@@ -59,7 +59,7 @@ public sealed class LevelReportTests
     [InlineData(0.45f, 41f)]
     [InlineData(0.3f, 32f)]
     [InlineData(0.1f, 12f)]
-    public void CarsAreMeasuredAsTheCameraShowsTheirModels(float carLength, float pixels)
+    public void Cars_are_measured_as_the_camera_shows_their_models(float carLength, float pixels)
     {
         // A model fills its slot (nearly two car lengths) and is 0.8 units wide: a short car is as wide as a long one
         // until its model gets shorter than it is wide.
@@ -75,7 +75,7 @@ public sealed class LevelReportTests
     }
 
     [Fact]
-    public void TrainsStandingOnEachOtherAreAFault()
+    public void Trains_standing_on_each_other_are_a_fault()
     {
         // The second train's path bends through the first one's head.
         LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
@@ -90,7 +90,7 @@ public sealed class LevelReportTests
     }
 
     [Fact]
-    public void ATrainThatWouldCrashFarShortOfTheTrainInItsWayIsAFault()
+    public void A_train_that_would_crash_far_short_of_the_train_in_its_way_is_a_fault()
     {
         // The red train drives straight up into the blue one standing across its way: its look-ahead box meets the
         // blue car far ahead of its head.

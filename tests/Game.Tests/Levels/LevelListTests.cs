@@ -14,7 +14,7 @@ public sealed class LevelListTests : IDisposable
     public void Dispose() => Directory.Delete(folder, true);
 
     [Fact]
-    public void ListsTheLevelFilesOfTheFolderInOrder()
+    public void Lists_the_level_files_of_the_folder_in_order()
     {
         Write("""{ "formatVersion": 1, "levels": ["b.json", "a.json"] }""");
 
@@ -22,7 +22,7 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Fact]
-    public void TheLevelsAreBesideTheProgramOrInTheResourcesOfAnApplicationBundle()
+    public void The_levels_are_beside_the_program_or_in_the_resources_of_an_application_bundle()
     {
         string program = Path.Combine(folder, "Kavro.app", "Contents", "MacOS");
         string resources = Path.Combine(folder, "Kavro.app", "Contents", "Resources", "Levels");
@@ -45,7 +45,7 @@ public sealed class LevelListTests : IDisposable
     [InlineData("""{ "formatVersion": 1, "levels": [] }""", "levels")]
     [InlineData("""{ "formatVersion": 2, "levels": ["a.json"] }""", "formatVersion")]
     [InlineData("""{ "levels": ["a.json"] """, "(file)")]
-    public void RefusesAListThatNamesAnythingButFilesOfItsFolder(string json, string field)
+    public void Refuses_a_list_that_names_anything_but_files_of_its_folder(string json, string field)
     {
         Write(json);
 
@@ -56,7 +56,7 @@ public sealed class LevelListTests : IDisposable
     }
 
     [Fact]
-    public void RefusesAMissingList() =>
+    public void Refuses_a_missing_list() =>
         Assert.Equal("(file)", Assert.Throws<LevelFormatException>(() => LevelList.Load(folder)).Field);
 
     private void Write(string json) => File.WriteAllText(Path.Combine(folder, LevelList.FileName), json);

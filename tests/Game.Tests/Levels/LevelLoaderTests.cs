@@ -83,7 +83,7 @@ public sealed class LevelLoaderTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void RefusesABadFileNamingTheFileAndTheField(string json, string field, string reason)
+    public void Refuses_a_bad_file_naming_the_file_and_the_field(string json, string field, string reason)
     {
         LevelFormatException refusal = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(json, "bad.json"));
 
@@ -98,7 +98,7 @@ public sealed class LevelLoaderTests
     [InlineData("{ \"formatVersion\": 1, \"holders\": ? }", "line 1, column 34")]
     [InlineData("{ \"n\u00e4me\u00e9\": \"\u00e9\u00e9\", ? }", "line 1, column 18")]
     [InlineData("{\n  \"\ud83d\ude82\": 1 ?\n}", "line 2, column 10")]
-    public void MalformedJsonIsPlacedByLineAndCharacterNotByte(string json, string where)
+    public void Malformed_json_is_placed_by_line_and_character_not_byte(string json, string where)
     {
         LevelFormatException refusal = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(json, "bad.json"));
 
@@ -106,7 +106,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void ReadsEveryFieldOfAValidLevel()
+    public void Reads_every_field_of_a_valid_level()
     {
         LevelDefinition level = LevelLoader.Parse(Valid, "good.json");
 
@@ -124,7 +124,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void FillsDefaultsAndReadsTutorialTags()
+    public void Fills_defaults_and_reads_tutorial_tags()
     {
         LevelDefinition level = LevelLoader.Parse(Tagged, "tagged.json");
 
@@ -137,7 +137,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void AcceptsCommentsTrailingCommasAByteOrderMarkAndHeadOnlyHolders()
+    public void Accepts_comments_trailing_commas_a_byte_order_mark_and_head_only_holders()
     {
         const string json = """
             ﻿// a designer's note
@@ -150,7 +150,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void LoadRefusesMissingAndOversizedFilesAndNamesThePath()
+    public void Load_refuses_missing_and_oversized_files_and_names_the_path()
     {
         string folder = Path.Combine(Path.GetTempPath(), "level-loader-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

@@ -16,7 +16,7 @@ public sealed class LevelSolverTests
     [InlineData(2, "Red Blue", "Blue Green", "Green Red")]
     [InlineData(3, "Red Blue Green Red", "Blue Red Green Blue", "Green Blue Red Green")]
     [InlineData(6, "Red Blue Blue Green", "Blue Red Red Yellow", "Green Yellow Red Blue", "Yellow Green Green Yellow")]
-    public void FindsTheFewestSwapsAndTheSwapsSortTheBoard(int par, params string[] holders)
+    public void Finds_the_fewest_swaps_and_the_swaps_sort_the_board(int par, params string[] holders)
     {
         LevelDefinition level = LevelFixtures.Apart(holders);
 
@@ -35,7 +35,7 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
-    public void MatchesAnExhaustiveSearchOnRandomBoards()
+    public void Matches_an_exhaustive_search_on_random_boards()
     {
         var random = new Random(1234);
         SortItemColor[] palette = { SortItemColor.Red, SortItemColor.Green, SortItemColor.Blue, SortItemColor.Yellow };
@@ -79,7 +79,7 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
-    public void ReleasesATrainOnlyAfterTheTrainStandingInItsWay()
+    public void Releases_a_train_only_after_the_train_standing_in_its_way()
     {
         // Holder 0 drives right along y = 0 straight through where holder 1 stands (a vertical train at x = 6).
         // The three form a ring of colours, so any of them can be sorted first; holder 1 must not be sorted after 0.
@@ -103,7 +103,7 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
-    public void FindsEveryTrainInTheWayOnCrowdedBoards()
+    public void Finds_every_train_in_the_way_on_crowded_boards()
     {
         // Paths thrown across a small board in every direction, cars of several lengths: the holders in each one's way
         // must be exactly those with a car that some look-ahead box along its travel touches.
@@ -174,7 +174,7 @@ public sealed class LevelSolverTests
     [InlineData("Red Blue", "Blue Red", "Green Green")]
     [InlineData("Red Red", "Blue Green", "Green Blue")]
     [InlineData("Red Red", "Blue Blue", "Green Green")]
-    public void RefusesTrainsThatStandInEachOthersWayWhetherSortedAtTheStartOrNot(string left, string right, string apart)
+    public void Refuses_trains_that_stand_in_each_others_way_whether_sorted_at_the_start_or_not(string left, string right, string apart)
     {
         // Two trains facing each other on one line: each one's way runs through the other. A train sorted at the start
         // sets off at once and stops in front of the other, which can then never leave.
@@ -194,7 +194,7 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
-    public void PlaysTheTutorialSwapsFirst()
+    public void Plays_the_tutorial_swaps_first()
     {
         LevelDefinition level = LevelFixtures.Apart(
             "Red Blue:CAR1 Green:CAR4 Red",
@@ -211,7 +211,7 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
-    public void ATutorialThatSortsATrainInAnothersWayIsItsOwnFaultNotANoSolution()
+    public void A_tutorial_that_sorts_a_train_in_anothers_way_is_its_own_fault_not_a_no_solution()
     {
         // The red train waits for the blue one standing across its way; the tutorial's first swap sorts it all the same.
         LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
@@ -237,7 +237,7 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
-    public void ATrainSortedFromTheStartNeedsNoSwap()
+    public void A_train_sorted_from_the_start_needs_no_swap()
     {
         LevelSolution solution = LevelSolver.Solve(LevelFixtures.Apart("Red Red", "Grey"));
 
