@@ -44,7 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BlendState additiveBlend;
     private readonly DepthStencilState depthReadOnly;
     private Particle[] particleBuffer = new Particle[256];
-    private int reservedForRenderers = -1;
+    private int reservedForScene = -1;
     private Num.Vector3 cameraPosition;
     private Num.Vector3 cameraForward;
     private Num.Vector3 cameraRight;
@@ -229,18 +229,19 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Sizes the mesh batches for every mesh of the scene drawn at once, shown or not, with half as much again for
-    /// meshes that grow (a torn coupling is drawn as two tubes): worked out when renderers come or go, so that the
-    /// batches reach their size as a level starts and not in the middle of play.
+    /// Sizes the mesh batches, in the first frame drawn of each scene, for every mesh of the scene drawn at once,
+    /// shown or not, with half as much again for what comes later (couplings, a torn one drawn as two tubes): so that
+    /// the batches reach their size as a level starts and not in the middle of play. They still grow if a frame
+    /// needs more.
     /// </summary>
     private void ReserveForScene(ReadOnlySpan<MeshRenderer> renderers)
     {
-        if (renderers.Length == reservedForRenderers)
+        if (SceneLoader.SceneNumber == reservedForScene)
         {
             return;
         }
 
-        reservedForRenderers = renderers.Length;
+        reservedForScene = SceneLoader.SceneNumber;
         long litVertices = 0;
         long litIndices = 0;
         long unlitVertices = 0;
