@@ -38,7 +38,9 @@ public sealed class HintSystem : SystemBase
     private HintUIMono? ui;
     private IBackgroundScheduler scheduler = ThreadPoolScheduler.Instance;
     private int signature;
+    private int lastSignature;
     private int boardVersion;
+    private bool snapshotIncludesDriving;
     private int markedHolders;
     private bool anyDriving;
     private bool hintWanted;
@@ -113,8 +115,6 @@ public sealed class HintSystem : SystemBase
         UpdateButtons();
         UpdateHint();
     }
-
-    private int lastSignature;
 
     private void Advise()
     {
@@ -307,8 +307,6 @@ public sealed class HintSystem : SystemBase
         var view = new CameraDefinition(camera is null ? new Vector3(0f, 0f, -20f) : camera.Transform.Position, camera?.FieldOfView ?? 60f);
         return new LevelDefinition("the board as it stands", view, snapshotDefinitions.ToArray(), 1f);
     }
-
-    private bool snapshotIncludesDriving;
 
     private void Snapshot(Entity entity, ref ItemHolderComp holder)
     {
