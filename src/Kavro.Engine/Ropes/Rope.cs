@@ -1,8 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics;
 
 namespace Kavro.Engine.Ropes;
 
@@ -13,7 +11,7 @@ namespace Kavro.Engine.Ropes;
 /// scaling the object moves or scales the drawn rope; enabling it again simulates from that placement. With
 /// <see cref="TearingEnabled"/> a constraint stretched past its limit splits the rope into pieces.
 /// </summary>
-public sealed class Rope : Behaviour
+public sealed partial class Rope : Behaviour
 {
     /// <summary>Particles of a rope unless set otherwise.</summary>
     public const int DefaultParticleCount = 16;
@@ -23,9 +21,6 @@ public sealed class Rope : Behaviour
 
     /// <summary>Sub-steps in a row a constraint must stay past its tear limit before it tears.</summary>
     public const int TearSubsteps = 3;
-
-    /// <summary>Most particles of ropes that are solved four at a time; longer ones are solved one by one.</summary>
-    private const int MaximumLaneParticles = 64;
 
     /// <summary>Steps in a row a rope must stay still, its held points unmoved, before it sleeps.</summary>
     public const int StepsBeforeSleep = 10;
@@ -266,6 +261,28 @@ public sealed class Rope : Behaviour
         CaptureOffsets();
     }
 
+    /// <summary>
+    /// Makes a used rope as a new one is, for an object that is reused: whole, at rest, laid out along its own z axis,
+    /// not yet simulated (so that the next targets it gets lay it out again) and with no time counted without
+    /// targets. Its settings and buffers are kept.
+    /// </summary>
+    public void Restart()
+    {
+        EnsureParticles();
+        HasSimulated = false;
+        looseSeconds = 0f;
+        lastSettings = default;
+        Array.Clear(torn);
+        Array.Clear(overstretched);
+        Array.Clear(velocity);
+        Array.Clear(held);
+        Array.Clear(heldBefore);
+        Array.Clear(holdBefore);
+        pieceCount = 1;
+        LayOutAlongObject();
+        WakeUp();
+    }
+
     protected internal override void Awake() => EnsureParticles();
 
     protected internal override void OnEnable()
@@ -292,515 +309,11 @@ public sealed class Rope : Behaviour
         }
     }
 
-    /// <summary>Called by an attachment of this object when its target or particle group changes.</summary>
-    internal void OnAttachmentChanged(ParticleAttachment attachment)
-    {
-        EnsureParticles();
-        WakeUp();
-        if (!attachments.Contains(attachment))
-        {
-            attachments.Add(attachment);
-        }
-
-        if (!HasSimulated)
-        {
-            LayOutBetweenTargets();
-        }
-        else if (attachment.IsHolding)
-        {
-            int index = attachment.ParticleGroup!.Resolve(particleCount);
-            attachment.Offset = attachment.Target!.InverseTransformPoint(GetParticlePosition(index));
-        }
-    }
-
-    /// <summary>
-    /// Starts a simulation step of <paramref name="dt"/> seconds: collects the holds and counts the time without
-    /// targets. The solver then runs each sub-step's <see cref="Predict"/>, constraint passes and
-    /// <see cref="FinishSubstep"/>, and last <see cref="EndStep"/>. False when the rope takes no sub-steps this time
-    /// (it is not simulating, it sleeps, or it has just been destroyed).
-    /// </summary>
-    internal bool BeginStep(float dt, in RopeSolverSettings settings)
-    {
-        if (!simulating || !(dt > 0f))
-        {
-            return false;
-        }
-
-        HasSimulated = true;
-        bool anyHold = CollectHolds(out bool holdsMoved);
-        if (!anyHold && AllTargetsLost())
-        {
-            looseSeconds += dt;
-            if (looseSeconds >= LooseLifetime)
-            {
-                Destroy(GameObject);
-                return false;
-            }
-        }
-
-        if (holdsMoved || settings != lastSettings)
-        {
-            lastSettings = settings;
-            stillSteps = 0;
-        }
-
-        return !IsSleeping;
-    }
-
-    /// <summary>Ends a step that took its sub-steps: a rope that has come to rest counts towards sleeping.</summary>
-    internal void EndStep() => stillSteps = IsStill() ? stillSteps + 1 : 0;
-
     /// <summary>Lets a sleeping rope simulate again from its next step.</summary>
     public void WakeUp() => stillSteps = 0;
 
-    private bool IsStill()
-    {
-        // A rope that is being pulled towards a tear keeps counting its strained sub-steps, so it never sleeps.
-        if (tearingEnabled && HasOverstretched())
-        {
-            return false;
-        }
-
-        float limit = SleepSpeed * SleepSpeed;
-        for (int i = 0; i < particleCount; i++)
-        {
-            if (!held[i] && !(velocity[i].LengthSquared() <= limit))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private bool HasOverstretched()
-    {
-        for (int k = 0; k < overstretched.Length; k++)
-        {
-            if (overstretched[k] != 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>
-    /// Runs the constraint passes of four ropes of the same particle count side by side, one rope in each lane of a
-    /// four-wide vector. Each lane does exactly what <see cref="SolveConstraints(int)"/> does for its rope alone.
-    /// </summary>
-    internal static void SolveConstraints(Rope a, Rope b, Rope c, Rope d, int iterations)
-    {
-        int n = a.particleCount;
-        if (b.particleCount != n || c.particleCount != n || d.particleCount != n || n > MaximumLaneParticles)
-        {
-            a.SolveConstraints(iterations);
-            b.SolveConstraints(iterations);
-            c.SolveConstraints(iterations);
-            d.SolveConstraints(iterations);
-            return;
-        }
-
-        Span<Vector128<float>> x = stackalloc Vector128<float>[n];
-        Span<Vector128<float>> y = stackalloc Vector128<float>[n];
-        Span<Vector128<float>> z = stackalloc Vector128<float>[n];
-        Span<Vector128<float>> free = stackalloc Vector128<float>[n];
-        Span<Vector128<float>> weightA = stackalloc Vector128<float>[n - 1];
-        Span<Vector128<float>> weightB = stackalloc Vector128<float>[n - 1];
-        Span<Vector128<float>> open = stackalloc Vector128<float>[n - 1];
-        Vector128<float> allSet = Vector128<float>.AllBitsSet;
-        for (int i = 0; i < n; i++)
-        {
-            Vector3 qa = a.predicted[i];
-            Vector3 qb = b.predicted[i];
-            Vector3 qc = c.predicted[i];
-            Vector3 qd = d.predicted[i];
-            x[i] = Vector128.Create(qa.X, qb.X, qc.X, qd.X);
-            y[i] = Vector128.Create(qa.Y, qb.Y, qc.Y, qd.Y);
-            z[i] = Vector128.Create(qa.Z, qb.Z, qc.Z, qd.Z);
-            free[i] = Vector128.Create(Mask(!a.held[i]), Mask(!b.held[i]), Mask(!c.held[i]), Mask(!d.held[i]));
-        }
-
-        for (int k = 0; k < n - 1; k++)
-        {
-            // A constraint moves only its free ends: a whole share when the other end is held, half when both are free.
-            Vector128<float> freeA = free[k];
-            Vector128<float> freeB = free[k + 1];
-            Vector128<float> half = Vector128.Create(0.5f);
-            Vector128<float> one = Vector128.Create(1f);
-            weightA[k] = Vector128.ConditionalSelect(freeA, Vector128.ConditionalSelect(freeB, half, one), Vector128<float>.Zero);
-            weightB[k] = Vector128.ConditionalSelect(freeB, Vector128.ConditionalSelect(freeA, half, one), Vector128<float>.Zero);
-            Vector128<float> whole = Vector128.Create(Mask(!a.torn[k]), Mask(!b.torn[k]), Mask(!c.torn[k]), Mask(!d.torn[k]));
-            open[k] = whole & (freeA | freeB);
-        }
-
-        Vector128<float> rest = Vector128.Create(a.rest, b.rest, c.rest, d.rest);
-        Vector128<float> restSquared = Vector128.Create(a.restSquared, b.restSquared, c.restSquared, d.restSquared);
-        int constraints = n - 1;
-        int halfway = (constraints + 1) / 2;
-        for (int iteration = 0; iteration < iterations; iteration++)
-        {
-            bool inwards = (iteration & 1) == 0;
-            for (int j = 0; j < halfway; j++)
-            {
-                int first = inwards ? j : halfway - 1 - j;
-                int second = inwards ? constraints - 1 - j : halfway + j;
-                SolveLanes(x, y, z, free, weightA, weightB, open, first, rest, restSquared, allSet);
-                if (second != first && second < constraints)
-                {
-                    SolveLanes(x, y, z, free, weightA, weightB, open, second, rest, restSquared, allSet);
-                }
-            }
-        }
-
-        for (int i = 0; i < n; i++)
-        {
-            a.predicted[i] = new Vector3(x[i].GetElement(0), y[i].GetElement(0), z[i].GetElement(0));
-            b.predicted[i] = new Vector3(x[i].GetElement(1), y[i].GetElement(1), z[i].GetElement(1));
-            c.predicted[i] = new Vector3(x[i].GetElement(2), y[i].GetElement(2), z[i].GetElement(2));
-            d.predicted[i] = new Vector3(x[i].GetElement(3), y[i].GetElement(3), z[i].GetElement(3));
-        }
-    }
-
-    /// <summary>First part of a sub-step of <paramref name="dt"/> seconds: every particle's predicted position.</summary>
-    internal void Predict(float dt, in RopeSolverSettings settings)
-    {
-        int n = particleCount;
-        Span<Vector3> x = world.AsSpan(0, n);
-        Span<Vector3> p = predicted.AsSpan(0, n);
-        Span<Vector3> v = velocity.AsSpan(0, n);
-        ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
-        ReadOnlySpan<Vector3> hold = holdPoint.AsSpan(0, n);
-        float damping = MathF.Max(0f, 1f - (settings.Damping * dt));
-        float maxSpeed = settings.MaxSpeed;
-        Vector3 gravityStep = settings.Gravity * dt;
-        for (int i = 0; i < n; i++)
-        {
-            p[i] = pinned[i] ? hold[i] : x[i] + (ClampLength((v[i] + gravityStep) * damping, maxSpeed) * dt);
-        }
-
-        rest = restLength * stretchingScale;
-        restSquared = MathF.Max(rest * rest, 1e-18f);
-    }
-
-    /// <summary>Second part of a sub-step: the constraint passes over the predicted positions.</summary>
-    internal void SolveConstraints(int iterations)
-    {
-        int n = particleCount;
-        Span<Vector3> p = predicted.AsSpan(0, n);
-        ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
-        ReadOnlySpan<bool> broken = torn.AsSpan(0, n - 1);
-        int constraints = n - 1;
-        int halfway = (constraints + 1) / 2;
-        for (int iteration = 0; iteration < iterations; iteration++)
-        {
-            // NOTE: each pass runs two sweeps at once, one per half of the rope: inwards from both ends, then
-            // outwards from the middle. A pull at either end is carried along the whole rope within a pass, so a
-            // jerked end is taken up by the rope's slack instead of overstretching the constraint next to it; and
-            // the two sweeps do not wait on each other.
-            bool inwards = (iteration & 1) == 0;
-            for (int j = 0; j < halfway; j++)
-            {
-                int first = inwards ? j : halfway - 1 - j;
-                int second = inwards ? constraints - 1 - j : halfway + j;
-                Solve(p, pinned, broken, first, rest, restSquared);
-                if (second != first && second < constraints)
-                {
-                    Solve(p, pinned, broken, second, rest, restSquared);
-                }
-            }
-        }
-    }
-
-    /// <summary>Last part of a sub-step of <paramref name="dt"/> seconds: tearing, then the new positions and velocities.</summary>
-    internal void FinishSubstep(float dt, in RopeSolverSettings settings)
-    {
-        int n = particleCount;
-        Span<Vector3> x = world.AsSpan(0, n);
-        Span<Vector3> p = predicted.AsSpan(0, n);
-        Span<Vector3> v = velocity.AsSpan(0, n);
-        ReadOnlySpan<bool> pinned = held.AsSpan(0, n);
-        float maxSpeed = settings.MaxSpeed;
-        if (TearingEnabled)
-        {
-            TearMostStrained(rest);
-        }
-
-        float inverseDt = 1f / dt;
-        for (int i = 0; i < n; i++)
-        {
-            Vector3 q = p[i];
-            if (!IsFinite(q))
-            {
-                // Never let a bad value in: keep the last good placement and start this particle from rest.
-                v[i] = Vector3.Zero;
-                continue;
-            }
-
-            v[i] = pinned[i] ? Vector3.Zero : ClampLength((q - x[i]) * inverseDt, maxSpeed);
-            x[i] = q;
-        }
-    }
-
     protected override string Describe() =>
         $"{base.Describe()} ({particleCount} particles, {pieceCount} piece{(pieceCount == 1 ? string.Empty : "s")}, {(simulating ? "simulating" : "holding still")})";
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private static Vector3 ClampLength(Vector3 v, float max)
-    {
-        float lengthSquared = v.LengthSquared();
-        if (!float.IsFinite(lengthSquared))
-        {
-            return Vector3.Zero;
-        }
-
-        return lengthSquared > max * max ? v * (max / MathF.Sqrt(lengthSquared)) : v;
-    }
-
-    private static float Mask(bool set) => set ? BitConverter.Int32BitsToSingle(-1) : 0f;
-
-    /// <summary><see cref="Solve"/> for four ropes at once, one in each lane.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void SolveLanes(
-        Span<Vector128<float>> x,
-        Span<Vector128<float>> y,
-        Span<Vector128<float>> z,
-        ReadOnlySpan<Vector128<float>> free,
-        ReadOnlySpan<Vector128<float>> weightA,
-        ReadOnlySpan<Vector128<float>> weightB,
-        ReadOnlySpan<Vector128<float>> open,
-        int a,
-        Vector128<float> rest,
-        Vector128<float> restSquared,
-        Vector128<float> allSet)
-    {
-        int b = a + 1;
-        Vector128<float> dx = x[b] - x[a];
-        Vector128<float> dy = y[b] - y[a];
-        Vector128<float> dz = z[b] - z[a];
-        Vector128<float> lengthSquared = (dx * dx) + (dy * dy) + (dz * dz);
-        Vector128<float> stretched = Vector128.AndNot(allSet, Vector128.LessThanOrEqual(lengthSquared, restSquared));
-        Vector128<float> active = stretched & open[a];
-        if (active == Vector128<float>.Zero)
-        {
-            return;
-        }
-
-        Vector128<float> length = Vector128.Sqrt(lengthSquared);
-        Vector128<float> share = (length - rest) / length;
-        Vector128<float> shareA = share * weightA[a];
-        Vector128<float> shareB = share * weightB[a];
-        Vector128<float> moveA = active & free[a];
-        Vector128<float> moveB = active & free[b];
-        x[a] = Vector128.ConditionalSelect(moveA, x[a] + (dx * shareA), x[a]);
-        y[a] = Vector128.ConditionalSelect(moveA, y[a] + (dy * shareA), y[a]);
-        z[a] = Vector128.ConditionalSelect(moveA, z[a] + (dz * shareA), z[a]);
-        x[b] = Vector128.ConditionalSelect(moveB, x[b] - (dx * shareB), x[b]);
-        y[b] = Vector128.ConditionalSelect(moveB, y[b] - (dy * shareB), y[b]);
-        z[b] = Vector128.ConditionalSelect(moveB, z[b] - (dz * shareB), z[b]);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Solve(Span<Vector3> p, ReadOnlySpan<bool> pinned, ReadOnlySpan<bool> broken, int a, float rest, float restSquared)
-    {
-        if (broken[a])
-        {
-            return;
-        }
-
-        int b = a + 1;
-        Vector3 d = p[b] - p[a];
-
-        // Summed in this order, as the four-lane solve sums it.
-        float lengthSquared = (d.X * d.X) + (d.Y * d.Y) + (d.Z * d.Z);
-
-        // A rope resists stretching only; a slack rope folds and sags freely.
-        if (lengthSquared <= restSquared)
-        {
-            return;
-        }
-
-        bool heldA = pinned[a];
-        bool heldB = pinned[b];
-        if (heldA && heldB)
-        {
-            return;
-        }
-
-        float length = MathF.Sqrt(lengthSquared);
-        float share = (length - rest) / length;
-        if (heldA)
-        {
-            p[b] -= d * share;
-        }
-        else if (heldB)
-        {
-            p[a] += d * share;
-        }
-        else
-        {
-            Vector3 half = d * (share * 0.5f);
-            p[a] += half;
-            p[b] -= half;
-        }
-    }
-
-    private void TearMostStrained(float rest)
-    {
-        float limit = TearStrain;
-        int worst = -1;
-        float worstStrain = limit;
-        for (int k = 0; k < particleCount - 1; k++)
-        {
-            if (torn[k])
-            {
-                continue;
-            }
-
-            float strain = (Vector3.Distance(predicted[k], predicted[k + 1]) / rest) - 1f;
-            if (strain <= limit)
-            {
-                overstretched[k] = 0;
-                continue;
-            }
-
-            // Only a pull that lasts tears: a single jerk is taken up by the rope's slack within a few sub-steps.
-            if (overstretched[k] < byte.MaxValue)
-            {
-                overstretched[k]++;
-            }
-
-            if (overstretched[k] >= TearSubsteps && strain > worstStrain)
-            {
-                worstStrain = strain;
-                worst = k;
-            }
-        }
-
-        // One tear per sub-step, so that a hard pull splits the rope in two instead of shattering it.
-        if (worst >= 0)
-        {
-            torn[worst] = true;
-            pieceCount++;
-        }
-    }
-
-    private bool CollectHolds()
-    {
-        EnsureAttachments();
-        Array.Clear(held);
-        bool any = false;
-        for (int i = 0; i < attachments.Count; i++)
-        {
-            ParticleAttachment attachment = attachments[i];
-            if (attachment.IsDestroyed || !attachment.IsHolding)
-            {
-                continue;
-            }
-
-            Vector3 point = attachment.HoldPoint;
-            if (!IsFinite(point))
-            {
-                continue;
-            }
-
-            int index = attachment.ParticleGroup!.Resolve(particleCount);
-            held[index] = true;
-            holdPoint[index] = point;
-            any = true;
-        }
-
-        return any;
-    }
-
-    /// <summary>As <see cref="CollectHolds()"/>, telling as well whether any hold differs from the last step's.</summary>
-    private bool CollectHolds(out bool moved)
-    {
-        bool any = CollectHolds();
-        moved = false;
-        for (int i = 0; i < particleCount; i++)
-        {
-            if (held[i] != heldBefore[i] || (held[i] && holdPoint[i] != holdBefore[i]))
-            {
-                moved = true;
-            }
-
-            heldBefore[i] = held[i];
-            holdBefore[i] = holdPoint[i];
-        }
-
-        return any;
-    }
-
-    private bool AllTargetsLost()
-    {
-        bool anyLost = false;
-        for (int i = 0; i < attachments.Count; i++)
-        {
-            ParticleAttachment attachment = attachments[i];
-            if (attachment.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (attachment.Target is not null)
-            {
-                return false;
-            }
-
-            anyLost |= attachment.LostTarget;
-        }
-
-        return anyLost;
-    }
-
-    private void LayOutBetweenTargets()
-    {
-        if (!FindEndTarget(fromEnd: false, out Vector3 start) || !FindEndTarget(fromEnd: true, out Vector3 end))
-        {
-            return;
-        }
-
-        LayOut(start, end);
-    }
-
-    private bool FindEndTarget(bool fromEnd, out Vector3 point)
-    {
-        // The attachment nearest to the end (the lowest offset) decides where that end goes.
-        int best = int.MaxValue;
-        point = default;
-        for (int i = 0; i < attachments.Count; i++)
-        {
-            ParticleAttachment attachment = attachments[i];
-            if (attachment.IsDestroyed || !attachment.IsHolding || attachment.ParticleGroup!.FromEnd != fromEnd)
-            {
-                continue;
-            }
-
-            if (attachment.ParticleGroup.Offset < best)
-            {
-                best = attachment.ParticleGroup.Offset;
-                point = attachment.Target!.Position;
-            }
-        }
-
-        return best != int.MaxValue;
-    }
-
-    private void CaptureOffsets()
-    {
-        for (int i = 0; i < attachments.Count; i++)
-        {
-            ParticleAttachment attachment = attachments[i];
-            if (!attachment.IsDestroyed && attachment.IsHolding)
-            {
-                int index = attachment.ParticleGroup!.Resolve(particleCount);
-                attachment.Offset = attachment.Target!.InverseTransformPoint(world[index]);
-            }
-        }
-    }
 
     private void BeginSimulation()
     {
@@ -829,25 +342,6 @@ public sealed class Rope : Behaviour
 
         Allocate();
         LayOutAlongObject();
-    }
-
-    private void EnsureAttachments()
-    {
-        if (attachmentsCollected || RawGameObject is not { IsDestroyed: false } go)
-        {
-            return;
-        }
-
-        attachmentsCollected = true;
-        var found = new List<ParticleAttachment>();
-        go.GetComponents(found);
-        for (int i = 0; i < found.Count; i++)
-        {
-            if (!attachments.Contains(found[i]))
-            {
-                attachments.Add(found[i]);
-            }
-        }
     }
 
     private void Allocate()
