@@ -74,7 +74,7 @@ public sealed class LevelLoaderTests
         { Valid.Replace("\"carLength\": 1", "\"carLength\": 1e-7", StringComparison.Ordinal), "holders[0].carLength", "must be from 0.1 to 10 world units" },
         { Valid.Replace("\"carLength\": 1", "\"carLength\": 1e400", StringComparison.Ordinal), "holders[0].carLength", "1e400 is out of range: must be from 0.1 to 10 world units" },
         { Valid.Replace("[0, 1, -20]", "[0, -1e400, -20]", StringComparison.Ordinal), "camera.position", "-1e400 is out of range: coordinates must be within ±1000" },
-        { Valid.Replace("\"carLength\": 1", "\"carLength\": 0.1", StringComparison.Ordinal).Replace("[6, 2]]", "[6, 2], [999, 2]]", StringComparison.Ordinal), "holders[0].path", "a path may be at most 500 car lengths long (50 units with cars 0.1 long)" },
+        { Valid.Replace("\"carLength\": 1", "\"carLength\": 0.1", StringComparison.Ordinal).Replace("[6, 2]]", "[6, 2], [60, 2]]", StringComparison.Ordinal), "holders[0].path", "a path may be at most 500 car lengths long (50 units with cars 0.1 long)" },
         { Valid.Replace("[6, 2]]", "[6, 2], [6, 300]]", StringComparison.Ordinal), "holders[0].path", "a path may be at most 250 units long" },
         { Valid.Replace("\"camera\"", "\"\"", StringComparison.Ordinal), "\"\"", "unknown field" },
         { Valid.Replace("\"startOffset\": 0.4, \"carLength\"", "\"\": 0.4, \"carLength\"", StringComparison.Ordinal), "holders[0].\"\"", "unknown field" },
