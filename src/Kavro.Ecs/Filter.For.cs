@@ -76,14 +76,8 @@ public readonly partial struct Filter
         where TIter : struct, IForEachWithEntity
     {
         var call = new StructEntityCall<TIter>(iterator);
-        try
-        {
-            Run(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -98,14 +92,8 @@ public readonly partial struct Filter
         where T1 : struct, IComponent
     {
         var call = new StructCall<TIter, T1>(iterator);
-        try
-        {
-            Run<StructCall<TIter, T1>, T1>(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run<StructCall<TIter, T1>, T1>(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -116,14 +104,8 @@ public readonly partial struct Filter
         where T1 : struct, IComponent
     {
         var call = new StructEntityCall<TIter, T1>(iterator);
-        try
-        {
-            Run<StructEntityCall<TIter, T1>, T1>(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run<StructEntityCall<TIter, T1>, T1>(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -135,14 +117,8 @@ public readonly partial struct Filter
         where T2 : struct, IComponent
     {
         var call = new StructCall<TIter, T1, T2>(iterator);
-        try
-        {
-            Run<StructCall<TIter, T1, T2>, T1, T2>(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run<StructCall<TIter, T1, T2>, T1, T2>(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -154,14 +130,8 @@ public readonly partial struct Filter
         where T2 : struct, IComponent
     {
         var call = new StructEntityCall<TIter, T1, T2>(iterator);
-        try
-        {
-            Run<StructEntityCall<TIter, T1, T2>, T1, T2>(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run<StructEntityCall<TIter, T1, T2>, T1, T2>(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -174,14 +144,8 @@ public readonly partial struct Filter
         where T3 : struct, IComponent
     {
         var call = new StructCall<TIter, T1, T2, T3>(iterator);
-        try
-        {
-            Run<StructCall<TIter, T1, T2, T3>, T1, T2, T3>(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run<StructCall<TIter, T1, T2, T3>, T1, T2, T3>(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -194,14 +158,8 @@ public readonly partial struct Filter
         where T3 : struct, IComponent
     {
         var call = new StructEntityCall<TIter, T1, T2, T3>(iterator);
-        try
-        {
-            Run<StructEntityCall<TIter, T1, T2, T3>, T1, T2, T3>(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run<StructEntityCall<TIter, T1, T2, T3>, T1, T2, T3>(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -211,18 +169,20 @@ public readonly partial struct Filter
     private void Run<TCall>(ref TCall call)
         where TCall : struct, IRowCall
     {
+        bool fresh = componentMask.IsAsStarted;
         World owner = world;
         owner.LockComponentOperations();
+        int maskVersion = componentMask.version;
         Query? query = null;
         try
         {
-            query = GetQuery();
+            query = fresh ? PassQuery(0) : GetQuery();
             Visit(query, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
-            KeepMask(query);
+            KeepMask(query, maskVersion);
         }
     }
 
@@ -230,19 +190,22 @@ public readonly partial struct Filter
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
     {
-        componentMask.IncludeComponent(ComponentInfo<T1>.id);
+        bool fresh = componentMask.IsAsStarted;
+        int id1 = ComponentInfo<T1>.id;
+        componentMask.IncludeComponent(id1);
         World owner = world;
         owner.LockComponentOperations();
+        int maskVersion = componentMask.version;
         Query? query = null;
         try
         {
-            query = GetQuery();
+            query = fresh ? PassQuery(PassIds(id1)) : GetQuery();
             Visit<TCall, T1>(query, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
-            KeepMask(query);
+            KeepMask(query, maskVersion);
         }
     }
 
@@ -251,20 +214,24 @@ public readonly partial struct Filter
         where T1 : struct, IComponent
         where T2 : struct, IComponent
     {
-        componentMask.IncludeComponent(ComponentInfo<T1>.id);
-        componentMask.IncludeComponent(ComponentInfo<T2>.id);
+        bool fresh = componentMask.IsAsStarted;
+        int id1 = ComponentInfo<T1>.id;
+        int id2 = ComponentInfo<T2>.id;
+        componentMask.IncludeComponent(id1);
+        componentMask.IncludeComponent(id2);
         World owner = world;
         owner.LockComponentOperations();
+        int maskVersion = componentMask.version;
         Query? query = null;
         try
         {
-            query = GetQuery();
+            query = fresh ? PassQuery(PassIds(id1, id2)) : GetQuery();
             Visit<TCall, T1, T2>(query, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
-            KeepMask(query);
+            KeepMask(query, maskVersion);
         }
     }
 
@@ -274,29 +241,64 @@ public readonly partial struct Filter
         where T2 : struct, IComponent
         where T3 : struct, IComponent
     {
-        componentMask.IncludeComponent(ComponentInfo<T1>.id);
-        componentMask.IncludeComponent(ComponentInfo<T2>.id);
-        componentMask.IncludeComponent(ComponentInfo<T3>.id);
+        bool fresh = componentMask.IsAsStarted;
+        int id1 = ComponentInfo<T1>.id;
+        int id2 = ComponentInfo<T2>.id;
+        int id3 = ComponentInfo<T3>.id;
+        componentMask.IncludeComponent(id1);
+        componentMask.IncludeComponent(id2);
+        componentMask.IncludeComponent(id3);
         World owner = world;
         owner.LockComponentOperations();
+        int maskVersion = componentMask.version;
         Query? query = null;
         try
         {
-            query = GetQuery();
+            query = fresh ? PassQuery(PassIds(id1, id2, id3)) : GetQuery();
             Visit<TCall, T1, T2, T3>(query, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
-            KeepMask(query);
+            KeepMask(query, maskVersion);
         }
     }
 
-    // NOTE: callbacks (and the changes applied when the lock goes) may build filters of their own, which
-    // reset the shared mask. Putting the pass's own mask back lets a chained For run over the same query.
-    private void KeepMask(Query? query)
+    // A pass on a filter that nothing was added to since it started asks for exactly its own components
+    // (and the tag's, with a tag), so those component ids are all its query depends on. Ids take 20 bits
+    // each, stored plus one so that a missing id differs from id 0; the top bits tell a tagged pass and a
+    // used key (an empty cache entry holds 0).
+    private const ulong TaggedPass = 1UL << 62;
+    private const ulong UsedKey = 1UL << 63;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong PassIds(int id1) => (ulong)(uint)(id1 + 1);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong PassIds(int id1, int id2) => (ulong)(uint)(id1 + 1) | ((ulong)(uint)(id2 + 1) << 20);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong PassIds(int id1, int id2, int id3)
+        => (ulong)(uint)(id1 + 1) | ((ulong)(uint)(id2 + 1) << 20) | ((ulong)(uint)(id3 + 1) << 40);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Query PassQuery(ulong ids)
     {
-        if (query != null)
+        if (World.EnableDebug)
+        {
+            // The slow way records where the filter was built.
+            return GetQuery();
+        }
+
+        return world.GetPassQuery(ids | (tag != 0 ? TaggedPass : 0) | UsedKey, componentMask);
+    }
+
+    // NOTE: callbacks (and the changes applied when the lock goes) may build filters of their own, which
+    // reset the shared mask. Putting the pass's own mask back lets a chained For run over the same query;
+    // a mask nobody touched since the pass took its query needs no copy.
+    private void KeepMask(Query? query, int maskVersion)
+    {
+        if (query != null && componentMask.version != maskVersion)
         {
             componentMask.CopyFrom(query.componentMask);
         }
