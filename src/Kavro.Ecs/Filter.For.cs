@@ -177,7 +177,7 @@ public readonly partial struct Filter
         try
         {
             query = fresh ? PassQuery(0) : GetQuery();
-            Visit(query, ref call);
+            Visit(query, tag, ref call);
         }
         finally
         {
@@ -200,7 +200,7 @@ public readonly partial struct Filter
         try
         {
             query = fresh ? PassQuery(PassIds(id1)) : GetQuery();
-            Visit<TCall, T1>(query, ref call);
+            Visit<TCall, T1>(query, tag, ref call);
         }
         finally
         {
@@ -226,7 +226,7 @@ public readonly partial struct Filter
         try
         {
             query = fresh ? PassQuery(PassIds(id1, id2)) : GetQuery();
-            Visit<TCall, T1, T2>(query, ref call);
+            Visit<TCall, T1, T2>(query, tag, ref call);
         }
         finally
         {
@@ -255,7 +255,7 @@ public readonly partial struct Filter
         try
         {
             query = fresh ? PassQuery(PassIds(id1, id2, id3)) : GetQuery();
-            Visit<TCall, T1, T2, T3>(query, ref call);
+            Visit<TCall, T1, T2, T3>(query, tag, ref call);
         }
         finally
         {
@@ -309,7 +309,7 @@ public readonly partial struct Filter
     // is copied into a local for the same reason: read through the reference, a delegate would be loaded
     // again on every row.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Visit<TCall>(Query query, ref TCall call)
+    private static void Visit<TCall>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall
     {
         TCall local = call;
@@ -347,17 +347,20 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Visit<TCall, T1>(Query query, ref TCall call)
+    private static void Visit<TCall, T1>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
     {
         if (tag != 0)
         {
-            VisitTagged<TCall, T1>(query, ref call);
+            VisitTagged<TCall, T1>(query, tag, ref call);
             return;
         }
 
@@ -391,12 +394,15 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void VisitTagged<TCall, T1>(Query query, ref TCall call)
+    private static void VisitTagged<TCall, T1>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
     {
@@ -433,18 +439,21 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Visit<TCall, T1, T2>(Query query, ref TCall call)
+    private static void Visit<TCall, T1, T2>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1, T2>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
     {
         if (tag != 0)
         {
-            VisitTagged<TCall, T1, T2>(query, ref call);
+            VisitTagged<TCall, T1, T2>(query, tag, ref call);
             return;
         }
 
@@ -481,12 +490,15 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void VisitTagged<TCall, T1, T2>(Query query, ref TCall call)
+    private static void VisitTagged<TCall, T1, T2>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1, T2>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
@@ -526,11 +538,14 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Visit<TCall, T1, T2, T3>(Query query, ref TCall call)
+    private static void Visit<TCall, T1, T2, T3>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1, T2, T3>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
@@ -538,7 +553,7 @@ public readonly partial struct Filter
     {
         if (tag != 0)
         {
-            VisitTagged<TCall, T1, T2, T3>(query, ref call);
+            VisitTagged<TCall, T1, T2, T3>(query, tag, ref call);
             return;
         }
 
@@ -578,12 +593,15 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void VisitTagged<TCall, T1, T2, T3>(Query query, ref TCall call)
+    private static void VisitTagged<TCall, T1, T2, T3>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1, T2, T3>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
@@ -626,7 +644,10 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     private const int ChunkRows = ComponentPool<TagComp>.ChunkSize;
