@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -169,20 +170,23 @@ public readonly partial struct Filter
     private void Run<TCall>(ref TCall call)
         where TCall : struct, IRowCall
     {
-        bool fresh = componentMask.IsAsStarted;
+        // The filter's fields are read into locals once, so that the struct itself never has to live in memory.
+        ComponentMask mask = componentMask;
         World owner = world;
+        int filterTag = tag;
+        bool fresh = mask.IsAsStarted;
         owner.LockComponentOperations();
-        int maskVersion = componentMask.version;
+        int maskVersion = mask.version;
         Query? query = null;
         try
         {
-            query = fresh ? PassQuery(0) : GetQuery();
-            Visit(query, tag, ref call);
+            query = fresh ? PassQuery(owner, mask, filterTag, 0, stackTrace) : FindQuery(owner, mask, stackTrace);
+            Visit(query, filterTag, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
-            KeepMask(query, maskVersion);
+            KeepMask(mask, query, maskVersion);
         }
     }
 
@@ -190,22 +194,25 @@ public readonly partial struct Filter
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
     {
-        bool fresh = componentMask.IsAsStarted;
-        int id1 = ComponentInfo<T1>.id;
-        componentMask.IncludeComponent(id1);
+        // The filter's fields are read into locals once, so that the struct itself never has to live in memory.
+        ComponentMask mask = componentMask;
         World owner = world;
+        int filterTag = tag;
+        bool fresh = mask.IsAsStarted;
+        int id1 = ComponentInfo<T1>.id;
+        mask.IncludeComponent(id1);
         owner.LockComponentOperations();
-        int maskVersion = componentMask.version;
+        int maskVersion = mask.version;
         Query? query = null;
         try
         {
-            query = fresh ? PassQuery(PassIds(id1)) : GetQuery();
-            Visit<TCall, T1>(query, tag, ref call);
+            query = fresh ? PassQuery(owner, mask, filterTag, PassIds(id1), stackTrace) : FindQuery(owner, mask, stackTrace);
+            Visit<TCall, T1>(query, filterTag, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
-            KeepMask(query, maskVersion);
+            KeepMask(mask, query, maskVersion);
         }
     }
 
@@ -214,24 +221,27 @@ public readonly partial struct Filter
         where T1 : struct, IComponent
         where T2 : struct, IComponent
     {
-        bool fresh = componentMask.IsAsStarted;
+        // The filter's fields are read into locals once, so that the struct itself never has to live in memory.
+        ComponentMask mask = componentMask;
+        World owner = world;
+        int filterTag = tag;
+        bool fresh = mask.IsAsStarted;
         int id1 = ComponentInfo<T1>.id;
         int id2 = ComponentInfo<T2>.id;
-        componentMask.IncludeComponent(id1);
-        componentMask.IncludeComponent(id2);
-        World owner = world;
+        mask.IncludeComponent(id1);
+        mask.IncludeComponent(id2);
         owner.LockComponentOperations();
-        int maskVersion = componentMask.version;
+        int maskVersion = mask.version;
         Query? query = null;
         try
         {
-            query = fresh ? PassQuery(PassIds(id1, id2)) : GetQuery();
-            Visit<TCall, T1, T2>(query, tag, ref call);
+            query = fresh ? PassQuery(owner, mask, filterTag, PassIds(id1, id2), stackTrace) : FindQuery(owner, mask, stackTrace);
+            Visit<TCall, T1, T2>(query, filterTag, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
-            KeepMask(query, maskVersion);
+            KeepMask(mask, query, maskVersion);
         }
     }
 
@@ -241,26 +251,29 @@ public readonly partial struct Filter
         where T2 : struct, IComponent
         where T3 : struct, IComponent
     {
-        bool fresh = componentMask.IsAsStarted;
+        // The filter's fields are read into locals once, so that the struct itself never has to live in memory.
+        ComponentMask mask = componentMask;
+        World owner = world;
+        int filterTag = tag;
+        bool fresh = mask.IsAsStarted;
         int id1 = ComponentInfo<T1>.id;
         int id2 = ComponentInfo<T2>.id;
         int id3 = ComponentInfo<T3>.id;
-        componentMask.IncludeComponent(id1);
-        componentMask.IncludeComponent(id2);
-        componentMask.IncludeComponent(id3);
-        World owner = world;
+        mask.IncludeComponent(id1);
+        mask.IncludeComponent(id2);
+        mask.IncludeComponent(id3);
         owner.LockComponentOperations();
-        int maskVersion = componentMask.version;
+        int maskVersion = mask.version;
         Query? query = null;
         try
         {
-            query = fresh ? PassQuery(PassIds(id1, id2, id3)) : GetQuery();
-            Visit<TCall, T1, T2, T3>(query, tag, ref call);
+            query = fresh ? PassQuery(owner, mask, filterTag, PassIds(id1, id2, id3), stackTrace) : FindQuery(owner, mask, stackTrace);
+            Visit<TCall, T1, T2, T3>(query, filterTag, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
-            KeepMask(query, maskVersion);
+            KeepMask(mask, query, maskVersion);
         }
     }
 
@@ -282,25 +295,26 @@ public readonly partial struct Filter
         => (ulong)(uint)(id1 + 1) | ((ulong)(uint)(id2 + 1) << 20) | ((ulong)(uint)(id3 + 1) << 40);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Query PassQuery(ulong ids)
+    private static Query PassQuery(World owner, ComponentMask mask, int filterTag, ulong ids, StackTrace? stackTrace)
     {
         if (World.EnableDebug)
         {
             // The slow way records where the filter was built.
-            return GetQuery();
+            return FindQuery(owner, mask, stackTrace);
         }
 
-        return world.GetPassQuery(ids | (tag != 0 ? TaggedPass : 0) | UsedKey, componentMask);
+        return owner.GetPassQuery(ids | (filterTag != 0 ? TaggedPass : 0) | UsedKey, mask);
     }
 
     // NOTE: callbacks (and the changes applied when the lock goes) may build filters of their own, which
     // reset the shared mask. Putting the pass's own mask back lets a chained For run over the same query;
     // a mask nobody touched since the pass took its query needs no copy.
-    private void KeepMask(Query? query, int maskVersion)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void KeepMask(ComponentMask mask, Query? query, int maskVersion)
     {
-        if (query != null && componentMask.version != maskVersion)
+        if (query != null && mask.version != maskVersion)
         {
-            componentMask.CopyFrom(query.componentMask);
+            mask.CopyFrom(query.componentMask);
         }
     }
 

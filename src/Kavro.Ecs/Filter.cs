@@ -52,7 +52,9 @@ public readonly partial struct Filter
     }
 
     /// <summary>The world's cached query for the current mask.</summary>
-    public Query GetQuery()
+    public Query GetQuery() => FindQuery(world, componentMask, stackTrace);
+
+    private static Query FindQuery(World world, ComponentMask componentMask, StackTrace? stackTrace)
     {
         Query query = world.GetQuery(componentMask);
         if (World.EnableDebug)
