@@ -142,19 +142,18 @@ public sealed class LevelSolverTests
 
         static bool TravelTouches(HolderGeometry mover, HolderGeometry stander)
         {
-            float radius = LevelSolver.CarRadius * stander.Definition.CarLength;
             float start = mover.Definition.StartOffset;
             for (int slot = 0; slot < stander.CarCount; slot++)
             {
-                Vector2 car = stander.StartCarPosition(slot);
-                if (mover.BoxTouches(start, HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth, car, radius))
+                CarShape car = stander.StartCarShape(slot);
+                if (mover.DepartureBoxTouches(start, car))
                 {
                     return true;
                 }
 
                 for (float t = start; ; t += 0.05f / mover.Length)
                 {
-                    if (mover.BoxTouches(MathF.Min(t, 1f), HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth, car, radius))
+                    if (mover.BlockingBoxTouches(MathF.Min(t, 1f), car))
                     {
                         return true;
                     }
