@@ -1,5 +1,4 @@
 using System;
-using System.IO;
 using FontStashSharp;
 using Kavro.Engine.Desktop.Platform;
 using Kavro.Engine.Desktop.Rendering;
@@ -15,7 +14,7 @@ namespace Kavro.Engine.Desktop;
 /// The MonoGame side of the desktop host: the window (portrait by default, resizable, borderless fullscreen on F11
 /// and Alt+Enter), the frame callbacks that drive the engine, and drawing with the scene and canvas renderers.
 /// </summary>
-internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
+internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private static readonly XColor BarColour = new(12, 14, 20);
 
@@ -73,23 +72,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public int BackBufferWidth => GraphicsDevice?.PresentationParameters.BackBufferWidth ?? options.Width;
 
     public int BackBufferHeight => GraphicsDevice?.PresentationParameters.BackBufferHeight ?? options.Height;
-
-    public uint WindowId => Sdl.GetWindowId(Window.Handle);
-
-    public float DisplayDpi()
-    {
-        try
-        {
-            int display = Sdl.GetWindowDisplayIndex(Window.Handle);
-            return display >= 0 && Sdl.GetDisplayDpi(display, out float diagonal, out _, out _) == 0 && diagonal > 0f && float.IsFinite(diagonal)
-                ? diagonal
-                : 0f;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return 0f;
-        }
-    }
 
     public bool HasTouchDevice()
     {
@@ -158,9 +140,21 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         Camera? camera = Camera.Main;
         EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.19f, 0.3f, 0.47f, 1f);
-        canvas!.DrawBackdrop(view.Width, view.Height, Lighten(background, 0.12f), Lighten(background, -0.1f));
-        device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
-        int draws = 1;
+        int draws = 0;
+        if (camera?.ClearFlags == CameraClearFlags.SolidColor && target is not null)
+        {
+            // NOTE: the scene's own picture is exactly the game area, so one clear fills it; a clear of the back
+            // buffer would run over the bars.
+            device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, XnaConvert.Premultiplied(background), 1f, 0);
+        }
+        else
+        {
+            bool solid = camera?.ClearFlags == CameraClearFlags.SolidColor;
+            canvas!.DrawBackdrop(view.Width, view.Height, solid ? background : Lighten(background, 0.12f), solid ? background : Lighten(background, -0.1f));
+            device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
+            draws++;
+        }
+
         if (camera is not null)
         {
             scene!.Draw(camera);
@@ -179,7 +173,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         host.PumpAudio();
-        canvas.Draw(view.Width, view.Height);
+        canvas!.Draw(view.Width, view.Height);
         draws += canvas.DrawCalls;
         canvas.DrawGui(view.Width, view.Height);
         draws += canvas.DrawCalls;
@@ -203,49 +197,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void OnExiting(object? sender, EventArgs e) => host.OnWindowClosing();
 
-    private void OnClientSizeChanged(object? sender, EventArgs e) => FollowWindowSize();
-
     private static void ClearBars(GraphicsDevice device)
     {
         PresentationParameters pp = device.PresentationParameters;
         device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         device.Clear(BarColour);
-    }
-
-    /// <summary>
-    /// Keeps the back buffer and the game's viewport at the window's real drawing area, whoever changed it: the
-    /// player, the fullscreen toggle, or a platform that gives the window another size than the one asked for
-    /// (or gives it later). Checked every frame; cheap when nothing changed.
-    /// </summary>
-    private void FollowWindowSize()
-    {
-        if (GraphicsDevice is not { } device)
-        {
-            return;
-        }
-
-        Sdl.GetWindowSize(Window.Handle, out int width, out int height);
-        if (width <= 0 || height <= 0)
-        {
-            return;
-        }
-
-        PresentationParameters pp = device.PresentationParameters;
-        if (pp.BackBufferWidth != width || pp.BackBufferHeight != height)
-        {
-            // NOTE: the presentation parameters are changed in place, as MonoGame's own resize handling does:
-            // applying a new preferred size would send it back to the window and move the window.
-            pp.BackBufferWidth = width;
-            pp.BackBufferHeight = height;
-            graphics.PreferredBackBufferWidth = width;
-            graphics.PreferredBackBufferHeight = height;
-        }
-
-        GameViewport fit = GameViewport.Fit(width, height);
-        if (fit != viewport.Current)
-        {
-            viewport.Current = fit;
-        }
     }
 
     /// <summary>
@@ -270,123 +226,6 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         else
         {
             IsFixedTimeStep = false;
-        }
-    }
-
-    /// <summary>The multisampled picture the scene is drawn into when the game asks for anti-aliasing; null without it.</summary>
-    private RenderTarget2D? SceneTarget(in GameViewport view)
-    {
-        int samples = RenderSettings.AntiAliasing;
-        if (samples == 0)
-        {
-            if (sceneTarget is not null)
-            {
-                sceneTarget.Dispose();
-                sceneTarget = null;
-            }
-
-            return null;
-        }
-
-        if (sceneTarget is null || sceneTarget.Width != view.Width || sceneTarget.Height != view.Height || sceneTargetSamples != samples)
-        {
-            sceneTarget?.Dispose();
-            sceneTarget = new RenderTarget2D(
-                GraphicsDevice, view.Width, view.Height, false, SurfaceFormat.Color, DepthFormat.Depth24, samples, RenderTargetUsage.DiscardContents);
-            if (sceneTargetSamples != samples)
-            {
-                Log.Info("[Desktop] Anti-aliasing: " + samples + " samples asked for, " + sceneTarget.MultiSampleCount + " given");
-            }
-
-            sceneTargetSamples = samples;
-        }
-
-        return sceneTarget;
-    }
-
-    private void HandleFullscreenKeys()
-    {
-        // Read from the event watch: a quick F11 tap (down and up between two frames) still toggles.
-        if (host.TakeFullscreenToggle())
-        {
-            ToggleFullscreen();
-        }
-    }
-
-    /// <summary>
-    /// Borderless fullscreen: a window without decorations that covers the whole display, so that switching is
-    /// instant, leaves the display mode alone and works with or without a window manager.
-    /// </summary>
-    private void ToggleFullscreen()
-    {
-        // The window is sized and placed through SDL directly: MonoGame's ApplyChanges would centre it on its old
-        // place and take the size it asked for as the size it got. The back buffer follows whatever size the
-        // window really has (FollowWindowSize).
-        IntPtr handle = Window.Handle;
-        if (fullscreen)
-        {
-            Window.IsBorderless = false;
-            Sdl.SetWindowSize(handle, windowed.Width, windowed.Height);
-            Sdl.SetWindowPosition(handle, windowed.X, windowed.Y);
-        }
-        else
-        {
-            Sdl.GetWindowSize(handle, out int width, out int height);
-            Point at = Window.Position;
-            windowed = new Rectangle(at.X, at.Y, width, height);
-            Rectangle display = DisplayBounds(handle);
-            Window.IsBorderless = true;
-            Sdl.SetWindowPosition(handle, display.X, display.Y);
-            Sdl.SetWindowSize(handle, display.Width, display.Height);
-        }
-
-        fullscreen = !fullscreen;
-        FollowWindowSize();
-        Log.Info(fullscreen ? "[Desktop] Fullscreen" : "[Desktop] Windowed");
-    }
-
-    /// <summary>The bounds of the display the window is on (the first display when that is unknown).</summary>
-    private static Rectangle DisplayBounds(IntPtr window)
-    {
-        int display = Math.Max(0, Sdl.GetWindowDisplayIndex(window));
-        if (Sdl.GetDisplayBounds(display, out Sdl.Rect r) == 0 && r.W > 0 && r.H > 0)
-        {
-            return new Rectangle(r.X, r.Y, r.W, r.H);
-        }
-
-        DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return new Rectangle(0, 0, mode.Width, mode.Height);
-    }
-
-    private void SaveScreenshot(string path)
-    {
-        PresentationParameters pp = GraphicsDevice.PresentationParameters;
-        int w = pp.BackBufferWidth;
-        int h = pp.BackBufferHeight;
-        if (capture is null || capture.Length != w * h)
-        {
-            capture = new XColor[w * h];
-        }
-
-        GraphicsDevice.GetBackBufferData(capture);
-        var rgba = new byte[w * h * 4];
-        for (int i = 0; i < capture.Length; i++)
-        {
-            XColor c = capture[i];
-            rgba[(4 * i) + 0] = c.R;
-            rgba[(4 * i) + 1] = c.G;
-            rgba[(4 * i) + 2] = c.B;
-            rgba[(4 * i) + 3] = 255;
-        }
-
-        try
-        {
-            PngWriter.Write(path, rgba, w, h);
-            Log.Info("[Desktop] Screenshot " + path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("[Desktop] The screenshot could not be written to " + path + ": " + e.Message);
         }
     }
 
