@@ -34,9 +34,9 @@ public static class LevelReport
     /// <summary>
     /// The farthest a train sorted too early may stop from the car it crashes into, head centre to the nearest point of
     /// the car as drawn, in world units; further off, the pile-up plays in empty space. A head-on approach stops about
-    /// 3.3 away (the far end of the look-ahead box), a swing into a car beside a turn 2 to 2.7.
+    /// 3.3 away (the far end of the look-ahead box), a swing into a car beside a turn 2 to 3.
     /// </summary>
-    public const float MaxCrashDistance = 2.8f;
+    public const float MaxCrashDistance = 3f;
 
     /// <summary>Radius of a dot of a path preview on the board, in world units.</summary>
     public const float PreviewDotRadius = 0.14f;
@@ -171,7 +171,8 @@ public static class LevelReport
         Vector2 forward;
         if (slot == 0)
         {
-            geometry.Head(time, out _, out forward);
+            // NOTE: the rectangles of the board checks turn a head along the path at its centre, as they always have.
+            forward = geometry.PathDirectionAtHead(time);
         }
         else
         {
@@ -352,7 +353,7 @@ public static class LevelReport
         Vector2 forward;
         if (slot == 0)
         {
-            geometry.Head(geometry.Definition.StartOffset, out _, out forward);
+            forward = geometry.PathDirectionAtHead(geometry.Definition.StartOffset);
         }
         else
         {

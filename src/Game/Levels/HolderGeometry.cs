@@ -94,6 +94,27 @@ public sealed class HolderGeometry
     }
 
     /// <summary>
+    /// The unit direction of the path at the head's centre when the holder's place is <paramref name="time"/>: on a bend
+    /// it lags the way the head faces (<see cref="Head"/>), which the game takes at the train's place half a car ahead.
+    /// </summary>
+    public Vector2 PathDirectionAtHead(float time)
+    {
+        float m = NormalizedCarLength;
+        float headTime = TrainLayout.CarTime(time, m, 0);
+        Vector3 p = Spline.EvaluatePosition(headTime);
+        Vector3 ahead = Spline.EvaluatePosition(headTime + (0.001f * m));
+        Vector2 direction = new(ahead.X - p.X, ahead.Y - p.Y);
+        float length = direction.Length();
+        if (length > 1e-6f)
+        {
+            return direction / length;
+        }
+
+        Vector3 tangent = Spline.EvaluateTangent(headTime);
+        return Vector2.Normalize(new Vector2(tangent.X, tangent.Y) + new Vector2(1e-9f, 0f));
+    }
+
+    /// <summary>
     /// Car <paramref name="slot"/> as drawn on the board when the holder's place is <paramref name="time"/>: the
     /// rectangle other trains run into. A car's model is centred on it; a head's reaches only half a car length ahead.
     /// </summary>
