@@ -12,6 +12,7 @@ namespace Game.Tools;
 /// <param name="Frames">Frames the headless game ran to clear the level (-1 when it was not played to the end).</param>
 /// <param name="Outcome">How the check ended.</param>
 /// <param name="Reason">Why it did not clear; null when cleared.</param>
+/// <param name="Score">The level's difficulty score (<see cref="LevelDifficulty.Score"/>); -1 when it has no solution.</param>
 /// <param name="BoardFaults">Faults of the board as the window shows it (<see cref="LevelReport.BoardFaults"/>); null or empty when there are none or the file was refused.</param>
 public sealed record LevelCheckResult(
     string File,
@@ -21,7 +22,8 @@ public sealed record LevelCheckResult(
     int Frames,
     LevelCheckOutcome Outcome,
     string? Reason,
-    IReadOnlyList<string>? BoardFaults = null)
+    IReadOnlyList<string>? BoardFaults = null,
+    double Score = -1)
 {
     public bool Cleared => Outcome == LevelCheckOutcome.Cleared;
 
@@ -64,6 +66,7 @@ public sealed record LevelCheckResult(
         ("cars", Number(Cars)),
         ("par", Par >= 0 ? Number(Par) : "-"),
         ("frames", Frames >= 0 ? Number(Frames) : "-"),
+        ("score", Score >= 0 ? Score.ToString("0.0", CultureInfo.InvariantCulture) : "-"),
         ("faults", Number(FaultCount)),
     };
 

@@ -44,6 +44,7 @@ public static class LevelChecker
             return new LevelCheckResult(path, level.Holders.Count, cars, -1, -1, LevelCheckOutcome.NoSolution, solution.Failure, faults);
         }
 
+        double score = LevelDifficulty.Of(level, solution).Score;
         LevelAutoplayResult played;
         try
         {
@@ -53,12 +54,12 @@ public static class LevelChecker
         {
             // A script of the game failed while the level was played: that level cannot be cleared, the others are
             // still checked.
-            return new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, -1, LevelCheckOutcome.Stuck, "the game failed: " + FirstLine(failure.Message), faults);
+            return new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, -1, LevelCheckOutcome.Stuck, "the game failed: " + FirstLine(failure.Message), faults, score);
         }
 
         return played.Cleared
-            ? new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Cleared, null, faults)
-            : new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Stuck, played.Reason, faults);
+            ? new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Cleared, null, faults, score)
+            : new LevelCheckResult(path, level.Holders.Count, cars, solution.Par, played.Frames, LevelCheckOutcome.Stuck, played.Reason, faults, score);
     }
 
     /// <summary>

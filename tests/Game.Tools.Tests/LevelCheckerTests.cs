@@ -37,7 +37,7 @@ public sealed class LevelCheckerTests : IDisposable
         Assert.True(results[0].Cleared);
         Assert.Equal((2, 6, 1), (results[0].Holders, results[0].Cars, results[0].Par));
         Assert.InRange(results[0].Frames, 60, 600);
-        Assert.Equal(good + "  holders 2  cars 6  par 1  frames " + results[0].Frames + "  faults 0  cleared", results[0].ToString());
+        Assert.Equal(good + "  holders 2  cars 6  par 1  frames " + results[0].Frames + "  score 1.6  faults 0  cleared", results[0].ToString());
 
         Assert.Equal(LevelCheckOutcome.Refused, results[1].Outcome);
         Assert.False(results[1].Cleared);

@@ -1,11 +1,14 @@
+using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Game.Levels;
+using Game.Tools.Tests.Support;
 using Xunit;
 
 namespace Game.Tools.Tests;
 
+[Collection(GameStateCollection.Name)]
 public sealed class ShippedLevelTests
 {
     public static TheoryData<string> Levels()
@@ -20,11 +23,11 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void The_level_list_names_at_least_twelve_levels_that_are_shipped_beside_the_game()
+    public void The_level_list_names_at_least_fifteen_chapters_of_levels_that_are_shipped_beside_the_game()
     {
         IReadOnlyList<string> levels = LevelList.Load();
 
-        Assert.True(levels.Count >= 12, $"{levels.Count} levels");
+        Assert.True(levels.Count >= 150, $"{levels.Count} levels");
         Assert.All(levels, path => Assert.True(File.Exists(path), path));
         Assert.Equal(levels.Count, levels.Distinct().Count());
     }
@@ -39,7 +42,19 @@ public sealed class ShippedLevelTests
         Assert.True(solution.Solved, solution.Failure);
         Assert.True(solution.Par > 0);
         Assert.Empty(LevelReport.BoardFaults(level, solution));
-        Assert.DoesNotContain(true, solution.SortedAtStart);
+    }
+
+    /// <summary>A player who sorts trains in any order the swaps allow, never minding who stands in whose way, still clears it.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_clears_in_a_careless_order(string name)
+    {
+        LevelDefinition level = LevelLoader.Load(Path.Combine(LevelList.DefaultFolder, name));
+        LevelSolution careless = LevelSolver.SolveCarelessly(level);
+
+        Assert.True(careless.Solved, careless.Failure);
+        LevelAutoplayResult played = LevelChecker.Play(level, careless);
+        Assert.True(played.Cleared, played.Reason);
     }
 
     [Fact]
@@ -56,12 +71,34 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
-    public void The_levels_grow_to_six_trains_of_six_with_trains_in_each_others_way()
+    public void The_ten_colours_come_in_the_palettes_order_and_no_two_boards_are_the_same()
     {
         List<LevelDefinition> levels = LevelList.Load().Select(LevelLoader.Load).ToList();
 
-        Assert.Contains(levels, l => l.Holders.Count >= 6 && l.Holders.All(h => h.Cars.Count >= 6));
-        Assert.True(levels.Count(l => LevelSolver.Solve(l).MustLeaveFirst.Any(w => w.Count > 0)) >= 3);
-        Assert.True(levels.First().Holders.Sum(h => h.Cars.Count) < levels.Last().Holders.Sum(h => h.Cars.Count));
+        var firstSeen = new List<SortItemColor>();
+        foreach (LevelDefinition level in levels)
+        {
+            foreach (SortItemColor colour in level.Holders.SelectMany(h => h.Cars))
+            {
+                if (!firstSeen.Contains(colour))
+                {
+                    firstSeen.Add(colour);
+                }
+            }
+        }
+
+        Assert.Equal(Enum.GetValues<SortItemColor>(), firstSeen);
+        List<string> boards = levels.Select(LevelSignature.Of).ToList();
+        Assert.Equal(boards.Count, boards.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_levels_grow_to_seven_trains_and_some_have_trains_in_each_others_way_or_sorted_at_the_start()
+    {
+        List<(LevelDefinition Level, LevelSolution Solution)> levels = LevelList.Load().Select(LevelLoader.Load).Select(l => (l, LevelSolver.Solve(l))).ToList();
+
+        Assert.Contains(levels, l => l.Level.Holders.Count >= 7 && l.Level.Holders.All(h => h.Cars.Count >= 5));
+        Assert.True(levels.Count(l => l.Solution.MustLeaveFirst.Any(w => w.Count > 0)) >= 30);
+        Assert.True(levels.Count(l => l.Solution.SortedAtStart.Contains(true)) >= 10);
     }
 }
