@@ -24,8 +24,11 @@ internal sealed partial class DesktopGame
         if (sceneTarget is null || sceneTarget.Width != view.Width || sceneTarget.Height != view.Height || sceneTargetSamples != samples)
         {
             sceneTarget?.Dispose();
+
+            // NOTE: every frame fills the whole picture, so it is kept as it is when set: a picture marked to be
+            // discarded is cleared by the device each time it is set, one more pass over every sample.
             sceneTarget = new RenderTarget2D(
-                GraphicsDevice, view.Width, view.Height, false, SurfaceFormat.Color, DepthFormat.Depth24, samples, RenderTargetUsage.DiscardContents);
+                GraphicsDevice, view.Width, view.Height, false, SurfaceFormat.Color, DepthFormat.Depth24, samples, RenderTargetUsage.PreserveContents);
             if (sceneTargetSamples != samples)
             {
                 Log.Info("[Desktop] Anti-aliasing: " + samples + " samples asked for, " + sceneTarget.MultiSampleCount + " given");

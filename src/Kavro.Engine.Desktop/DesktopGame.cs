@@ -140,9 +140,21 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
         Camera? camera = Camera.Main;
         EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.19f, 0.3f, 0.47f, 1f);
-        canvas!.DrawBackdrop(view.Width, view.Height, Lighten(background, 0.12f), Lighten(background, -0.1f));
-        device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
-        int draws = 1;
+        int draws = 0;
+        if (camera?.ClearFlags == CameraClearFlags.SolidColor && target is not null)
+        {
+            // NOTE: the scene's own picture is exactly the game area, so one clear fills it; a clear of the back
+            // buffer would run over the bars.
+            device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, XnaConvert.Premultiplied(background), 1f, 0);
+        }
+        else
+        {
+            bool solid = camera?.ClearFlags == CameraClearFlags.SolidColor;
+            canvas!.DrawBackdrop(view.Width, view.Height, solid ? background : Lighten(background, 0.12f), solid ? background : Lighten(background, -0.1f));
+            device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
+            draws++;
+        }
+
         if (camera is not null)
         {
             scene!.Draw(camera);
@@ -161,7 +173,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         host.PumpAudio();
-        canvas.Draw(view.Width, view.Height);
+        canvas!.Draw(view.Width, view.Height);
         draws += canvas.DrawCalls;
         canvas.DrawGui(view.Width, view.Height);
         draws += canvas.DrawCalls;

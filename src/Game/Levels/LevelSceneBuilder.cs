@@ -101,6 +101,9 @@ public static class LevelSceneBuilder
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = definition.FieldOfView;
         camera.BackgroundColor = Color.FromRgb(0x23, 0x2B, 0x3A);
+
+        // The board slab covers every part of the view, so the gradient behind it would never be seen.
+        camera.ClearFlags = CameraClearFlags.SolidColor;
     }
 
     /// <summary>Widest width over height the board is made to fill: wider than any window the game is drawn in.</summary>

@@ -12,9 +12,13 @@ public sealed class BoxCollider : Collider
     private Vector3 edge0;
     private Vector3 edge1;
     private Vector3 edge2;
+    private Matrix4x4 localToWorld;
     private Matrix4x4 worldToLocal;
     private Matrix4x4 normalMatrix;
     private bool invertible;
+
+    // The inverse is needed only by ray casts, so it is worked out on the first one after the shape moved.
+    private bool inverseValid;
 
     /// <summary>Centre of the box in local space.</summary>
     public Vector3 Center
@@ -45,8 +49,8 @@ public sealed class BoxCollider : Collider
         edge0 = AxisVector(localToWorld, 0) * half.X;
         edge1 = AxisVector(localToWorld, 1) * half.Y;
         edge2 = AxisVector(localToWorld, 2) * half.Z;
-        invertible = Matrix4x4.Invert(localToWorld, out worldToLocal);
-        normalMatrix = Matrix4x4.Transpose(worldToLocal);
+        this.localToWorld = localToWorld;
+        inverseValid = false;
         var extents = new Vector3(
             MathF.Abs(edge0.X) + MathF.Abs(edge1.X) + MathF.Abs(edge2.X),
             MathF.Abs(edge0.Y) + MathF.Abs(edge1.Y) + MathF.Abs(edge2.Y),
@@ -58,6 +62,13 @@ public sealed class BoxCollider : Collider
     {
         distance = 0f;
         normal = default;
+        if (!inverseValid)
+        {
+            invertible = Matrix4x4.Invert(localToWorld, out worldToLocal);
+            normalMatrix = Matrix4x4.Transpose(worldToLocal);
+            inverseValid = true;
+        }
+
         if (!invertible)
         {
             return false;

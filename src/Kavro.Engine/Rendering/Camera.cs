@@ -109,6 +109,12 @@ public sealed class Camera : Behaviour
     /// <summary>The colour the screen is cleared to before drawing.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 1f);
 
+    /// <summary>
+    /// What shows behind the scene: a soft gradient around <see cref="BackgroundColor"/> (the default), or the plain
+    /// colour, which is cheaper to draw and right for a scene whose own geometry covers the whole view.
+    /// </summary>
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Gradient;
+
     /// <summary>Width over height of the screen.</summary>
     public float Aspect => Screen.Width / (float)Screen.Height;
 

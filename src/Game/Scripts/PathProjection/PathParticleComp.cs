@@ -16,6 +16,12 @@ public struct PathParticleComp : IComponent
     /// <summary>One particle per sample point, reused every frame.</summary>
     public Particle[] particles;
 
+    /// <summary>
+    /// How many of <see cref="particles"/> the system holds once they have been emitted with the start values (set
+    /// by the first redraw; -1 before). Later redraws only move and turn them.
+    /// </summary>
+    public int emitted;
+
     /// <summary>Animation phase in seconds, from 0 to just above 1.</summary>
     public float t;
 

@@ -102,6 +102,7 @@ public sealed class PathProjectionSystem : SystemBase
         samples.Add(spline.EvaluatePosition(b));
         preview.samplePath = samples.ToArray();
         preview.particles = new Particle[samples.Count];
+        preview.emitted = -1;
     }
 
     private static void Redraw(ref PathParticleComp preview)
@@ -114,10 +115,19 @@ public sealed class PathProjectionSystem : SystemBase
 
         Particle[] particles = preview.particles;
         int n = particles.Length;
-        system.Clear();
         system.Main.StartColor = preview.pathParticleColor;
-        system.Emit(n);
-        int c = system.GetParticles(particles);
+
+        // NOTE: the preview's particles are emitted with the start values once; every frame after, the buffer still
+        // holds those values (nothing ages them: the system does not simulate) and only positions and turns change,
+        // so emitting them afresh each frame would give the same particles.
+        int c = preview.emitted;
+        if (c < 0)
+        {
+            system.Clear();
+            system.Emit(n);
+            c = system.GetParticles(particles);
+            preview.emitted = c;
+        }
 
         float dt = Time.DeltaTime;
         preview.t += dt;
