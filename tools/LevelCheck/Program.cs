@@ -15,14 +15,13 @@ namespace LevelCheck;
 /// Checks level files: dotnet run --project tools/LevelCheck -- FILE... prints one line per file, with the faults of its
 /// board under it, and exits with 1 when any file is refused, cannot be cleared or has board faults (unless faults are
 /// allowed), and with 2 when the command line is wrong. With no file it checks the levels shipped with the game. The
-/// files are checked in worker processes, one per core (the headless game needs a process to itself), and reported in
-/// their order.
+/// files are checked in worker processes (the headless game needs a process to itself) and reported in their order.
 /// </summary>
 public static class Program
 {
     private const string Usage =
         "usage: LevelCheck [--verbose] [--allow-faults] [--jobs N] [--plot FILE.png] [FILE...]   (no file: the shipped levels)\n" +
-        "  --jobs N        check in N worker processes (default: one per core)\n" +
+        "  --jobs N        check in N worker processes (default: one for every 20 files, at most one per core)\n" +
         "  --plot FILE     draw the score and the par per level, chapters of ten shaded, as a PNG image";
 
     /// <summary>A worker's answer for one file.</summary>
@@ -35,8 +34,8 @@ public static class Program
         bool allowFaults = false;
         bool child = false;
         bool shippedFiles = false;
-        // Run as its own program it checks in one worker per core; called from another program (a test), in-process.
-        int jobs = Assembly.GetEntryAssembly() == typeof(Program).Assembly ? Environment.ProcessorCount : 1;
+        // Run as its own program it checks in worker processes; called from another program (a test), in-process.
+        int jobs = Assembly.GetEntryAssembly() == typeof(Program).Assembly ? 0 : 1;
         string? plot = null;
         int first = 0;
         for (; first < args.Length && args[first].StartsWith('-'); first++)
@@ -132,6 +131,9 @@ public static class Program
         }
 
         var answers = new Answer?[files.Count];
+
+        // A worker's start costs about a second of compiling: one worker for every twenty files, at most one per core.
+        jobs = jobs > 0 ? jobs : Math.Clamp((files.Count + 19) / 20, 1, Environment.ProcessorCount);
         jobs = Math.Min(jobs, files.Count);
         if (jobs <= 1)
         {
