@@ -25,6 +25,9 @@ public sealed class AutoplayBoard
     private readonly GameObjectEntity?[] holders;
     private readonly bool[] released;
 
+    // The holders on the path of a look at whether one can get away, made once.
+    private readonly bool[] visiting;
+
     public AutoplayBoard(LevelDefinition level, LevelSolution solution)
     {
         ArgumentNullException.ThrowIfNull(level);
@@ -33,6 +36,7 @@ public sealed class AutoplayBoard
         this.solution = solution;
         holders = new GameObjectEntity?[level.Holders.Count];
         released = new bool[level.Holders.Count];
+        visiting = new bool[level.Holders.Count];
         for (int h = 0; h < released.Length; h++)
         {
             released[h] = solution.SortedAtStart[h];
@@ -139,13 +143,22 @@ public sealed class AutoplayBoard
     public bool WayOutClear(LevelSwap swap)
     {
         ArgumentNullException.ThrowIfNull(swap);
-        foreach (int leaving in swap.Releases)
+        // Indexed, not enumerated: the game asks this every frame while a swap waits, and an enumerator of a list
+        // seen through its interface is an object each time.
+        IReadOnlyList<int> releases = swap.Releases;
+        for (int r = 0; r < releases.Count; r++)
         {
-            foreach (int other in solution.Crossings[leaving])
+            IReadOnlyList<int> crossings = solution.Crossings[releases[r]];
+            for (int c = 0; c < crossings.Count; c++)
             {
-                if (released[other] && IsOnBoard(other) && CanLeave(other, new bool[holders.Length]))
+                int other = crossings[c];
+                if (released[other] && IsOnBoard(other))
                 {
-                    return false;
+                    Array.Clear(visiting);
+                    if (CanLeave(other, visiting))
+                    {
+                        return false;
+                    }
                 }
             }
         }
@@ -166,8 +179,10 @@ public sealed class AutoplayBoard
         }
 
         visiting[h] = true;
-        foreach (int blocker in solution.MustLeaveFirst[h])
+        IReadOnlyList<int> blockers = solution.MustLeaveFirst[h];
+        for (int b = 0; b < blockers.Count; b++)
         {
+            int blocker = blockers[b];
             if (IsOnBoard(blocker) && (!released[blocker] || !CanLeave(blocker, visiting)))
             {
                 return false;

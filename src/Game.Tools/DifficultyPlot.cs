@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Kavro.Engine.Rendering;
 
 namespace Game.Tools;
 
@@ -35,7 +36,7 @@ public static class DifficultyPlot
             throw new ArgumentException("one score and one par per level, at least one level");
         }
 
-        var pixels = new byte[Width * Height * 3];
+        var pixels = new byte[Width * Height * 4];
         Fill(pixels, 0, 0, Width, Height, Background);
         int n = scores.Count;
         double top = 1;
@@ -88,7 +89,7 @@ public static class DifficultyPlot
         Fill(pixels, Left + 120, 12, 24, 6, ParColour);
         Text(pixels, "PAR", Left + 150, 10, 2, Ink);
         Text(pixels, "LEVEL - CHAPTERS OF " + chapterLength.ToString(CultureInfo.InvariantCulture) + " SHADED IN TURN", Left + 260, 10, 2, Ink);
-        return PngWriter.Encode(Width, Height, pixels);
+        return PngWriter.Encode(pixels, Width, Height);
     }
 
     /// <summary>A 3 x 5 pixel font: each glyph is five rows of three bits, top row first; null for a character it lacks.</summary>
@@ -138,10 +139,11 @@ public static class DifficultyPlot
             return;
         }
 
-        int at = ((y * Width) + x) * 3;
+        int at = ((y * Width) + x) * 4;
         pixels[at] = colour[0];
         pixels[at + 1] = colour[1];
         pixels[at + 2] = colour[2];
+        pixels[at + 3] = 255;
     }
 
     private static void Fill(byte[] pixels, int x, int y, int w, int h, byte[] colour)

@@ -47,6 +47,20 @@ internal sealed class GeometryBatch<TVertex> : IDisposable where TVertex : struc
         return vertexCount;
     }
 
+    /// <summary>Grows the arrays, if they are smaller, to hold at least this many vertices and indices in all.</summary>
+    public void EnsureCapacity(int vertexTotal, int indexTotal)
+    {
+        if (vertexTotal > vertices.Length)
+        {
+            Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexTotal));
+        }
+
+        if (indexTotal > indices.Length)
+        {
+            Array.Resize(ref indices, Math.Max(indices.Length * 2, indexTotal));
+        }
+    }
+
     public Span<TVertex> Vertices => vertices.AsSpan();
 
     public Span<int> Indices => indices.AsSpan();

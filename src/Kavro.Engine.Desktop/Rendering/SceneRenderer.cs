@@ -44,6 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BlendState additiveBlend;
     private readonly DepthStencilState depthReadOnly;
     private Particle[] particleBuffer = new Particle[256];
+    private int reservedForScene = -1;
     private Num.Vector3 cameraPosition;
     private Num.Vector3 cameraForward;
     private Num.Vector3 cameraRight;
@@ -164,6 +165,7 @@ internal sealed class SceneRenderer : IDisposable
         transparentList.Clear();
         transparentDepth.Clear();
         ReadOnlySpan<MeshRenderer> renderers = RenderRegistry.MeshRenderers;
+        ReserveForScene(renderers);
         for (int i = 0; i < renderers.Length; i++)
         {
             MeshRenderer renderer = renderers[i];
@@ -225,6 +227,68 @@ internal sealed class SceneRenderer : IDisposable
             AddMesh(transparent, mesh, renderer.Transform.LocalToWorld, renderer.SharedMaterial!.Color, 0f, false);
         }
     }
+
+    /// <summary>
+    /// Sizes the mesh batches, in the first frame drawn of each scene, for every mesh of the scene drawn at once,
+    /// shown or not, with half as much again for what comes later (couplings, a torn one drawn as two tubes): so that
+    /// the batches reach their size as a level starts and not in the middle of play. They still grow if a frame
+    /// needs more.
+    /// </summary>
+    private void ReserveForScene(ReadOnlySpan<MeshRenderer> renderers)
+    {
+        if (SceneLoader.SceneNumber == reservedForScene)
+        {
+            return;
+        }
+
+        reservedForScene = SceneLoader.SceneNumber;
+        long litVertices = 0;
+        long litIndices = 0;
+        long unlitVertices = 0;
+        long unlitIndices = 0;
+        long transparentVertices = 0;
+        long transparentIndices = 0;
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            if (renderer.IsDestroyed || renderer.GameObject.GetComponent<MeshFilter>()?.Mesh is not { IsDestroyed: false } mesh
+                || renderer.SharedMaterial is not { IsDestroyed: false } material || material.Sprite is not null)
+            {
+                continue;
+            }
+
+            int v = mesh.VertexCount;
+            int t = mesh.IndexCount;
+            if (material.Transparent)
+            {
+                transparentVertices += v;
+                transparentIndices += t;
+            }
+            else if (material.Unlit || material.Emissive)
+            {
+                unlitVertices += v;
+                unlitIndices += t;
+            }
+            else
+            {
+                litVertices += v;
+                litIndices += t;
+            }
+
+            if (renderer.OutlineWidth > 0f)
+            {
+                unlitVertices += v;
+                unlitIndices += t;
+            }
+        }
+
+        Reserve(lit, litVertices, litIndices);
+        Reserve(unlit, unlitVertices, unlitIndices);
+        Reserve(transparent, transparentVertices, transparentIndices);
+    }
+
+    private static void Reserve(GeometryBatch<VertexPositionNormalColor> batch, long vertices, long indices) =>
+        batch.EnsureCapacity((int)Math.Min(vertices * 3 / 2, int.MaxValue), (int)Math.Min(indices * 3 / 2, int.MaxValue));
 
     /// <summary>Keeps the transparent meshes sorted by sorting order, then far to near.</summary>
     private void InsertTransparent(MeshRenderer renderer, float depth)

@@ -261,6 +261,28 @@ public sealed partial class Rope : Behaviour
         CaptureOffsets();
     }
 
+    /// <summary>
+    /// Makes a used rope as a new one is, for an object that is reused: whole, at rest, laid out along its own z axis,
+    /// not yet simulated (so that the next targets it gets lay it out again) and with no time counted without
+    /// targets. Its settings and buffers are kept.
+    /// </summary>
+    public void Restart()
+    {
+        EnsureParticles();
+        HasSimulated = false;
+        looseSeconds = 0f;
+        lastSettings = default;
+        Array.Clear(torn);
+        Array.Clear(overstretched);
+        Array.Clear(velocity);
+        Array.Clear(held);
+        Array.Clear(heldBefore);
+        Array.Clear(holdBefore);
+        pieceCount = 1;
+        LayOutAlongObject();
+        WakeUp();
+    }
+
     protected internal override void Awake() => EnsureParticles();
 
     protected internal override void OnEnable()

@@ -20,20 +20,39 @@ public class MeshData
 
     internal int triangleLayout;
 
-    /// <summary>Makes every buffer the given size, keeping those that already are.</summary>
+    /// <summary>
+    /// When set, the buffers only ever grow and may be longer than the tube written into them: its size is then
+    /// <see cref="VertexCount"/> and <see cref="IndexCount"/>. For an owner that rebuilds tubes of changing sizes
+    /// (a rope that tears into pieces) and hands the mesh over as spans.
+    /// </summary>
+    internal bool keepsCapacity;
+
+    private int vertexCount;
+    private int indexCount;
+
+    /// <summary>Vertices of the tube last written (the length of the buffers unless they keep their capacity).</summary>
+    public int VertexCount => keepsCapacity ? vertexCount : vertices.Length;
+
+    /// <summary>Triangle indices of the tube last written.</summary>
+    public int IndexCount => keepsCapacity ? indexCount : triangles.Length;
+
+    /// <summary>Makes every buffer the given size, keeping those that already are (or, keeping capacity, that are larger).</summary>
     internal void Resize(int vertexCount, int indexCount)
     {
-        if (vertices.Length != vertexCount)
+        if (keepsCapacity ? vertices.Length < vertexCount : vertices.Length != vertexCount)
         {
             vertices = new Vector3[vertexCount];
             normals = new Vector3[vertexCount];
             uvs = new Vector2[vertexCount];
         }
 
-        if (triangles.Length != indexCount)
+        if (keepsCapacity ? triangles.Length < indexCount : triangles.Length != indexCount)
         {
             triangles = new int[indexCount];
             triangleWriter = null;
         }
+
+        this.vertexCount = vertexCount;
+        this.indexCount = indexCount;
     }
 }

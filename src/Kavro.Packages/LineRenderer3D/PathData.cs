@@ -29,6 +29,14 @@ public class PathData
     public float totalLength;
 
     /// <summary>
+    /// When set, the arrays only ever grow and may be longer than the path's segments (only the first
+    /// positions.Count - 1 entries belong to it): for an owner whose paths change length, such as a rope's pieces.
+    /// </summary>
+    internal bool keepsCapacity;
+
+    private int segments = -1;
+
+    /// <summary>
     /// Recomputes directions, frames and lengths from <see cref="positions"/>; the arrays are reused while the
     /// number of points stays the same. A path of fewer than two points is left as it is.
     /// </summary>
@@ -40,13 +48,20 @@ public class PathData
             return;
         }
 
-        if (forwards.Length != n - 1)
+        if (keepsCapacity ? forwards.Length < n - 1 : forwards.Length != n - 1)
         {
             forwards = new Vector3[n - 1];
             loopRotations = new Quaternion[n - 1];
             lengths = new float[n - 1];
             Array.Fill(loopRotations, Quaternion.Identity);
         }
+        else if (keepsCapacity && segments != n - 1)
+        {
+            // New arrays start with unturned frames; reused ones of another path length start so as well.
+            Array.Fill(loopRotations, Quaternion.Identity, 0, n - 1);
+        }
+
+        segments = n - 1;
 
         ReadOnlySpan<Vector3> points = CollectionsMarshal.AsSpan(positions);
         Vector3 d = points[1] - points[0];

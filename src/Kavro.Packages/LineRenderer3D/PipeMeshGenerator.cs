@@ -32,11 +32,16 @@ internal class PipeMeshGenerator
         int bodyVertices = n * rings;
         int vertexCount = n * (a + 10);
         int indexCount = ((6 * a) + 54) * n;
-        if (meshData.vertices.Length != vertexCount || meshData.triangles.Length != indexCount || directionLookUp.Length != n)
+        if (meshData.VertexCount != vertexCount || meshData.IndexCount != indexCount || directionLookUp.Length != n)
         {
             meshData.Resize(vertexCount, indexCount);
             meshData.triangleWriter = null;
-            BuildDirections(n);
+
+            // The ring directions depend on the ring's vertex count alone.
+            if (directionLookUp.Length != n)
+            {
+                BuildDirections(n);
+            }
         }
 
         if (!TrianglesAreBuilt(meshData, rings, rounded: true))
@@ -61,11 +66,16 @@ internal class PipeMeshGenerator
         int indexCount = 6 * bodyVertices;
 
         // The index count is compared as well: two layouts of the same vertex count may differ in it.
-        if (meshData.vertices.Length != vertexCount || meshData.triangles.Length != indexCount || directionLookUp.Length != n)
+        if (meshData.VertexCount != vertexCount || meshData.IndexCount != indexCount || directionLookUp.Length != n)
         {
             meshData.Resize(vertexCount, indexCount);
             meshData.triangleWriter = null;
-            BuildDirections(n);
+
+            // The ring directions depend on the ring's vertex count alone.
+            if (directionLookUp.Length != n)
+            {
+                BuildDirections(n);
+            }
         }
 
         if (!TrianglesAreBuilt(meshData, rings, rounded: false))

@@ -12,7 +12,7 @@ namespace Kavro.LineRenderer3D;
 /// Draws the rope on its object as smooth tubes with rounded caps, one per chunk of its
 /// <see cref="RopePathSmoother"/>, all in one mesh on the object's <see cref="MeshFilter"/>. It re-meshes in place
 /// after every frame's updates while the object's <see cref="MeshRenderer"/> draws; once the sizes settle, a frame
-/// allocates nothing (a tear adds one chunk's buffers).
+/// allocates nothing (a tear adds one chunk's buffers the first time).
 /// </summary>
 public class RopeTubeRenderer : Behaviour
 {
@@ -85,8 +85,8 @@ public class RopeTubeRenderer : Behaviour
 
             chunk.Path.UpdateData();
             chunk.Generator.CreateMeshSmoothEnded(chunk.Path, chunk.Data, pipeMeshSettings);
-            vertexCount += chunk.Data.vertices.Length;
-            indexCount += chunk.Data.triangles.Length;
+            vertexCount += chunk.Data.VertexCount;
+            indexCount += chunk.Data.IndexCount;
         }
 
         // NOTE: the triangles depend only on the chunk sizes, so while those stay the same only the vertex data is
@@ -100,10 +100,11 @@ public class RopeTubeRenderer : Behaviour
         ReadOnlySpan<int> allTriangles;
         if (single is not null)
         {
-            allVertices = single.Data.vertices;
-            allNormals = single.Data.normals;
-            allUVs = single.Data.uvs;
-            allTriangles = single.Data.triangles;
+            MeshData data = single.Data;
+            allVertices = data.vertices.AsSpan(0, data.VertexCount);
+            allNormals = data.normals.AsSpan(0, data.VertexCount);
+            allUVs = data.uvs.AsSpan(0, data.VertexCount);
+            allTriangles = data.triangles.AsSpan(0, data.IndexCount);
         }
         else
         {
@@ -245,20 +246,22 @@ public class RopeTubeRenderer : Behaviour
             }
 
             MeshData data = chunk.Data;
-            data.vertices.CopyTo(vertices, v);
-            data.normals.CopyTo(normals, v);
-            data.uvs.CopyTo(uvs, v);
+            int chunkVertices = data.VertexCount;
+            int chunkIndices = data.IndexCount;
+            data.vertices.AsSpan(0, chunkVertices).CopyTo(vertices.AsSpan(v));
+            data.normals.AsSpan(0, chunkVertices).CopyTo(normals.AsSpan(v));
+            data.uvs.AsSpan(0, chunkVertices).CopyTo(uvs.AsSpan(v));
             int[] source = data.triangles;
             if (layoutChanged)
             {
-                for (int i = 0; i < source.Length; i++)
+                for (int i = 0; i < chunkIndices; i++)
                 {
                     triangles[t + i] = source[i] + v;
                 }
             }
 
-            v += data.vertices.Length;
-            t += source.Length;
+            v += chunkVertices;
+            t += chunkIndices;
         }
     }
 
@@ -299,9 +302,10 @@ public class RopeTubeRenderer : Behaviour
 
     private sealed class Chunk
     {
-        public PathData Path { get; } = new();
+        // The buffers only grow: a rope's pieces change length with every tear, and a reused rope is whole again.
+        public PathData Path { get; } = new() { keepsCapacity = true };
 
-        public MeshData Data { get; } = new();
+        public MeshData Data { get; } = new() { keepsCapacity = true };
 
         public PipeMeshGenerator Generator { get; } = new();
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Game.Scripts;
 using Game.Tests.Support;
 using Kavro.Ecs;
+using Kavro.Engine;
 using Kavro.Engine.Rendering;
+using Kavro.Engine.Ropes;
 using Kavro.SceneBridge;
 using Kavro.Testing;
 using Xunit;
@@ -207,6 +209,59 @@ public sealed class RopeSimSystemTests
         Assert.Equal(new[] { true, true, true, false }, f.Coupled(0));
         f.Host.Step(3.5f);
         Assert.Equal(3, f.Solver.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void Couplings_that_have_sunk_away_come_back_whole_as_the_next_couplings()
+    {
+        using var f = new CouplingFixture(new[] { Yellow, Red, Red }, new[] { Yellow, Green, Green });
+        f.Host.Step(1f);
+        Entity[] old = { f.Coupling(0, 1), f.Coupling(1, 1) };
+        GameObject[] objects = { old[0].GetTransform().GameObject, old[1].GetTransform().GameObject };
+
+        // Torn away by a swap and gone 3.25 s later: off the solver, so that they neither simulate nor count.
+        f.Swap(0, 2, 1, 2);
+        f.Host.Step(3.5f);
+        Assert.False(old[0].IsAlive() || old[1].IsAlive());
+        Assert.Equal(0, f.Solver.Transform.ChildCount);
+        Assert.All(objects, o => Assert.False(o.ActiveSelf));
+
+        // Swapped back: the new couplings are the same two objects, put back as new and held to their new cars.
+        f.Swap(0, 2, 1, 2);
+        f.Host.Step(0.6f);
+        Assert.Equal(2, f.Solver.Transform.ChildCount);
+        for (int h = 0; h < 2; h++)
+        {
+            Entity reused = f.Coupling(h, 1);
+            GameObject o = reused.GetTransform().GameObject;
+            Assert.True(reused.IsAlive());
+            Assert.DoesNotContain(reused, old);
+            Assert.Contains(o, objects);
+            Assert.Same(f.Solver.Transform, o.Transform.Parent);
+            Assert.True(o.ActiveSelf);
+            Assert.Equal("FrontRope of Car " + h + ".2 BackRope of Car " + h + ".1", o.Name);
+
+            RopeSimComp sim = f.Rope(reused);
+            Assert.False(sim.rope.TearingEnabled);
+            Assert.Equal(1f, sim.rope.StretchingScale);
+            Assert.Equal(1, sim.pathSmoother.ChunkCount);
+            Assert.Same(ParticleGroup.Start, sim.attachment1.ParticleGroup);
+            Assert.Same(ParticleGroup.EndSecond, sim.attachment22.ParticleGroup);
+            Assert.Same(f.Car(h, 2).GetComponent<SortItemComp>().frontTransform, sim.attachment2.Target);
+            Assert.Same(f.Car(h, 1).GetComponent<SortItemComp>().backTransform, sim.attachment1.Target);
+        }
+
+        // They grow in again and hang between their cars.
+        f.Host.Step(0.5f);
+        for (int h = 0; h < 2; h++)
+        {
+            Entity reused = f.Coupling(h, 1);
+            RopeSimComp sim = f.Rope(reused);
+            Assert.Equal(Vector3.One, reused.GetTransform().LocalScale);
+            Assert.True(sim.rope.Enabled);
+            Approx.Equal(f.Car(h, 1).GetComponent<SortItemComp>().backTransform.Position, sim.rope.GetParticlePosition(0));
+            Approx.Equal(f.Car(h, 2).GetComponent<SortItemComp>().frontTransform.Position, sim.rope.GetParticlePosition(RopeTemplate.ParticleCount - 1));
+        }
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Kavro.Engine.Hosting;
 using Kavro.Engine.Physics;
 using Kavro.Engine.Rendering;
 using Kavro.Engine.Ropes;
+using Kavro.Testing;
 using Xunit;
 using Tube = Kavro.LineRenderer3D.LineRenderer3D;
 
@@ -134,6 +135,40 @@ public sealed class LineRenderer3DTests
         Assert.True(rope.PieceCount >= 2);
         Assert.True(mesh.VertexCount > whole);
         Assert.All(mesh.Vertices.ToArray(), v => Assert.True(float.IsFinite(v.X + v.Y + v.Z)));
+    }
+
+    [Fact]
+    public void A_rope_made_whole_again_and_torn_again_re_meshes_without_allocation()
+    {
+        using HeadlessHost host = PackageHost.Start();
+        (Rope rope, Kavro.LineRenderer3D.RopeTubeRenderer renderer, Transform end) = HangRope();
+        host.Step(0.5f);
+        int whole = renderer.Mesh!.VertexCount;
+
+        // A reused coupling's life: whole, hanging, then pulled apart. The pieces' tubes are shorter than the whole
+        // one and the whole one comes back after them, so once the buffers have held both nothing is allocated.
+        var cycle = (Rope: rope, End: end, Host: host);
+        long allocated = AllocationMeter.Measure(cycle, static c =>
+        {
+            c.Rope.TearingEnabled = false;
+            c.End.Position = new Vector3(0.5f, 0f, 0f);
+            c.Rope.Restart();
+            c.Rope.LayOut(new Vector3(-0.5f, 0f, 0f), c.End.Position);
+            c.Host.Step(0.3f);
+            c.Rope.TearingEnabled = true;
+            c.Rope.TearResistanceMultiplier = 5000f;
+            c.End.Position = new Vector3(6f, 0f, 0f);
+            c.Host.Step(0.2f);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.True(rope.PieceCount >= 2);
+        rope.Restart();
+        rope.LayOut(new Vector3(-0.5f, 0f, 0f), new Vector3(0.5f, 0f, 0f));
+        end.Position = new Vector3(0.5f, 0f, 0f);
+        host.Step();
+        Assert.Equal(1, rope.PieceCount);
+        Assert.Equal(whole, renderer.Mesh!.VertexCount);
     }
 
     [Fact]

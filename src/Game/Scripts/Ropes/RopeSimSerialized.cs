@@ -6,7 +6,7 @@ namespace Game.Scripts;
 
 /// <summary>
 /// Authors the <see cref="RopeSimComp"/> of the coupling rope template. Parts the template left unset are taken
-/// from the rope object when it is bound: its rope, path smoother and renderer, and its attachments in order.
+/// from the rope object when it is first bound: its rope, path smoother and renderer, and its attachments in order.
 /// </summary>
 public sealed class RopeSimSerialized : SerializedComponent<RopeSimComp>
 {
@@ -29,6 +29,8 @@ public sealed class RopeSimSerialized : SerializedComponent<RopeSimComp>
             }
         }
 
+        // A pooled coupling is bound again on every reuse; what was found stays found.
+        component = value;
         return value;
     }
 }

@@ -43,6 +43,10 @@ public sealed class RopeSimSystem : SystemBase
     private readonly Filter.IteratorWithEntity findSolver;
     private Transform? foundSolver;
 
+    // Couplings that have sunk away wait here, switched off, until a new coupling takes one: the same few objects
+    // serve a whole level, so swaps make no new objects, meshes or buffers once the first few have been torn.
+    private GameObject? spareCouplings;
+
     public RopeSimSystem()
     {
         gather = Gather;
@@ -174,13 +178,14 @@ public sealed class RopeSimSystem : SystemBase
         dir = distance > 1e-5f ? dir / distance : Vector3.Zero;
 
         Template template = GetRequiredInjection<PrefabReferences>().ropePrefab;
-        Entity ropeEntity = GameObjectEntityCreation.Instantiate(world, template, (a + b) * 0.5f, MathEx.LookRotation(dir, Forward));
+        Entity ropeEntity = GameObjectEntityCreation.InstantiatePooled(world, template, (a + b) * 0.5f, MathEx.LookRotation(dir, Forward));
         RopeSimComp sim = ropeEntity.GetComponent<RopeSimComp>();
+        Transform ropeTransform = ropeEntity.GetTransform();
+        RopeTemplate.Reuse(sim, ropeTransform);
         sim.ropeMeshRenderer.Material.SetColor(ShaderC.Color2_Color, selfCarEntity.GetComponent<SortItemColorComp>().color);
         this.StartCoroutine(ActionRoutine(ropeEntity));
         sim.ropeMeshRenderer.Enabled = false;
 
-        Transform ropeTransform = ropeEntity.GetTransform();
         ropeTransform.GameObject.Name = targetIsFront
             ? "FrontRope of " + selfTransform.GameObject.Name + " BackRope of " + otherTransform.GameObject.Name
             : "BackRope of" + selfTransform.GameObject.Name + " FrontRope of " + otherTransform.GameObject.Name;
@@ -295,6 +300,9 @@ public sealed class RopeSimSystem : SystemBase
         {
             if (timeElapsed >= time)
             {
+                // Off the solver, so that it neither simulates nor counts among the couplings; destroying the entity
+                // puts the object in the pool.
+                t.SetParent(SpareCouplings(), worldPositionStays: true);
                 ropeEntity.Destroy();
                 yield break;
             }
@@ -456,6 +464,16 @@ public sealed class RopeSimSystem : SystemBase
         float dx = p.X - q.X;
         float dy = p.Y - q.Y;
         return (dx * dx) + (dy * dy) < SlotTolerance * SlotTolerance;
+    }
+
+    private Transform SpareCouplings()
+    {
+        if (spareCouplings is null || spareCouplings.IsDestroyed)
+        {
+            spareCouplings = new GameObject("Spare couplings");
+        }
+
+        return spareCouplings.Transform;
     }
 
     private Transform? FindSolver()

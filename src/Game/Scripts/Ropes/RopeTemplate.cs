@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kavro.Engine;
 using Kavro.Engine.Rendering;
 using Kavro.Engine.Ropes;
@@ -25,6 +26,40 @@ public static class RopeTemplate
     {
         var material = new Material("Rope");
         return new Template("Rope", () => Build(material));
+    }
+
+    /// <summary>
+    /// Puts a coupling taken from the pool back as the template makes it (a new one is left as it is): whole, still,
+    /// hidden, held by nothing, at full length, with the template's stretching and tearing. Its object must already
+    /// stand where the coupling goes.
+    /// </summary>
+    public static void Reuse(in RopeSimComp sim, Transform ropeTransform)
+    {
+        ropeTransform.LocalScale = Vector3.One;
+        Rope rope = sim.rope;
+        rope.Enabled = false;
+        rope.TearingEnabled = false;
+        rope.TearResistanceMultiplier = 1f;
+        rope.StretchingScale = 1f;
+        Hold(sim.attachment1, ParticleGroup.Start);
+        Hold(sim.attachment11, ParticleGroup.StartSecond);
+        Hold(sim.attachment2, ParticleGroup.End);
+        Hold(sim.attachment22, ParticleGroup.EndSecond);
+        rope.Restart();
+        sim.ropeMeshRenderer.Enabled = false;
+    }
+
+    private static void Hold(ParticleAttachment attachment, ParticleGroup group)
+    {
+        if (attachment.Target is not null)
+        {
+            attachment.Target = null;
+        }
+
+        if (!ReferenceEquals(attachment.ParticleGroup, group))
+        {
+            attachment.ParticleGroup = group;
+        }
     }
 
     private static GameObject Build(Material material)
