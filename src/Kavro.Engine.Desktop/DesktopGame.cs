@@ -143,9 +143,10 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         int draws = 0;
         if (camera?.ClearFlags == CameraClearFlags.SolidColor && target is not null)
         {
-            // NOTE: the scene's own picture is exactly the game area, so one clear fills it; a clear of the back
-            // buffer would run over the bars.
-            device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, XnaConvert.Premultiplied(background), 1f, 0);
+            // The scene's own picture is exactly the game area: the renderer fills it, static meshes from the
+            // picture it keeps of them.
+            scene!.DrawWithStaticLayer(camera, target, background);
+            draws += scene.DrawCalls;
         }
         else
         {
@@ -153,12 +154,11 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             canvas!.DrawBackdrop(view.Width, view.Height, solid ? background : Lighten(background, 0.12f), solid ? background : Lighten(background, -0.1f));
             device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
             draws++;
-        }
-
-        if (camera is not null)
-        {
-            scene!.Draw(camera);
-            draws += scene.DrawCalls;
+            if (camera is not null)
+            {
+                scene!.Draw(camera);
+                draws += scene.DrawCalls;
+            }
         }
 
         if (target is not null)

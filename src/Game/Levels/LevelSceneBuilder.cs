@@ -146,7 +146,9 @@ public static class LevelSceneBuilder
         board.Transform.Position = new Vector3(centre, 0.1f);
         board.Transform.LocalScale = new Vector3(size, 0.1f);
         board.AddComponent<MeshFilter>().Mesh = MeshFactory.UnitBox;
-        board.AddComponent<MeshRenderer>().Material = new Material("Board") { Color = TrackContent.BoardColor };
+        var boardRenderer = board.AddComponent<MeshRenderer>();
+        boardRenderer.Material = new Material("Board") { Color = TrackContent.BoardColor };
+        boardRenderer.IsStatic = true;
     }
 
     private static TrackSource BuildHolder(int index, HolderDefinition definition, Transform paths)

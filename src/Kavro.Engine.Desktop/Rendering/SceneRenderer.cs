@@ -43,6 +43,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<ParticleSystem> particleList = new();
     private readonly BlendState additiveBlend;
     private readonly DepthStencilState depthReadOnly;
+    private readonly List<MeshRenderer> staticList = new();
+    private readonly StaticLayerKey staticKey = new();
+    private readonly SpriteBatch layerCopy;
+    private RenderTarget2D? layer;
     private Particle[] particleBuffer = new Particle[256];
     private int reservedForScene = -1;
     private Num.Vector3 cameraPosition;
@@ -84,6 +88,7 @@ internal sealed class SceneRenderer : IDisposable
             AlphaDestinationBlend = Blend.One,
         };
         depthReadOnly = new DepthStencilState { DepthBufferEnable = true, DepthBufferWriteEnable = false };
+        layerCopy = new SpriteBatch(device);
     }
 
     /// <summary>Draws made by the last <see cref="Draw"/>.</summary>
@@ -92,8 +97,45 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn by the last <see cref="Draw"/>.</summary>
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>How many times the kept picture of the static meshes has been drawn.</summary>
+    public int StaticLayerDraws { get; private set; }
+
     /// <summary>Draws the scene through <paramref name="camera"/> into the current viewport.</summary>
     public void Draw(Camera camera)
+    {
+        Prepare(camera);
+        GatherMeshes(false);
+        GatherParticles();
+        FlushAll();
+    }
+
+    /// <summary>
+    /// Draws the scene through <paramref name="camera"/> into <paramref name="target"/>, cleared to
+    /// <paramref name="background"/>. The static meshes (<see cref="MeshRenderer.IsStatic"/>) are kept in a picture
+    /// of their own, drawn again only when one of them, its material or the camera changes, and laid under the
+    /// rest; so each frame rasterises only what may move. The result is the same picture: everything static lies
+    /// behind everything else (a board and what is painted on it).
+    /// </summary>
+    public void DrawWithStaticLayer(Camera camera, RenderTarget2D target, EngineColor background)
+    {
+        Prepare(camera);
+        bool redraw = GatherStatic(camera, target);
+        if (redraw)
+        {
+            DrawStaticLayer(target, background);
+        }
+
+        device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
+        layerCopy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        layerCopy.Draw(layer!, XVector2.Zero, XColor.White);
+        layerCopy.End();
+        DrawCalls++;
+        GatherMeshes(true);
+        GatherParticles();
+        FlushAll();
+    }
+
+    private void Prepare(Camera camera)
     {
         DrawCalls = 0;
         MeshesDrawn = 0;
@@ -109,10 +151,10 @@ internal sealed class SceneRenderer : IDisposable
         SetMatrices(litEffect, view, projection);
         SetMatrices(unlitEffect, view, projection);
         SetMatrices(texturedEffect, view, projection);
+    }
 
-        GatherMeshes();
-        GatherParticles();
-
+    private void FlushAll()
+    {
         // NOTE: the order is what makes the picture: opaque geometry writes depth first, shadows and decals
         // then lie on it, and blended layers come last so that they see everything behind them.
         device.BlendState = BlendState.Opaque;
@@ -137,8 +179,107 @@ internal sealed class SceneRenderer : IDisposable
         device.DepthStencilState = DepthStencilState.Default;
     }
 
+    /// <summary>
+    /// Lists the static meshes the camera sees, in drawing order, and says whether the kept picture of them must be
+    /// drawn again.
+    /// </summary>
+    private bool GatherStatic(Camera camera, RenderTarget2D target)
+    {
+        staticList.Clear();
+        staticKey.Begin(camera.ViewProjectionMatrix, target.Width, target.Height);
+        ReadOnlySpan<MeshRenderer> renderers = RenderRegistry.MeshRenderers;
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            if (!renderer.IsStatic || !renderer.IsVisible || !KeptInLayer(renderer))
+            {
+                continue;
+            }
+
+            Mesh mesh = renderer.GameObject.GetComponent<MeshFilter>()!.Mesh!;
+            Num.Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+            if (!GeometryUtility.TestPlanesAABB(frustum, mesh.Bounds.Transformed(toWorld)))
+            {
+                continue;
+            }
+
+            MeshesDrawn++;
+            staticList.Add(renderer);
+            staticKey.Add(renderer, mesh, toWorld, renderer.SharedMaterial!);
+        }
+
+        bool changed = staticKey.End();
+        if (layer is null || layer.Width != target.Width || layer.Height != target.Height || layer.MultiSampleCount != target.MultiSampleCount)
+        {
+            layer?.Dispose();
+            layer = new RenderTarget2D(
+                device, target.Width, target.Height, false, SurfaceFormat.Color, DepthFormat.Depth24, target.MultiSampleCount, RenderTargetUsage.PreserveContents);
+            changed = true;
+        }
+
+        return changed;
+    }
+
+    /// <summary>
+    /// Only plain meshes are kept: pictures, outlines, contact shadows and glows are drawn in layers of their own
+    /// between the meshes, so a renderer with any of them is drawn every frame with the rest.
+    /// </summary>
+    private static bool KeptInLayer(MeshRenderer renderer)
+    {
+        Material material = renderer.SharedMaterial!;
+        return material.Sprite is null && !material.Emissive && renderer.OutlineWidth <= 0f && !renderer.ContactShadow;
+    }
+
+    private void DrawStaticLayer(RenderTarget2D target, EngineColor background)
+    {
+        transparentList.Clear();
+        transparentDepth.Clear();
+        for (int i = 0; i < staticList.Count; i++)
+        {
+            MeshRenderer renderer = staticList[i];
+            Mesh mesh = renderer.GameObject.GetComponent<MeshFilter>()!.Mesh!;
+            Num.Matrix4x4 toWorld = renderer.Transform.LocalToWorld;
+            Material material = renderer.SharedMaterial!;
+            if (material.Transparent)
+            {
+                InsertTransparent(renderer, Num.Vector3.Dot(mesh.Bounds.Transformed(toWorld).Center - cameraPosition, cameraForward));
+            }
+            else
+            {
+                AddMesh(material.Unlit ? unlit : lit, mesh, toWorld, material.Color, 0f, false);
+            }
+        }
+
+        for (int i = 0; i < transparentList.Count; i++)
+        {
+            MeshRenderer renderer = transparentList[i];
+            Mesh mesh = renderer.GameObject.GetComponent<MeshFilter>()!.Mesh!;
+            AddMesh(transparent, mesh, renderer.Transform.LocalToWorld, renderer.SharedMaterial!.Color, 0f, false);
+        }
+
+        device.SetRenderTarget(layer);
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, XnaConvert.Premultiplied(background), 1f, 0);
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.Default;
+        device.RasterizerState = RasterizerState.CullCounterClockwise;
+        DrawCalls += lit.Flush(litEffect);
+        DrawCalls += unlit.Flush(unlitEffect);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = depthReadOnly;
+        DrawCalls += transparent.Flush(litEffect);
+        device.BlendState = BlendState.Opaque;
+        device.DepthStencilState = DepthStencilState.Default;
+        StaticLayerDraws++;
+
+        // NOTE: the scene's picture is kept when set again (it is made to be preserved), and the layer's copy
+        // covers all of it.
+        device.SetRenderTarget(target);
+    }
+
     public void Dispose()
     {
+        layer?.Dispose();
+        layerCopy.Dispose();
         litEffect.Dispose();
         unlitEffect.Dispose();
         texturedEffect.Dispose();
@@ -160,7 +301,7 @@ internal sealed class SceneRenderer : IDisposable
         effect.Projection = projection;
     }
 
-    private void GatherMeshes()
+    private void GatherMeshes(bool skipKept)
     {
         transparentList.Clear();
         transparentDepth.Clear();
@@ -169,7 +310,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Length; i++)
         {
             MeshRenderer renderer = renderers[i];
-            if (!renderer.IsVisible)
+            if (!renderer.IsVisible || (skipKept && renderer.IsStatic && KeptInLayer(renderer)))
             {
                 continue;
             }

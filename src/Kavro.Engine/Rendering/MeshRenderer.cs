@@ -14,6 +14,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether the renderer draws; an inactive object is not drawn either way.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// A hint that the mesh stands still for long stretches (a board, its tracks): a renderer may keep its picture
+    /// from frame to frame and draw it again only when the object, its mesh, its material or the camera changes.
+    /// Nothing else changes; a static renderer may still move, at the cost of a redraw.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>Draw order among transparent meshes: higher values are drawn later (on top).</summary>
     public int SortingOrder { get; set; }
 

@@ -119,7 +119,23 @@ public sealed class DesktopFrameTests
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 0f, -16f);
-        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<Camera>().ClearFlags = CameraClearFlags.SolidColor;
+
+        // A board kept as a static picture, and a static strip on it that fades every frame, so that the kept
+        // picture is drawn again each frame too.
+        var board = new GameObject("Board");
+        board.Transform.Position = new Vector3(0f, 0f, 0.5f);
+        board.AddComponent<MeshFilter>().Mesh = MeshShapes.Quad(new Vector2(40f, 40f));
+        MeshRenderer boardRenderer = board.AddComponent<MeshRenderer>();
+        boardRenderer.SharedMaterial = new Material { Color = new EngineColor(0.14f, 0.17f, 0.23f, 1f) };
+        boardRenderer.IsStatic = true;
+        var strip = new GameObject("Strip");
+        strip.Transform.Position = new Vector3(0f, 1f, 0.45f);
+        strip.AddComponent<MeshFilter>().Mesh = MeshShapes.Quad(new Vector2(8f, 0.3f));
+        MeshRenderer stripRenderer = strip.AddComponent<MeshRenderer>();
+        stripRenderer.SharedMaterial = new Material { Color = new EngineColor(0.8f, 0.3f, 0.3f, 1f), Transparent = true };
+        stripRenderer.IsStatic = true;
+        strip.AddComponent<FadeProbe>();
         Mesh box = MeshShapes.ChamferBox(new Vector3(1f, 0.8f, 0.6f), 0.12f);
         Mesh quad = MeshShapes.Quad(Vector2.One);
         for (int i = 0; i < 40; i++)
@@ -183,6 +199,15 @@ public sealed class DesktopFrameTests
     }
 
     /// <summary>Counts the quit notifications, which the save store writes on.</summary>
+    private sealed class FadeProbe : Behaviour
+    {
+        protected override void Update()
+        {
+            Material material = GetComponent<MeshRenderer>()!.SharedMaterial!;
+            material.Color = material.Color.WithAlpha(0.5f + (0.4f * MathF.Sin(Time.UnscaledTime * 3f)));
+        }
+    }
+
     private sealed class QuitProbe : Behaviour
     {
         public int Quits { get; private set; }

@@ -185,7 +185,9 @@ public static class TrackContent
     {
         go.AddComponent<MeshFilter>().Mesh = mesh;
         var material = new Material(go.Name) { Color = Color.White };
-        go.AddComponent<MeshRenderer>().Material = material;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Material = material;
+        renderer.IsStatic = true;
         return material;
     }
 
