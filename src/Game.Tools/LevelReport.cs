@@ -52,7 +52,14 @@ public static class LevelReport
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(solution);
         var faults = new List<string>();
-        float scale = LevelBoard.PixelsPerUnit(level.Camera);
+        var geometries = new HolderGeometry[level.Holders.Count];
+        var heads = new Vector2[level.Holders.Count][];
+        for (int h = 0; h < geometries.Length; h++)
+        {
+            geometries[h] = new HolderGeometry(level.Holders[h]);
+            heads[h] = DrivingHeads(geometries[h]);
+        }
+
         for (int h = 0; h < level.Holders.Count; h++)
         {
             HolderDefinition holder = level.Holders[h];
@@ -62,7 +69,7 @@ public static class LevelReport
                 faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}]: cars are {carPixels:0} px across on screen, under {MinCarPixels:0}"));
             }
 
-            var geometry = new HolderGeometry(holder);
+            HolderGeometry geometry = geometries[h];
             for (int slot = 0; slot < holder.Cars.Count; slot++)
             {
                 (Vector2 low, Vector2 high) = CarOnScreen(level.Camera, geometry, slot);
@@ -89,7 +96,7 @@ public static class LevelReport
 
             for (int other = h + 1; other < level.Holders.Count; other++)
             {
-                if (Overlap(geometry, new HolderGeometry(level.Holders[other])) is (int slot, int otherSlot))
+                if (Overlap(geometry, geometries[other]) is (int slot, int otherSlot))
                 {
                     faults.Add(string.Create(
                         CultureInfo.InvariantCulture,
@@ -99,13 +106,13 @@ public static class LevelReport
 
             for (int other = 0; other < level.Holders.Count; other++)
             {
-                if (other != h && !Waits(solution.MustLeaveFirst[h], other) && DrivesOver(geometry, new HolderGeometry(level.Holders[other])))
+                if (other != h && !Waits(solution.MustLeaveFirst[h], other) && DrivesOver(geometry, heads[h], geometries[other]))
                 {
                     faults.Add(string.Create(CultureInfo.InvariantCulture, $"holders[{h}]: drives over a car of holders[{other}] without seeing it"));
                 }
 
                 if (other != h && Waits(solution.MustLeaveFirst[h], other)
-                    && CrashDistance(geometry, new HolderGeometry(level.Holders[other])) is float distance && distance > MaxCrashDistance)
+                    && CrashDistance(geometry, geometries[other]) is float distance && distance > MaxCrashDistance)
                 {
                     faults.Add(string.Create(
                         CultureInfo.InvariantCulture,
@@ -386,16 +393,29 @@ public static class LevelReport
             (HalfLength * MathF.Abs(Vector2.Dot(Forward, axis))) + (HalfWidth * MathF.Abs(Vector2.Dot(Across, axis)));
     }
 
-    private static bool DrivesOver(HolderGeometry mover, HolderGeometry stander)
+    /// <summary>Where the holder's head passes as it drives from its start to the end of its path, every 0.1 units.</summary>
+    private static Vector2[] DrivingHeads(HolderGeometry mover)
+    {
+        var heads = new List<Vector2>();
+        float step = 0.1f / mover.Length;
+        for (float t = mover.Definition.StartOffset; t <= 1f; t += step)
+        {
+            mover.Head(t, out Vector2 head, out _);
+            heads.Add(head);
+        }
+
+        return heads.ToArray();
+    }
+
+    /// <summary>Whether the head, passing through <paramref name="heads"/>, comes within half a car of a standing car.</summary>
+    private static bool DrivesOver(HolderGeometry mover, Vector2[] heads, HolderGeometry stander)
     {
         float reach = 0.45f * (mover.Definition.CarLength + stander.Definition.CarLength);
-        float step = 0.1f / mover.Length;
         for (int slot = 0; slot < stander.CarCount; slot++)
         {
             Vector2 car = stander.StartCarPosition(slot);
-            for (float t = mover.Definition.StartOffset; t <= 1f; t += step)
+            foreach (Vector2 head in heads)
             {
-                mover.Head(t, out Vector2 head, out _);
                 if (Vector2.Distance(head, car) < reach)
                 {
                     return true;

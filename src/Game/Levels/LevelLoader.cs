@@ -46,6 +46,12 @@ public static class LevelLoader
     /// <summary>Longest path, in lengths of its holder's cars: 500, far more than any board shows.</summary>
     public const float MaxPathCarLengths = 500f;
 
+    /// <summary>
+    /// Longest path in world units: 250, four times the longest path of a shipped level. The game lays a track along
+    /// every path and drives trains to its end, the checks sample it; a path of thousands of units plays for minutes.
+    /// </summary>
+    public const float MaxPathLength = 250f;
+
     public const float MaxTrainSpeedMultiplier = 10f;
 
     /// <summary>Paths shorter than this (in world units) count as having no length.</summary>
@@ -436,6 +442,13 @@ public static class LevelLoader
 
             // The preview and the level checks sample a path once or a few times per car length.
             float pathLength = CreateSpline(knots).Length;
+            if (pathLength > MaxPathLength)
+            {
+                throw Fail(
+                    field + ".path",
+                    string.Format(CultureInfo.InvariantCulture, "is {0:0.#} units long; a path may be at most {1} units long", pathLength, MaxPathLength));
+            }
+
             if (pathLength > MaxPathCarLengths * carLength)
             {
                 throw Fail(
