@@ -56,6 +56,7 @@ internal static class Program
         }
 
         using StartupProfile.Recording profile = StartupProfile.Start();
+        GameStartup.PrepareSavesInBackground();
 
         // NOTE: the packages' process-wide state is reset before the host starts the engine, as the game's
         // start-up expects; the progress actions need the data folder, which the host sets.
@@ -85,6 +86,7 @@ internal static class Program
         }
 
         GameLaunch.Start(host, line);
+        EndProfileWithFirstLevelFrame(host);
 
         EscapeKeyMono.Create();
         if (line.Developer)
@@ -110,6 +112,21 @@ internal static class Program
 
         // A game with no level it could play did not run, even when the player closed its window.
         return exitCode == 0 && CustomSceneManager.NothingToPlay is not null ? 1 : exitCode;
+    }
+
+    /// <summary>The start-up is over once a level is on screen: the profile of what it compiled is kept then.</summary>
+    private static void EndProfileWithFirstLevelFrame(DesktopHost host)
+    {
+        Action<int>? onFrame = null;
+        onFrame = _ =>
+        {
+            if (GameLaunch.IsLevelScene(SceneLoader.ActiveScenePath))
+            {
+                host.FrameDrawn -= onFrame;
+                StartupProfile.FinishInBackground();
+            }
+        };
+        host.FrameDrawn += onFrame;
     }
 
     /// <summary>The host with its window, or null (and the reason on the console) when there is no display.</summary>

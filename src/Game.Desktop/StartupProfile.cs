@@ -1,6 +1,8 @@
 using System;
 using System.IO;
 using System.Runtime;
+using System.Threading;
+using System.Threading.Tasks;
 using Kavro.Engine;
 
 namespace Game.Desktop;
@@ -24,6 +26,7 @@ internal static class StartupProfile
 
     private static string? cacheFolder;
     private static string? runFolder;
+    private static Task? finishing;
 
     /// <summary>Starts recording (and using the last run's profile); disposing the result ends the recording and keeps it.</summary>
     public static Recording Start()
@@ -53,16 +56,44 @@ internal static class StartupProfile
         }
     }
 
-    /// <summary>Has the runtime write what this run recorded and keeps it in the cache folder for the next run.</summary>
-    private static void Finish()
+    /// <summary>
+    /// Ends the recording on a worker thread: the start-up is over. Later calls, and the end of the recording, find
+    /// it done or wait for it.
+    /// </summary>
+    public static void FinishInBackground()
     {
-        if (cacheFolder is not string folder || runFolder is not string run)
+        if (runFolder is null || finishing is not null)
         {
             return;
         }
 
-        cacheFolder = null;
-        runFolder = null;
+        finishing = Task.Run(Finish);
+    }
+
+    /// <summary>Ends the recording here, or waits for the worker that is ending it.</summary>
+    private static void End()
+    {
+        Task? started = Interlocked.Exchange(ref finishing, null);
+        if (started is null)
+        {
+            Finish();
+            return;
+        }
+
+#pragma warning disable RS0030 // On the way out, after the last frame: nothing is left to stall.
+        started.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+    }
+
+    /// <summary>Has the runtime write what this run recorded and keeps it in the cache folder for the next run.</summary>
+    private static void Finish()
+    {
+        string? folder = Interlocked.Exchange(ref cacheFolder, null);
+        string? run = Interlocked.Exchange(ref runFolder, null);
+        if (folder is null || run is null)
+        {
+            return;
+        }
         try
         {
             // Stopping the profile writes it at once.
@@ -133,6 +164,6 @@ internal static class StartupProfile
     /// <summary>The recording of this run: ends (and is kept) when disposed, however the program ends.</summary>
     public readonly struct Recording : IDisposable
     {
-        public void Dispose() => Finish();
+        public void Dispose() => End();
     }
 }

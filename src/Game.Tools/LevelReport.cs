@@ -32,9 +32,9 @@ public static class LevelReport
     public const float EdgeMargin = 4f;
 
     /// <summary>
-    /// The farthest a train sorted too early may stop from the car it crashes into, head centre to car centre, in world
-    /// units; further off, the pile-up plays in empty space. A head-on approach stops about 3.8 away, a swing into a car
-    /// beside a turn about 2.5.
+    /// The farthest a train sorted too early may stop from the car it crashes into, head centre to the nearest point of
+    /// the car as drawn, in world units; further off, the pile-up plays in empty space. A head-on approach stops about
+    /// 3.3 away (the far end of the look-ahead box), a swing into a car beside a turn 2 to 3.
     /// </summary>
     public const float MaxCrashDistance = 3f;
 
@@ -178,7 +178,8 @@ public static class LevelReport
         Vector2 forward;
         if (slot == 0)
         {
-            geometry.Head(time, out _, out forward);
+            // NOTE: the rectangles of the board checks turn a head along the path at its centre, as they always have.
+            forward = geometry.PathDirectionAtHead(time);
         }
         else
         {
@@ -297,7 +298,7 @@ public static class LevelReport
 
     /// <summary>
     /// Where a train sorted too early meets <paramref name="stander"/>: the distance from its head's centre to the
-    /// centre of the first of the stander's cars its look-ahead box touches, or null when it never sets off (the stander
+    /// nearest point of the first of the stander's cars (as drawn) its look-ahead box touches, or null when it never sets off (the stander
     /// already stands in the box it needs clear to start) or never meets it. The box stands well ahead of the head, so a
     /// train that drives head-on into a car stops far short of it; one that swings into a car beside its turn meets it
     /// close by.
@@ -306,11 +307,10 @@ public static class LevelReport
     {
         ArgumentNullException.ThrowIfNull(mover);
         ArgumentNullException.ThrowIfNull(stander);
-        float radius = LevelSolver.CarRadius * stander.Definition.CarLength;
         float start = mover.Definition.StartOffset;
         for (int slot = 0; slot < stander.CarCount; slot++)
         {
-            if (mover.BoxTouches(start, HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth, stander.StartCarPosition(slot), radius))
+            if (mover.DepartureBoxTouches(start, stander.StartCarShape(slot)))
             {
                 return null;
             }
@@ -321,11 +321,11 @@ public static class LevelReport
         {
             for (int slot = 0; slot < stander.CarCount; slot++)
             {
-                Vector2 car = stander.StartCarPosition(slot);
-                if (mover.BoxTouches(t, HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth, car, radius))
+                CarShape car = stander.StartCarShape(slot);
+                if (mover.BlockingBoxTouches(t, car))
                 {
                     mover.Head(t, out Vector2 head, out _);
-                    return Vector2.Distance(head, car);
+                    return car.DistanceTo(head);
                 }
             }
         }
@@ -360,7 +360,7 @@ public static class LevelReport
         Vector2 forward;
         if (slot == 0)
         {
-            geometry.Head(geometry.Definition.StartOffset, out _, out forward);
+            forward = geometry.PathDirectionAtHead(geometry.Definition.StartOffset);
         }
         else
         {

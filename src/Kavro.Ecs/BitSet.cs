@@ -25,8 +25,10 @@ public readonly struct BitSet
     /// <summary>Word index and bit index of an id.</summary>
     public static void GetIdx(int componentPoolIdx, out int intIdx, out int bitIdx)
     {
-        intIdx = componentPoolIdx / SetBitLenght;
-        bitIdx = componentPoolIdx % SetBitLenght;
+        // Read unsigned, a negative id names no word (and fails the index check) instead of a bit of word 0;
+        // the division is then a plain shift.
+        intIdx = (int)((uint)componentPoolIdx / SetBitLenght);
+        bitIdx = componentPoolIdx & (SetBitLenght - 1);
     }
 
     /// <summary>Whether the id is in the set.</summary>

@@ -14,6 +14,14 @@ public sealed class ComponentMask
     /// <summary>Ids that must be absent.</summary>
     public readonly BitSet excludeComponentSet;
 
+    // Bumped by every change made through this class, so that a pass can tell cheaply whether the shared
+    // mask was rebuilt while it ran. Changes written straight into the two sets are not counted.
+    internal int version;
+
+    // The version at which a filter last started on this mask: while the two are equal the mask holds only
+    // what the filter's start put there (nothing, or the tag component).
+    internal int startVersion;
+
     /// <summary>A mask that includes and excludes nothing.</summary>
     public ComponentMask()
         : this(new BitSet(BitSetFactory.CreateComponentBitSet()), new BitSet(BitSetFactory.CreateComponentBitSet()))
@@ -27,10 +35,34 @@ public sealed class ComponentMask
     }
 
     /// <summary>Requires the id.</summary>
-    public void IncludeComponent(int componentPoolIdx) => includeComponentSet.SetBit(componentPoolIdx);
+    public void IncludeComponent(int componentPoolIdx)
+    {
+        includeComponentSet.SetBit(componentPoolIdx);
+        version++;
+    }
 
     /// <summary>Forbids the id.</summary>
-    public void ExcludeComponent(int componentPoolIdx) => excludeComponentSet.SetBit(componentPoolIdx);
+    public void ExcludeComponent(int componentPoolIdx)
+    {
+        excludeComponentSet.SetBit(componentPoolIdx);
+        version++;
+    }
+
+    /// <summary>True while nothing was included or excluded since a filter started on the mask.</summary>
+    internal bool IsAsStarted => version == startVersion;
+
+    /// <summary>Empties both sets for a new filter, including the tag component when <paramref name="tagged"/>.</summary>
+    internal void Restart(bool tagged)
+    {
+        excludeComponentSet.ClearAll();
+        includeComponentSet.ClearAll();
+        if (tagged)
+        {
+            includeComponentSet.SetBit(ComponentInfo<TagComp>.id);
+        }
+
+        startVersion = ++version;
+    }
 
     /// <summary>True when every included id is in <paramref name="componentBitSet"/> and no excluded id is.</summary>
     public bool IsCompatible(BitSet componentBitSet)
@@ -69,6 +101,8 @@ public sealed class ComponentMask
             include[i] = otherInclude[i];
             exclude[i] = otherExclude[i];
         }
+
+        version++;
     }
 
     /// <summary>True when both masks ask for the same ids.</summary>

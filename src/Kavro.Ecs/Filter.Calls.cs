@@ -8,56 +8,84 @@ public readonly partial struct Filter
 {
     private interface IRowCall
     {
+        // Whether the call holds state that the pass must hand back: a delegate call does not, and then
+        // the loop writes nothing back.
+        static abstract bool KeepsState { get; }
+
         void Invoke(Entity[] entities, int row);
     }
 
     private interface IRowCall<T1>
     {
+        // Whether the call holds state that the pass must hand back: a delegate call does not, and then
+        // the loop writes nothing back.
+        static abstract bool KeepsState { get; }
+
         void Invoke(Entity[] entities, int row, ref T1 component1);
     }
 
     private interface IRowCall<T1, T2>
     {
+        // Whether the call holds state that the pass must hand back: a delegate call does not, and then
+        // the loop writes nothing back.
+        static abstract bool KeepsState { get; }
+
         void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2);
     }
 
     private interface IRowCall<T1, T2, T3>
     {
+        // Whether the call holds state that the pass must hand back: a delegate call does not, and then
+        // the loop writes nothing back.
+        static abstract bool KeepsState { get; }
+
         void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2, ref T3 component3);
     }
 
     private readonly struct EntityCall(IteratorWithEntity callback) : IRowCall
     {
+        public static bool KeepsState => false;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Invoke(Entity[] entities, int row) => callback(entities[row]);
     }
 
     private readonly struct Call<T1>(Iterator<T1> callback) : IRowCall<T1>
     {
+        public static bool KeepsState => false;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Invoke(Entity[] entities, int row, ref T1 component1) => callback(ref component1);
     }
 
     private readonly struct EntityCall<T1>(IteratorWithEntity<T1> callback) : IRowCall<T1>
     {
+        public static bool KeepsState => false;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Invoke(Entity[] entities, int row, ref T1 component1) => callback(entities[row], ref component1);
     }
 
     private readonly struct Call<T1, T2>(Iterator<T1, T2> callback) : IRowCall<T1, T2>
     {
+        public static bool KeepsState => false;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2) => callback(ref component1, ref component2);
     }
 
     private readonly struct EntityCall<T1, T2>(IteratorWithEntity<T1, T2> callback) : IRowCall<T1, T2>
     {
+        public static bool KeepsState => false;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2) => callback(entities[row], ref component1, ref component2);
     }
 
     private readonly struct Call<T1, T2, T3>(Iterator<T1, T2, T3> callback) : IRowCall<T1, T2, T3>
     {
+        public static bool KeepsState => false;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2, ref T3 component3)
             => callback(ref component1, ref component2, ref component3);
@@ -66,6 +94,8 @@ public readonly partial struct Filter
     private struct StructEntityCall<TIter>(TIter inner) : IRowCall
         where TIter : struct, IForEachWithEntity
     {
+        public static bool KeepsState => true;
+
         public TIter inner = inner;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -76,6 +106,8 @@ public readonly partial struct Filter
         where TIter : struct, IForEach<T1>
         where T1 : struct, IComponent
     {
+        public static bool KeepsState => true;
+
         public TIter inner = inner;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -86,6 +118,8 @@ public readonly partial struct Filter
         where TIter : struct, IForEachWithEntity<T1>
         where T1 : struct, IComponent
     {
+        public static bool KeepsState => true;
+
         public TIter inner = inner;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -97,6 +131,8 @@ public readonly partial struct Filter
         where T1 : struct, IComponent
         where T2 : struct, IComponent
     {
+        public static bool KeepsState => true;
+
         public TIter inner = inner;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -108,6 +144,8 @@ public readonly partial struct Filter
         where T1 : struct, IComponent
         where T2 : struct, IComponent
     {
+        public static bool KeepsState => true;
+
         public TIter inner = inner;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -120,6 +158,8 @@ public readonly partial struct Filter
         where T2 : struct, IComponent
         where T3 : struct, IComponent
     {
+        public static bool KeepsState => true;
+
         public TIter inner = inner;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -132,6 +172,8 @@ public readonly partial struct Filter
         where T2 : struct, IComponent
         where T3 : struct, IComponent
     {
+        public static bool KeepsState => true;
+
         public TIter inner = inner;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -76,14 +77,8 @@ public readonly partial struct Filter
         where TIter : struct, IForEachWithEntity
     {
         var call = new StructEntityCall<TIter>(iterator);
-        try
-        {
-            Run(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -98,14 +93,8 @@ public readonly partial struct Filter
         where T1 : struct, IComponent
     {
         var call = new StructCall<TIter, T1>(iterator);
-        try
-        {
-            Run<StructCall<TIter, T1>, T1>(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run<StructCall<TIter, T1>, T1>(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -116,14 +105,8 @@ public readonly partial struct Filter
         where T1 : struct, IComponent
     {
         var call = new StructEntityCall<TIter, T1>(iterator);
-        try
-        {
-            Run<StructEntityCall<TIter, T1>, T1>(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run<StructEntityCall<TIter, T1>, T1>(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -135,14 +118,8 @@ public readonly partial struct Filter
         where T2 : struct, IComponent
     {
         var call = new StructCall<TIter, T1, T2>(iterator);
-        try
-        {
-            Run<StructCall<TIter, T1, T2>, T1, T2>(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run<StructCall<TIter, T1, T2>, T1, T2>(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -154,14 +131,8 @@ public readonly partial struct Filter
         where T2 : struct, IComponent
     {
         var call = new StructEntityCall<TIter, T1, T2>(iterator);
-        try
-        {
-            Run<StructEntityCall<TIter, T1, T2>, T1, T2>(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run<StructEntityCall<TIter, T1, T2>, T1, T2>(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -174,14 +145,8 @@ public readonly partial struct Filter
         where T3 : struct, IComponent
     {
         var call = new StructCall<TIter, T1, T2, T3>(iterator);
-        try
-        {
-            Run<StructCall<TIter, T1, T2, T3>, T1, T2, T3>(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run<StructCall<TIter, T1, T2, T3>, T1, T2, T3>(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -194,14 +159,8 @@ public readonly partial struct Filter
         where T3 : struct, IComponent
     {
         var call = new StructEntityCall<TIter, T1, T2, T3>(iterator);
-        try
-        {
-            Run<StructEntityCall<TIter, T1, T2, T3>, T1, T2, T3>(ref call);
-        }
-        finally
-        {
-            iterator = call.inner;
-        }
+        Run<StructEntityCall<TIter, T1, T2, T3>, T1, T2, T3>(ref call);
+        iterator = call.inner;
 
         return this;
     }
@@ -211,18 +170,23 @@ public readonly partial struct Filter
     private void Run<TCall>(ref TCall call)
         where TCall : struct, IRowCall
     {
+        // The filter's fields are read into locals once, so that the struct itself never has to live in memory.
+        ComponentMask mask = componentMask;
         World owner = world;
+        int filterTag = tag;
+        bool fresh = mask.IsAsStarted;
         owner.LockComponentOperations();
+        int maskVersion = mask.version;
         Query? query = null;
         try
         {
-            query = GetQuery();
-            Visit(query, ref call);
+            query = fresh ? PassQuery(owner, mask, filterTag, 0, stackTrace) : FindQuery(owner, mask, stackTrace);
+            Visit(query, filterTag, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
-            KeepMask(query);
+            KeepMask(mask, query, maskVersion);
         }
     }
 
@@ -230,19 +194,25 @@ public readonly partial struct Filter
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
     {
-        componentMask.IncludeComponent(ComponentInfo<T1>.id);
+        // The filter's fields are read into locals once, so that the struct itself never has to live in memory.
+        ComponentMask mask = componentMask;
         World owner = world;
+        int filterTag = tag;
+        bool fresh = mask.IsAsStarted;
+        int id1 = ComponentInfo<T1>.id;
+        mask.IncludeComponent(id1);
         owner.LockComponentOperations();
+        int maskVersion = mask.version;
         Query? query = null;
         try
         {
-            query = GetQuery();
-            Visit<TCall, T1>(query, ref call);
+            query = fresh ? PassQuery(owner, mask, filterTag, PassIds(id1), stackTrace) : FindQuery(owner, mask, stackTrace);
+            Visit<TCall, T1>(query, filterTag, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
-            KeepMask(query);
+            KeepMask(mask, query, maskVersion);
         }
     }
 
@@ -251,20 +221,27 @@ public readonly partial struct Filter
         where T1 : struct, IComponent
         where T2 : struct, IComponent
     {
-        componentMask.IncludeComponent(ComponentInfo<T1>.id);
-        componentMask.IncludeComponent(ComponentInfo<T2>.id);
+        // The filter's fields are read into locals once, so that the struct itself never has to live in memory.
+        ComponentMask mask = componentMask;
         World owner = world;
+        int filterTag = tag;
+        bool fresh = mask.IsAsStarted;
+        int id1 = ComponentInfo<T1>.id;
+        int id2 = ComponentInfo<T2>.id;
+        mask.IncludeComponent(id1);
+        mask.IncludeComponent(id2);
         owner.LockComponentOperations();
+        int maskVersion = mask.version;
         Query? query = null;
         try
         {
-            query = GetQuery();
-            Visit<TCall, T1, T2>(query, ref call);
+            query = fresh ? PassQuery(owner, mask, filterTag, PassIds(id1, id2), stackTrace) : FindQuery(owner, mask, stackTrace);
+            Visit<TCall, T1, T2>(query, filterTag, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
-            KeepMask(query);
+            KeepMask(mask, query, maskVersion);
         }
     }
 
@@ -274,31 +251,70 @@ public readonly partial struct Filter
         where T2 : struct, IComponent
         where T3 : struct, IComponent
     {
-        componentMask.IncludeComponent(ComponentInfo<T1>.id);
-        componentMask.IncludeComponent(ComponentInfo<T2>.id);
-        componentMask.IncludeComponent(ComponentInfo<T3>.id);
+        // The filter's fields are read into locals once, so that the struct itself never has to live in memory.
+        ComponentMask mask = componentMask;
         World owner = world;
+        int filterTag = tag;
+        bool fresh = mask.IsAsStarted;
+        int id1 = ComponentInfo<T1>.id;
+        int id2 = ComponentInfo<T2>.id;
+        int id3 = ComponentInfo<T3>.id;
+        mask.IncludeComponent(id1);
+        mask.IncludeComponent(id2);
+        mask.IncludeComponent(id3);
         owner.LockComponentOperations();
+        int maskVersion = mask.version;
         Query? query = null;
         try
         {
-            query = GetQuery();
-            Visit<TCall, T1, T2, T3>(query, ref call);
+            query = fresh ? PassQuery(owner, mask, filterTag, PassIds(id1, id2, id3), stackTrace) : FindQuery(owner, mask, stackTrace);
+            Visit<TCall, T1, T2, T3>(query, filterTag, ref call);
         }
         finally
         {
             owner.UnlockComponentOperation();
-            KeepMask(query);
+            KeepMask(mask, query, maskVersion);
         }
     }
 
-    // NOTE: callbacks (and the changes applied when the lock goes) may build filters of their own, which
-    // reset the shared mask. Putting the pass's own mask back lets a chained For run over the same query.
-    private void KeepMask(Query? query)
+    // A pass on a filter that nothing was added to since it started asks for exactly its own components
+    // (and the tag's, with a tag), so those component ids are all its query depends on. Ids take 20 bits
+    // each, stored plus one so that a missing id differs from id 0; the top bits tell a tagged pass and a
+    // used key (an empty cache entry holds 0).
+    private const ulong TaggedPass = 1UL << 62;
+    private const ulong UsedKey = 1UL << 63;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong PassIds(int id1) => (ulong)(uint)(id1 + 1);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong PassIds(int id1, int id2) => (ulong)(uint)(id1 + 1) | ((ulong)(uint)(id2 + 1) << 20);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong PassIds(int id1, int id2, int id3)
+        => (ulong)(uint)(id1 + 1) | ((ulong)(uint)(id2 + 1) << 20) | ((ulong)(uint)(id3 + 1) << 40);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Query PassQuery(World owner, ComponentMask mask, int filterTag, ulong ids, StackTrace? stackTrace)
     {
-        if (query != null)
+        if (World.EnableDebug)
         {
-            componentMask.CopyFrom(query.componentMask);
+            // The slow way records where the filter was built.
+            return FindQuery(owner, mask, stackTrace);
+        }
+
+        return owner.GetPassQuery(ids | (filterTag != 0 ? TaggedPass : 0) | UsedKey, mask);
+    }
+
+    // NOTE: callbacks (and the changes applied when the lock goes) may build filters of their own, which
+    // reset the shared mask. Putting the pass's own mask back lets a chained For run over the same query;
+    // a mask nobody touched since the pass took its query needs no copy.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void KeepMask(ComponentMask mask, Query? query, int maskVersion)
+    {
+        if (query != null && mask.version != maskVersion)
+        {
+            mask.CopyFrom(query.componentMask);
         }
     }
 
@@ -307,7 +323,7 @@ public readonly partial struct Filter
     // is copied into a local for the same reason: read through the reference, a delegate would be loaded
     // again on every row.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Visit<TCall>(Query query, ref TCall call)
+    private static void Visit<TCall>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall
     {
         TCall local = call;
@@ -345,17 +361,20 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Visit<TCall, T1>(Query query, ref TCall call)
+    private static void Visit<TCall, T1>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
     {
         if (tag != 0)
         {
-            VisitTagged<TCall, T1>(query, ref call);
+            VisitTagged<TCall, T1>(query, tag, ref call);
             return;
         }
 
@@ -389,12 +408,15 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void VisitTagged<TCall, T1>(Query query, ref TCall call)
+    private static void VisitTagged<TCall, T1>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
     {
@@ -431,18 +453,21 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Visit<TCall, T1, T2>(Query query, ref TCall call)
+    private static void Visit<TCall, T1, T2>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1, T2>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
     {
         if (tag != 0)
         {
-            VisitTagged<TCall, T1, T2>(query, ref call);
+            VisitTagged<TCall, T1, T2>(query, tag, ref call);
             return;
         }
 
@@ -479,12 +504,15 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void VisitTagged<TCall, T1, T2>(Query query, ref TCall call)
+    private static void VisitTagged<TCall, T1, T2>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1, T2>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
@@ -524,11 +552,14 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void Visit<TCall, T1, T2, T3>(Query query, ref TCall call)
+    private static void Visit<TCall, T1, T2, T3>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1, T2, T3>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
@@ -536,7 +567,7 @@ public readonly partial struct Filter
     {
         if (tag != 0)
         {
-            VisitTagged<TCall, T1, T2, T3>(query, ref call);
+            VisitTagged<TCall, T1, T2, T3>(query, tag, ref call);
             return;
         }
 
@@ -576,12 +607,15 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void VisitTagged<TCall, T1, T2, T3>(Query query, ref TCall call)
+    private static void VisitTagged<TCall, T1, T2, T3>(Query query, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1, T2, T3>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
@@ -624,7 +658,10 @@ public readonly partial struct Filter
             }
         }
 
-        call = local;
+        if (TCall.KeepsState)
+        {
+            call = local;
+        }
     }
 
     private const int ChunkRows = ComponentPool<TagComp>.ChunkSize;

@@ -30,16 +30,11 @@ public readonly partial struct Filter
     /// <summary>Starts a filter on <paramref name="componentMask"/>, clearing it.</summary>
     public Filter(World world, ComponentMask componentMask, int tag)
     {
-        componentMask.excludeComponentSet.ClearAll();
-        componentMask.includeComponentSet.ClearAll();
+        componentMask.Restart(tag != 0);
         this.world = world;
         this.componentMask = componentMask;
         this.tag = tag;
         stackTrace = World.EnableDebug ? new StackTrace(true) : null;
-        if (tag != 0)
-        {
-            componentMask.IncludeComponent(ComponentInfo<TagComp>.id);
-        }
     }
 
     /// <summary>Entities must have <typeparamref name="T"/>.</summary>
@@ -57,7 +52,9 @@ public readonly partial struct Filter
     }
 
     /// <summary>The world's cached query for the current mask.</summary>
-    public Query GetQuery()
+    public Query GetQuery() => FindQuery(world, componentMask, stackTrace);
+
+    private static Query FindQuery(World world, ComponentMask componentMask, StackTrace? stackTrace)
     {
         Query query = world.GetQuery(componentMask);
         if (World.EnableDebug)

@@ -1,4 +1,6 @@
 using System;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace Kavro.Ecs;
 
@@ -18,16 +20,25 @@ public sealed partial class World
     /// <exception cref="InvalidOperationException">The world is not locked.</exception>
     public void UnlockComponentOperation()
     {
-        if (componentOperationLock == 0)
+        // Small enough to be inlined into every pass: the throw lives apart.
+        int depth = componentOperationLock - 1;
+        if (depth < 0)
         {
-            throw new InvalidOperationException("UnlockComponentOperation without a matching LockComponentOperations on " + this + ".");
+            ThrowNotLocked();
         }
 
-        componentOperationLock--;
-        if (componentOperationLock == 0)
+        componentOperationLock = depth;
+        if (depth == 0)
         {
             entityCommandBuffer.ExecuteOperations();
         }
+    }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ThrowNotLocked()
+    {
+        throw new InvalidOperationException("UnlockComponentOperation without a matching LockComponentOperations on " + this + ".");
     }
 
     internal void QueueReset(IPoolRows pool)

@@ -1,4 +1,6 @@
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kavro.Ecs;
 
@@ -8,6 +10,40 @@ public sealed partial class World
 
     // Recently found queries, at the place their mask spreads to; a miss falls back to the dictionary.
     private readonly Query?[] quickQueries = new Query?[1 << QuickQueryBits];
+
+    private const int PassQueryBits = 6;
+
+    // The queries of passes that add their components to a freshly started filter, by a key made of those
+    // components alone (see Filter.PassKey). Queries live as long as their world and hear of every new
+    // archetype themselves, so an entry never goes stale.
+    private readonly PassQuery[] passQueries = new PassQuery[1 << PassQueryBits];
+
+    /// <summary>
+    /// The query of <paramref name="componentMaskRef"/>, which a pass built from a fresh filter by adding
+    /// only the components that make up <paramref name="key"/>: a key that matches answers without looking at
+    /// the mask.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal Query GetPassQuery(ulong key, ComponentMask componentMaskRef)
+    {
+        int slot = (int)((key * 0x9E3779B97F4A7C15UL) >> (64 - PassQueryBits));
+        ref PassQuery entry = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(passQueries), slot);
+        if (entry.key == key)
+        {
+            return entry.query!;
+        }
+
+        return RememberPassQuery(ref entry, key, componentMaskRef);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Query RememberPassQuery(ref PassQuery entry, ulong key, ComponentMask componentMaskRef)
+    {
+        Query query = GetQuery(componentMaskRef);
+        entry.key = key;
+        entry.query = query;
+        return query;
+    }
 
     /// <summary>The cached query for <paramref name="componentMaskRef"/>; created (on a copy of the mask) on first use.</summary>
     public Query GetQuery(ComponentMask componentMaskRef)
@@ -62,5 +98,11 @@ public sealed partial class World
                 query.AddArchetype(newArchetype);
             }
         }
+    }
+
+    private struct PassQuery
+    {
+        public ulong key;
+        public Query? query;
     }
 }

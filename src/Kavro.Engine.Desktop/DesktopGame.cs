@@ -87,7 +87,14 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        // NOTE: the renderers are made by the first draw, not here: the first scene's clock starts with the first
+        // update, so uploading the pictures (and any wait for the painting worker) falls inside the first scene's
+        // own wait instead of before it.
         RenderSettings.GraphicsDeviceName = GraphicsDevice.Adapter.Description ?? string.Empty;
+    }
+
+    private void CreateRenderers()
+    {
         StartupArt.Prepared prepared = art.Take();
         atlas = new SpriteAtlas(GraphicsDevice, prepared.Pictures);
         scene = new SceneRenderer(GraphicsDevice, atlas);
@@ -120,6 +127,11 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (canvas is null)
+        {
+            CreateRenderers();
+        }
+
         GraphicsDevice device = GraphicsDevice;
         GameViewport view = viewport.Current;
         var gameArea = new Viewport(view.X, view.Y, view.Width, view.Height);
@@ -189,7 +201,9 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
         base.Draw(gameTime);
         host.OnFrameDrawn(FramesDrawn);
-        if (last)
+
+        // A stop asked for by now closes the window at the end of this frame, not after waiting for the next one.
+        if (last || host.StopRequested)
         {
             Exit();
         }

@@ -154,6 +154,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Asks the window to close at the end of the frame, as closing it would.</summary>
     public void Stop() => Interlocked.Exchange(ref stopRequested, 1);
 
+    /// <summary>True once <see cref="Stop"/> was asked for.</summary>
+    internal bool StopRequested => Volatile.Read(ref stopRequested) != 0;
+
     /// <summary>The log file in the data folder (null until the data folder is known).</summary>
     public string? LogFilePath => logFile.Path;
 
@@ -235,7 +238,7 @@ public sealed class DesktopHost : EngineHost
             Stop();
         }
 
-        if (Volatile.Read(ref stopRequested) != 0 || Application.QuitRequested)
+        if (StopRequested || Application.QuitRequested)
         {
             game.Exit();
             return;

@@ -14,8 +14,14 @@ public sealed class HolderGeometry
     // NOTE: the look-ahead boxes and the car spacing are the game's own (the release system's boxes, whose local Z
     // runs along the head and X across it), so a change to the game's numbers reaches the level checks as well.
 
-    /// <summary>Distance from the head's centre to the centre of its look-ahead boxes, in world units.</summary>
-    public const float LookAheadDistance = ItemHolderReleaseSystem.LookAheadDistance;
+    /// <summary>Distance from the head's centre to the centre of the box that stops a driving train, in world units.</summary>
+    public static float BlockingDistance => ItemHolderReleaseSystem.LookAheadCentreDistance(HolderReleaseState.SetOff);
+
+    /// <summary>Distance from the head's centre to the centre of the box that must be empty before a train sets off.</summary>
+    public static float DepartureDistance => ItemHolderReleaseSystem.LookAheadCentreDistance(HolderReleaseState.GettingReady);
+
+    /// <summary>How far ahead of the head's centre the blocking box reaches, in world units.</summary>
+    public static float BlockingReach => BlockingDistance + BlockingHalfLength;
 
     /// <summary>Gap between two cars in car lengths.</summary>
     public const float CarGap = Constants.OffsetBetweenCubes;
@@ -66,11 +72,14 @@ public sealed class HolderGeometry
     /// <summary>The head's centre and the unit direction it faces when the holder's place is <paramref name="time"/>.</summary>
     public void Head(float time, out Vector2 centre, out Vector2 forward)
     {
+        // The head stands half a car behind the train's place but faces along the path at the place itself, as the
+        // game turns it: on a bend it already looks into the turn.
         float m = NormalizedCarLength;
         float headTime = TrainLayout.CarTime(time, m, 0);
-        Vector3 p = Spline.EvaluatePosition(headTime);
-        Vector3 ahead = Spline.EvaluatePosition(headTime + (0.001f * m));
-        centre = new Vector2(p.X, p.Y);
+        Vector3 c = Spline.EvaluatePosition(headTime);
+        Vector3 p = Spline.EvaluatePosition(time);
+        Vector3 ahead = Spline.EvaluatePosition(time + (0.001f * m));
+        centre = new Vector2(c.X, c.Y);
         Vector2 direction = new(ahead.X - p.X, ahead.Y - p.Y);
         float length = direction.Length();
         if (length > 1e-6f)
@@ -79,35 +88,85 @@ public sealed class HolderGeometry
         }
         else
         {
-            Vector3 tangent = Spline.EvaluateTangent(headTime);
+            Vector3 tangent = Spline.EvaluateTangent(time);
             forward = Vector2.Normalize(new Vector2(tangent.X, tangent.Y) + new Vector2(1e-9f, 0f));
         }
     }
 
     /// <summary>
-    /// Whether a disc at <paramref name="point"/> with radius <paramref name="radius"/> reaches into a box in front of
-    /// the head at <paramref name="time"/> (the look-ahead box of the given half length and half width).
+    /// The unit direction of the path at the head's centre when the holder's place is <paramref name="time"/>: on a bend
+    /// it lags the way the head faces (<see cref="Head"/>), which the game takes at the train's place half a car ahead.
     /// </summary>
-    public bool BoxTouches(float time, float halfLength, float halfWidth, Vector2 point, float radius)
+    public Vector2 PathDirectionAtHead(float time)
     {
-        Head(time, out Vector2 centre, out Vector2 forward);
-        return BoxTouches(BoxCentre(centre, forward), forward, halfLength, halfWidth, point, radius);
+        float m = NormalizedCarLength;
+        float headTime = TrainLayout.CarTime(time, m, 0);
+        Vector3 p = Spline.EvaluatePosition(headTime);
+        Vector3 ahead = Spline.EvaluatePosition(headTime + (0.001f * m));
+        Vector2 direction = new(ahead.X - p.X, ahead.Y - p.Y);
+        float length = direction.Length();
+        if (length > 1e-6f)
+        {
+            return direction / length;
+        }
+
+        Vector3 tangent = Spline.EvaluateTangent(headTime);
+        return Vector2.Normalize(new Vector2(tangent.X, tangent.Y) + new Vector2(1e-9f, 0f));
     }
 
-    /// <summary>The centre of the look-ahead boxes of a head at <paramref name="centre"/> facing <paramref name="forward"/>.</summary>
-    public static Vector2 BoxCentre(Vector2 centre, Vector2 forward) => centre + (forward * LookAheadDistance);
+    /// <summary>
+    /// Car <paramref name="slot"/> as drawn on the board when the holder's place is <paramref name="time"/>: the
+    /// rectangle other trains run into. A car's model is centred on it; a head's reaches only half a car length ahead.
+    /// </summary>
+    public CarShape CarShapeAt(float time, int slot)
+    {
+        Vector2 centre = CarPosition(time, slot);
+        Vector2 forward;
+        if (slot == 0)
+        {
+            Head(time, out _, out forward);
+        }
+        else
+        {
+            Vector2 ahead = CarPosition(time, slot - 1) - centre;
+            forward = ahead.LengthSquared() > 1e-8f ? Vector2.Normalize(ahead) : Vector2.UnitY;
+        }
+
+        (float length, float shift) = GameContent.FootprintAlong(Definition.CarLength, slot == 0);
+        return new CarShape(centre + (forward * shift), forward, 0.5f * length, 0.5f * GameContent.CarWidth);
+    }
+
+    /// <summary>Car <paramref name="slot"/> as drawn where the level starts it.</summary>
+    public CarShape StartCarShape(int slot) => CarShapeAt(Definition.StartOffset, slot);
+
+    /// <summary>Whether <paramref name="car"/> reaches into the box that stops the train when its place is <paramref name="time"/>.</summary>
+    public bool BlockingBoxTouches(float time, CarShape car)
+    {
+        Head(time, out Vector2 centre, out Vector2 forward);
+        return BoxTouches(BoxCentre(centre, forward, BlockingDistance), forward, BlockingHalfLength, BlockingHalfWidth, car);
+    }
+
+    /// <summary>Whether <paramref name="car"/> stands in the box that must be empty before the train sets off from <paramref name="time"/>.</summary>
+    public bool DepartureBoxTouches(float time, CarShape car)
+    {
+        Head(time, out Vector2 centre, out Vector2 forward);
+        return BoxTouches(BoxCentre(centre, forward, DepartureDistance), forward, DepartureHalfLength, DepartureHalfWidth, car);
+    }
+
+    /// <summary>The centre of a look-ahead box <paramref name="distance"/> ahead of a head at <paramref name="centre"/> facing <paramref name="forward"/>.</summary>
+    public static Vector2 BoxCentre(Vector2 centre, Vector2 forward, float distance) => centre + (forward * distance);
 
     /// <summary>
-    /// Whether a disc at <paramref name="point"/> with radius <paramref name="radius"/> reaches into the box of the given
-    /// half length and half width centred at <paramref name="boxCentre"/> whose length runs along <paramref name="forward"/>.
+    /// Whether <paramref name="car"/> reaches into the box of the given half length and half width centred at
+    /// <paramref name="boxCentre"/> whose length runs along <paramref name="forward"/>: no axis of either rectangle
+    /// separates them.
     /// </summary>
-    public static bool BoxTouches(Vector2 boxCentre, Vector2 forward, float halfLength, float halfWidth, Vector2 point, float radius)
+    public static bool BoxTouches(Vector2 boxCentre, Vector2 forward, float halfLength, float halfWidth, CarShape car)
     {
-        Vector2 across = new(-forward.Y, forward.X);
-        Vector2 d = point - boxCentre;
-        float along = Math.Clamp(Vector2.Dot(d, forward), -halfLength, halfLength);
-        float side = Math.Clamp(Vector2.Dot(d, across), -halfWidth, halfWidth);
-        Vector2 nearest = boxCentre + (forward * along) + (across * side);
-        return Vector2.DistanceSquared(nearest, point) < radius * radius;
+        var box = new CarShape(boxCentre, forward, halfLength, halfWidth);
+        return !box.SeparatedAlong(forward, car)
+            && !box.SeparatedAlong(CarShape.Across(forward), car)
+            && !box.SeparatedAlong(car.Forward, car)
+            && !box.SeparatedAlong(CarShape.Across(car.Forward), car);
     }
 }

@@ -30,7 +30,7 @@ public static class LevelSolver
 {
     public const int DefaultNodeBudget = 200_000;
 
-    /// <summary>Radius of a car's footprint, in car lengths, for the look-ahead tests.</summary>
+    /// <summary>Half a car length, in car lengths: how far a car reaches when telling which trains' ways come close.</summary>
     public const float CarRadius = 0.5f;
 
     /// <summary>Step of the travel samples along a path, in world units.</summary>
@@ -117,32 +117,32 @@ public static class LevelSolver
     {
         int count = geometry.Length;
         int carCount = 0;
-        float maxRadius = 0f;
         for (int h = 0; h < count; h++)
         {
             carCount += geometry[h].CarCount;
-            maxRadius = MathF.Max(maxRadius, CarRadius * geometry[h].Definition.CarLength);
         }
 
+        // Each standing car as drawn: its rectangle, and its centre for the grid.
         var cars = new Vector2[carCount];
         var owners = new int[carCount];
-        var radii = new float[carCount];
+        var shapes = new CarShape[carCount];
+        float maxReach = 0f;
         int next = 0;
         for (int h = 0; h < count; h++)
         {
             HolderGeometry stander = geometry[h];
-            float radius = CarRadius * stander.Definition.CarLength;
             for (int slot = 0; slot < stander.CarCount; slot++)
             {
-                cars[next] = stander.StartCarPosition(slot);
+                shapes[next] = stander.StartCarShape(slot);
+                cars[next] = shapes[next].Centre;
                 owners[next] = h;
-                radii[next] = radius;
+                maxReach = MathF.Max(maxReach, shapes[next].Reach);
                 next++;
             }
         }
 
-        float blockingReach = BoxReach(HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth) + maxRadius;
-        float departureReach = BoxReach(HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth) + maxRadius;
+        float blockingReach = BoxReach(HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth) + maxReach;
+        float departureReach = BoxReach(HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth) + maxReach;
         var grid = new PointGrid(cars, owners, MathF.Max(2f * blockingReach, 0.5f));
         var blockers = new List<int>[count];
         var blocked = new bool[count];
@@ -153,12 +153,12 @@ public static class LevelSolver
             float start = mover.Definition.StartOffset;
             float step = SampleStep / mover.Length;
             mover.Head(start, out Vector2 centre, out Vector2 forward);
-            Mark(centre, forward, HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth, departureReach);
+            Mark(centre, forward, HolderGeometry.DepartureDistance, HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth, departureReach);
             for (float t = start; ; t += step)
             {
                 float time = MathF.Min(t, 1f);
                 mover.Head(time, out centre, out forward);
-                Mark(centre, forward, HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth, blockingReach);
+                Mark(centre, forward, HolderGeometry.BlockingDistance, HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth, blockingReach);
                 if (time >= 1f || found.Count == count - 1)
                 {
                     break;
@@ -174,9 +174,9 @@ public static class LevelSolver
 
             found.Clear();
 
-            void Mark(Vector2 head, Vector2 facing, float halfLength, float halfWidth, float reach)
+            void Mark(Vector2 head, Vector2 facing, float distance, float halfLength, float halfWidth, float reach)
             {
-                Vector2 boxCentre = HolderGeometry.BoxCentre(head, facing);
+                Vector2 boxCentre = HolderGeometry.BoxCentre(head, facing, distance);
                 grid.Cells(boxCentre, reach, out int x0, out int y0, out int x1, out int y1);
                 for (int x = x0; x <= x1; x++)
                 {
@@ -197,7 +197,7 @@ public static class LevelSolver
                                 continue;
                             }
 
-                            if (HolderGeometry.BoxTouches(boxCentre, facing, halfLength, halfWidth, cars[entry], radii[entry]))
+                            if (HolderGeometry.BoxTouches(boxCentre, facing, halfLength, halfWidth, shapes[entry]))
                             {
                                 blocked[owner] = true;
                                 found.Add(owner);
@@ -338,7 +338,7 @@ public static class LevelSolver
 
         return crossings;
 
-        static float Reach(float carLengthA, float carLengthB) => HolderGeometry.LookAheadDistance + HolderGeometry.BlockingHalfLength
+        static float Reach(float carLengthA, float carLengthB) => HolderGeometry.BlockingReach
             - (CarRadius * 2f) + (CarRadius * (carLengthA + carLengthB));
     }
 
@@ -347,7 +347,7 @@ public static class LevelSolver
     {
         float m = holder.NormalizedCarLength;
         float from = holder.Definition.StartOffset - (m * (((1f + HolderGeometry.CarGap) * (holder.CarCount - 1)) + 1f));
-        float to = 1f + ((HolderGeometry.LookAheadDistance + HolderGeometry.BlockingHalfLength) / holder.Length);
+        float to = 1f + (HolderGeometry.BlockingReach / holder.Length);
         float step = (SampleStep * 4f) / holder.Length;
         var points = new List<Vector2>();
         for (float t = from; t < to; t += step)

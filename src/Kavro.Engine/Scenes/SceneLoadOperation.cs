@@ -47,6 +47,9 @@ public sealed class SceneLoadOperation : IProgress<float>
 
     internal SceneFactory Factory { get; }
 
+    /// <summary>The first frame at whose end the load may be carried out; 0 for any frame.</summary>
+    internal int FirstSwitchFrame { get; init; }
+
     internal object? PreparedScene { get; private set; }
 
     internal bool IsPrepared => PreparationState != Preparing;

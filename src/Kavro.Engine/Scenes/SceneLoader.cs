@@ -57,9 +57,18 @@ public static class SceneLoader
     /// after its preparation finished. Poll the returned operation once per frame. An unknown path is an error
     /// naming it.
     /// </summary>
-    public static SceneLoadOperation LoadAsync(string path)
+    public static SceneLoadOperation LoadAsync(string path) => StartLoad(path, 0);
+
+    /// <summary>
+    /// As <see cref="LoadAsync(string)"/>, but the scene replaces the current one no sooner than the end of the next
+    /// frame: the preparation starts now, while this frame still shows what it must (a loading screen's first
+    /// picture).
+    /// </summary>
+    public static SceneLoadOperation LoadAsyncFromNextFrame(string path) => StartLoad(path, Time.FrameCount + 1);
+
+    private static SceneLoadOperation StartLoad(string path, int firstSwitchFrame)
     {
-        var operation = new SceneLoadOperation(path, SceneRegistry.Get(path), background: true);
+        var operation = new SceneLoadOperation(path, SceneRegistry.Get(path), background: true) { FirstSwitchFrame = firstSwitchFrame };
         pending.Add(operation);
         IBackgroundScheduler scheduler = EngineServices.Get<IBackgroundScheduler>() ?? ThreadPoolScheduler.Instance;
         scheduler.Run(operation.RunPreparation);
@@ -85,6 +94,11 @@ public static class SceneLoader
         while (pending.Count > 0)
         {
             SceneLoadOperation operation = pending[0];
+            if (Time.FrameCount < operation.FirstSwitchFrame)
+            {
+                return;
+            }
+
             if (operation.IsBackground)
             {
                 // NOTE: the main thread never waits for a preparation; an unfinished one is looked at next frame.

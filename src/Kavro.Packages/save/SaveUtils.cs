@@ -36,6 +36,17 @@ public static partial class SaveUtils
     // any folder); put back by Reset.
     internal static Action<string, List<StoredFile>> listFiles = Storage.ListFiles;
 
+    /// <summary>
+    /// Builds the save format's description of <paramref name="type"/> (its members and how each is read and
+    /// written), which the first load or save of that type would otherwise build on the spot. Safe on any thread:
+    /// the program calls it on a worker while its window opens.
+    /// </summary>
+    public static void PrepareFormat(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        _ = SaveJson.Compact.GetTypeInfo(type).Properties.Count;
+    }
+
     /// <summary>The persistent data folder joined with "KavroGames".</summary>
     public static string RootPath => Path.Combine(Storage.PersistentDataPath, RootFolderName);
 

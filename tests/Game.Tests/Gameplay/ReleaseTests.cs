@@ -264,7 +264,7 @@ public sealed class ReleaseTests
         var buffer = new Collider[2];
         int mask = (1 << LayerC.SortLayer) | (1 << LayerC.WaterLayer);
         return PhysicsQueries.OverlapBox(
-            head.Position + (head.Forward * ItemHolderReleaseSystem.LookAheadDistance),
+            head.Position + (head.Forward * ItemHolderReleaseSystem.BlockingDistance),
             ItemHolderReleaseSystem.BlockingHalfExtents,
             head.Rotation,
             buffer,

@@ -78,6 +78,25 @@ public sealed class LevelSolverTests
         }
     }
 
+    [Theory]
+    [InlineData(1.2f, true)]
+    [InlineData(1.6f, false)]
+    public void A_train_waits_for_the_end_of_a_standing_car_as_drawn(float carAboveTheLine, bool waits)
+    {
+        // Holder 0 drives right along y = 0; holder 1 stands upright at x = 3 with its last car's centre above the
+        // line. A car is drawn nearly two car lengths long: at 1.2 its end hangs over holder 0's way, at 1.6 it is clear.
+        float startOffset = (carAboveTheLine + 2.3f + 20f + 0.5f) / 50f;
+        LevelDefinition level = LevelFixtures.Level(new (Vector2[], float, string)[]
+        {
+            (new[] { new Vector2(-12, 0), new Vector2(20, 0) }, 0.3f, "Red Green"),
+            (new[] { new Vector2(3, -20), new Vector2(3, 30) }, startOffset, "Green Red"),
+        });
+
+        LevelSolution solution = LevelSolver.Solve(level);
+
+        Assert.Equal(waits, solution.MustLeaveFirst[0].Contains(1));
+    }
+
     [Fact]
     public void Releases_a_train_only_after_the_train_standing_in_its_way()
     {
@@ -142,19 +161,18 @@ public sealed class LevelSolverTests
 
         static bool TravelTouches(HolderGeometry mover, HolderGeometry stander)
         {
-            float radius = LevelSolver.CarRadius * stander.Definition.CarLength;
             float start = mover.Definition.StartOffset;
             for (int slot = 0; slot < stander.CarCount; slot++)
             {
-                Vector2 car = stander.StartCarPosition(slot);
-                if (mover.BoxTouches(start, HolderGeometry.DepartureHalfLength, HolderGeometry.DepartureHalfWidth, car, radius))
+                CarShape car = stander.StartCarShape(slot);
+                if (mover.DepartureBoxTouches(start, car))
                 {
                     return true;
                 }
 
                 for (float t = start; ; t += 0.05f / mover.Length)
                 {
-                    if (mover.BoxTouches(MathF.Min(t, 1f), HolderGeometry.BlockingHalfLength, HolderGeometry.BlockingHalfWidth, car, radius))
+                    if (mover.BlockingBoxTouches(MathF.Min(t, 1f), car))
                     {
                         return true;
                     }

@@ -330,4 +330,24 @@ public sealed class FilterIterationTests : EcsTestBase
 
         Assert.Equal([1, 2, 10, 20], seen);
     }
+
+    [Fact]
+    public void A_chained_pass_keeps_its_filter_when_a_callback_starts_a_bare_one()
+    {
+        Make(a: 1);
+        Make(a: 2, b: 3);
+        Make(b: 4);
+        var seen = new List<int>();
+
+        world.Q()
+            .For((ref AComp a) =>
+            {
+                seen.Add(a.value);
+                world.Q().IsEmpty();
+            })
+            .For((ref BComp b) => seen.Add(b.value * 10));
+        world.Q().For((ref BComp b) => seen.Add(b.value * 100));
+
+        Assert.Equal([1, 2, 30, 300, 400], seen);
+    }
 }

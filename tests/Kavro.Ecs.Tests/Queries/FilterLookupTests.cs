@@ -133,6 +133,56 @@ public sealed class FilterLookupTests : EcsTestBase
         Assert.Equal(3, many.queries.Count);
     }
 
+    private static List<int> Values(Filter filter)
+    {
+        var seen = new List<int>();
+        filter.For((ref AComp a) => seen.Add(a.value));
+        return seen;
+    }
+
+    // A pass on a fresh filter finds its query from its own components alone. What was added to the filter
+    // before the pass, or a tag, must still lead to the query of the whole mask, on the first round and
+    // when the passes repeat.
+    [Fact]
+    public void Passes_alike_but_for_what_came_before_keep_their_own_queries()
+    {
+        int tag = Tag.Hash("x");
+        Make(1);
+        Make(2, withB: true);
+        Make(3, tag: tag);
+        Make(4, tag: tag, withB: true);
+
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal([1, 2, 3, 4], Values(world.Q()));
+            Assert.Equal([2, 4], Values(world.Q().Include<BComp>()));
+            Assert.Equal([1, 3], Values(world.Q().Exclude<BComp>()));
+            Assert.Equal([3, 4], Values(world.Q(tag)));
+            Assert.Equal([4], Values(world.Q(tag).Include<BComp>()));
+            var pairs = new List<int>();
+            world.Q().For((ref BComp b, ref AComp a) => pairs.Add(a.value));
+            world.Q(tag).For((ref AComp a, ref BComp b) => pairs.Add(a.value * 10));
+            Assert.Equal([2, 4, 40], pairs);
+        }
+    }
+
+    [Fact]
+    public void A_repeated_pass_sees_archetypes_made_since_it_last_ran()
+    {
+        Make(1);
+        Assert.Equal([1], Values(world.Q()));
+
+        // The move to a new archetype is queued by a pass and lands when it ends; another comes between passes.
+        world.Q().For((Entity entity) => entity.AddComponent(new CComp(9)));
+        Make(5, withB: true);
+
+        Assert.Equal([1, 5], Values(world.Q()));
+        var other = new World(8);
+        other.CreateEntity().AddComponent(new AComp(7));
+        Assert.Equal([7], Values(other.Q()));
+        Assert.Equal([1, 5], Values(world.Q()));
+    }
+
     [Fact]
     public void A_query_made_late_lists_its_archetypes_in_creation_order()
     {

@@ -115,6 +115,32 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.IsType<FormatException>(operation.Error);
     }
 
+    [Theory]
+    [InlineData("Level1")]
+    [InlineData("Broken")]
+    public void A_load_from_the_next_frame_is_prepared_at_once_and_carried_out_or_refused_only_a_frame_later(string scene)
+    {
+        EngineServices.Set<IBackgroundScheduler>(InlineScheduler.Instance);
+        SceneLoader.Load("Menu");
+        FrameLoop.RunFrame(0.016f);
+        LoadsInUpdate asker = SceneRuntime.Find("menu object")!.AddComponent<LoadsInUpdate>();
+        asker.Scene = scene;
+
+        FrameLoop.RunFrame(0.016f);
+
+        SceneLoadOperation operation = asker.Operation!;
+        Assert.True(operation.IsPrepared);
+        Assert.False(operation.IsDone);
+        Assert.NotNull(SceneRuntime.Find("menu object"));
+        Assert.Equal("Menu", SceneLoader.ActiveScenePath);
+
+        FrameLoop.RunFrame(0.016f);
+
+        Assert.True(operation.IsDone);
+        Assert.Equal(scene == "Level1", operation.Succeeded);
+        Assert.Equal(scene == "Level1" ? "Level1" : "Menu", SceneLoader.ActiveScenePath);
+    }
+
     [Fact]
     public void Objects_the_old_scene_makes_while_it_is_torn_down_do_not_leak_into_the_new_one()
     {
@@ -251,6 +277,15 @@ public sealed class SceneLoaderTests : IDisposable
                 new GameObject("debris of debris");
             }
         }
+    }
+
+    private sealed class LoadsInUpdate : Behaviour
+    {
+        public string Scene { get; set; } = string.Empty;
+
+        public SceneLoadOperation? Operation { get; private set; }
+
+        protected internal override void Update() => Operation ??= SceneLoader.LoadAsyncFromNextFrame(Scene);
     }
 
     private sealed class PreparedOn : Behaviour

@@ -33,7 +33,9 @@ public sealed class MusicPlayer : Behaviour
         return go.AddComponent<MusicPlayer>();
     }
 
-    protected override void Awake() => pending = GameSounds.BeginMusic();
+    // NOTE: the synthesis starts with the first frame, not when the player is made before the window opens: its
+    // worker and the 40 MB it writes would slow the window's start, while the first scene's wait hides it.
+    protected override void Start() => pending = GameSounds.BeginMusic();
 
     protected override void Update()
     {

@@ -62,6 +62,22 @@ public static partial class GameContent
     /// </summary>
     public static float ModelLength(float carLength) => carLength * (1f + Constants.OffsetBetweenCubes - CouplingGap);
 
+    /// <summary>
+    /// The length of a car as drawn along its path, and how far its middle lies ahead of the car's centre: a car's
+    /// model is centred on it; a head's reaches only half a car length ahead and fills its slot behind as a car does.
+    /// </summary>
+    public static (float Length, float Shift) FootprintAlong(float carLength, bool head)
+    {
+        float slotLength = ModelLength(carLength);
+        if (!head)
+        {
+            return (slotLength, 0f);
+        }
+
+        float length = 0.5f * (carLength + slotLength);
+        return (length, -0.5f * (slotLength - length));
+    }
+
     /// <summary>How far behind its centre, along its length, a car's tap target lies, in car lengths.</summary>
     public const float TapTargetBehindCentre = 0.3f;
 
@@ -103,16 +119,19 @@ public static partial class GameContent
         item.smokeParticle = smoke;
 
         // The car's own box covers what the player sees, so a tap anywhere on it counts and its couplings hang from
-        // its visible ends. It is a trigger, which the trains' look-ahead tests leave out: what a train runs into is
-        // the footprint below, one car length long, the size the levels are laid out and checked with. A head's box
-        // reaches as far ahead as behind, past its shorter front, so that its couplings too hang from its back end.
+        // its visible ends. It is a trigger, which the trains' look-ahead tests leave out. A head's box reaches as far
+        // ahead as behind, past its shorter front, so that its couplings too hang from its back end.
         var tapArea = car.AddComponent<BoxCollider>();
         tapArea.IsTrigger = true;
         tapArea.Center = new Vector3(0f, -CarHeight * 0.5f, 0f);
         tapArea.Size = new Vector3(CarWidth, CarHeight, length);
+
+        // What another train runs into is the footprint: the car as drawn, a head only to its shorter front, so that
+        // a train stops for any part of a car it would otherwise drive over.
+        (float footprintLength, float footprintShift) = FootprintAlong(carLength, head);
         var footprint = Part("Footprint", car.Transform).AddComponent<BoxCollider>();
-        footprint.Center = tapArea.Center;
-        footprint.Size = new Vector3(CarWidth, CarHeight, carLength);
+        footprint.Center = tapArea.Center + new Vector3(0f, 0f, footprintShift);
+        footprint.Size = new Vector3(CarWidth, CarHeight, footprintLength);
         return car;
     }
 
@@ -137,9 +156,8 @@ public static partial class GameContent
         // A head reaches only half a car length ahead of its place, so a train's front is where its path puts it and
         // a head near the edge of the board stays on screen; behind, it fills its slot to the coupling gap as every
         // car does.
-        float slotLength = ModelLength(carLength);
-        float length = head ? 0.5f * (carLength + slotLength) : slotLength;
-        var shift = new Vector3(0f, 0f, -0.5f * (slotLength - length));
+        (float length, float along) = FootprintAlong(carLength, head);
+        var shift = new Vector3(0f, 0f, along);
 
         chassis = Part("Chassis", body.Transform).Transform;
         chassis.LocalPosition = shift;

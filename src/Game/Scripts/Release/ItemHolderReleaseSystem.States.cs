@@ -29,6 +29,10 @@ public sealed partial class ItemHolderReleaseSystem
     public static Vector3 LookAheadHalfExtents(HolderReleaseState state) =>
         state == HolderReleaseState.GettingReady ? DepartureHalfExtents : BlockingHalfExtents;
 
+    /// <summary>How far ahead of the head's centre the look-ahead box of a holder in <paramref name="state"/> is centred.</summary>
+    public static float LookAheadCentreDistance(HolderReleaseState state) =>
+        state == HolderReleaseState.GettingReady ? LookAheadDistance : BlockingDistance;
+
     private void StartGettingReady(Entity entity, ref ItemHolderComp holder, Transform holderTransform, Transform head)
     {
         holder.Release = HolderReleaseState.GettingReady;
@@ -62,7 +66,7 @@ public sealed partial class ItemHolderReleaseSystem
     private void StartCrash(Entity entity, ref ItemHolderComp holder, Transform head, int found)
     {
         holder.Release = HolderReleaseState.Crashed;
-        Vector3 centre = BoxCentre(head);
+        Vector3 centre = BlockingBoxCentre(head);
         var hitCarEntities = new List<Entity>(2);
         var hitPositions = new List<Vector3>(2);
         for (int i = 0; i < found; i++)

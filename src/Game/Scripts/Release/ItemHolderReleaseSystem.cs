@@ -19,11 +19,27 @@ namespace Game;
 /// </summary>
 public sealed partial class ItemHolderReleaseSystem : SystemBase
 {
-    /// <summary>Distance from the head's centre to the centre of the look-ahead box, along the head's forward axis.</summary>
+    /// <summary>Distance from the head's centre to the centre of the departure test's box, along the head's forward axis.</summary>
     public const float LookAheadDistance = 2.8f;
 
-    /// <summary>Half extents of the blocking test's box, along the head's own axes.</summary>
-    public static readonly Vector3 BlockingHalfExtents = new(0.52f, 1.3f, 0.52f);
+    /// <summary>Distance from the head's centre to where the blocking test's box ends ahead of it.</summary>
+    public const float BlockingReach = 3.32f;
+
+    /// <summary>
+    /// Distance from the head's centre to where the blocking test's box begins: the head's front half a car length
+    /// ahead, and the half car length a crash piles the cars up by, so that a train that stops for a car coming at it
+    /// from the side does not pile into it.
+    /// </summary>
+    public const float BlockingStart = 1f;
+
+    /// <summary>Distance from the head's centre to the centre of the blocking test's box, along the head's forward axis.</summary>
+    public const float BlockingDistance = 0.5f * (BlockingStart + BlockingReach);
+
+    /// <summary>
+    /// Half extents of the blocking test's box, along the head's own axes. It covers the whole way from just ahead of
+    /// the head to its far end, so that a train crossing that stretch from the side is seen as well as one ahead.
+    /// </summary>
+    public static readonly Vector3 BlockingHalfExtents = new(0.52f, 1.3f, 0.5f * (BlockingReach - BlockingStart));
 
     /// <summary>Half extents of the departure test's box, along the head's own axes.</summary>
     public static readonly Vector3 DepartureHalfExtents = new(0.4f, 1f, 3f);
@@ -103,7 +119,9 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
         }
     }
 
-    private static Vector3 BoxCentre(Transform head) => head.Position + (head.Forward * LookAheadDistance);
+    private static Vector3 DepartureBoxCentre(Transform head) => head.Position + (head.Forward * LookAheadDistance);
+
+    private static Vector3 BlockingBoxCentre(Transform head) => head.Position + (head.Forward * BlockingDistance);
 
     /// <summary>Whether every car of a holder has its head's colour (slot 0); a holder of one car is sorted.</summary>
     public static bool IsSorted(SortItemColor[] colors)
@@ -174,14 +192,14 @@ public sealed partial class ItemHolderReleaseSystem : SystemBase
     }
 
     private int BlockingTest(Transform holderTransform, Transform head) =>
-        OverlapIgnoringTrain(holderTransform, BoxCentre(head), BlockingHalfExtents, head.Rotation);
+        OverlapIgnoringTrain(holderTransform, BlockingBoxCentre(head), BlockingHalfExtents, head.Rotation);
 
     private bool DepartureTest(Transform holderTransform, Transform head)
     {
         List<GameObject> colliders = CollidersOf(holderTransform);
         int layer = holderTransform.GameObject.Layer;
         SetLayer(colliders, LayerC.Ignore_RaycastLayer);
-        bool blocked = PhysicsQueries.CheckBox(BoxCentre(head), DepartureHalfExtents, head.Rotation, sortMask, QueryTriggerInteraction.Ignore);
+        bool blocked = PhysicsQueries.CheckBox(DepartureBoxCentre(head), DepartureHalfExtents, head.Rotation, sortMask, QueryTriggerInteraction.Ignore);
         SetLayer(colliders, layer);
         return blocked;
     }

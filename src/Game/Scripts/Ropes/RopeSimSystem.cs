@@ -7,6 +7,7 @@ using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Ropes;
+using Kavro.LineRenderer3D;
 using Kavro.Misc;
 using Kavro.SceneBridge;
 using Kavro.Tween;
@@ -32,6 +33,10 @@ public sealed class RopeSimSystem : SystemBase
 
     // Longest time a new coupling waits for its cars to land: more than a whole swap.
     private const float LandingWait = 1f;
+
+    // Couplings made ready, drawn once and put in the pool when a level starts: the ones a few quick swaps make
+    // before the first torn ones have sunk away and come back.
+    private const int SpareCouplingsAtStart = 8;
 
     private static readonly Vector3 Up = new(0f, 1f, 0f);
     private static readonly Vector3 Forward = new(0f, 0f, 1f);
@@ -92,6 +97,11 @@ public sealed class RopeSimSystem : SystemBase
             }
 
             holder.RemoveComponent<CheckOnceRopeComp>();
+        }
+
+        if (holders.Count > 0)
+        {
+            WarmSpareCouplings(SpareCouplingsAtStart);
         }
 
         GatherHolders(Q().Include<ItemHolderComp>().Include<CheckRopeComp>());
@@ -464,6 +474,32 @@ public sealed class RopeSimSystem : SystemBase
         float dx = p.X - q.X;
         float dy = p.Y - q.Y;
         return (dx * dx) + (dy * dy) < SlotTolerance * SlotTolerance;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> couplings at once and puts them in the pool, each laid out and its tube built
+    /// once, so that the couplings of the first swaps come from the pool with their buffers already made.
+    /// </summary>
+    private void WarmSpareCouplings(int count)
+    {
+        Template template = GetRequiredInjection<PrefabReferences>().ropePrefab;
+        Transform spare = SpareCouplings();
+        Entity[] made = new Entity[count];
+        for (int i = 0; i < count; i++)
+        {
+            // Taken out of the pool all at once, so that each is a coupling of its own.
+            made[i] = GameObjectEntityCreation.InstantiatePooled(world, template, spare.Position, Quaternion.Identity);
+            Transform t = made[i].GetTransform();
+            t.SetParent(spare, worldPositionStays: true);
+            RopeSimComp sim = made[i].GetComponent<RopeSimComp>();
+            sim.rope.LayOut(t.Position, t.Position + Up);
+            t.GameObject.GetComponent<RopeTubeRenderer>()?.Rebuild();
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            made[i].Destroy();
+        }
     }
 
     private Transform SpareCouplings()

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text;
+using System.Threading.Tasks;
 using Game.Levels;
 using Kavro;
 using Kavro.Engine;
@@ -44,6 +45,24 @@ public static class GameStartup
     /// <summary>The process-wide state of the packages and of the game, reset in dependency order
     /// (<see cref="GameProcessState.Reset"/>); before the host is created.</summary>
     public static void ResetProcessState() => GameProcessState.Reset();
+
+    /// <summary>
+    /// Prepares the save format of the progress store and of its entries' values on a worker, so that the first
+    /// load and save on the main thread (the start level, then the level's progress) find it ready; about 15 ms of
+    /// the start-up otherwise. A type the format cannot describe is reported by that first load or save.
+    /// </summary>
+    public static void PrepareSavesInBackground() => Task.Run(static () =>
+    {
+        try
+        {
+            SaveUtils.PrepareFormat(typeof(GameSaveData));
+            SaveUtils.PrepareFormat(typeof(int));
+            SaveUtils.PrepareFormat(typeof(bool));
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+        }
+    });
 
     /// <summary>
     /// Makes sure every stored entry has declared its type to the save store before the first file is read, so a

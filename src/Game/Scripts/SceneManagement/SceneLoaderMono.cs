@@ -54,9 +54,12 @@ public sealed class SceneLoaderMono : Behaviour
         GameObject.DontDestroyOnLoad(GameObject);
         GameObject.DontDestroyOnLoad(screen);
         loadingUI.SetProgress(0f);
+
+        // NOTE: the scene is prepared in the background while the empty bar is drawn; it replaces the current one
+        // no sooner than the next frame, as when the preparation started then.
+        operation = SceneLoader.LoadAsyncFromNextFrame(sceneName);
         yield return null;
 
-        operation = SceneLoader.LoadAsync(sceneName);
         while (true)
         {
             while (!operation.IsDone)
