@@ -85,26 +85,12 @@ internal sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             long size = Utf8.GetByteCount(line);
-            if (stream is not null && stream.Length > 0 && stream.Length + size > maxBytes)
+            writer ??= OpenFile();
+            if (stream!.Length > 0 && stream.Length + size > maxBytes)
             {
-                writer!.Dispose();
-                writer = null;
-                stream = null;
+                writer.Dispose();
                 Rotate();
-            }
-
-            if (writer is null)
-            {
-                Directory.CreateDirectory(folder!);
-                stream = new FileStream(Path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                if (stream.Length > 0 && stream.Length + size > maxBytes)
-                {
-                    stream.Dispose();
-                    Rotate();
-                    stream = new FileStream(Path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                }
-
-                writer = new StreamWriter(stream, Utf8) { AutoFlush = true };
+                writer = OpenFile();
             }
 
             writer.Write(line);
@@ -116,6 +102,13 @@ internal sealed class FileLogSink : ILogSink, IDisposable
             stream = null;
             WarnOnce("the log file " + Path + " cannot be written (" + e.Message + "); the log goes on without it.");
         }
+    }
+
+    private StreamWriter OpenFile()
+    {
+        Directory.CreateDirectory(folder!);
+        stream = new FileStream(Path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamWriter(stream, Utf8) { AutoFlush = true };
     }
 
     /// <summary>kavro.log becomes kavro.1.log, kavro.1.log becomes kavro.2.log, and the oldest goes.</summary>

@@ -135,6 +135,8 @@ public static class Storage
             throw new InvalidDataException($"\"{path}\" is not a regular file.");
         }
 
+        // The buffer grows to one byte past the limit at most, and a full one is checked before the next read: a
+        // read that finds the end has found a file within the limit.
         byte[] buffer = new byte[Math.Min(maxBytes + 1L, Math.Max(stream.Length + 1, 4096))];
         int length = 0;
         while (true)
@@ -156,11 +158,6 @@ public static class Storage
             }
 
             length += read;
-        }
-
-        if (length > maxBytes)
-        {
-            throw new InvalidDataException($"\"{path}\" is longer than {maxBytes} bytes.");
         }
 
         Array.Resize(ref buffer, length);

@@ -161,6 +161,7 @@ public sealed class ReleaseTests
 
     [Theory]
     [InlineData(1, 0.25f)]
+    [InlineData(0, 0.1f)]
     [InlineData(0, 0.3f)]
     [InlineData(0, 0.5f)]
     public void Whatever_ends_a_crash_early_the_edge_tint_fades_out_and_the_lamps_go_off(int leaves, float after)

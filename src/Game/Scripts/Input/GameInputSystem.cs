@@ -60,13 +60,7 @@ public sealed class GameInputSystem : SystemBase
             return;
         }
 
-        Ray ray = camera.ScreenPointToRay(new Vector3(finger.pos, 0f));
-        if (!PhysicsQueries.Raycast(ray, out RaycastHit hit, RayLength, sortMask))
-        {
-            return;
-        }
-
-        Entity e = hit.Collider!.KavGetEntity();
+        Entity e = CarUnder(camera, finger.pos, sortMask);
         if (!e.IsAlive() || !e.HasComponent<SortItemComp>() || e.HasComponent<BusyTag>())
         {
             return;
@@ -266,6 +260,14 @@ public sealed class GameInputSystem : SystemBase
         }
 
         SplineMovementSystem.MoveAndSetChildPositions(world, 0f, false);
+    }
+
+    /// <summary>The entity of what a tap at <paramref name="screenPoint"/> lands on among the layers of
+    /// <paramref name="mask"/>, or <see cref="Entity.Null"/> when it lands on nothing.</summary>
+    public static Entity CarUnder(Camera camera, Vector2 screenPoint, int mask)
+    {
+        Ray ray = camera.ScreenPointToRay(new Vector3(screenPoint, 0f));
+        return PhysicsQueries.Raycast(ray, out RaycastHit hit, RayLength, mask) ? hit.Collider!.KavGetEntity() : Entity.Null;
     }
 
     /// <summary>

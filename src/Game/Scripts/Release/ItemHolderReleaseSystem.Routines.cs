@@ -155,7 +155,9 @@ public sealed partial class ItemHolderReleaseSystem
             itemHolderEntity.GetComponent<MoveAudioComp>().runAudioSource.Stop();
         }
 
-        GameObjectEntityCreation.InstantiatePooled(world, prefabs.crashSoundPrefab, model.GetChild(0).Position, Quaternion.Identity);
+        // A train that left during the pile-up has no head to sound from: the crash sounds where it hit.
+        Vector3 impact = model ? model.GetChild(0).Position : hitPositions[0];
+        GameObjectEntityCreation.InstantiatePooled(world, prefabs.crashSoundPrefab, impact, Quaternion.Identity);
         for (int i = 0; i < hitPositions.Count; i++)
         {
             GameObjectEntityCreation.InstantiatePooled(world, prefabs.carHitParticle, hitPositions[i], Quaternion.Identity);

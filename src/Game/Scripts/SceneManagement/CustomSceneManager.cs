@@ -105,6 +105,11 @@ public sealed class CustomSceneManager : Behaviour
         levelListProblem = problem;
     }
 
+    /// <summary>A refused level file's fault as the player reads it: the file's name without its folder, the field and
+    /// the reason.</summary>
+    internal static string ShortReason(LevelFormatException refusal) =>
+        Path.GetFileName(refusal.File) + ": " + refusal.Field + ": " + refusal.Reason;
+
     // The scene path of a level, or null when the list cannot serve that number.
     private static string? ScenePathOf(int levelNo)
     {
@@ -124,9 +129,7 @@ public sealed class CustomSceneManager : Behaviour
     {
         refusedScenes.Add(path);
         int refused = CurrentLevelNo;
-        string reason = error is LevelFormatException format
-            ? Path.GetFileName(format.File) + ": " + format.Field + ": " + format.Reason
-            : error.Message;
+        string reason = error is LevelFormatException format ? ShortReason(format) : error.Message;
         int count = SceneList.GetSceneCount();
         for (int next = refused + 1, tried = 0; tried < count && next > refused; next++, tried++)
         {

@@ -157,7 +157,7 @@ public static class GameStartup
         catch (LevelFormatException e)
         {
             Log.Error("The game's levels cannot be read: " + e.Message);
-            CustomSceneManager.ReportLevelListProblem(Path.GetFileName(e.File) + ": " + e.Field + ": " + e.Reason);
+            CustomSceneManager.ReportLevelListProblem(CustomSceneManager.ShortReason(e));
             levelFiles = Array.Empty<string>();
         }
 

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using System.Text;
+using Game.Levels;
 using Kavro.Engine;
 using Kavro.Engine.UI;
 
@@ -119,7 +120,8 @@ public sealed class LevelProblemMono : Behaviour
         // NOTE: above the loading screen, so that the notice shows while the next level loads.
         GameObject root = InterfaceBuilder.Canvas(name, sortingOrder: 1100);
         GameObject.DontDestroyOnLoad(root);
-        string body = Wrap(Printable(reason), LineLength);
+        // A reason read from a file may hold control characters: they are shown as escapes, never as line breaks.
+        string body = Wrap(LevelFormatException.OneLine(reason), LineLength);
         int bodyLines = 1;
         foreach (char c in body)
         {
@@ -156,24 +158,5 @@ public sealed class LevelProblemMono : Behaviour
         GameObject box = InterfaceBuilder.Box(panel, name, new Vector2(0.5f, 1f), new Vector2(480f, height), new Vector2(0f, y));
         Text text = InterfaceBuilder.Label(box, "Text", value, fontSize);
         text.Color = color;
-    }
-
-    // A reason read from a file may hold control characters; they are shown as escapes, never as line breaks.
-    private static string Printable(string text)
-    {
-        var printable = new StringBuilder(text.Length);
-        foreach (char c in text)
-        {
-            if (char.IsControl(c))
-            {
-                printable.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            }
-            else
-            {
-                printable.Append(c);
-            }
-        }
-
-        return printable.ToString();
     }
 }

@@ -4,13 +4,11 @@ using System.Numerics;
 using Kavro.Core;
 using Kavro.Ecs;
 using Kavro.Engine;
-using Kavro.Engine.Physics;
 using Kavro.Engine.Rendering;
 using Kavro.Engine.UI;
 using Kavro.Input;
 using Kavro.SceneBridge;
 using Kavro.Tutorial;
-using PhysicsQueries = Kavro.Engine.Physics.Physics;
 
 namespace Game;
 
@@ -171,9 +169,7 @@ public sealed class TutorialSystem : SystemBase
     /// <summary>Whether a tap at <paramref name="screenPoint"/> lands on <paramref name="car"/>, as the game's input would find it.</summary>
     public static bool TapsOn(Vector2 screenPoint, Entity car)
     {
-        Ray ray = MainCamera().ScreenPointToRay(new Vector3(screenPoint, 0f));
-        return PhysicsQueries.Raycast(ray, out RaycastHit hit, GameInputSystem.RayLength, 1 << LayerC.SortLayer)
-            && hit.Collider!.KavGetEntity() == car;
+        return GameInputSystem.CarUnder(MainCamera(), screenPoint, 1 << LayerC.SortLayer) == car;
     }
 
     // The caption stands in the half of the screen away from the car it talks about.
