@@ -77,14 +77,30 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "No display could be opened: DISPLAY is not set")]
-    [InlineData(":97", "No display could be opened: the X display \":97\" does not answer")]
-    public void Without_a_display_the_game_says_so_and_exits_1(string? display, string says)
+    [InlineData(false, "No display could be opened: DISPLAY is not set")]
+    [InlineData(true, "No display could be opened: the X display \"{0}\" does not answer")]
+    public void Without_a_display_the_game_says_so_and_exits_1(bool named, string says)
     {
-        (int exit, string output) = Run(new[] { "--data-dir", Path.Combine(folder, "data"), "--frames", "30" }, display ?? string.Empty);
+        string display = named ? UnusedDisplay() : string.Empty;
+
+        (int exit, string output) = Run(new[] { "--data-dir", Path.Combine(folder, "data"), "--frames", "30" }, display);
 
         Assert.Equal(1, exit);
-        Assert.Contains("Kavro: " + says, output, StringComparison.Ordinal);
+        Assert.Contains("Kavro: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, says, display), output, StringComparison.Ordinal);
+    }
+
+    /// <summary>An X display name that no server on this machine holds (no lock file, no socket).</summary>
+    private static string UnusedDisplay()
+    {
+        for (int n = 97; n < 1000; n++)
+        {
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                return ":" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+
+        throw new InvalidOperationException("every X display from :97 to :999 is taken");
     }
 
     [DisplayFact]

@@ -17,7 +17,8 @@ public sealed class MeshRenderer : Component
     /// <summary>
     /// A hint that the mesh stands still for long stretches (a board, its tracks): a renderer may keep its picture
     /// from frame to frame and draw it again only when the object, its mesh, its material or the camera changes.
-    /// Nothing else changes; a static renderer may still move, at the cost of a redraw.
+    /// A kept picture lies behind everything drawn each frame, so mark only meshes that nothing static or moving
+    /// passes behind (a board and what is painted on it). A static renderer may still move, at the cost of a redraw.
     /// </summary>
     public bool IsStatic { get; set; }
 
