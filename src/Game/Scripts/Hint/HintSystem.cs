@@ -62,7 +62,7 @@ public sealed class HintSystem : SystemBase
     public int SwapsMade { get; private set; }
 
     /// <summary>The fewest swaps that win the level from its start; null until the solver has answered, or when it found none.</summary>
-    public int? Par => parJob is { Result: { } advice } && !advice.Stuck && parJob.Error is null ? advice.SwapsLeft : null;
+    public int? Par => parJob is { Result: { Stuck: false } advice } ? advice.SwapsLeft : null;
 
     /// <summary>The advice on the board as it stands now; null while the solver is still looking at it.</summary>
     public BoardAdvice? Advice => current is { } job && job.Version == boardVersion ? job.Result : null;
