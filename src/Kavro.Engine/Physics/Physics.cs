@@ -144,32 +144,11 @@ public static class Physics
         Vector3 boxMin = box.WorldBounds.Min;
         Vector3 boxMax = box.WorldBounds.Max;
         int found = 0;
-        if (ColliderGrid.TryGather(boxMin, boxMax, out ReadOnlySpan<Collider> near))
-        {
-            foreach (Collider collider in near)
-            {
-                if (found >= capacity)
-                {
-                    break;
-                }
 
-                if (!Accepts(collider, layerMask, hitTriggers) || !collider.QueryOverlap(box, boxMin, boxMax))
-                {
-                    continue;
-                }
-
-                if (results is not null)
-                {
-                    results[found] = collider;
-                }
-
-                found++;
-            }
-
-            return found;
-        }
-
-        foreach (Collider collider in colliders)
+        // The grid's colliders near the box when it has placed them, else every live collider; in both the order
+        // the colliders were registered in, so results and a full buffer's cut-off do not depend on the grid.
+        ReadOnlySpan<Collider> candidates = ColliderGrid.TryGather(boxMin, boxMax, out ReadOnlySpan<Collider> near) ? near : colliders.Live();
+        foreach (Collider collider in candidates)
         {
             if (found >= capacity)
             {
