@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Game.Levels;
+using Kavro.Ecs;
 using Kavro.Engine.Hosting;
 
 namespace Game.Benchmarks;
@@ -10,6 +11,8 @@ namespace Game.Benchmarks;
 internal sealed class BenchLevel : IDisposable
 {
     private const string ScenePath = "Benchmark level";
+
+    private static readonly Filter.Iterator<ItemHolderComp> Rewind = RewindOne;
 
     public BenchLevel(LevelDefinition level)
     {
@@ -20,6 +23,26 @@ internal sealed class BenchLevel : IDisposable
     public HeadlessHost Host { get; }
 
     public LevelController Controller { get; }
+
+    /// <summary>
+    /// Puts trains near the end of their path back to its start, so that every measured frame of a stress board has
+    /// all of them driving.
+    /// </summary>
+    public void RewindTrains() => Controller.world.Q().Include<ItemHolderComp>().For(Rewind);
+
+    /// <summary>How many trains have set off (for a set-up that waits until they all drive).</summary>
+    public int DrivingTrains()
+    {
+        int driving = 0;
+        Controller.world.Q().Include<ItemHolderComp>().For((ref ItemHolderComp h) =>
+        {
+            if (h.move)
+            {
+                driving++;
+            }
+        });
+        return driving;
+    }
 
     /// <summary>The shipped level with the most cars.</summary>
     public static LevelDefinition LargestShippedLevel()
@@ -67,6 +90,14 @@ internal sealed class BenchLevel : IDisposable
         }
 
         return new LevelDefinition("stress", new CameraDefinition(new Vector3(0f, 0f, -60f), 60f), definitions, 1f);
+    }
+
+    private static void RewindOne(ref ItemHolderComp holder)
+    {
+        if (holder.splineAnimate.NormalizedTime > 0.9f)
+        {
+            holder.splineAnimate.NormalizedTime = 0.2f;
+        }
     }
 
     public void Dispose()

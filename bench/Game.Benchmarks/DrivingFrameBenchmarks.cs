@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Kavro.Ecs;
 
 namespace Game.Benchmarks;
 
@@ -12,8 +11,6 @@ namespace Game.Benchmarks;
 public class DrivingFrameBenchmarks
 {
     private const float PathLength = 400f;
-
-    private static readonly Filter.Iterator<ItemHolderComp> rewind = Rewind;
 
     private BenchLevel? level;
     private int trains;
@@ -28,7 +25,7 @@ public class DrivingFrameBenchmarks
         trains = int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
         int cars = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
         level = new BenchLevel(BenchLevel.Stress(trains, cars, PathLength));
-        level.Host.StepUntil(AllDriving, 600);
+        level.Host.StepUntil(() => level.DrivingTrains() == trains, 600);
         level.Host.Step(0.5f);
     }
 
@@ -39,28 +36,8 @@ public class DrivingFrameBenchmarks
     public void Driving()
     {
         // Trains near the end of their path are put back, so that every measured frame has all of them driving.
-        level!.Controller.world.Q().Include<ItemHolderComp>().For(rewind);
+        level!.RewindTrains();
         level.Host.Step();
     }
 
-    private static void Rewind(ref ItemHolderComp holder)
-    {
-        if (holder.splineAnimate.NormalizedTime > 0.9f)
-        {
-            holder.splineAnimate.NormalizedTime = 0.2f;
-        }
-    }
-
-    private bool AllDriving()
-    {
-        int driving = 0;
-        level!.Controller.world.Q().Include<ItemHolderComp>().For((ref ItemHolderComp h) =>
-        {
-            if (h.move)
-            {
-                driving++;
-            }
-        });
-        return driving == trains;
-    }
 }

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using BenchmarkDotNet.Attributes;
-using Kavro.Ecs;
 using Kavro.Engine;
 using Kavro.Engine.Ropes;
 
@@ -16,8 +15,6 @@ public class LevelFrameBenchmarks
 {
     private const float StressPathLength = 400f;
 
-    private static readonly Filter.Iterator<ItemHolderComp> rewind = Rewind;
-
     private BenchLevel? level;
 
     [GlobalSetup(Target = nameof(LargestShippedLevel))]
@@ -31,7 +28,7 @@ public class LevelFrameBenchmarks
     public void SetupStress()
     {
         level = new BenchLevel(BenchLevel.Stress(40, 12, StressPathLength));
-        level.Host.StepUntil(AllDriving, 600);
+        level.Host.StepUntil(() => level.DrivingTrains() == 40, 600);
         level.Host.Step(0.5f);
     }
 
@@ -52,7 +49,7 @@ public class LevelFrameBenchmarks
     [Benchmark]
     public void StressLevelDrivingWithoutCouplings()
     {
-        level!.Controller.world.Q().Include<ItemHolderComp>().For(rewind);
+        level!.RewindTrains();
         level.Host.Step();
     }
 
@@ -66,28 +63,8 @@ public class LevelFrameBenchmarks
     public void StressLevelDriving()
     {
         // Trains near the end of their path are put back, so that every measured frame has all 40 driving.
-        level!.Controller.world.Q().Include<ItemHolderComp>().For(rewind);
+        level!.RewindTrains();
         level.Host.Step();
     }
 
-    private static void Rewind(ref ItemHolderComp holder)
-    {
-        if (holder.splineAnimate.NormalizedTime > 0.9f)
-        {
-            holder.splineAnimate.NormalizedTime = 0.2f;
-        }
-    }
-
-    private bool AllDriving()
-    {
-        int driving = 0;
-        level!.Controller.world.Q().Include<ItemHolderComp>().For((ref ItemHolderComp h) =>
-        {
-            if (h.move)
-            {
-                driving++;
-            }
-        });
-        return driving == 40;
-    }
 }
