@@ -57,6 +57,7 @@ internal static class Program
 
         using StartupProfile.Recording profile = StartupProfile.Start();
         GameStartup.PrepareSavesInBackground();
+        TutorialContent.PaintInBackground();
 
         // NOTE: the packages' process-wide state is reset before the host starts the engine, as the game's
         // start-up expects; the progress actions need the data folder, which the host sets.
