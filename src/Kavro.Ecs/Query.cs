@@ -4,7 +4,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Kavro.Ecs;
 
@@ -20,8 +19,11 @@ public sealed class Query
     /// <summary>The matching archetypes, in creation order.</summary>
     public readonly List<Archetype> archetypes;
 
-    /// <summary>Per archetype, its entity count when the latest iteration started.</summary>
-    internal readonly List<int> archetypeEntityNumberBuffer;
+    /// <summary>
+    /// Per archetype, its entity count when the latest iteration started; entries past the archetype count are
+    /// unused. The array is replaced when it fills, so a pass reads it through the query.
+    /// </summary>
+    internal int[] archetypeEntityNumberBuffer;
 
     /// <summary>Where the query was used (filled only while <see cref="World.EnableDebug"/> is on).</summary>
     public readonly Dictionary<string, string> callers;
@@ -37,15 +39,19 @@ public sealed class Query
     {
         this.componentMask = componentMask;
         archetypes = new List<Archetype>();
-        archetypeEntityNumberBuffer = new List<int>();
+        archetypeEntityNumberBuffer = new int[4];
         callers = new Dictionary<string, string>();
     }
 
     /// <summary>Appends a matching archetype (with a zero count) and tells <see cref="OnNewArchetype"/>.</summary>
     public void AddArchetype(Archetype archetype)
     {
+        if (archetypes.Count == archetypeEntityNumberBuffer.Length)
+        {
+            Array.Resize(ref archetypeEntityNumberBuffer, archetypes.Count * 2);
+        }
+
         archetypes.Add(archetype);
-        archetypeEntityNumberBuffer.Add(0);
         for (PassColumns? columns = passColumns; columns != null; columns = columns.next)
         {
             columns.Add(archetype);
@@ -142,7 +148,7 @@ public sealed class Query
     {
         int n = columns.count;
         ReadOnlySpan<ArchetypeColumns> all = new ReadOnlySpan<ArchetypeColumns>(columns.archetypes, 0, n);
-        Span<int> counts = CollectionsMarshal.AsSpan(archetypeEntityNumberBuffer).Slice(0, n);
+        Span<int> counts = new Span<int>(archetypeEntityNumberBuffer, 0, n);
         for (int k = 0; k < all.Length; k++)
         {
             counts[k] = all[k].entities.numberOfItems;
@@ -153,7 +159,7 @@ public sealed class Query
 
     /// <summary>The count the latest snapshot took of archetype <paramref name="k"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal int SnapshotCount(int k) => CollectionsMarshal.AsSpan(archetypeEntityNumberBuffer)[k];
+    internal int SnapshotCount(int k) => archetypeEntityNumberBuffer[k];
 
     /// <summary>"[+] " and the included names, then " [-] " and the excluded names.</summary>
     public override string ToString() => componentMask.ToString();
