@@ -144,6 +144,7 @@ public sealed class Query
     /// Takes the entity count of every archetype now in the query, through <paramref name="columns"/> (the
     /// query's own); returns how many archetypes that is.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal int TakeSnapshot(PassColumns columns)
     {
         int n = columns.count;
