@@ -83,7 +83,7 @@ internal static class SmoothTubeWriter
             // formula with the axis c scaled by the sine), which keeps the x axis across both directions; the ring
             // at the corner is turned half way, the same rotation from the first direction to the half-way one.
             float cos = Vector3.Dot(forward, turned);
-            if (!(cos > -0.999f))
+            if (!(cos >= -0.999999f))
             {
                 return false;
             }
