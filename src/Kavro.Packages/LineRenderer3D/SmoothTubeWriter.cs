@@ -23,7 +23,7 @@ internal static class SmoothTubeWriter
     /// <summary>
     /// Writes the tube's vertices, normals and texture coordinates and widens <paramref name="min"/> and
     /// <paramref name="max"/> around its points. False, with the buffers left in an unknown state, for a path this
-    /// writer does not handle (a segment of no length, or one that turns right back): those go through the generator.
+    /// writer does not handle (a segment of no length): those go through the generator.
     /// </summary>
     public static bool Write(
         ReadOnlySpan<Vector3> points,
@@ -78,30 +78,33 @@ internal static class SmoothTubeWriter
             }
 
             Vector3 turned = d * (1f / next);
-
-            // The frame is carried on by the smallest rotation from one segment's direction to the next (Rodrigues'
-            // formula with the axis c scaled by the sine), which keeps the x axis across both directions; the ring
-            // at the corner is turned half way, the same rotation from the first direction to the half-way one.
             float cos = Vector3.Dot(forward, turned);
+            run += length;
             if (!(cos >= -0.999999f))
             {
-                return false;
+                // Turned right back: as the generator does, a half turn about an axis across the way, and the ring at
+                // the corner a quarter turn.
+                Vector3 across = MathUtils.GetOrthogonal(forward);
+                if (!(cos <= 1f) || across == Vector3.Zero)
+                {
+                    return false;
+                }
+
+                Vector3 quarterX = Vector3.Cross(across, axisX) + (across * Vector3.Dot(across, axisX));
+                Vector3 quarterY = Vector3.Cross(across, axisY) + (across * Vector3.Dot(across, axisY));
+                WriteRing(vertices, normals, uvs, k * n, ringDirections, lanes, corner, quarterX, quarterY, radius, PipeMeshGenerator.WrappedV(run * lengthToUV));
+                Vector3 flipped = (across * (2f * Vector3.Dot(across, axisX))) - axisX;
+                if (!Frame(turned, Vector3.Cross(turned, flipped), out axisX, out axisY))
+                {
+                    return false;
+                }
+            }
+            else
+            {
+                CarryFrame(forward, turned, cos, ref axisX, ref axisY, out Vector3 halfX, out Vector3 halfY);
+                WriteRing(vertices, normals, uvs, k * n, ringDirections, lanes, corner, halfX, halfY, radius, PipeMeshGenerator.WrappedV(run * lengthToUV));
             }
 
-            Vector3 c = Vector3.Cross(forward, turned);
-            Vector3 cx = Vector3.Cross(c, axisX);
-            float along = Vector3.Dot(c, axisX);
-            Vector3 half = forward + turned;
-            float inverseHalf = 1f / half.Length();
-            half *= inverseHalf;
-            float halfCos = (1f + cos) * inverseHalf;
-            Vector3 halfX = (axisX * halfCos) + (cx * inverseHalf) + (c * (along * inverseHalf * inverseHalf / (1f + halfCos)));
-            Vector3 halfY = Vector3.Cross(half, halfX);
-            run += length;
-            WriteRing(vertices, normals, uvs, k * n, ringDirections, lanes, corner, halfX, halfY, radius, PipeMeshGenerator.WrappedV(run * lengthToUV));
-
-            axisX = (axisX * cos) + cx + (c * (along / (1f + cos)));
-            axisY = Vector3.Cross(turned, axisX);
             forward = turned;
             length = next;
             total += next;
@@ -216,6 +219,27 @@ internal static class SmoothTubeWriter
             float angle = 2f * MathF.PI * t;
             directions[i] = new Vector3(MathF.Cos(angle), MathF.Sin(angle), t);
         }
+    }
+
+    /// <summary>
+    /// Carries the frame axes on by the smallest rotation from unit <paramref name="forward"/> to unit
+    /// <paramref name="turned"/> (Rodrigues' formula with the axis c scaled by the sine), which keeps the x axis
+    /// across both directions, and gives the frame of the ring at the corner between them: the same rotation to the
+    /// half-way direction.
+    /// </summary>
+    private static void CarryFrame(Vector3 forward, Vector3 turned, float cos, ref Vector3 axisX, ref Vector3 axisY, out Vector3 halfX, out Vector3 halfY)
+    {
+        Vector3 c = Vector3.Cross(forward, turned);
+        Vector3 cx = Vector3.Cross(c, axisX);
+        float along = Vector3.Dot(c, axisX);
+        Vector3 half = forward + turned;
+        float inverseHalf = 1f / half.Length();
+        half *= inverseHalf;
+        float halfCos = (1f + cos) * inverseHalf;
+        halfX = (axisX * halfCos) + (cx * inverseHalf) + (c * (along * inverseHalf * inverseHalf / (1f + halfCos)));
+        halfY = Vector3.Cross(half, halfX);
+        axisX = (axisX * cos) + cx + (c * (along / (1f + cos)));
+        axisY = Vector3.Cross(turned, axisX);
     }
 
     /// <summary>The x and y axes of the frame that looks along unit <paramref name="forward"/> with <paramref name="up"/> towards +y.</summary>

@@ -47,7 +47,7 @@ public sealed class SmoothTubeWriterTests
     }
 
     [Fact]
-    public void Leaves_paths_with_a_point_on_the_next_or_a_turn_right_back_to_the_generator()
+    public void Leaves_paths_with_a_point_on_the_next_to_the_generator()
     {
         var directions = new Vector3[8];
         SmoothTubeWriter.BuildDirections(directions);
@@ -60,12 +60,40 @@ public sealed class SmoothTubeWriterTests
         {
             new[] { Vector3.Zero, Vector3.Zero, Vector3.UnitX },
             new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitX },
-            new[] { Vector3.Zero, Vector3.UnitX, Vector3.Zero },
         };
 
         foreach (Vector3[] path in paths)
         {
             Assert.False(SmoothTubeWriter.Write(path, directions, caps, 1f, buffer, new Vector3[buffer.Length], uvs, ref min, ref max));
+        }
+    }
+
+    [Fact]
+    public void A_path_that_turns_right_back_gets_a_round_ring_at_the_turn()
+    {
+        // Where the generator turns a rope folded flat back on itself depends on rounding, so only the shape is checked:
+        // every ring stays round about its point, and the rings after the turn go back along the way.
+        var directions = new Vector3[8];
+        SmoothTubeWriter.BuildDirections(directions);
+        Vector3[] path = { new(0f, 0.05f, 0.2f), new(0f, 0.05f, 0.23f), new(0f, 0.05f, 0.2f), new(0f, 0.05f, 0.17f) };
+        var vertices = new Vector3[SmoothTubeWriter.VertexCount(path.Length, 8)];
+        var normals = new Vector3[vertices.Length];
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        Assert.True(SmoothTubeWriter.Write(path, directions, new SmoothTubeWriter.CapShape(0.06f), 1f, vertices, normals, new Vector2[vertices.Length], ref min, ref max));
+
+        for (int ring = 0; ring < path.Length; ring++)
+        {
+            for (int j = 0; j < 8; j++)
+            {
+                Vector3 offset = vertices[(ring * 8) + j] - path[ring];
+                Assert.Equal(0.06f, offset.Length(), 4);
+                Assert.True(Vector3.Distance(offset / 0.06f, normals[(ring * 8) + j]) < 1e-4f);
+                if (ring != 1)
+                {
+                    Assert.True(MathF.Abs(offset.Z) < 1e-4f, $"ring {ring} is not across the way");
+                }
+            }
         }
     }
 
