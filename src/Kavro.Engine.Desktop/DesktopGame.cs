@@ -33,6 +33,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? copy;
     private int appliedFrameRate = int.MinValue;
     private bool fullscreen;
+    private bool sceneWarmed;
     private Rectangle windowed;
 
     public DesktopGame(DesktopHost host, DesktopHostOptions options, ViewportHolder viewport)
@@ -136,6 +137,14 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         GameViewport view = viewport.Current;
         var gameArea = new Viewport(view.X, view.Y, view.Width, view.Height);
         RenderTarget2D? target = SceneTarget(view);
+
+        // NOTE: the drawing of a level is made ready on the second frame of a scene drawn without a camera of its
+        // own (the first scene's wait), not the first, which must reach the screen as soon as it can.
+        if (!sceneWarmed && target is not null && FramesDrawn >= 1 && Camera.Main?.ClearFlags != CameraClearFlags.SolidColor)
+        {
+            sceneWarmed = true;
+            scene!.WarmUp(target);
+        }
 
         // NOTE: with anti-aliasing the scene goes to its own multisampled picture first: the back buffer's
         // samples are fixed when the window is made, and switching back to the back buffer clears it, so the bars
