@@ -67,15 +67,7 @@ public sealed partial class World
 
         for (int q = 0; q < queries.Count; q++)
         {
-            Query query = queries[q];
-            for (int i = query.archetypes.Count - 1; i >= 0; i--)
-            {
-                if (query.archetypes[i].handedOn)
-                {
-                    query.archetypes.RemoveAt(i);
-                    query.archetypeEntityNumberBuffer.RemoveAt(i);
-                }
-            }
+            queries[q].DropHandedOn();
         }
 
         return handed;

@@ -87,12 +87,13 @@ public sealed class RetiredWorldTests : EcsTestBase
         Entity fresh = next.CreateEntity();
         fresh.AddComponent(new AComp(3));
         Assert.NotSame(old.archetypeMap.archetypes[0], next.archetypeMap.archetypes[0]);
+        fresh.AddComponent(new BComp(100));
 
         // The old world's entity keeps its values and can still change; its queries no longer list what went.
         Assert.Equal(7, kept.GetComponent<AComp>().value);
         kept.AddComponent(new BComp(10));
         Assert.Equal(17, Sum(old));
-        Assert.Equal(0, Sum(next));
+        Assert.Equal(103, Sum(next));
         Assert.Equal(2, old.archetypeMap.archetypes.Count);
     }
 
