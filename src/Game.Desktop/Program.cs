@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Threading.Tasks;
 using Kavro.Engine;
 using Kavro.Engine.Desktop;
 
@@ -56,11 +57,13 @@ internal static class Program
         }
 
         using StartupProfile.Recording profile = StartupProfile.Start();
-        GameStartup.PrepareSavesInBackground();
 
         // NOTE: the packages' process-wide state is reset before the host starts the engine, as the game's
-        // start-up expects; the progress actions need the data folder, which the host sets.
-        GameStartup.ResetProcessState();
+        // start-up expects: on a worker while the window opens (it touches no window and no graphics), waited for
+        // just before the engine starts. The progress actions need the data folder, which the host sets.
+        Task reset = Task.Run(GameStartup.ResetProcessState);
+        GameStartup.PrepareSavesInBackground();
+        TutorialContent.PaintInBackground();
         var options = new DesktopHostOptions
         {
             Title = "Kavro",
@@ -72,6 +75,9 @@ internal static class Program
             // An autoplay run takes its picture on the way and ends when its levels are played.
             ScreenshotPath = line.Autoplay ? null : line.Screenshot,
             ExitAfterFrames = line.Autoplay ? 0 : line.Frames,
+#pragma warning disable RS0030 // Before the engine and its frame loop exist: there is no frame to stall.
+            BeforeEngineStart = () => reset.GetAwaiter().GetResult(),
+#pragma warning restore RS0030
         };
         DesktopHost? opened = OpenWindow(options);
         if (opened is null)
@@ -80,9 +86,40 @@ internal static class Program
         }
 
         using DesktopHost host = opened;
-        if (!ApplyProgressActions(line))
+
+        // NOTE: the game's own set-up touches no window and no graphics, so it runs on a worker while the window
+        // makes its graphics device (tens of milliseconds); the window's first frame waits for it.
+        Task<bool> setUp = Task.Run(() => SetUp(host, line, configure));
+        int exitCode;
+        try
+        {
+            exitCode = host.Run(setUp);
+        }
+        finally
+        {
+            // A window that failed before its first frame leaves the set-up to finish before the host goes.
+            ((IAsyncResult)setUp).AsyncWaitHandle.WaitOne();
+        }
+
+        if (!setUp.IsCompletedSuccessfully || !setUp.Result)
         {
             return 1;
+        }
+
+        // A game with no level it could play did not run, even when the player closed its window.
+        return exitCode == 0 && CustomSceneManager.NothingToPlay is not null ? 1 : exitCode;
+    }
+
+    /// <summary>
+    /// Everything the game sets up before its first frame once the engine is up: the progress actions of the
+    /// command line, the levels and the first scene, the keys and, for measuring tools, <paramref name="configure"/>.
+    /// False when the saved progress cannot be changed (the game does not run).
+    /// </summary>
+    private static bool SetUp(DesktopHost host, CommandLine line, Action<DesktopHost>? configure)
+    {
+        if (!ApplyProgressActions(line))
+        {
+            return false;
         }
 
         GameLaunch.Start(host, line);
@@ -108,10 +145,7 @@ internal static class Program
         }
 
         configure?.Invoke(host);
-        int exitCode = host.Run();
-
-        // A game with no level it could play did not run, even when the player closed its window.
-        return exitCode == 0 && CustomSceneManager.NothingToPlay is not null ? 1 : exitCode;
+        return true;
     }
 
     /// <summary>The start-up is over once a level is on screen: the profile of what it compiled is kept then.</summary>

@@ -1,4 +1,5 @@
 using System;
+using System.Threading.Tasks;
 using FontStashSharp;
 using Kavro.Engine.Desktop.Platform;
 using Kavro.Engine.Desktop.Rendering;
@@ -33,6 +34,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? copy;
     private int appliedFrameRate = int.MinValue;
     private bool fullscreen;
+    private bool sceneWarmed;
     private Rectangle windowed;
 
     public DesktopGame(DesktopHost host, DesktopHostOptions options, ViewportHolder viewport)
@@ -69,6 +71,12 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     public string? PendingScreenshot { get; set; }
 
+    /// <summary>The program's set-up still running on a worker, waited for before the first frame; null once done.</summary>
+    public Task<bool>? SetUp { get; set; }
+
+    /// <summary>True when the program's set-up answered false: the window closes without running a frame.</summary>
+    public bool SetUpRefused { get; private set; }
+
     public int BackBufferWidth => GraphicsDevice?.PresentationParameters.BackBufferWidth ?? options.Width;
 
     public int BackBufferHeight => GraphicsDevice?.PresentationParameters.BackBufferHeight ?? options.Height;
@@ -91,6 +99,19 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         // update, so uploading the pictures (and any wait for the painting worker) falls inside the first scene's
         // own wait instead of before it.
         RenderSettings.GraphicsDeviceName = GraphicsDevice.Adapter.Description ?? string.Empty;
+
+        // NOTE: the program's own set-up ran on a worker while the device was made; no frame runs before it ends.
+        if (SetUp is { } setUp)
+        {
+            SetUp = null;
+#pragma warning disable RS0030 // Before the first frame: there is no frame to stall yet.
+            SetUpRefused = !setUp.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+            if (SetUpRefused)
+            {
+                Exit();
+            }
+        }
     }
 
     private void CreateRenderers()
@@ -115,6 +136,11 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (SetUpRefused)
+        {
+            return;
+        }
+
         HandleFullscreenKeys();
         FollowWindowSize();
         ApplyFrameRate();
@@ -127,6 +153,11 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (SetUpRefused)
+        {
+            return;
+        }
+
         if (canvas is null)
         {
             CreateRenderers();
@@ -136,6 +167,14 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         GameViewport view = viewport.Current;
         var gameArea = new Viewport(view.X, view.Y, view.Width, view.Height);
         RenderTarget2D? target = SceneTarget(view);
+
+        // NOTE: the drawing of a level is made ready on the second frame of a scene drawn without a camera of its
+        // own (the first scene's wait), not the first, which must reach the screen as soon as it can.
+        if (!sceneWarmed && target is not null && FramesDrawn >= 1 && Camera.Main?.ClearFlags != CameraClearFlags.SolidColor)
+        {
+            sceneWarmed = true;
+            scene!.WarmUp(target);
+        }
 
         // NOTE: with anti-aliasing the scene goes to its own multisampled picture first: the back buffer's
         // samples are fixed when the window is made, and switching back to the back buffer clears it, so the bars
@@ -209,7 +248,14 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void OnExiting(object? sender, EventArgs e) => host.OnWindowClosing();
+    private void OnExiting(object? sender, EventArgs e)
+    {
+        // A game that never ran its first frame has nothing to tell its behaviours.
+        if (!SetUpRefused)
+        {
+            host.OnWindowClosing();
+        }
+    }
 
     private static void ClearBars(GraphicsDevice device)
     {

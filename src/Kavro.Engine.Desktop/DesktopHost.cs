@@ -3,6 +3,7 @@ using System.IO;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Threading;
+using System.Threading.Tasks;
 using Kavro.Engine.Audio;
 using Kavro.Engine.Desktop.Audio;
 using Kavro.Engine.Desktop.Haptics;
@@ -53,6 +54,17 @@ public sealed class DesktopHost : EngineHost
             throw new NoDisplayException(noDisplay);
         }
 
+        try
+        {
+            options.BeforeEngineStart?.Invoke();
+        }
+        catch
+        {
+            game.Dispose();
+            watch.Dispose();
+            throw;
+        }
+
         StartUp(new EngineHostSettings
         {
             ScreenWidth = viewport.Current.Width,
@@ -92,12 +104,18 @@ public sealed class DesktopHost : EngineHost
     /// <summary>The back buffer's size in pixels: the window's drawing area once a frame has run.</summary>
     internal (int Width, int Height) BackBufferSize => (game.BackBufferWidth, game.BackBufferHeight);
 
-    /// <summary>Opens the window and runs frames until it closes; returns the process exit code (0).</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window and runs frames until it closes; returns the process exit code (0). <paramref name="setUp"/>,
+    /// when given, is the program's own set-up, running on a worker while the window makes its graphics device: the
+    /// first frame waits for it. When it answers false the window closes before any frame, without the quit
+    /// notifications, and 1 is returned; what it throws is thrown from here.
+    /// </summary>
+    public int Run(Task<bool>? setUp = null)
     {
         ThrowIfNotLive();
+        game.SetUp = setUp;
         game.Run();
-        return 0;
+        return game.SetUpRefused ? 1 : 0;
     }
 
     /// <summary>
