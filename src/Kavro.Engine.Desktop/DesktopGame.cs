@@ -58,6 +58,9 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;
         windowed = new Rectangle(0, 0, options.Width, options.Height);
+
+        // For the tests: every frame drawn by rectangles is compared with the same frame drawn whole.
+        CheckAgainstWhole = Environment.GetEnvironmentVariable("KAVRO_CHECK_DRAWING") == "1";
         viewport.Current = GameViewport.Fit(options.Width, options.Height);
     }
 
@@ -108,6 +111,9 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         canvas?.Dispose();
         scene?.Dispose();
         sceneTarget?.Dispose();
+        composedFrame?.Dispose();
+        checkFrame?.Dispose();
+        DisposePieces();
         copy?.Dispose();
         atlas?.Dispose();
         fonts?.Dispose();
@@ -153,15 +159,16 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         Camera? camera = Camera.Main;
         EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.19f, 0.3f, 0.47f, 1f);
         int draws = 0;
-        if (camera?.ClearFlags == CameraClearFlags.SolidColor && target is not null)
+        bool composed = camera?.ClearFlags == CameraClearFlags.SolidColor && target is not null;
+        if (composed)
         {
-            // The scene's own picture is exactly the game area: the renderer fills it, static meshes from the
-            // picture it keeps of them.
-            scene!.DrawWithStaticLayer(camera, target, background);
-            draws += scene.DrawCalls;
+            // The scene's own picture is exactly the game area: only what changed is drawn again, into the kept
+            // picture of the whole frame (the interface included), which is then laid on the back buffer.
+            draws += DrawChanged(camera!, target!, view, background);
         }
         else
         {
+            ForgetComposedFrame();
             bool solid = camera?.ClearFlags == CameraClearFlags.SolidColor;
             canvas!.DrawBackdrop(view.Width, view.Height, solid ? background : Lighten(background, 0.12f), solid ? background : Lighten(background, -0.1f));
             device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
@@ -179,15 +186,19 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             ClearBars(device);
             device.Viewport = gameArea;
             copy!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-            copy.Draw(target, Microsoft.Xna.Framework.Vector2.Zero, XColor.White);
+            copy.Draw(composed ? composedFrame! : target, Microsoft.Xna.Framework.Vector2.Zero, XColor.White);
             copy.End();
             draws++;
         }
 
         host.PumpAudio();
-        canvas!.Draw(view.Width, view.Height);
-        draws += canvas.DrawCalls;
-        canvas.DrawGui(view.Width, view.Height);
+        if (!composed)
+        {
+            canvas!.Draw(view.Width, view.Height);
+            draws += canvas.DrawCalls;
+        }
+
+        canvas!.DrawGui(view.Width, view.Height);
         draws += canvas.DrawCalls;
         LastDrawCalls = draws;
         FramesDrawn++;
@@ -209,7 +220,11 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void OnExiting(object? sender, EventArgs e) => host.OnWindowClosing();
+    private void OnExiting(object? sender, EventArgs e)
+    {
+        ReportChecks();
+        host.OnWindowClosing();
+    }
 
     private static void ClearBars(GraphicsDevice device)
     {

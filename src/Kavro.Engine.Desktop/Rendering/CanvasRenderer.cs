@@ -26,6 +26,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
     private const int RadialSegments = 40;
     private const float PressedScale = 0.95f;
     private const float PressedShade = 0.82f;
+    private static readonly Func<VertexPositionColorTexture, XVector3> PixelPosition = v => v.Position;
 
     private readonly GraphicsDevice device;
     private readonly SpriteAtlas atlas;
@@ -34,6 +35,11 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
     private readonly GeometryBatch<VertexPositionColorTexture> batch;
     private readonly List<Canvas> canvases = new();
     private readonly Num.Vector3[] corners = new Num.Vector3[4];
+    private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private List<Segment> segments = new();
+    private List<Segment> lastSegments = new();
+    private bool recording;
+    private int segmentStart;
     private Texture2D? texture;
     private float height;
     private float scaleFactor;
@@ -50,7 +56,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         this.atlas = atlas;
         this.fonts = fonts;
         effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
-        batch = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration);
+        batch = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration, PixelPosition);
     }
 
     public GraphicsDevice GraphicsDevice => device;
@@ -83,6 +89,65 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         }
 
         Flush();
+    }
+
+    /// <summary>
+    /// Gathers every canvas as <see cref="Draw"/> would draw it, without drawing, and adds to
+    /// <paramref name="damage"/> where it differs from the last frame gathered so (a change in which pictures the
+    /// pieces are drawn from is the whole picture). Then draw each rectangle with <see cref="DrawGathered"/> and end
+    /// with <see cref="EndDamageFrame"/>.
+    /// </summary>
+    public void GatherDamage(int width, int h, DamageRegion damage)
+    {
+        recording = true;
+        segments.Clear();
+        segmentStart = 0;
+        Draw(width, h);
+        recording = false;
+        damage.UsePixels();
+        batch.CompareWithLast(damage);
+        if (!SameSegments())
+        {
+            damage.MarkAll();
+        }
+
+        batch.Upload();
+    }
+
+    /// <summary>Draws what <see cref="GatherDamage"/> gathered, only inside <paramref name="clip"/>, into the current viewport.</summary>
+    public void DrawGathered(Microsoft.Xna.Framework.Rectangle clip, int width, int h)
+    {
+        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0f, width, h, 0f, 0f, 1f);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = clipped;
+        device.ScissorRectangle = clip;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            Segment segment = segments[i];
+            effect.Texture = segment.Texture;
+            DrawCalls += batch.Draw(effect, segment.Start, segment.Count);
+        }
+
+        device.RasterizerState = RasterizerState.CullNone;
+    }
+
+    /// <summary>Keeps this frame's pieces to compare the next frame with.</summary>
+    public void EndDamageFrame()
+    {
+        batch.EndFrame();
+        (segments, lastSegments) = (lastSegments, segments);
+        segments.Clear();
+    }
+
+    /// <summary>Forgets the last frame kept (it was not drawn through <see cref="GatherDamage"/>).</summary>
+    public void ForgetLastFrame()
+    {
+        batch.ForgetLast();
+        lastSegments.Clear();
     }
 
     /// <summary>
@@ -190,6 +255,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
     {
         effect.Dispose();
         batch.Dispose();
+        clipped.Dispose();
     }
 
     private void CollectCanvases()
@@ -531,8 +597,38 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         texture = next;
     }
 
+    private bool SameSegments()
+    {
+        if (segments.Count != lastSegments.Count)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < segments.Count; i++)
+        {
+            if (segments[i] != lastSegments[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private void Flush()
     {
+        if (recording)
+        {
+            // The pieces stay in the batch; a run of them drawn from one picture is one segment.
+            if (texture is not null && batch.IndexCount > segmentStart)
+            {
+                segments.Add(new Segment(texture, segmentStart, batch.IndexCount - segmentStart, batch.PieceCount));
+            }
+
+            segmentStart = batch.IndexCount;
+            return;
+        }
+
         if (batch.IsEmpty || texture is null)
         {
             batch.Clear();
@@ -542,4 +638,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         effect.Texture = texture;
         DrawCalls += batch.Flush(effect);
     }
+
+    /// <summary>A run of the gathered indices drawn from one picture, whose pieces end before piece <see cref="PieceEnd"/>.</summary>
+    private readonly record struct Segment(Texture2D Texture, int Start, int Count, int PieceEnd);
 }
