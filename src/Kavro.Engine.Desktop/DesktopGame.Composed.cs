@@ -53,15 +53,14 @@ internal sealed partial class DesktopGame
     private int worstPixels;
     private int worstDifference;
 
-    /// <summary>The kept frame, for checking; null when none is kept.</summary>
-    internal RenderTarget2D? ComposedFrame => composedValid ? composedFrame : null;
-
     /// <summary>
-    /// Brings the kept frame up to date: gathers the scene and the interface, finds what differs from the last
-    /// frame, and draws those rectangles again (the static layer, the rest of the scene multisampled, resolved,
-    /// and the interface over it, clipped to the rectangle). Returns the draws made.
+    /// Draws the frame through the kept frame: gathers the scene and the interface, finds what differs from the
+    /// last frame, and draws those rectangles again (the static layer, the rest of the scene multisampled,
+    /// resolved, and the interface over it, clipped to the rectangle); then lays the kept frame on the back buffer.
+    /// When most of the picture changed, the frame is drawn whole straight to the back buffer instead, and the
+    /// kept frame is drawn whole again once the changes are small. Returns the draws made.
     /// </summary>
-    private int DrawChanged(Camera camera, RenderTarget2D whole, in GameViewport view, EngineColor background)
+    private int DrawChanged(Camera camera, RenderTarget2D whole, in GameViewport view, Viewport gameArea, EngineColor background)
     {
         GraphicsDevice device = GraphicsDevice;
         int width = view.Width;
@@ -75,8 +74,7 @@ internal sealed partial class DesktopGame
         }
 
         damage.Begin(width, height);
-        framesSinceWhole++;
-        if (!composedValid || DrawWholeFrames || framesSinceWhole >= WholeFrameEvery)
+        if (DrawWholeFrames)
         {
             damage.MarkAll();
         }
@@ -84,11 +82,23 @@ internal sealed partial class DesktopGame
         scene!.GatherDamage(camera, width, height, whole.MultiSampleCount, background, damage);
         canvas!.GatherDamage(width, height, damage);
         damage.Finish();
-        if (damage.IsAll)
+        framesSinceWhole++;
+        var all = new Rectangle(0, 0, width, height);
+        bool direct = damage.IsAll || PieceArea(whole) * 10 > (long)width * height * 4;
+        if (direct)
         {
-            DrawRectangle(whole, new Rectangle(0, 0, width, height), width, height);
+            // Most of it changed: drawn whole into the multisampled picture, laid on the back buffer as it is.
+            scene.DrawRegion(whole, all, width, height);
+            composedValid = false;
             PixelsDrawn = (long)width * height;
+            WholeFramesDrawn++;
+        }
+        else if (!composedValid || framesSinceWhole >= WholeFrameEvery)
+        {
+            DrawRectangle(whole, all, width, height);
+            composedValid = true;
             framesSinceWhole = 0;
+            PixelsDrawn = (long)width * height;
             WholeFramesDrawn++;
         }
         else
@@ -100,17 +110,40 @@ internal sealed partial class DesktopGame
                 DrawRectangle(Piece(r.Width, r.Height, whole), r, width, height);
                 PixelsDrawn += (long)r.Width * r.Height;
             }
+
+            if (CheckAgainstWhole)
+            {
+                CompareWithWhole(whole, width, height);
+            }
         }
 
-        if (CheckAgainstWhole && !damage.IsAll)
+        device.SetRenderTarget(null);
+        ClearBars(device);
+        device.Viewport = gameArea;
+        copy!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        copy.Draw(direct ? whole : composedFrame, Vector2.Zero, XColor.White);
+        copy.End();
+        if (direct)
         {
-            CompareWithWhole(whole, width, height);
+            canvas.DrawGathered(all, width, height);
         }
 
         scene.EndDamageFrame();
         canvas.EndDamageFrame();
-        composedValid = true;
-        return scene.DrawCalls + canvas.DrawCalls;
+        return scene.DrawCalls + canvas.DrawCalls + 1;
+    }
+
+    /// <summary>The pixels of the multisampled pictures the region's rectangles would be drawn in.</summary>
+    private long PieceArea(RenderTarget2D whole)
+    {
+        long area = 0;
+        for (int i = 0; i < damage.Count; i++)
+        {
+            Rectangle r = damage[i];
+            area += (long)Math.Min(whole.Width, RoundUp(r.Width)) * Math.Min(whole.Height, RoundUp(r.Height));
+        }
+
+        return area;
     }
 
     private void CompareWithWhole(RenderTarget2D whole, int width, int height)
@@ -177,11 +210,6 @@ internal sealed partial class DesktopGame
     /// <summary>Forgets the kept frame: the next frame drawn through it is drawn whole.</summary>
     private void ForgetComposedFrame()
     {
-        if (!composedValid)
-        {
-            return;
-        }
-
         composedValid = false;
         scene?.ForgetLastFrame();
         canvas?.ForgetLastFrame();

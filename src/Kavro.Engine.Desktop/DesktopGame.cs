@@ -164,7 +164,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         {
             // The scene's own picture is exactly the game area: only what changed is drawn again, into the kept
             // picture of the whole frame (the interface included), which is then laid on the back buffer.
-            draws += DrawChanged(camera!, target!, view, background);
+            draws += DrawChanged(camera!, target!, view, gameArea, background);
         }
         else
         {
@@ -180,13 +180,13 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        if (target is not null)
+        if (target is not null && !composed)
         {
             device.SetRenderTarget(null);
             ClearBars(device);
             device.Viewport = gameArea;
             copy!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-            copy.Draw(composed ? composedFrame! : target, Microsoft.Xna.Framework.Vector2.Zero, XColor.White);
+            copy.Draw(target, Microsoft.Xna.Framework.Vector2.Zero, XColor.White);
             copy.End();
             draws++;
         }

@@ -40,6 +40,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
     private List<Segment> lastSegments = new();
     private bool recording;
     private int segmentStart;
+    private int segmentPiece;
     private Texture2D? texture;
     private float height;
     private float scaleFactor;
@@ -93,24 +94,21 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
 
     /// <summary>
     /// Gathers every canvas as <see cref="Draw"/> would draw it, without drawing, and adds to
-    /// <paramref name="damage"/> where it differs from the last frame gathered so (a change in which pictures the
-    /// pieces are drawn from is the whole picture). Then draw each rectangle with <see cref="DrawGathered"/> and end
-    /// with <see cref="EndDamageFrame"/>.
+    /// <paramref name="damage"/> where it differs from the last frame gathered so: a piece moved or changed, or
+    /// drawn from another picture. Then draw each rectangle with <see cref="DrawGathered"/> and end with
+    /// <see cref="EndDamageFrame"/>.
     /// </summary>
     public void GatherDamage(int width, int h, DamageRegion damage)
     {
         recording = true;
         segments.Clear();
         segmentStart = 0;
+        segmentPiece = 0;
         Draw(width, h);
         recording = false;
         damage.UsePixels();
         batch.CompareWithLast(damage);
-        if (!SameSegments())
-        {
-            damage.MarkAll();
-        }
-
+        ComparePictures(damage);
         batch.Upload();
     }
 
@@ -597,22 +595,53 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         texture = next;
     }
 
-    private bool SameSegments()
+    /// <summary>Reports the pieces drawn from another picture than the same piece last frame.</summary>
+    private void ComparePictures(DamageRegion damage)
     {
-        if (segments.Count != lastSegments.Count)
+        int common = Math.Min(batch.PieceCount, batch.LastPieceCount);
+        int now = 0;
+        int then = 0;
+        int piece = 0;
+        while (piece < common)
         {
-            return false;
-        }
-
-        for (int i = 0; i < segments.Count; i++)
-        {
-            if (segments[i] != lastSegments[i])
+            Texture2D? a = PictureOf(segments, ref now, piece, common, out int endA);
+            Texture2D? b = PictureOf(lastSegments, ref then, piece, common, out int endB);
+            int end = Math.Min(endA, endB);
+            if (!ReferenceEquals(a, b))
             {
-                return false;
+                for (int p = piece; p < end; p++)
+                {
+                    batch.ReportPiece(damage, p);
+                }
             }
+
+            piece = end;
+        }
+    }
+
+    /// <summary>The picture piece <paramref name="piece"/> is drawn from (none between segments), and where that run of pieces ends.</summary>
+    private static Texture2D? PictureOf(List<Segment> list, ref int at, int piece, int limit, out int end)
+    {
+        while (at < list.Count && list[at].PieceEnd <= piece)
+        {
+            at++;
         }
 
-        return true;
+        if (at == list.Count)
+        {
+            end = limit;
+            return null;
+        }
+
+        Segment segment = list[at];
+        if (segment.PieceStart > piece)
+        {
+            end = Math.Min(limit, segment.PieceStart);
+            return null;
+        }
+
+        end = Math.Min(limit, segment.PieceEnd);
+        return segment.Texture;
     }
 
     private void Flush()
@@ -622,10 +651,11 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
             // The pieces stay in the batch; a run of them drawn from one picture is one segment.
             if (texture is not null && batch.IndexCount > segmentStart)
             {
-                segments.Add(new Segment(texture, segmentStart, batch.IndexCount - segmentStart, batch.PieceCount));
+                segments.Add(new Segment(texture, segmentStart, batch.IndexCount - segmentStart, segmentPiece, batch.PieceCount));
             }
 
             segmentStart = batch.IndexCount;
+            segmentPiece = batch.PieceCount;
             return;
         }
 
@@ -639,6 +669,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         DrawCalls += batch.Flush(effect);
     }
 
-    /// <summary>A run of the gathered indices drawn from one picture, whose pieces end before piece <see cref="PieceEnd"/>.</summary>
-    private readonly record struct Segment(Texture2D Texture, int Start, int Count, int PieceEnd);
+    /// <summary>A run of the gathered indices drawn from one picture: pieces <see cref="PieceStart"/> to
+    /// <see cref="PieceEnd"/> (not included).</summary>
+    private readonly record struct Segment(Texture2D Texture, int Start, int Count, int PieceStart, int PieceEnd);
 }

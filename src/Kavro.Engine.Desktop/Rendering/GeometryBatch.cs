@@ -51,6 +51,9 @@ internal sealed class GeometryBatch<TVertex> : IDisposable where TVertex : unman
     /// <summary>Pieces (commits) gathered so far.</summary>
     public int PieceCount => pieceCount;
 
+    /// <summary>Pieces of the last frame kept.</summary>
+    public int LastPieceCount => lastPieceCount;
+
     public bool IsEmpty => indexCount == 0;
 
     /// <summary>Makes room for <paramref name="vertexAdd"/> vertices and <paramref name="indexAdd"/> indices and
@@ -237,6 +240,20 @@ internal sealed class GeometryBatch<TVertex> : IDisposable where TVertex : unman
         for (int p = common; p < lastPieceCount; p++)
         {
             ReportBounds(sink, lastVertices, lastPieceVertex[p], p + 1 < lastPieceCount ? lastPieceVertex[p + 1] : lastVertexCount);
+        }
+    }
+
+    /// <summary>Reports piece <paramref name="piece"/> as changed: where it is now and where it was in the last frame kept.</summary>
+    public void ReportPiece(IDamageSink sink, int piece)
+    {
+        if (piece < pieceCount)
+        {
+            ReportBounds(sink, vertices, pieceVertex[piece], piece + 1 < pieceCount ? pieceVertex[piece + 1] : vertexCount);
+        }
+
+        if (piece < lastPieceCount)
+        {
+            ReportBounds(sink, lastVertices, lastPieceVertex[piece], piece + 1 < lastPieceCount ? lastPieceVertex[piece + 1] : lastVertexCount);
         }
     }
 
