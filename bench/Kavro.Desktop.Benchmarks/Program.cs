@@ -13,6 +13,7 @@ namespace Kavro.Desktop.Benchmarks;
 ///                              over COUNT frames (default 600) after WARM frames (default 300)
 ///   play N [LEVELS]            the game from level N, played by its autoplay through LEVELS levels (default 3):
 ///                              bytes allocated on the game's thread per level after the level's first second
+///                              (with KAVRO_LIST_FRAMES set, also each frame that allocated and how much)
 /// Time whole processes from outside for start-up; the frame figures are printed.
 /// </summary>
 internal static class Program
@@ -133,6 +134,8 @@ internal static class Program
         int framesAllocating = 0;
         long largest = 0;
         long previous = 0;
+        bool listFrames = Environment.GetEnvironmentVariable("KAVRO_LIST_FRAMES") is not null;
+        long listing = 0;
         void Report()
         {
             if (bytesStart < 0)
@@ -146,6 +149,7 @@ internal static class Program
                 CultureInfo.InvariantCulture,
                 $"{scene}: {frames} frames after the first second, {bytes} B on the game's thread ({(frames > 0 ? (double)bytes / frames : 0):0.0} B/frame), {framesAllocating} frames allocated, the most in one frame {largest} B"));
             bytesStart = -1;
+            PlayWindowEvents.Log.Closed(scene);
         }
 
         int code = Game.Desktop.Program.Run(
@@ -156,7 +160,7 @@ internal static class Program
             },
             host => host.FrameDrawn += frame =>
             {
-                long now = GC.GetAllocatedBytesForCurrentThread();
+                long now = GC.GetAllocatedBytesForCurrentThread() - listing;
                 string active = SceneLoader.ActiveScenePath;
                 if (active != scene)
                 {
@@ -169,12 +173,21 @@ internal static class Program
                     if (bytesStart < 0 && Stopwatch.GetElapsedTime(sceneStart).TotalSeconds >= 1.0)
                     {
                         bytesStart = now;
+                        PlayWindowEvents.Log.Opened(scene);
                         frameStart = frame;
                         framesAllocating = 0;
                         largest = 0;
                     }
                     else if (bytesStart >= 0 && now != previous)
                     {
+                        if (listFrames)
+                        {
+                            // What the listing allocates is left out of every count.
+                            long before = GC.GetAllocatedBytesForCurrentThread();
+                            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frame {frame} (+{frame - frameStart}): {now - previous} B"));
+                            listing += GC.GetAllocatedBytesForCurrentThread() - before;
+                        }
+
                         framesAllocating++;
                         largest = Math.Max(largest, now - previous);
                     }
@@ -182,6 +195,10 @@ internal static class Program
 
                 previous = now;
                 lastFrame = frame;
+                if (bytesStart >= 0 && PlayWindowEvents.Log.IsEnabled())
+                {
+                    PlayWindowEvents.Log.Frame(frame);
+                }
             });
         Report();
         return code;

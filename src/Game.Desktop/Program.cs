@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Threading.Tasks;
 using Kavro.Engine;
 using Kavro.Engine.Desktop;
 
@@ -56,11 +57,13 @@ internal static class Program
         }
 
         using StartupProfile.Recording profile = StartupProfile.Start();
-        GameStartup.PrepareSavesInBackground();
 
         // NOTE: the packages' process-wide state is reset before the host starts the engine, as the game's
-        // start-up expects; the progress actions need the data folder, which the host sets.
-        GameStartup.ResetProcessState();
+        // start-up expects: on a worker while the window opens (it touches no window and no graphics), waited for
+        // just before the engine starts. The progress actions need the data folder, which the host sets.
+        Task reset = Task.Run(GameStartup.ResetProcessState);
+        GameStartup.PrepareSavesInBackground();
+        TutorialContent.PaintInBackground();
         var options = new DesktopHostOptions
         {
             Title = "Kavro",
@@ -72,6 +75,9 @@ internal static class Program
             // An autoplay run takes its picture on the way and ends when its levels are played.
             ScreenshotPath = line.Autoplay ? null : line.Screenshot,
             ExitAfterFrames = line.Autoplay ? 0 : line.Frames,
+#pragma warning disable RS0030 // Before the engine and its frame loop exist: there is no frame to stall.
+            BeforeEngineStart = () => reset.GetAwaiter().GetResult(),
+#pragma warning restore RS0030
         };
         DesktopHost? opened = OpenWindow(options);
         if (opened is null)

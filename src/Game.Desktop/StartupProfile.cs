@@ -31,12 +31,6 @@ internal static class StartupProfile
     /// <summary>Starts recording (and using the last run's profile); disposing the result ends the recording and keeps it.</summary>
     public static Recording Start()
     {
-        Begin();
-        return default;
-    }
-
-    private static void Begin()
-    {
         try
         {
             string folder = Folder();
@@ -54,6 +48,8 @@ internal static class StartupProfile
         {
             // Only a slower start: nothing to tell the player.
         }
+
+        return default;
     }
 
     /// <summary>

@@ -95,6 +95,8 @@ public sealed class ComponentPool<T> : IComponentPool, IPoolRows where T : struc
         SwapAndRemoveComponentMoved(idx);
     }
 
+    object IPoolRows.Rows => components;
+
     void IPoolRows.AddRow() => AppendRow();
 
     void IPoolRows.MoveRowTo(IPoolRows target, int row)

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
@@ -181,7 +180,7 @@ public readonly partial struct Filter
         try
         {
             query = fresh ? PassQuery(owner, mask, filterTag, 0, stackTrace) : FindQuery(owner, mask, stackTrace);
-            Visit(query, filterTag, ref call);
+            Visit(query, 0, filterTag, ref call);
         }
         finally
         {
@@ -201,13 +200,14 @@ public readonly partial struct Filter
         bool fresh = mask.IsAsStarted;
         int id1 = ComponentInfo<T1>.id;
         mask.IncludeComponent(id1);
+        ulong ids = PassIds(id1);
         owner.LockComponentOperations();
         int maskVersion = mask.version;
         Query? query = null;
         try
         {
-            query = fresh ? PassQuery(owner, mask, filterTag, PassIds(id1), stackTrace) : FindQuery(owner, mask, stackTrace);
-            Visit<TCall, T1>(query, filterTag, ref call);
+            query = fresh ? PassQuery(owner, mask, filterTag, ids, stackTrace) : FindQuery(owner, mask, stackTrace);
+            Visit<TCall, T1>(query, ids, filterTag, ref call);
         }
         finally
         {
@@ -230,13 +230,14 @@ public readonly partial struct Filter
         int id2 = ComponentInfo<T2>.id;
         mask.IncludeComponent(id1);
         mask.IncludeComponent(id2);
+        ulong ids = PassIds(id1, id2);
         owner.LockComponentOperations();
         int maskVersion = mask.version;
         Query? query = null;
         try
         {
-            query = fresh ? PassQuery(owner, mask, filterTag, PassIds(id1, id2), stackTrace) : FindQuery(owner, mask, stackTrace);
-            Visit<TCall, T1, T2>(query, filterTag, ref call);
+            query = fresh ? PassQuery(owner, mask, filterTag, ids, stackTrace) : FindQuery(owner, mask, stackTrace);
+            Visit<TCall, T1, T2>(query, ids, filterTag, ref call);
         }
         finally
         {
@@ -262,13 +263,14 @@ public readonly partial struct Filter
         mask.IncludeComponent(id1);
         mask.IncludeComponent(id2);
         mask.IncludeComponent(id3);
+        ulong ids = PassIds(id1, id2, id3);
         owner.LockComponentOperations();
         int maskVersion = mask.version;
         Query? query = null;
         try
         {
-            query = fresh ? PassQuery(owner, mask, filterTag, PassIds(id1, id2, id3), stackTrace) : FindQuery(owner, mask, stackTrace);
-            Visit<TCall, T1, T2, T3>(query, filterTag, ref call);
+            query = fresh ? PassQuery(owner, mask, filterTag, ids, stackTrace) : FindQuery(owner, mask, stackTrace);
+            Visit<TCall, T1, T2, T3>(query, ids, filterTag, ref call);
         }
         finally
         {
@@ -323,12 +325,13 @@ public readonly partial struct Filter
     // is copied into a local for the same reason: read through the reference, a delegate would be loaded
     // again on every row.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Visit<TCall>(Query query, int tag, ref TCall call)
+    private static void Visit<TCall>(Query query, ulong ids, int tag, ref TCall call)
         where TCall : struct, IRowCall
     {
         TCall local = call;
-        List<Archetype> archetypes = query.archetypes;
-        int archetypeCount = query.TakeSnapshot();
+        PassColumns columns = query.ColumnsFor(ids);
+        int archetypeCount = query.TakeSnapshot(columns);
+        ArchetypeColumns[] all = columns.archetypes;
         int filterTag = tag;
         for (int k = 0; k < archetypeCount; k++)
         {
@@ -339,7 +342,7 @@ public readonly partial struct Filter
                 continue;
             }
 
-            Archetype archetype = archetypes[k];
+            ref ArchetypeColumns archetype = ref all[k];
             Entity[] entities = archetype.entities.items;
             if (filterTag == 0)
             {
@@ -350,7 +353,7 @@ public readonly partial struct Filter
             }
             else
             {
-                ComponentPool<TagComp> tags = archetype.PoolOf<TagComp>();
+                ECSChunkArray<TagComp> tags = archetype.tags!;
                 for (int row = 0; row < count; row++)
                 {
                     if (tags[row].tagHash == filterTag)
@@ -368,19 +371,20 @@ public readonly partial struct Filter
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Visit<TCall, T1>(Query query, int tag, ref TCall call)
+    private static void Visit<TCall, T1>(Query query, ulong ids, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
     {
         if (tag != 0)
         {
-            VisitTagged<TCall, T1>(query, tag, ref call);
+            VisitTagged<TCall, T1>(query, ids, tag, ref call);
             return;
         }
 
         TCall local = call;
-        List<Archetype> archetypes = query.archetypes;
-        int archetypeCount = query.TakeSnapshot();
+        PassColumns columns = query.ColumnsFor(ids);
+        int archetypeCount = query.TakeSnapshot(columns);
+        ArchetypeColumns[] all = columns.archetypes;
         for (int k = 0; k < archetypeCount; k++)
         {
             int count = query.SnapshotCount(k);
@@ -389,10 +393,10 @@ public readonly partial struct Filter
                 continue;
             }
 
-            Archetype archetype = archetypes[k];
+            ref ArchetypeColumns archetype = ref all[k];
             Entity[] entities = archetype.entities.items;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
-            ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
+            ref T1[] chunks1 = ref ChunkList<T1>(archetype.rows1, chunkCount);
             for (int chunk = 0; chunk < chunkCount; chunk++)
             {
                 int start = chunk << ChunkShift;
@@ -416,13 +420,14 @@ public readonly partial struct Filter
 
     // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void VisitTagged<TCall, T1>(Query query, int tag, ref TCall call)
+    private static void VisitTagged<TCall, T1>(Query query, ulong ids, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1>
         where T1 : struct, IComponent
     {
         TCall local = call;
-        List<Archetype> archetypes = query.archetypes;
-        int archetypeCount = query.TakeSnapshot();
+        PassColumns columns = query.ColumnsFor(ids);
+        int archetypeCount = query.TakeSnapshot(columns);
+        ArchetypeColumns[] all = columns.archetypes;
         int filterTag = tag;
         for (int k = 0; k < archetypeCount; k++)
         {
@@ -432,11 +437,11 @@ public readonly partial struct Filter
                 continue;
             }
 
-            Archetype archetype = archetypes[k];
+            ref ArchetypeColumns archetype = ref all[k];
             Entity[] entities = archetype.entities.items;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
-            ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
-            ref TagComp[] tagChunks = ref ChunkList(archetype.PoolOf<TagComp>(), chunkCount);
+            ref T1[] chunks1 = ref ChunkList<T1>(archetype.rows1, chunkCount);
+            ref TagComp[] tagChunks = ref ChunkList<TagComp>(archetype.tags, chunkCount);
             for (int chunk = 0; chunk < chunkCount; chunk++)
             {
                 int start = chunk << ChunkShift;
@@ -460,20 +465,21 @@ public readonly partial struct Filter
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Visit<TCall, T1, T2>(Query query, int tag, ref TCall call)
+    private static void Visit<TCall, T1, T2>(Query query, ulong ids, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1, T2>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
     {
         if (tag != 0)
         {
-            VisitTagged<TCall, T1, T2>(query, tag, ref call);
+            VisitTagged<TCall, T1, T2>(query, ids, tag, ref call);
             return;
         }
 
         TCall local = call;
-        List<Archetype> archetypes = query.archetypes;
-        int archetypeCount = query.TakeSnapshot();
+        PassColumns columns = query.ColumnsFor(ids);
+        int archetypeCount = query.TakeSnapshot(columns);
+        ArchetypeColumns[] all = columns.archetypes;
         for (int k = 0; k < archetypeCount; k++)
         {
             int count = query.SnapshotCount(k);
@@ -482,11 +488,11 @@ public readonly partial struct Filter
                 continue;
             }
 
-            Archetype archetype = archetypes[k];
+            ref ArchetypeColumns archetype = ref all[k];
             Entity[] entities = archetype.entities.items;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
-            ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
-            ref T2[] chunks2 = ref ChunkList(archetype.PoolOf<T2>(), chunkCount);
+            ref T1[] chunks1 = ref ChunkList<T1>(archetype.rows1, chunkCount);
+            ref T2[] chunks2 = ref ChunkList<T2>(archetype.rows2, chunkCount);
             for (int chunk = 0; chunk < chunkCount; chunk++)
             {
                 int start = chunk << ChunkShift;
@@ -512,14 +518,15 @@ public readonly partial struct Filter
 
     // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void VisitTagged<TCall, T1, T2>(Query query, int tag, ref TCall call)
+    private static void VisitTagged<TCall, T1, T2>(Query query, ulong ids, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1, T2>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
     {
         TCall local = call;
-        List<Archetype> archetypes = query.archetypes;
-        int archetypeCount = query.TakeSnapshot();
+        PassColumns columns = query.ColumnsFor(ids);
+        int archetypeCount = query.TakeSnapshot(columns);
+        ArchetypeColumns[] all = columns.archetypes;
         int filterTag = tag;
         for (int k = 0; k < archetypeCount; k++)
         {
@@ -529,12 +536,12 @@ public readonly partial struct Filter
                 continue;
             }
 
-            Archetype archetype = archetypes[k];
+            ref ArchetypeColumns archetype = ref all[k];
             Entity[] entities = archetype.entities.items;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
-            ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
-            ref T2[] chunks2 = ref ChunkList(archetype.PoolOf<T2>(), chunkCount);
-            ref TagComp[] tagChunks = ref ChunkList(archetype.PoolOf<TagComp>(), chunkCount);
+            ref T1[] chunks1 = ref ChunkList<T1>(archetype.rows1, chunkCount);
+            ref T2[] chunks2 = ref ChunkList<T2>(archetype.rows2, chunkCount);
+            ref TagComp[] tagChunks = ref ChunkList<TagComp>(archetype.tags, chunkCount);
             for (int chunk = 0; chunk < chunkCount; chunk++)
             {
                 int start = chunk << ChunkShift;
@@ -559,7 +566,7 @@ public readonly partial struct Filter
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void Visit<TCall, T1, T2, T3>(Query query, int tag, ref TCall call)
+    private static void Visit<TCall, T1, T2, T3>(Query query, ulong ids, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1, T2, T3>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
@@ -567,13 +574,14 @@ public readonly partial struct Filter
     {
         if (tag != 0)
         {
-            VisitTagged<TCall, T1, T2, T3>(query, tag, ref call);
+            VisitTagged<TCall, T1, T2, T3>(query, ids, tag, ref call);
             return;
         }
 
         TCall local = call;
-        List<Archetype> archetypes = query.archetypes;
-        int archetypeCount = query.TakeSnapshot();
+        PassColumns columns = query.ColumnsFor(ids);
+        int archetypeCount = query.TakeSnapshot(columns);
+        ArchetypeColumns[] all = columns.archetypes;
         for (int k = 0; k < archetypeCount; k++)
         {
             int count = query.SnapshotCount(k);
@@ -582,12 +590,12 @@ public readonly partial struct Filter
                 continue;
             }
 
-            Archetype archetype = archetypes[k];
+            ref ArchetypeColumns archetype = ref all[k];
             Entity[] entities = archetype.entities.items;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
-            ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
-            ref T2[] chunks2 = ref ChunkList(archetype.PoolOf<T2>(), chunkCount);
-            ref T3[] chunks3 = ref ChunkList(archetype.PoolOf<T3>(), chunkCount);
+            ref T1[] chunks1 = ref ChunkList<T1>(archetype.rows1, chunkCount);
+            ref T2[] chunks2 = ref ChunkList<T2>(archetype.rows2, chunkCount);
+            ref T3[] chunks3 = ref ChunkList<T3>(archetype.rows3, chunkCount);
             for (int chunk = 0; chunk < chunkCount; chunk++)
             {
                 int start = chunk << ChunkShift;
@@ -615,15 +623,16 @@ public readonly partial struct Filter
 
     // Passes with a tag live apart so that the untagged loop above stays small enough for registers.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void VisitTagged<TCall, T1, T2, T3>(Query query, int tag, ref TCall call)
+    private static void VisitTagged<TCall, T1, T2, T3>(Query query, ulong ids, int tag, ref TCall call)
         where TCall : struct, IRowCall<T1, T2, T3>
         where T1 : struct, IComponent
         where T2 : struct, IComponent
         where T3 : struct, IComponent
     {
         TCall local = call;
-        List<Archetype> archetypes = query.archetypes;
-        int archetypeCount = query.TakeSnapshot();
+        PassColumns columns = query.ColumnsFor(ids);
+        int archetypeCount = query.TakeSnapshot(columns);
+        ArchetypeColumns[] all = columns.archetypes;
         int filterTag = tag;
         for (int k = 0; k < archetypeCount; k++)
         {
@@ -633,13 +642,13 @@ public readonly partial struct Filter
                 continue;
             }
 
-            Archetype archetype = archetypes[k];
+            ref ArchetypeColumns archetype = ref all[k];
             Entity[] entities = archetype.entities.items;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
-            ref T1[] chunks1 = ref ChunkList(archetype.PoolOf<T1>(), chunkCount);
-            ref T2[] chunks2 = ref ChunkList(archetype.PoolOf<T2>(), chunkCount);
-            ref T3[] chunks3 = ref ChunkList(archetype.PoolOf<T3>(), chunkCount);
-            ref TagComp[] tagChunks = ref ChunkList(archetype.PoolOf<TagComp>(), chunkCount);
+            ref T1[] chunks1 = ref ChunkList<T1>(archetype.rows1, chunkCount);
+            ref T2[] chunks2 = ref ChunkList<T2>(archetype.rows2, chunkCount);
+            ref T3[] chunks3 = ref ChunkList<T3>(archetype.rows3, chunkCount);
+            ref TagComp[] tagChunks = ref ChunkList<TagComp>(archetype.tags, chunkCount);
             for (int chunk = 0; chunk < chunkCount; chunk++)
             {
                 int start = chunk << ChunkShift;
@@ -669,14 +678,15 @@ public readonly partial struct Filter
     private const int ChunkMask = ChunkRows - 1;
 
     /// <summary>
-    /// Reference to the first chunk of a pool, after checking once that the pool has
+    /// Reference to the first chunk of a pool's row storage, after checking once that it has
     /// <paramref name="chunkCount"/> chunks of 64 rows, so that the loops need no check per chunk or row.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static ref T[] ChunkList<T>(ComponentPool<T> pool, int chunkCount)
+    private static ref T[] ChunkList<T>(object? rows, int chunkCount)
         where T : struct, IComponent
     {
-        T[][] chunks = pool.components.itemArrays;
+        // The storage was found by T's id, so it is T's (see PassColumns).
+        T[][] chunks = Unsafe.As<ECSChunkArray<T>>(rows)!.itemArrays;
         if ((uint)chunkCount > (uint)chunks.Length)
         {
             ThrowChunksTooFew();

@@ -7,6 +7,9 @@ namespace Kavro.Ecs;
 /// </summary>
 internal interface IPoolRows
 {
+    /// <summary>The pool's row storage (its chunk array), the same object for the pool's whole life.</summary>
+    object Rows { get; }
+
     /// <summary>Appends one row with unset contents.</summary>
     void AddRow();
 

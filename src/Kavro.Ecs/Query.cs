@@ -29,6 +29,9 @@ public sealed class Query
     /// <summary>Runs each time an archetype is added to the query.</summary>
     public Action<Archetype>? OnNewArchetype;
 
+    // What each kind of pass over this query reads of each archetype, the kind used last first.
+    private PassColumns? passColumns;
+
     /// <summary>An empty query over its own mask.</summary>
     public Query(ComponentMask componentMask)
     {
@@ -43,6 +46,11 @@ public sealed class Query
     {
         archetypes.Add(archetype);
         archetypeEntityNumberBuffer.Add(0);
+        for (PassColumns? columns = passColumns; columns != null; columns = columns.next)
+        {
+            columns.Add(archetype);
+        }
+
         OnNewArchetype?.Invoke(archetype);
     }
 
@@ -83,18 +91,64 @@ public sealed class Query
         }
     }
 
-    /// <summary>Takes the entity count of every archetype now in the query; returns how many archetypes that is.</summary>
-    internal int TakeSnapshot()
+    /// <summary>What a pass that reads the components packed in <paramref name="key"/> reads of each archetype.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal PassColumns ColumnsFor(ulong key)
     {
-        Span<Archetype> all = CollectionsMarshal.AsSpan(archetypes);
-        Span<int> counts = CollectionsMarshal.AsSpan(archetypeEntityNumberBuffer);
-        counts = counts.Slice(0, all.Length);
+        PassColumns? columns = passColumns;
+        if (columns != null && columns.key == key)
+        {
+            return columns;
+        }
+
+        return FindColumns(key);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private PassColumns FindColumns(ulong key)
+    {
+        PassColumns? previous = null;
+        PassColumns? columns = passColumns;
+        while (columns != null && columns.key != key)
+        {
+            previous = columns;
+            columns = columns.next;
+        }
+
+        if (columns == null)
+        {
+            columns = new PassColumns(key, this);
+        }
+        else if (previous == null)
+        {
+            return columns;
+        }
+        else
+        {
+            previous.next = columns.next;
+        }
+
+        // The kind found last goes first: a query is nearly always passed over in one way.
+        columns.next = passColumns;
+        passColumns = columns;
+        return columns;
+    }
+
+    /// <summary>
+    /// Takes the entity count of every archetype now in the query, through <paramref name="columns"/> (the
+    /// query's own); returns how many archetypes that is.
+    /// </summary>
+    internal int TakeSnapshot(PassColumns columns)
+    {
+        int n = columns.count;
+        ReadOnlySpan<ArchetypeColumns> all = new ReadOnlySpan<ArchetypeColumns>(columns.archetypes, 0, n);
+        Span<int> counts = CollectionsMarshal.AsSpan(archetypeEntityNumberBuffer).Slice(0, n);
         for (int k = 0; k < all.Length; k++)
         {
             counts[k] = all[k].entities.numberOfItems;
         }
 
-        return all.Length;
+        return n;
     }
 
     /// <summary>The count the latest snapshot took of archetype <paramref name="k"/>.</summary>

@@ -33,6 +33,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? copy;
     private int appliedFrameRate = int.MinValue;
     private bool fullscreen;
+    private bool sceneWarmed;
     private Rectangle windowed;
 
     public DesktopGame(DesktopHost host, DesktopHostOptions options, ViewportHolder viewport)
@@ -143,23 +144,33 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         var gameArea = new Viewport(view.X, view.Y, view.Width, view.Height);
         RenderTarget2D? target = SceneTarget(view);
 
-        // NOTE: with anti-aliasing the scene goes to its own multisampled picture first: the back buffer's
-        // samples are fixed when the window is made, and switching back to the back buffer clears it, so the bars
-        // are cleared only after that switch.
-        if (target is not null)
+        // NOTE: the drawing of a level is made ready on the second frame of a scene drawn without a camera of its
+        // own (the first scene's wait), not the first, which must reach the screen as soon as it can.
+        if (!sceneWarmed && target is not null && FramesDrawn >= 1 && Camera.Main?.ClearFlags != CameraClearFlags.SolidColor)
         {
-            device.SetRenderTarget(target);
-        }
-        else
-        {
-            ClearBars(device);
-            device.Viewport = gameArea;
+            sceneWarmed = true;
+            scene!.WarmUp(target);
         }
 
         Camera? camera = Camera.Main;
         EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.19f, 0.3f, 0.47f, 1f);
         int draws = 0;
         bool composed = camera?.ClearFlags == CameraClearFlags.SolidColor && target is not null;
+
+        // NOTE: with anti-aliasing the scene goes to its own multisampled picture first: the back buffer's
+        // samples are fixed when the window is made, and switching back to the back buffer clears it, so the bars
+        // are cleared only after that switch. The kept frame sets its own pictures (setting the multisampled one
+        // here would resolve it, all of it, at the next switch).
+        if (!composed && target is not null)
+        {
+            device.SetRenderTarget(target);
+        }
+        else if (!composed)
+        {
+            ClearBars(device);
+            device.Viewport = gameArea;
+        }
+
         if (composed)
         {
             // The scene's own picture is exactly the game area: only what changed is drawn again, into the kept

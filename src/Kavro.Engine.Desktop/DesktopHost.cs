@@ -53,6 +53,17 @@ public sealed class DesktopHost : EngineHost
             throw new NoDisplayException(noDisplay);
         }
 
+        try
+        {
+            options.BeforeEngineStart?.Invoke();
+        }
+        catch
+        {
+            game.Dispose();
+            watch.Dispose();
+            throw;
+        }
+
         StartUp(new EngineHostSettings
         {
             ScreenWidth = viewport.Current.Width,

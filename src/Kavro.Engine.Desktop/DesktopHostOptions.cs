@@ -1,3 +1,5 @@
+using System;
+
 namespace Kavro.Engine.Desktop;
 
 /// <summary>How the desktop host opens its window and what it does besides playing.</summary>
@@ -32,4 +34,10 @@ public sealed class DesktopHostOptions
 
     /// <summary>Ends the program after this many drawn frames; 0 runs until the window closes.</summary>
     public int ExitAfterFrames { get; init; }
+
+    /// <summary>
+    /// Runs on the main thread once the window is open, just before the engine starts: where the program waits for
+    /// set-up it began on a worker so that it runs while the window opens.
+    /// </summary>
+    public Action? BeforeEngineStart { get; init; }
 }

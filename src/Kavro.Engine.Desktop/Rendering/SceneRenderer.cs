@@ -298,15 +298,53 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         bool changed = staticKey.End();
-        if (layer is null || layer.Width != width || layer.Height != height || layer.MultiSampleCount != samples)
+        return EnsureLayer(width, height, samples) || changed;
+    }
+
+    /// <summary>Makes the kept picture of the static meshes at this size and samples; true when it is new.</summary>
+    private bool EnsureLayer(int width, int height, int samples)
+    {
+        if (layer is not null && layer.Width == width && layer.Height == height && layer.MultiSampleCount == samples)
         {
-            layer?.Dispose();
-            layer = new RenderTarget2D(
-                device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24, samples, RenderTargetUsage.PreserveContents);
-            changed = true;
+            return false;
         }
 
-        return changed;
+        layer?.Dispose();
+        layer = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24, samples, RenderTargetUsage.PreserveContents);
+        return true;
+    }
+
+    /// <summary>
+    /// Gets the drawing of a scene through a camera ready before the first frame that needs it (a level's), while
+    /// something else is on screen: makes the kept picture of the static meshes for <paramref name="target"/> and
+    /// draws a small triangle with every batch's effect and states into it, then copies it into
+    /// <paramref name="target"/> as a frame does, so the graphics driver has built its shaders by then (under a
+    /// software renderer that was most of a level's first frame). Nothing of it is seen: the picture is drawn anew
+    /// before its first use, and the frame that follows fills <paramref name="target"/>. Leaves the back buffer set.
+    /// </summary>
+    public void WarmUp(RenderTarget2D target)
+    {
+        EnsureLayer(target.Width, target.Height, target.MultiSampleCount);
+        SetMatrices(litEffect, Microsoft.Xna.Framework.Matrix.Identity, Microsoft.Xna.Framework.Matrix.Identity);
+        SetMatrices(unlitEffect, Microsoft.Xna.Framework.Matrix.Identity, Microsoft.Xna.Framework.Matrix.Identity);
+        SetMatrices(texturedEffect, Microsoft.Xna.Framework.Matrix.Identity, Microsoft.Xna.Framework.Matrix.Identity);
+        AddCornerTriangle(lit);
+        AddCornerTriangle(unlit);
+        AddCornerTriangle(transparent);
+        AddCornerTriangle(shadows);
+        AddCornerTriangle(decals);
+        AddCornerTriangle(blended);
+        AddCornerTriangle(additive);
+        device.SetRenderTarget(layer);
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, XColor.Transparent, 1f, 0);
+        FlushAll();
+        device.SetRenderTarget(target);
+        layerCopy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        layerCopy.Draw(layer!, XVector2.Zero, XColor.White);
+        layerCopy.End();
+        device.SetRenderTarget(null);
+        staticKey.Invalidate();
+        DrawCalls = 0;
     }
 
     /// <summary>
@@ -367,6 +405,22 @@ internal sealed class SceneRenderer : IDisposable
             device.SetRenderTarget(then);
         }
     }
+
+    // A triangle of a few pixels in the lower left corner, facing the camera, with identity matrices.
+    private static void AddCornerTriangle(GeometryBatch<VertexPositionNormalColor> batch)
+    {
+        var normal = new XVector3(0f, 0f, 1f);
+        batch.AddTriangle(
+            new VertexPositionNormalColor(new XVector3(-1f, -1f, 0.5f), normal, XColor.White),
+            new VertexPositionNormalColor(new XVector3(-0.95f, -1f, 0.5f), normal, XColor.White),
+            new VertexPositionNormalColor(new XVector3(-1f, -0.95f, 0.5f), normal, XColor.White));
+    }
+
+    private static void AddCornerTriangle(GeometryBatch<VertexPositionColorTexture> batch) =>
+        batch.AddTriangle(
+            new VertexPositionColorTexture(new XVector3(-1f, -1f, 0.5f), XColor.White, XVector2.Zero),
+            new VertexPositionColorTexture(new XVector3(-0.95f, -1f, 0.5f), XColor.White, XVector2.UnitX),
+            new VertexPositionColorTexture(new XVector3(-1f, -0.95f, 0.5f), XColor.White, XVector2.UnitY));
 
     public void Dispose()
     {

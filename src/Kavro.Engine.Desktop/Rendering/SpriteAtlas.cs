@@ -27,9 +27,14 @@ internal sealed class SpriteAtlas : IDisposable
     private const int Rows = 8;
 
     private readonly GraphicsDevice device;
-    private readonly Dictionary<Sprite, SpriteRegion> regions = new(ReferenceEqualityComparer.Instance);
+    // Sized for every cell and as many sprites again with textures of their own, so that the first draw of a
+    // sprite in the middle of play does not grow it.
+    private readonly Dictionary<Sprite, SpriteRegion> regions = new(2 * Columns * Rows, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, SpriteRegion> named = new(StringComparer.Ordinal);
     private readonly List<Texture2D> ownTextures = new();
+
+    // Premultiplied pixels on their way to a texture; grows only for a sprite larger than any before it.
+    private byte[] scratch = new byte[Cell * Cell * 4];
     private int nextCell;
 
     public SpriteAtlas(GraphicsDevice device, IReadOnlyDictionary<string, byte[]>? painted = null)
@@ -67,7 +72,7 @@ internal sealed class SpriteAtlas : IDisposable
         if (sprite.HasPixels)
         {
             region = sprite.Width <= Cell && sprite.Height <= Cell && nextCell < Columns * Rows
-                ? Put(sprite.Pixels.ToArray(), sprite.Width, sprite.Height, flipRows: true)
+                ? Put(sprite.Pixels, sprite.Width, sprite.Height, flipRows: true)
                 : OwnTexture(sprite);
         }
         else if (!named.TryGetValue(sprite.Name, out region))
@@ -88,13 +93,13 @@ internal sealed class SpriteAtlas : IDisposable
         }
     }
 
-    private SpriteRegion Put(byte[] rgba, int width, int height, bool flipRows)
+    private SpriteRegion Put(ReadOnlySpan<byte> rgba, int width, int height, bool flipRows)
     {
         int cell = nextCell++;
         int x = cell % Columns * Cell;
         int y = cell / Columns * Cell;
-        byte[] pixels = Prepare(rgba, width, height, flipRows);
-        Texture.SetData(0, new Rectangle(x, y, width, height), pixels, 0, pixels.Length);
+        int length = Prepare(rgba, width, height, flipRows);
+        Texture.SetData(0, new Rectangle(x, y, width, height), scratch, 0, length);
 
         // Half a texel in from the edge keeps neighbouring cells from bleeding in under filtering.
         float w = Texture.Width;
@@ -105,15 +110,22 @@ internal sealed class SpriteAtlas : IDisposable
     private SpriteRegion OwnTexture(Sprite sprite)
     {
         var texture = new Texture2D(device, sprite.Width, sprite.Height, false, SurfaceFormat.Color);
-        byte[] pixels = Prepare(sprite.Pixels.ToArray(), sprite.Width, sprite.Height, flipRows: true);
-        texture.SetData(pixels);
+        int length = Prepare(sprite.Pixels, sprite.Width, sprite.Height, flipRows: true);
+        texture.SetData(scratch, 0, length);
         ownTextures.Add(texture);
         return new SpriteRegion(texture, 0f, 0f, 1f, 1f);
     }
 
-    private static byte[] Prepare(byte[] rgba, int width, int height, bool flipRows)
+    // Writes the premultiplied, possibly flipped pixels into the scratch buffer; returns how many bytes they take.
+    private int Prepare(ReadOnlySpan<byte> rgba, int width, int height, bool flipRows)
     {
-        var result = new byte[width * height * 4];
+        int length = width * height * 4;
+        if (scratch.Length < length)
+        {
+            scratch = new byte[length];
+        }
+
+        byte[] result = scratch;
         for (int row = 0; row < height; row++)
         {
             int source = (flipRows ? height - 1 - row : row) * width * 4;
@@ -128,6 +140,6 @@ internal sealed class SpriteAtlas : IDisposable
             }
         }
 
-        return result;
+        return length;
     }
 }

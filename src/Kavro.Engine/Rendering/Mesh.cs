@@ -120,6 +120,56 @@ public sealed class Mesh : EngineObject
         Version++;
     }
 
+    /// <summary>
+    /// Gives the mesh <paramref name="vertexCount"/> vertices, each with a normal and a texture coordinate, and hands
+    /// out its own buffers to be written in place: for a mesh rebuilt every frame, which then needs no buffers of its
+    /// own to copy from. What the buffers held is kept where the count allows. The same rule as
+    /// <see cref="SetVertices"/> holds for triangles; colours are dropped unless their count still matches.
+    /// </summary>
+    public void EditVertices(int vertexCount, out Span<Vector3> positions, out Span<Vector3> vertexNormals, out Span<Vector2> textureCoordinates)
+    {
+        ThrowIfDestroyed();
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
+        for (int i = 0; vertexCount < this.vertexCount && i < indexCount; i++)
+        {
+            if (triangles[i] >= vertexCount)
+            {
+                throw new ArgumentException(
+                    $"Mesh '{Name}': its triangles use vertex {triangles[i]} but only {vertexCount} vertices were asked for; clear the mesh first.",
+                    nameof(vertexCount));
+            }
+        }
+
+        Grow(ref vertices, vertexCount);
+        Grow(ref normals, vertexCount);
+        Grow(ref uvs, vertexCount);
+        this.vertexCount = vertexCount;
+        normalCount = vertexCount;
+        uvCount = vertexCount;
+        if (colorCount != vertexCount)
+        {
+            colorCount = 0;
+        }
+
+        positions = vertices.AsSpan(0, vertexCount);
+        vertexNormals = normals.AsSpan(0, vertexCount);
+        textureCoordinates = uvs.AsSpan(0, vertexCount);
+        Version++;
+    }
+
+    /// <summary>
+    /// Makes room for at least <paramref name="vertexCount"/> vertices with normals and texture coordinates and
+    /// <paramref name="indexCount"/> triangle indices, so that growing to that size later allocates nothing.
+    /// </summary>
+    public void Reserve(int vertexCount, int indexCount)
+    {
+        ThrowIfDestroyed();
+        Grow(ref vertices, vertexCount);
+        Grow(ref normals, vertexCount);
+        Grow(ref uvs, vertexCount);
+        Grow(ref triangles, indexCount);
+    }
+
     /// <summary>Sets one normal per vertex (or none, with an empty span).</summary>
     public void SetNormals(ReadOnlySpan<Vector3> source)
     {
@@ -239,6 +289,16 @@ public sealed class Mesh : EngineObject
     }
 
     protected override string Describe() => $"Mesh '{RawName}' ({vertexCount} vertices, {indexCount / 3} triangles)";
+
+    private static void Grow<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length)
+        {
+            T[] grown = new T[length];
+            buffer.CopyTo(grown, 0);
+            buffer = grown;
+        }
+    }
 
     private static void Copy<T>(ReadOnlySpan<T> source, ref T[] buffer)
     {

@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -26,10 +27,10 @@ public class RopeTubeRenderer : Behaviour
     public int colorPropertyId;
 
     private readonly List<Chunk> chunks = new();
-    private Vector3[] vertices = Array.Empty<Vector3>();
-    private Vector3[] normals = Array.Empty<Vector3>();
-    private Vector2[] uvs = Array.Empty<Vector2>();
-    private int[] triangles = Array.Empty<int>();
+    private Vector3[] builtPoints = Array.Empty<Vector3>();
+    private int[] builtChunkLengths = Array.Empty<int>();
+    private Vector3[] ringDirections = Array.Empty<Vector3>();
+    private SmoothTubeWriter.CapShape capShape;
     private Mesh? mesh;
     private RopePathSmoother? smoother;
     private Rope? rope;
@@ -61,96 +62,107 @@ public class RopeTubeRenderer : Behaviour
             return;
         }
 
+        // NOTE: the tubes are written straight into the mesh's own buffers, piece after piece; the triangles depend
+        // only on the pieces' sizes, so they are written again only when a tear or a new size changes those.
+        int built = smoother.BuiltChunkCount;
+        bool oneRingPerPoint = pipeMeshSettings.nCornerLoops == 1;
+        int n = pipeMeshSettings.nVertexPerLoop;
         int vertexCount = 0;
         int indexCount = 0;
-        int built = smoother.BuiltChunkCount;
+        int pointCount = 0;
         for (int c = 0; c < built; c++)
         {
-            ReadOnlySpan<Vector3> points = smoother.GetChunk(c);
-            if (c == chunks.Count)
-            {
-                chunks.Add(new Chunk());
-            }
-
-            Chunk chunk = chunks[c];
-            chunk.Drawn = points.Length >= 2;
-            if (!chunk.Drawn)
+            int points = smoother.GetChunk(c).Length;
+            pointCount += points;
+            if (points < 2)
             {
                 continue;
             }
 
-            List<Vector3> positions = chunk.Path.positions;
-            CollectionsMarshal.SetCount(positions, points.Length);
-            points.CopyTo(CollectionsMarshal.AsSpan(positions));
-
-            chunk.Path.UpdateData();
-            chunk.Generator.CreateMeshSmoothEnded(chunk.Path, chunk.Data, pipeMeshSettings);
-            vertexCount += chunk.Data.VertexCount;
-            indexCount += chunk.Data.IndexCount;
+            if (oneRingPerPoint)
+            {
+                vertexCount += SmoothTubeWriter.VertexCount(points, n);
+                indexCount += SmoothTubeWriter.IndexCount(points, n);
+            }
+            else
+            {
+                MeshData data = GeneratedChunk(c, smoother.GetChunk(c));
+                vertexCount += data.VertexCount;
+                indexCount += data.IndexCount;
+            }
         }
 
-        // NOTE: the triangles depend only on the chunk sizes, so while those stay the same only the vertex data is
-        // handed over; the mesh is cleared and given new triangles when a tear changes them.
+        RememberPoints(built, pointCount);
         bool layoutChanged = vertexCount != builtVertices || indexCount != builtIndices || built != builtChunkCount
             || vertexCount != mesh!.VertexCount || indexCount != mesh.IndexCount;
-        Chunk? single = SingleDrawnChunk(built);
-        ReadOnlySpan<Vector3> allVertices;
-        ReadOnlySpan<Vector3> allNormals;
-        ReadOnlySpan<Vector2> allUVs;
-        ReadOnlySpan<int> allTriangles;
-        if (single is not null)
+        if (layoutChanged)
         {
-            MeshData data = single.Data;
-            allVertices = data.vertices.AsSpan(0, data.VertexCount);
-            allNormals = data.normals.AsSpan(0, data.VertexCount);
-            allUVs = data.uvs.AsSpan(0, data.VertexCount);
-            allTriangles = data.triangles.AsSpan(0, data.IndexCount);
+            mesh!.Clear();
+            if (oneRingPerPoint && built == 1)
+            {
+                // Room for the pieces of a first tear (a hard pull tears up to two constraints in a frame), so that a
+                // rope tears without allocating.
+                const int Pieces = 3;
+                mesh.Reserve(n * (pointCount + (8 * Pieces)), ((6 * pointCount) + (42 * Pieces)) * n);
+            }
         }
-        else
+
+        if (ringDirections.Length != n)
         {
-            Combine(built, vertexCount, indexCount, layoutChanged);
-            allVertices = vertices.AsSpan(0, vertexCount);
-            allNormals = normals.AsSpan(0, vertexCount);
-            allUVs = uvs.AsSpan(0, vertexCount);
-            allTriangles = triangles.AsSpan(0, indexCount);
+            ringDirections = new Vector3[n];
+            SmoothTubeWriter.BuildDirections(ringDirections);
+        }
+
+        if (capShape.Radius != pipeMeshSettings.radius)
+        {
+            capShape = new SmoothTubeWriter.CapShape(pipeMeshSettings.radius);
+        }
+
+        mesh!.EditVertices(vertexCount, out Span<Vector3> allVertices, out Span<Vector3> allNormals, out Span<Vector2> allUVs);
+        Vector3 min = new(float.MaxValue);
+        Vector3 max = new(float.MinValue);
+        int v = 0;
+        for (int c = 0; c < built; c++)
+        {
+            ReadOnlySpan<Vector3> points = smoother.GetChunk(c);
+            if (points.Length < 2)
+            {
+                continue;
+            }
+
+            int chunkVertices;
+            if (oneRingPerPoint && SmoothTubeWriter.Write(
+                points, ringDirections, capShape, pipeMeshSettings.lengthToUV, allVertices[v..], allNormals[v..], allUVs[v..], ref min, ref max))
+            {
+                chunkVertices = SmoothTubeWriter.VertexCount(points.Length, n);
+            }
+            else
+            {
+                // Paths the writer leaves out (a point on top of the next, a turn right back) are built as before.
+                MeshData data = oneRingPerPoint ? GeneratedChunk(c, points) : chunks[c].Data;
+                chunkVertices = data.VertexCount;
+                data.vertices.AsSpan(0, chunkVertices).CopyTo(allVertices[v..]);
+                data.normals.AsSpan(0, chunkVertices).CopyTo(allNormals[v..]);
+                data.uvs.AsSpan(0, chunkVertices).CopyTo(allUVs[v..]);
+                for (int i = 0; i < points.Length; i++)
+                {
+                    min = Vector3.Min(min, points[i]);
+                    max = Vector3.Max(max, points[i]);
+                }
+            }
+
+            v += chunkVertices;
         }
 
         if (layoutChanged)
         {
-            mesh!.Clear();
-            mesh.SetVertices(allVertices);
-            mesh.SetUVs(allUVs);
-            mesh.SetTriangles(allTriangles, calculateBounds: false);
+            WriteTriangles(built, indexCount, oneRingPerPoint, n);
             builtVertices = vertexCount;
             builtIndices = indexCount;
             builtChunkCount = built;
         }
-        else
-        {
-            mesh!.SetVertices(allVertices);
-            mesh.SetUVs(allUVs);
-        }
-
-        mesh.SetNormals(allNormals);
 
         // The tubes lie within one radius of their paths (the caps reach one radius past the ends).
-        Vector3 min = new(float.MaxValue);
-        Vector3 max = new(float.MinValue);
-        for (int c = 0; c < built; c++)
-        {
-            if (!chunks[c].Drawn)
-            {
-                continue;
-            }
-
-            ReadOnlySpan<Vector3> positions = CollectionsMarshal.AsSpan(chunks[c].Path.positions);
-            for (int i = 0; i < positions.Length; i++)
-            {
-                min = Vector3.Min(min, positions[i]);
-                max = Vector3.Max(max, positions[i]);
-            }
-        }
-
         Vector3 reach = new(pipeMeshSettings.radius);
         mesh.Bounds = vertexCount == 0 ? default : Bounds.FromMinMax(min - reach, max + reach);
         builtMeshVersion = mesh.Version;
@@ -182,87 +194,96 @@ public class RopeTubeRenderer : Behaviour
             return false;
         }
 
+        int at = 0;
         for (int c = 0; c < built; c++)
         {
             ReadOnlySpan<Vector3> points = smoother.GetChunk(c);
-            Chunk chunk = chunks[c];
-            if (chunk.Drawn != points.Length >= 2)
+            if (points.Length != builtChunkLengths[c] || !points.SequenceEqual(builtPoints.AsSpan(at, points.Length)))
             {
                 return false;
             }
 
-            if (chunk.Drawn && !points.SequenceEqual(CollectionsMarshal.AsSpan(chunk.Path.positions)))
-            {
-                return false;
-            }
+            at += points.Length;
         }
 
         return true;
     }
 
-    private Chunk? SingleDrawnChunk(int built)
+    /// <summary>Keeps the points being drawn, piece by piece, for <see cref="IsBuiltAsIs"/>; the buffers only grow.</summary>
+    private void RememberPoints(int built, int pointCount)
     {
-        Chunk? found = null;
+        if (builtPoints.Length < pointCount)
+        {
+            builtPoints = new Vector3[pointCount];
+        }
+
+        if (builtChunkLengths.Length < built)
+        {
+            builtChunkLengths = new int[Math.Max(Math.Max(built, 4), 2 * builtChunkLengths.Length)];
+        }
+
+        int at = 0;
         for (int c = 0; c < built; c++)
         {
-            if (!chunks[c].Drawn)
-            {
-                continue;
-            }
-
-            if (found is not null)
-            {
-                return null;
-            }
-
-            found = chunks[c];
+            ReadOnlySpan<Vector3> points = smoother!.GetChunk(c);
+            points.CopyTo(builtPoints.AsSpan(at));
+            builtChunkLengths[c] = points.Length;
+            at += points.Length;
         }
-
-        return found;
     }
 
-    private void Combine(int built, int vertexCount, int indexCount, bool layoutChanged)
+    /// <summary>Builds chunk <paramref name="index"/>'s tube with the generator, into buffers of the chunk's own.</summary>
+    private MeshData GeneratedChunk(int index, ReadOnlySpan<Vector3> points)
     {
-        if (vertices.Length < vertexCount)
+        while (chunks.Count <= index)
         {
-            vertices = new Vector3[vertexCount];
-            normals = new Vector3[vertexCount];
-            uvs = new Vector2[vertexCount];
+            chunks.Add(new Chunk());
         }
 
-        if (triangles.Length < indexCount)
-        {
-            triangles = new int[indexCount];
-        }
+        Chunk chunk = chunks[index];
+        List<Vector3> positions = chunk.Path.positions;
+        CollectionsMarshal.SetCount(positions, points.Length);
+        points.CopyTo(CollectionsMarshal.AsSpan(positions));
+        chunk.Path.UpdateData();
+        chunk.Generator.CreateMeshSmoothEnded(chunk.Path, chunk.Data, pipeMeshSettings);
+        return chunk.Data;
+    }
 
+    private void WriteTriangles(int built, int indexCount, bool oneRingPerPoint, int n)
+    {
+        int[] scratch = ArrayPool<int>.Shared.Rent(Math.Max(indexCount, 1));
         int v = 0;
         int t = 0;
         for (int c = 0; c < built; c++)
         {
-            Chunk chunk = chunks[c];
-            if (!chunk.Drawn)
+            int points = smoother!.GetChunk(c).Length;
+            if (points < 2)
             {
                 continue;
             }
 
-            MeshData data = chunk.Data;
-            int chunkVertices = data.VertexCount;
-            int chunkIndices = data.IndexCount;
-            data.vertices.AsSpan(0, chunkVertices).CopyTo(vertices.AsSpan(v));
-            data.normals.AsSpan(0, chunkVertices).CopyTo(normals.AsSpan(v));
-            data.uvs.AsSpan(0, chunkVertices).CopyTo(uvs.AsSpan(v));
-            int[] source = data.triangles;
-            if (layoutChanged)
+            if (oneRingPerPoint)
             {
-                for (int i = 0; i < chunkIndices; i++)
-                {
-                    triangles[t + i] = source[i] + v;
-                }
+                SmoothTubeWriter.WriteTriangles(scratch.AsSpan(t), points, n, v);
+                v += SmoothTubeWriter.VertexCount(points, n);
+                t += SmoothTubeWriter.IndexCount(points, n);
             }
+            else
+            {
+                MeshData data = chunks[c].Data;
+                int[] source = data.triangles;
+                for (int i = 0; i < data.IndexCount; i++)
+                {
+                    scratch[t + i] = source[i] + v;
+                }
 
-            v += chunkVertices;
-            t += chunkIndices;
+                v += data.VertexCount;
+                t += data.IndexCount;
+            }
         }
+
+        mesh!.SetTriangles(scratch.AsSpan(0, indexCount), calculateBounds: false);
+        ArrayPool<int>.Shared.Return(scratch);
     }
 
     private bool Bind()
@@ -300,6 +321,7 @@ public class RopeTubeRenderer : Behaviour
         }
     }
 
+    /// <summary>A piece's tube built by the generator: for settings of more than one ring per corner, and for paths the writer leaves out.</summary>
     private sealed class Chunk
     {
         // The buffers only grow: a rope's pieces change length with every tear, and a reused rope is whole again.
@@ -308,7 +330,5 @@ public class RopeTubeRenderer : Behaviour
         public MeshData Data { get; } = new() { keepsCapacity = true };
 
         public PipeMeshGenerator Generator { get; } = new();
-
-        public bool Drawn { get; set; }
     }
 }

@@ -118,6 +118,7 @@ public static partial class SaveUtils
         // NOTE: the index advances before the write, so a new store writes 1 first and a loaded one overwrites
         // the file after the one it came from, which is the oldest of the rotation. The loaded file's own index
         // comes last, so a store whose other files are all passed over writes over the file it came from.
+        bool written = false;
         try
         {
             for (int step = 1; step <= count; step++)
@@ -149,18 +150,20 @@ public static partial class SaveUtils
                 }
 
                 known.Wrote(Path.GetFileName(path), json);
+                written = true;
                 return;
             }
         }
-        catch
+        finally
         {
-            data.CurrentFileIdx = previousIdx;
-            data.ApplicationVersionAtLastSave = previousVersion!;
-            throw;
+            // Whatever ends a save that wrote no file, the store keeps the index and version it had.
+            if (!written)
+            {
+                data.CurrentFileIdx = previousIdx;
+                data.ApplicationVersionAtLastSave = previousVersion!;
+            }
         }
 
-        data.CurrentFileIdx = previousIdx;
-        data.ApplicationVersionAtLastSave = previousVersion!;
         throw failure ?? new IOException(
             "No file of the rotation may be written: each was written by a later version of the game, cannot be read, or holds more progress.");
     }

@@ -114,7 +114,7 @@ public sealed class LineRenderer3DTests
     }
 
     [Fact]
-    public void A_torn_rope_is_drawn_as_one_tube_per_chunk_and_re_meshed_without_allocation()
+    public void A_torn_rope_is_drawn_as_one_tube_per_chunk_and_torn_and_re_meshed_without_allocation()
     {
         using HeadlessHost host = PackageHost.Start();
         (Rope rope, Kavro.LineRenderer3D.RopeTubeRenderer renderer, Transform end) = HangRope();
@@ -128,9 +128,17 @@ public sealed class LineRenderer3DTests
         host.StepFrames(20);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
 
+        // The frame of the first tear draws the pieces into room the mesh already has.
         rope.TearingEnabled = true;
         rope.TearResistanceMultiplier = 5000f;
         end.Position = new Vector3(6f, 0f, 0f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 20 && rope.PieceCount < 2; frame++)
+        {
+            host.Step();
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         host.Step(0.2f);
         Assert.True(rope.PieceCount >= 2);
         Assert.True(mesh.VertexCount > whole);

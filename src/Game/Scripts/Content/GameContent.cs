@@ -27,9 +27,19 @@ public static partial class GameContent
     /// <summary>The open space between two cars of a train, in car lengths: short, so a train reads as coupled cars.</summary>
     public const float CouplingGap = 0.35f;
 
+    /// <summary>How far behind its centre, along its length, a car's tap target lies, in car lengths.</summary>
+    public const float TapTargetBehindCentre = 0.3f;
+
+    // Fraction of a head's length, from its middle, at which its frame ends and the nose begins.
+    private const float HeadNoseStart = 0.16f;
+
     private static readonly Color Dark = Color.FromRgb(0x2A, 0x2A, 0x30);
     private static readonly Color LampYellow = Color.FromRgb(0xFF, 0xE8, 0x8A);
     private static readonly Color LampRed = Color.FromRgb(0xFF, 0x30, 0x20);
+    private static Mesh? boilerMesh;
+
+    // A boiler of unit length along z with bevelled edges, so that it reads as rounded next to the square cab.
+    private static Mesh BoilerMesh => boilerMesh ??= MeshShapes.ChamferBox(new Vector3(0.5f, 0.32f, 1f), 0.12f, "Boiler");
 
     /// <summary>Fills every template of <paramref name="references"/> that this content provides.</summary>
     public static void FillPrefabReferences(PrefabReferences references)
@@ -77,9 +87,6 @@ public static partial class GameContent
         float length = 0.5f * (carLength + slotLength);
         return (length, -0.5f * (slotLength - length));
     }
-
-    /// <summary>How far behind its centre, along its length, a car's tap target lies, in car lengths.</summary>
-    public const float TapTargetBehindCentre = 0.3f;
 
     /// <summary>
     /// The point a tap on a car aims at: the tutorial's hand shows it and the autoplays tap it. It lies
@@ -299,14 +306,6 @@ public static partial class GameContent
         AddMesh(nose, MeshFactory.Prism("Nose", outline, -0.3f, -0.02f), display, emissive: false, unlit: false).ContactShadow = true;
         Box("Buffer beam", chassis, new Vector3(0f, -0.2f, from), new Vector3(CarWidth, 0.14f, 0.06f), Dark);
     }
-
-    // Fraction of a head's length, from its middle, at which its frame ends and the nose begins.
-    private const float HeadNoseStart = 0.16f;
-
-    private static Mesh? boilerMesh;
-
-    // A boiler of unit length along z with bevelled edges, so that it reads as rounded next to the square cab.
-    private static Mesh BoilerMesh => boilerMesh ??= MeshShapes.ChamferBox(new Vector3(0.5f, 0.32f, 1f), 0.12f, "Boiler");
 
     private static GameObject Smoke(Transform chassis, Vector3 at)
     {

@@ -353,6 +353,8 @@ public sealed class HintSystem : SystemBase
     private sealed class Job
     {
         private readonly LevelDefinition board;
+        private BoardAdvice? result;
+        private Exception? error;
         private volatile bool finished;
 
         public Job(LevelDefinition board, int version, Entity[] holders)
@@ -367,9 +369,11 @@ public sealed class HintSystem : SystemBase
         /// <summary>The board's holders in the order of the board handed to the solver.</summary>
         public Entity[] Holders { get; }
 
-        public BoardAdvice? Result { get; private set; }
+        // NOTE: the worker writes the answer before it sets the finished flag, and the frame reads the flag before the
+        // answer, so a job read on the frame is either unfinished (no answer yet) or has its whole answer.
+        public BoardAdvice? Result => finished ? result : null;
 
-        public Exception? Error { get; private set; }
+        public Exception? Error => finished ? error : null;
 
         public bool Finished => finished;
 
@@ -377,13 +381,13 @@ public sealed class HintSystem : SystemBase
         {
             try
             {
-                Result = BoardAdvice.Advise(board);
+                result = BoardAdvice.Advise(board);
             }
 #pragma warning disable CA1031 // A fault of the solver must not stop the level: it is logged on the main thread.
             catch (Exception e)
 #pragma warning restore CA1031
             {
-                Error = e;
+                error = e;
             }
 
             finished = true;

@@ -35,6 +35,7 @@ public sealed class TrainLookMono : Behaviour
     private static readonly Color SignRimColor = Color.FromRgb(0x2A, 0x2A, 0x30);
     private static readonly Color LampColor = Color.FromRgb(0xFF, 0xA8, 0x20);
     private static readonly Color LampOffColor = Color.FromRgb(0x5A, 0x40, 0x20);
+    private static Mesh? pauseMark;
 
     private GameObjectEntity? binding;
     private LevelController? level;
@@ -51,6 +52,11 @@ public sealed class TrainLookMono : Behaviour
 
     /// <summary>The sign over the locomotive (inactive while the train does not wait).</summary>
     public GameObject? Sign => sign;
+
+    // Two upright bars, about a unit across, like the symbols lying in the x-z plane with their top along +z.
+    private static Mesh PauseMark => pauseMark ??= MeshFactory.Rectangles(
+        "Pause mark",
+        new[] { new Vector4(-0.22f, 0.14f, 0.45f, 0f), new Vector4(0.22f, 0.14f, 0.45f, 0f) });
 
     protected override void Start()
     {
@@ -164,11 +170,4 @@ public sealed class TrainLookMono : Behaviour
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().Material = new Material(name) { Color = color, Unlit = true };
     }
-
-    private static Mesh? pauseMark;
-
-    // Two upright bars, about a unit across, like the symbols lying in the x-z plane with their top along +z.
-    private static Mesh PauseMark => pauseMark ??= MeshFactory.Rectangles(
-        "Pause mark",
-        new[] { new Vector4(-0.22f, 0.14f, 0.45f, 0f), new Vector4(0.22f, 0.14f, 0.45f, 0f) });
 }

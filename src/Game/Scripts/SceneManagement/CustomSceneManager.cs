@@ -11,7 +11,9 @@ namespace Game;
 /// <summary>
 /// Level numbering and the choice of scene. The level played is always the stored last unlocked level; levels past
 /// the end of the scene list reuse the scenes from the fifth on. The live instance is copied from the resource
-/// "CustomSceneManager" into the current scene when first needed, so each level scene gets its own.
+/// "CustomSceneManager" when first needed and kept across scene changes: the copy holds an object per listed level,
+/// and making it again in every level scene, when Continue asks for the next level, cost a few hundred objects in
+/// the middle of play.
 /// </summary>
 public sealed class CustomSceneManager : Behaviour
 {
@@ -38,7 +40,7 @@ public sealed class CustomSceneManager : Behaviour
     /// <summary>Number of the level being played; 0 until the first level is loaded. Survives scene reloads.</summary>
     public static int CurrentLevelNo { get; set; }
 
-    /// <summary>The live instance, copied from the resource when there is none in the current scene.</summary>
+    /// <summary>The live instance, copied from the resource when there is none (never made, or destroyed).</summary>
     public static CustomSceneManager Instance
     {
         get
@@ -51,6 +53,7 @@ public sealed class CustomSceneManager : Behaviour
             GameObject copy = EngineObject.Instantiate(Resources.Load(ResourceName));
             instance = copy.GetComponent<CustomSceneManager>()
                 ?? throw new InvalidOperationException($"The resource \"{ResourceName}\" has no CustomSceneManager on its root object.");
+            GameObject.DontDestroyOnLoad(copy);
             return instance;
         }
     }

@@ -222,8 +222,10 @@ public static class SettingsPanel
         var hide = new AnimationClip("SettingsHide");
         hide.AddTrack(PanelName, AnimatedProperty.LocalScaleX, AnimationCurve.Linear(0f, 1f, AnimationSeconds, 0.8f));
         hide.AddTrack(PanelName, AnimatedProperty.LocalScaleY, AnimationCurve.Linear(0f, 1f, AnimationSeconds, 0.8f));
-        hide.AddTrack(PanelName, AnimatedProperty.Active, new AnimationCurve(CurveInterpolation.Constant, new Keyframe(0f, 1f), new Keyframe(AnimationSeconds, 0f)));
-        hide.AddTrack(BackdropName, AnimatedProperty.Active, new AnimationCurve(CurveInterpolation.Constant, new Keyframe(0f, 1f), new Keyframe(AnimationSeconds, 0f)));
+        // Both stay shown while the panel shrinks and go together at its end.
+        var shownUntilShrunk = new AnimationCurve(CurveInterpolation.Constant, new Keyframe(0f, 1f), new Keyframe(AnimationSeconds, 0f));
+        hide.AddTrack(PanelName, AnimatedProperty.Active, shownUntilShrunk);
+        hide.AddTrack(BackdropName, AnimatedProperty.Active, shownUntilShrunk);
         made.BaseLayer.AddState("SettingsHide", hide);
         controller = made;
         return made;

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using System.Threading.Tasks;
 using Kavro.Engine;
 using Kavro.Engine.UI;
 using Kavro.SceneBridge;
@@ -22,6 +23,29 @@ public static class TutorialContent
     public const float BandReach = 6000f;
 
     private static readonly Color Darkness = new(0f, 0f, 0f, 0.62f);
+
+    // The tutorial's pictures are painted once for the whole run and shared by every level's canvas: painting them
+    // took a fifth of a level's build, and the renderer keeps each picture it is given for good.
+    private static readonly Lazy<Sprite> Hand = new(() => HandSprite("tutorial hand", pressed: false));
+    private static readonly Lazy<Sprite> HandPressed = new(() => HandSprite("tutorial hand pressed", pressed: true));
+    private static readonly Lazy<Sprite> PressRing = new(() => RingSprite("tutorial press ring", 0.78f));
+    private static readonly Lazy<Sprite> WindowHole = new(() => HoleSprite("tutorial window hole"));
+    private static readonly Lazy<Sprite> WindowFrame = new(() => RingSprite("tutorial window frame", 0.9f));
+    private static readonly Lazy<Sprite> SquareFrame = new(() => SquareFrameSprite("tutorial square frame"));
+
+    /// <summary>
+    /// Paints the tutorial's pictures on a worker, so that the first level's build finds them ready (a level's
+    /// build that comes first waits for the picture it needs, or paints it itself).
+    /// </summary>
+    public static void PaintInBackground() => Task.Run(static () =>
+    {
+        _ = Hand.Value;
+        _ = HandPressed.Value;
+        _ = PressRing.Value;
+        _ = WindowHole.Value;
+        _ = WindowFrame.Value;
+        _ = SquareFrame.Value;
+    });
 
     /// <summary>Builds the tutorial canvas at the scene root; its highlight and hand bind to entities with the level.</summary>
     public static GameObject Build()
@@ -75,8 +99,8 @@ public static class TutorialContent
 
         // The fingertip is the hand's reference point, so the hand presses exactly where it is put.
         rect.Pivot = new Vector2(0.36f, 0.97f);
-        Sprite idle = HandSprite("tutorial hand", pressed: false);
-        Sprite down = HandSprite("tutorial hand pressed", pressed: true);
+        Sprite idle = Hand.Value;
+        Sprite down = HandPressed.Value;
         Image image = go.AddComponent<Image>();
         image.Sprite = idle;
         image.RaycastTarget = false;
@@ -88,7 +112,7 @@ public static class TutorialContent
         effectRect.AnchorMax = effectRect.AnchorMin;
         effectRect.SizeDelta = new Vector2(56f, 56f);
         Image ring = effect.AddComponent<Image>();
-        ring.Sprite = RingSprite("tutorial press ring", 0.78f);
+        ring.Sprite = PressRing.Value;
         ring.RaycastTarget = false;
         effect.SetActive(false);
         go.SetActive(false);
@@ -143,7 +167,7 @@ public static class TutorialContent
         if (round)
         {
             Image centre = GameContent.Stretch("Hole", go.Transform).GameObject.AddComponent<Image>();
-            centre.Sprite = HoleSprite("tutorial window hole");
+            centre.Sprite = WindowHole.Value;
             centre.RaycastTarget = false;
         }
 
@@ -159,7 +183,7 @@ public static class TutorialContent
         var go = new GameObject(round ? "Round Frame" : "Square Frame", new RectTransform());
         ((RectTransform)go.Transform).SizeDelta = new Vector2(100f, 100f);
         Image frame = go.AddComponent<Image>();
-        frame.Sprite = round ? RingSprite("tutorial window frame", 0.9f) : SquareFrameSprite("tutorial square frame");
+        frame.Sprite = round ? WindowFrame.Value : SquareFrame.Value;
         frame.Color = new Color(1f, 0.93f, 0.45f, 1f);
         frame.RaycastTarget = false;
         return go;
