@@ -1,4 +1,5 @@
 using System;
+using System.Threading.Tasks;
 using FontStashSharp;
 using Kavro.Engine.Desktop.Platform;
 using Kavro.Engine.Desktop.Rendering;
@@ -73,6 +74,12 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     public string? PendingScreenshot { get; set; }
 
+    /// <summary>The program's set-up still running on a worker, waited for before the first frame; null once done.</summary>
+    public Task<bool>? SetUp { get; set; }
+
+    /// <summary>True when the program's set-up answered false: the window closes without running a frame.</summary>
+    public bool SetUpRefused { get; private set; }
+
     public int BackBufferWidth => GraphicsDevice?.PresentationParameters.BackBufferWidth ?? options.Width;
 
     public int BackBufferHeight => GraphicsDevice?.PresentationParameters.BackBufferHeight ?? options.Height;
@@ -95,6 +102,19 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         // update, so uploading the pictures (and any wait for the painting worker) falls inside the first scene's
         // own wait instead of before it.
         RenderSettings.GraphicsDeviceName = GraphicsDevice.Adapter.Description ?? string.Empty;
+
+        // NOTE: the program's own set-up ran on a worker while the device was made; no frame runs before it ends.
+        if (SetUp is { } setUp)
+        {
+            SetUp = null;
+#pragma warning disable RS0030 // Before the first frame: there is no frame to stall yet.
+            SetUpRefused = !setUp.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+            if (SetUpRefused)
+            {
+                Exit();
+            }
+        }
     }
 
     private void CreateRenderers()
@@ -122,6 +142,11 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (SetUpRefused)
+        {
+            return;
+        }
+
         HandleFullscreenKeys();
         FollowWindowSize();
         ApplyFrameRate();
@@ -134,6 +159,11 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (SetUpRefused)
+        {
+            return;
+        }
+
         if (canvas is null)
         {
             CreateRenderers();
@@ -234,7 +264,12 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private void OnExiting(object? sender, EventArgs e)
     {
         ReportChecks();
-        host.OnWindowClosing();
+
+        // A game that never ran its first frame has nothing to tell its behaviours.
+        if (!SetUpRefused)
+        {
+            host.OnWindowClosing();
+        }
     }
 
     private static void ClearBars(GraphicsDevice device)
