@@ -30,6 +30,7 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
     private readonly DynamicSoundEffectInstance owner;
     private readonly int source;
     private readonly bool ownsSource;
+    private int dryRuns;
     private bool disposed;
 
     public DesktopAudioBackend()
@@ -108,6 +109,7 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
         OpenAl.GetSource(source, OpenAl.SourceState, &state);
         if (state != OpenAl.Playing)
         {
+            dryRuns++;
             OpenAl.SourcePlay(source);
         }
     }
@@ -120,6 +122,12 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
         }
 
         disposed = true;
+        if (dryRuns > 0)
+        {
+            // Each time a short silence was heard: the frames (or the device's own thread) fell behind the queue.
+            Log.Info("[Desktop] The sound ran dry " + dryRuns.ToString(System.Globalization.CultureInfo.InvariantCulture) + " times and started again");
+        }
+
         OpenAl.SourceStop(source);
 
         // The voice lets go of its buffers once stopped and emptied, before they are deleted.
