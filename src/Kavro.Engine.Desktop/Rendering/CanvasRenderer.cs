@@ -416,9 +416,11 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         text.RectTransform.GetWorldCorners(corners);
         Num.Vector2 bl = ToPixels(corners[0]);
         Num.Vector2 tr = ToPixels(corners[2]);
-        float size = MathF.Max(4f, MathF.Round(text.FontSize * scaleFactor * pressScale));
+        // NOTE: a pressed button's shrink scales the glyphs of the text's own size: a font of every size the
+        // shrink passes through would lay out and rasterize its glyphs anew in the frames of the press.
+        float size = MathF.Max(4f, MathF.Round(text.FontSize * scaleFactor));
         DynamicSpriteFont font = fonts.GetFont(size);
-        XVector2 measured = font.MeasureString(text.Value);
+        XVector2 measured = font.MeasureString(text.Value) * pressScale;
         float left = MathF.Min(bl.X, tr.X);
         float right = MathF.Max(bl.X, tr.X);
         float top = MathF.Min(bl.Y, tr.Y);
@@ -436,7 +438,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
             1 => (top + bottom - measured.Y) * 0.5f,
             _ => bottom - measured.Y,
         };
-        font.DrawText(this, text.Value, new XVector2(MathF.Round(x), MathF.Round(y)), XnaConvert.Premultiplied(colour));
+        font.DrawText(this, text.Value, new XVector2(MathF.Round(x), MathF.Round(y)), XnaConvert.Premultiplied(colour), scale: new XVector2(pressScale));
     }
 
     private EngineColor Shade(EngineColor colour) =>
