@@ -24,6 +24,9 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly ViewportHolder viewport;
     private readonly GraphicsDeviceManager graphics;
     private readonly StartupArt art;
+
+    // NOTE: a field set here is set before the base constructor opens the window, so the icon is painted meanwhile.
+    private readonly Task<byte[]> icon = WindowIcon.PaintInBackground();
     private SpriteAtlas? atlas;
     private SceneRenderer? scene;
     private CanvasRenderer? canvas;
@@ -55,7 +58,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = options.Title;
-        WindowIcon.Apply(Window.Handle);
+        WindowIcon.Apply(Window.Handle, icon);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;
