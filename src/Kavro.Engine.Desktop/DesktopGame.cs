@@ -63,6 +63,9 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;
         windowed = new Rectangle(0, 0, options.Width, options.Height);
+
+        // For the tests: every frame drawn by rectangles is compared with the same frame drawn whole.
+        CheckAgainstWhole = Environment.GetEnvironmentVariable("KAVRO_CHECK_DRAWING") == "1";
         viewport.Current = GameViewport.Fit(options.Width, options.Height);
     }
 
@@ -132,6 +135,9 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         canvas?.Dispose();
         scene?.Dispose();
         sceneTarget?.Dispose();
+        composedFrame?.Dispose();
+        checkFrame?.Dispose();
+        DisposePieces();
         copy?.Dispose();
         atlas?.Dispose();
         fonts?.Dispose();
@@ -179,31 +185,34 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             scene!.WarmUp(target);
         }
 
+        Camera? camera = Camera.Main;
+        EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.19f, 0.3f, 0.47f, 1f);
+        int draws = 0;
+        bool composed = camera?.ClearFlags == CameraClearFlags.SolidColor && target is not null;
+
         // NOTE: with anti-aliasing the scene goes to its own multisampled picture first: the back buffer's
         // samples are fixed when the window is made, and switching back to the back buffer clears it, so the bars
-        // are cleared only after that switch.
-        if (target is not null)
+        // are cleared only after that switch. The kept frame sets its own pictures (setting the multisampled one
+        // here would resolve it, all of it, at the next switch).
+        if (!composed && target is not null)
         {
             device.SetRenderTarget(target);
         }
-        else
+        else if (!composed)
         {
             ClearBars(device);
             device.Viewport = gameArea;
         }
 
-        Camera? camera = Camera.Main;
-        EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.19f, 0.3f, 0.47f, 1f);
-        int draws = 0;
-        if (camera?.ClearFlags == CameraClearFlags.SolidColor && target is not null)
+        if (composed)
         {
-            // The scene's own picture is exactly the game area: the renderer fills it, static meshes from the
-            // picture it keeps of them.
-            scene!.DrawWithStaticLayer(camera, target, background);
-            draws += scene.DrawCalls;
+            // The scene's own picture is exactly the game area: only what changed is drawn again, into the kept
+            // picture of the whole frame (the interface included), which is then laid on the back buffer.
+            draws += DrawChanged(camera!, target!, view, gameArea, background);
         }
         else
         {
+            ForgetComposedFrame();
             bool solid = camera?.ClearFlags == CameraClearFlags.SolidColor;
             canvas!.DrawBackdrop(view.Width, view.Height, solid ? background : Lighten(background, 0.12f), solid ? background : Lighten(background, -0.1f));
             device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
@@ -215,7 +224,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        if (target is not null)
+        if (target is not null && !composed)
         {
             device.SetRenderTarget(null);
             ClearBars(device);
@@ -227,9 +236,13 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         host.PumpAudio();
-        canvas!.Draw(view.Width, view.Height);
-        draws += canvas.DrawCalls;
-        canvas.DrawGui(view.Width, view.Height);
+        if (!composed)
+        {
+            canvas!.Draw(view.Width, view.Height);
+            draws += canvas.DrawCalls;
+        }
+
+        canvas!.DrawGui(view.Width, view.Height);
         draws += canvas.DrawCalls;
         LastDrawCalls = draws;
         FramesDrawn++;
@@ -253,6 +266,8 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     private void OnExiting(object? sender, EventArgs e)
     {
+        ReportChecks();
+
         // A game that never ran its first frame has nothing to tell its behaviours.
         if (!SetUpRefused)
         {

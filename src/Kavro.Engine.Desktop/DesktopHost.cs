@@ -101,6 +101,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>The window's SDL handle, for tests that act on the window as the platform would.</summary>
     internal IntPtr WindowHandle => game.Window.Handle;
 
+    /// <summary>The window's game, for the desktop tests and benchmarks that look at how frames are drawn.</summary>
+    internal DesktopGame Game => game;
+
     /// <summary>The back buffer's size in pixels: the window's drawing area once a frame has run.</summary>
     internal (int Width, int Height) BackBufferSize => (game.BackBufferWidth, game.BackBufferHeight);
 

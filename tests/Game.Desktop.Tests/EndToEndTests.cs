@@ -70,6 +70,49 @@ public sealed class EndToEndTests
     }
 
     [DisplayFact]
+    public void Frames_drawn_only_where_they_changed_match_the_same_frames_drawn_whole_through_two_played_levels()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kavro-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string alsoft = Path.Combine(folder, "alsoft.conf");
+            File.WriteAllText(alsoft, "[general]\ndrivers=wave\n[wave]\nfile=" + Path.Combine(folder, "sound.wav") + "\n");
+            using VirtualDisplay display = VirtualDisplay.Start();
+
+            // The first two levels played through: the tutorial's hand, selections, swaps, trains driving off,
+            // tracks fading, the path previews, the celebration, the complete card, the next level loading.
+            (int exitCode, string log) = RunGame(
+                display.Name,
+                alsoft,
+                folder,
+                new Dictionary<string, string> { ["KAVRO_CHECK_DRAWING"] = "1" },
+                "--data-dir", Path.Combine(folder, "data"), "--autoplay", "--exit-after-levels", "2");
+            output.WriteLine(log);
+            string logFile = File.ReadAllText(Path.Combine(folder, "data", "kavro.log"));
+
+            Assert.Equal(0, exitCode);
+            System.Text.RegularExpressions.Match check = System.Text.RegularExpressions.Regex.Match(
+                logFile, @"Drawing check: (\d+) frames drawn by rectangles compared with the whole frame; at most (\d+) pixels differed in one, by at most (\d+) of 255");
+            Assert.True(check.Success, "the check ran:\n" + logFile);
+            int frames = int.Parse(check.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            int pixels = int.Parse(check.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+            int largest = int.Parse(check.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(frames >= 200, frames + " frames drawn by rectangles");
+
+            // A rectangle is drawn in a picture of its own, moved by whole pixels, and the driver rounds vertices
+            // moved so a hair differently: where an edge runs through a sample the sample may fall on the other
+            // side, along one column or row of an edge at most (seen: up to 46 pixels, by up to three samples of
+            // four). Anything missed (a trail, a stale car, a card left behind) is a patch of hundreds of pixels.
+            Assert.True(pixels <= 160 && largest <= 200, pixels + " pixels differed in one frame, by up to " + largest);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
     public void The_fifth_level_shows_every_train_s_track_ahead_of_it_where_no_car_stands()
     {
         IReadOnlyList<string> files = LevelList.Load(Path.Combine(ProgramFolder(), "Levels"));
@@ -523,11 +566,20 @@ public sealed class EndToEndTests
         }
     }
 
-    private static (int ExitCode, string Log) RunGame(string display, string alsoft, string scratch, params string[] args)
+    private static (int ExitCode, string Log) RunGame(string display, string alsoft, string scratch, params string[] args) =>
+        RunGame(display, alsoft, scratch, new Dictionary<string, string>(), args);
+
+    private static (int ExitCode, string Log) RunGame(
+        string display, string alsoft, string scratch, Dictionary<string, string> environment, params string[] args)
     {
         ProcessStartInfo start = GameProgram.StartInfo(args, scratch);
         start.Environment["DISPLAY"] = display;
         start.Environment["ALSOFT_CONF"] = alsoft;
+        foreach (KeyValuePair<string, string> variable in environment)
+        {
+            start.Environment[variable.Key] = variable.Value;
+        }
+
         using Process process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
         var log = new System.Text.StringBuilder();
         process.OutputDataReceived += (_, e) => Append(log, e.Data);
