@@ -176,8 +176,9 @@ public static class LevelSolver
 
             void Mark(Vector2 head, Vector2 facing, float distance, float halfLength, float halfWidth, float reach)
             {
-                var visitor = new BoxVisitor(a, HolderGeometry.BoxCentre(head, facing, distance), facing, halfLength, halfWidth, shapes, blocked, found);
-                grid.Walk(visitor.BoxCentre, reach, ref visitor);
+                Vector2 boxCentre = HolderGeometry.BoxCentre(head, facing, distance);
+                var visitor = new BoxVisitor(a, boxCentre, facing, halfLength, halfWidth, shapes, blocked, found);
+                grid.Walk(boxCentre, reach, ref visitor);
             }
         }
 
@@ -470,35 +471,14 @@ public static class LevelSolver
     }
 
     /// <summary>Finds the standing cars of other trains that one look-ahead box of a moving train touches.</summary>
-    private readonly struct BoxVisitor : PointGrid.IVisitor
+    private readonly struct BoxVisitor(int mover, Vector2 boxCentre, Vector2 facing, float halfLength, float halfWidth, CarShape[] shapes, bool[] blocked, List<int> found)
+        : PointGrid.IVisitor
     {
-        private readonly int mover;
-        private readonly Vector2 facing;
-        private readonly float halfLength;
-        private readonly float halfWidth;
-        private readonly CarShape[] shapes;
-        private readonly bool[] blocked;
-        private readonly List<int> found;
-
-        public BoxVisitor(int mover, Vector2 boxCentre, Vector2 facing, float halfLength, float halfWidth, CarShape[] shapes, bool[] blocked, List<int> found)
-        {
-            this.mover = mover;
-            BoxCentre = boxCentre;
-            this.facing = facing;
-            this.halfLength = halfLength;
-            this.halfWidth = halfWidth;
-            this.shapes = shapes;
-            this.blocked = blocked;
-            this.found = found;
-        }
-
-        public Vector2 BoxCentre { get; }
-
         public bool Skips(int owner) => owner == mover || blocked[owner];
 
         public bool Visit(int point, int owner)
         {
-            if (!HolderGeometry.BoxTouches(BoxCentre, facing, halfLength, halfWidth, shapes[point]))
+            if (!HolderGeometry.BoxTouches(boxCentre, facing, halfLength, halfWidth, shapes[point]))
             {
                 return false;
             }
@@ -510,27 +490,9 @@ public static class LevelSolver
     }
 
     /// <summary>Finds the later trains whose travel comes close to one point of a train's travel.</summary>
-    private readonly struct TravelVisitor : PointGrid.IVisitor
+    private readonly struct TravelVisitor(int train, Vector2 at, float carLength, HolderGeometry[] geometry, Vector2[] points, bool[] paired, List<int> partners)
+        : PointGrid.IVisitor
     {
-        private readonly int train;
-        private readonly Vector2 at;
-        private readonly float carLength;
-        private readonly HolderGeometry[] geometry;
-        private readonly Vector2[] points;
-        private readonly bool[] paired;
-        private readonly List<int> partners;
-
-        public TravelVisitor(int train, Vector2 at, float carLength, HolderGeometry[] geometry, Vector2[] points, bool[] paired, List<int> partners)
-        {
-            this.train = train;
-            this.at = at;
-            this.carLength = carLength;
-            this.geometry = geometry;
-            this.points = points;
-            this.paired = paired;
-            this.partners = partners;
-        }
-
         public bool Skips(int owner) => owner <= train || paired[owner];
 
         public bool Visit(int point, int owner)

@@ -424,21 +424,9 @@ public static class TrackContent
             : OtherSegment.CompareTo(other.OtherSegment);
     }
 
-    /// <summary>Gathers the segments of later lines whose middles lie near the middle of one segment.</summary>
-    private struct NearSegments : PointGrid.IVisitor
+    /// <summary>Gathers the segments of later lines whose middles lie near the middle of segment <see cref="Segment"/>.</summary>
+    private struct NearSegments(int line, int[] segments, List<SegmentPair> into) : PointGrid.IVisitor
     {
-        private readonly int line;
-        private readonly int[] segments;
-        private readonly List<SegmentPair> into;
-
-        public NearSegments(int line, int[] segments, List<SegmentPair> into)
-        {
-            this.line = line;
-            this.segments = segments;
-            this.into = into;
-            Segment = 0;
-        }
-
         public int Segment { get; set; }
 
         public readonly bool Skips(int owner) => owner <= line;
