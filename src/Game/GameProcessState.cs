@@ -11,8 +11,8 @@ public static class GameProcessState
 {
     /// <summary>
     /// <see cref="ProcessState.Reset()"/>, then the publisher SDK's loaded configuration and clock, the scene manager's
-    /// live instance and current level number, the world of the level last left, and the shared loop of repeating
-    /// haptics.
+    /// live instance and current level number, the world of the level last left, the kept loading screen, and the
+    /// shared loop of repeating haptics.
     /// </summary>
     public static void Reset()
     {
@@ -20,6 +20,7 @@ public static class GameProcessState
         PelkinSdk.Reset();
         CustomSceneManager.ResetProcessState();
         LevelController.ResetProcessState();
+        SceneLoaderMono.ResetProcessState();
         Vibration.ResetProcessState();
     }
 }

@@ -480,11 +480,12 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         text.RectTransform.GetWorldCorners(corners);
         Num.Vector2 bl = ToPixels(corners[0]);
         Num.Vector2 tr = ToPixels(corners[2]);
-        // NOTE: a pressed button's shrink scales the glyphs of the text's own size: a font of every size the
-        // shrink passes through would lay out and rasterize its glyphs anew in the frames of the press.
+        // NOTE: a pressed button's shrink and the text's draw scale scale the glyphs of the text's own size: a
+        // font of every size they pass through would lay out and rasterize its glyphs anew as they change.
         float size = MathF.Max(4f, MathF.Round(text.FontSize * scaleFactor));
         DynamicSpriteFont font = fonts.GetFont(size);
-        XVector2 measured = font.MeasureString(text.Value) * pressScale;
+        float glyphScale = pressScale * text.DrawScale;
+        XVector2 measured = font.MeasureString(text.Value) * glyphScale;
         float left = MathF.Min(bl.X, tr.X);
         float right = MathF.Max(bl.X, tr.X);
         float top = MathF.Min(bl.Y, tr.Y);
@@ -502,7 +503,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
             1 => (top + bottom - measured.Y) * 0.5f,
             _ => bottom - measured.Y,
         };
-        font.DrawText(this, text.Value, new XVector2(MathF.Round(x), MathF.Round(y)), XnaConvert.Premultiplied(colour), scale: new XVector2(pressScale));
+        font.DrawText(this, text.Value, new XVector2(MathF.Round(x), MathF.Round(y)), XnaConvert.Premultiplied(colour), scale: new XVector2(glyphScale));
     }
 
     private EngineColor Shade(EngineColor colour) =>
