@@ -474,7 +474,8 @@ public sealed class EndToEndTests
         return DateTime.ParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>How many times the game's sound voice played out its queue and was started again, as it logs on the way out.</summary>
+    /// <summary>How many times the game's sound voice played out its queue while something played and was started
+    /// again, as it logs on the way out.</summary>
     private static int DryRuns(string log)
     {
         const string Said = "[Desktop] The sound ran dry ";

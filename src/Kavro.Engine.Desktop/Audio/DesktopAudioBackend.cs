@@ -109,7 +109,12 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
         OpenAl.GetSource(source, OpenAl.SourceState, &state);
         if (state != OpenAl.Playing)
         {
-            dryRuns++;
+            // Only a voice that was sounding made the stop heard: start-up's long first frames run dry in silence.
+            if (mixer.ActiveVoices > 0)
+            {
+                dryRuns++;
+            }
+
             OpenAl.SourcePlay(source);
         }
     }
@@ -124,8 +129,8 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
         disposed = true;
         if (dryRuns > 0)
         {
-            // Each time a short silence was heard: the frames (or the device's own thread) fell behind the queue.
-            Log.Info("[Desktop] The sound ran dry " + dryRuns.ToString(System.Globalization.CultureInfo.InvariantCulture) + " times and started again");
+            // Each a short silence in what was playing: the frames (or the device's own thread) fell behind the queue.
+            Log.Info("[Desktop] The sound ran dry " + dryRuns.ToString(System.Globalization.CultureInfo.InvariantCulture) + " times while it played, and started again");
         }
 
         OpenAl.SourceStop(source);
