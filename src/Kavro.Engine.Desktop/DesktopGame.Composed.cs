@@ -117,8 +117,16 @@ internal sealed partial class DesktopGame
             }
         }
 
+        // NOTE: the back buffer is kept when set (the device would clear it first), and its bars are cleared only
+        // when there are bars: the copy covers every pixel of the game's area.
+        PresentationParameters pp = device.PresentationParameters;
+        pp.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         device.SetRenderTarget(null);
-        ClearBars(device);
+        if (gameArea.X != 0 || gameArea.Y != 0 || gameArea.Width != pp.BackBufferWidth || gameArea.Height != pp.BackBufferHeight)
+        {
+            ClearBars(device);
+        }
+
         device.Viewport = gameArea;
         copy!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
         copy.Draw(direct ? whole : composedFrame, Vector2.Zero, XColor.White);

@@ -105,6 +105,11 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         // update, so uploading the pictures (and any wait for the painting worker) falls inside the first scene's
         // own wait instead of before it.
         RenderSettings.GraphicsDeviceName = GraphicsDevice.Adapter.Description ?? string.Empty;
+        if (RenderSettings.GraphicsDeviceName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Info("[Desktop] Software renderer (" + RenderSettings.GraphicsDeviceName + "), "
+                + Environment.GetEnvironmentVariable(SoftwareRendererThreads.Variable) + " threads");
+        }
 
         // NOTE: the program's own set-up ran on a worker while the device was made; no frame runs before it ends.
         if (SetUp is { } setUp)

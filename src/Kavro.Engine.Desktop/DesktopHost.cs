@@ -46,6 +46,7 @@ public sealed class DesktopHost : EngineHost
         // NOTE: the window comes first: it starts SDL, which the input watch and the screen size need. MonoGame
         // loads SDL by name, so the shipped copy must already be loaded from wherever the program keeps it.
         NativeLibraries.Preload();
+        SoftwareRendererThreads.Limit();
         game = new DesktopGame(this, options, viewport);
         if (NoDisplayReason() is string noDisplay)
         {

@@ -34,7 +34,6 @@ internal sealed class DamageRegion : IDamageSink
     private const int JoinSlack = 64 * 64;
 
     private readonly Rectangle[] rectangles = new Rectangle[MaxRectangles + 1];
-    private readonly Num.Vector3[] corners = new Num.Vector3[8];
     private Num.Matrix4x4 worldToClip;
     private bool world;
     private int count;
@@ -79,15 +78,27 @@ internal sealed class DamageRegion : IDamageSink
             return;
         }
 
+        Rectangle r = Measure(min, max, out bool anywhere);
+        if (anywhere)
+        {
+            all = true;
+        }
+        else if (r.Width > 0 && r.Height > 0)
+        {
+            AddRectangle(r);
+        }
+    }
+
+    /// <summary>
+    /// The pixels a box in the current space covers, widened by <see cref="Margin"/> and cut to the picture;
+    /// <paramref name="anywhere"/> when it cannot be told (partly behind the camera, or not a number).
+    /// </summary>
+    public Rectangle Measure(XVector3 min, XVector3 max, out bool anywhere)
+    {
+        anywhere = false;
         if (!world)
         {
-            AddPixels(min.X, min.Y, max.X, max.Y);
-            return;
-        }
-
-        for (int i = 0; i < 8; i++)
-        {
-            corners[i] = new Num.Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            return Pixels(min.X, min.Y, max.X, max.Y, ref anywhere);
         }
 
         float x0 = float.MaxValue;
@@ -96,12 +107,13 @@ internal sealed class DamageRegion : IDamageSink
         float y1 = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
-            Num.Vector4 clip = Num.Vector4.Transform(new Num.Vector4(corners[i], 1f), worldToClip);
+            var corner = new Num.Vector4((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z, 1f);
+            Num.Vector4 clip = Num.Vector4.Transform(corner, worldToClip);
             if (!(clip.W > 1e-5f))
             {
                 // Behind the camera: its picture may reach anywhere.
-                all = true;
-                return;
+                anywhere = true;
+                return new Rectangle(0, 0, width, height);
             }
 
             float x = ((clip.X / clip.W) + 1f) * 0.5f * width;
@@ -112,7 +124,7 @@ internal sealed class DamageRegion : IDamageSink
             y1 = MathF.Max(y1, y);
         }
 
-        AddPixels(x0, y0, x1, y1);
+        return Pixels(x0, y0, x1, y1, ref anywhere);
     }
 
     /// <summary>Ends the frame's region: a region covering most of the picture becomes all of it.</summary>
@@ -130,25 +142,23 @@ internal sealed class DamageRegion : IDamageSink
         }
     }
 
-    private void AddPixels(float x0, float y0, float x1, float y1)
+    private Rectangle Pixels(float x0, float y0, float x1, float y1, ref bool anywhere)
     {
         if (!float.IsFinite(x0) || !float.IsFinite(y0) || !float.IsFinite(x1) || !float.IsFinite(y1))
         {
-            all = true;
-            return;
+            anywhere = true;
+            return new Rectangle(0, 0, width, height);
         }
 
         int left = (int)Math.Max(0f, MathF.Floor(x0) - Margin);
         int top = (int)Math.Max(0f, MathF.Floor(y0) - Margin);
         int right = (int)Math.Min(width, MathF.Ceiling(x1) + Margin);
         int bottom = (int)Math.Min(height, MathF.Ceiling(y1) + Margin);
-        if (right <= left || bottom <= top)
-        {
-            return;
-        }
+        return right <= left || bottom <= top ? Rectangle.Empty : new Rectangle(left, top, right - left, bottom - top);
+    }
 
-        var rectangle = new Rectangle(left, top, right - left, bottom - top);
-
+    private void AddRectangle(Rectangle rectangle)
+    {
         // Join with every rectangle it overlaps or lies cheaply close to, until none is left to join.
         bool joined = true;
         while (joined)

@@ -1,6 +1,7 @@
 using System;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Graphics;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
 using XVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Kavro.Engine.Desktop.Rendering;
@@ -21,6 +22,7 @@ internal sealed class GeometryBatch<TVertex> : IDisposable where TVertex : unman
     private int[] indices = new int[2048];
     private int[] pieceVertex = new int[64];
     private int[] pieceIndex = new int[64];
+    private Rectangle[] pieceRectangle = new Rectangle[64];
     private TVertex[] lastVertices = Array.Empty<TVertex>();
     private int[] lastIndices = Array.Empty<int>();
     private int[] lastPieceVertex = Array.Empty<int>();
@@ -98,6 +100,7 @@ internal sealed class GeometryBatch<TVertex> : IDisposable where TVertex : unman
         {
             Array.Resize(ref pieceVertex, pieceVertex.Length * 2);
             Array.Resize(ref pieceIndex, pieceIndex.Length * 2);
+            Array.Resize(ref pieceRectangle, pieceRectangle.Length * 2);
         }
 
         pieceVertex[pieceCount] = vertexCount;
@@ -199,6 +202,83 @@ internal sealed class GeometryBatch<TVertex> : IDisposable where TVertex : unman
 
     /// <summary>Draws everything uploaded; returns the draws made.</summary>
     public int Draw(Effect effect) => Draw(effect, 0, indexCount);
+
+    /// <summary>
+    /// Works out the pixels each piece gathered covers (<see cref="DamageRegion.Measure"/>), for
+    /// <see cref="DrawWithin"/>.
+    /// </summary>
+    public void MeasurePieces(DamageRegion region)
+    {
+        if (positionOf is null)
+        {
+            return;
+        }
+
+        for (int p = 0; p < pieceCount; p++)
+        {
+            int v0 = pieceVertex[p];
+            int v1 = p + 1 < pieceCount ? pieceVertex[p + 1] : vertexCount;
+            if (v1 <= v0)
+            {
+                pieceRectangle[p] = Rectangle.Empty;
+                continue;
+            }
+
+            XVector3 min = positionOf(vertices[v0]);
+            XVector3 max = min;
+            for (int v = v0 + 1; v < v1; v++)
+            {
+                XVector3 at = positionOf(vertices[v]);
+                min = XVector3.Min(min, at);
+                max = XVector3.Max(max, at);
+            }
+
+            pieceRectangle[p] = region.Measure(min, max, out _);
+        }
+    }
+
+    /// <summary>
+    /// Draws, of what was uploaded, the pieces that reach into <paramref name="area"/> (measured by
+    /// <see cref="MeasurePieces"/>), in their order: runs of them in one draw each, with short gaps drawn along
+    /// rather than split. Returns the draws made.
+    /// </summary>
+    public int DrawWithin(Effect effect, Rectangle area)
+    {
+        const int JoinGap = 384;
+        int draws = 0;
+        int start = -1;
+        int end = -1;
+        for (int p = 0; p < pieceCount; p++)
+        {
+            if (!pieceRectangle[p].Intersects(area))
+            {
+                continue;
+            }
+
+            int i0 = pieceIndex[p];
+            int i1 = p + 1 < pieceCount ? pieceIndex[p + 1] : indexCount;
+            if (start >= 0 && i0 - end <= JoinGap)
+            {
+                end = i1;
+                continue;
+            }
+
+            if (start >= 0)
+            {
+                draws += Draw(effect, start, end - start);
+            }
+
+            start = i0;
+            end = i1;
+        }
+
+        if (start >= 0)
+        {
+            draws += Draw(effect, start, end - start);
+        }
+
+        return draws;
+    }
 
     public void Clear()
     {

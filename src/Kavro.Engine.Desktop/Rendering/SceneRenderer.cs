@@ -56,6 +56,7 @@ internal sealed class SceneRenderer : IDisposable
     private Num.Vector3 cameraRight;
     private Num.Vector3 cameraUp;
     private Microsoft.Xna.Framework.Matrix cameraProjection;
+    private Microsoft.Xna.Framework.Rectangle drawArea;
 
     public SceneRenderer(GraphicsDevice device, SpriteAtlas atlas)
     {
@@ -164,6 +165,13 @@ internal sealed class SceneRenderer : IDisposable
         transparent.CompareWithLast(damage);
         blended.CompareWithLast(damage);
         additive.CompareWithLast(damage);
+        lit.MeasurePieces(damage);
+        unlit.MeasurePieces(damage);
+        shadows.MeasurePieces(damage);
+        decals.MeasurePieces(damage);
+        transparent.MeasurePieces(damage);
+        blended.MeasurePieces(damage);
+        additive.MeasurePieces(damage);
         lit.Upload();
         unlit.Upload();
         shadows.Upload();
@@ -193,6 +201,7 @@ internal sealed class SceneRenderer : IDisposable
         litEffect.Projection = cameraProjection;
         unlitEffect.Projection = cameraProjection;
         texturedEffect.Projection = cameraProjection;
+        drawArea = region;
         DrawBatches(true);
     }
 
@@ -241,7 +250,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void FlushAll() => DrawBatches(false);
 
-    /// <summary>Draws every batch; <paramref name="keep"/> draws what was uploaded and leaves it, else each is sent and emptied.</summary>
+    /// <summary>Draws every batch; <paramref name="keep"/> draws what was uploaded that reaches into the area
+    /// drawn and leaves it, else each is sent and emptied.</summary>
     private void DrawBatches(bool keep)
     {
         // NOTE: the order is what makes the picture: opaque geometry writes depth first, shadows and decals
@@ -250,20 +260,20 @@ internal sealed class SceneRenderer : IDisposable
         device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = RasterizerState.CullCounterClockwise;
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        DrawCalls += keep ? lit.Draw(litEffect) : lit.Flush(litEffect);
-        DrawCalls += keep ? unlit.Draw(unlitEffect) : unlit.Flush(unlitEffect);
+        DrawCalls += keep ? lit.DrawWithin(litEffect, drawArea) : lit.Flush(litEffect);
+        DrawCalls += keep ? unlit.DrawWithin(unlitEffect, drawArea) : unlit.Flush(unlitEffect);
 
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = depthReadOnly;
         device.RasterizerState = RasterizerState.CullNone;
-        DrawCalls += keep ? shadows.Draw(texturedEffect) : shadows.Flush(texturedEffect);
-        DrawCalls += keep ? decals.Draw(texturedEffect) : decals.Flush(texturedEffect);
+        DrawCalls += keep ? shadows.DrawWithin(texturedEffect, drawArea) : shadows.Flush(texturedEffect);
+        DrawCalls += keep ? decals.DrawWithin(texturedEffect, drawArea) : decals.Flush(texturedEffect);
         device.RasterizerState = RasterizerState.CullCounterClockwise;
-        DrawCalls += keep ? transparent.Draw(litEffect) : transparent.Flush(litEffect);
+        DrawCalls += keep ? transparent.DrawWithin(litEffect, drawArea) : transparent.Flush(litEffect);
         device.RasterizerState = RasterizerState.CullNone;
-        DrawCalls += keep ? blended.Draw(texturedEffect) : blended.Flush(texturedEffect);
+        DrawCalls += keep ? blended.DrawWithin(texturedEffect, drawArea) : blended.Flush(texturedEffect);
         device.BlendState = additiveBlend;
-        DrawCalls += keep ? additive.Draw(texturedEffect) : additive.Flush(texturedEffect);
+        DrawCalls += keep ? additive.DrawWithin(texturedEffect, drawArea) : additive.Flush(texturedEffect);
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
     }
