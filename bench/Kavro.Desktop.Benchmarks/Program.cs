@@ -79,6 +79,8 @@ internal static class Program
         double threadStart = 0;
         long wallStart = 0;
         long draws = 0;
+        long pixels = 0;
+        int wholeStart = 0;
         int first = -1;
         return Game.Desktop.Program.Run(
             new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--data-dir", data.Path, "--no-vsync" },
@@ -100,10 +102,12 @@ internal static class Program
                     cpuStart = self.TotalProcessorTime;
                     threadStart = ThreadCpuMilliseconds();
                     wallStart = Stopwatch.GetTimestamp();
+                    wholeStart = host.Game.WholeFramesDrawn;
                 }
                 else if (frame > first + warm)
                 {
                     draws += host.LastDrawCalls;
+                    pixels += host.Game.PixelsDrawn;
                     if (frame == first + warm + count)
                     {
                         self.Refresh();
@@ -112,7 +116,7 @@ internal static class Program
                         double wall = Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds / count;
                         Console.WriteLine(string.Create(
                             CultureInfo.InvariantCulture,
-                            $"level {level}: {count} frames at {Screen.Width} x {Screen.Height}: cpu {main:0.00} ms/frame on the game's thread, {cpu:0.00} ms/frame on all threads (the software renderer's included), wall {wall:0.00} ms/frame, {(double)draws / count:0.0} draws/frame"));
+                            $"level {level}: {count} frames at {Screen.Width} x {Screen.Height}: cpu {main:0.00} ms/frame on the game's thread, {cpu:0.00} ms/frame on all threads (the software renderer's included), wall {wall:0.00} ms/frame, {(double)draws / count:0.0} draws/frame, {(double)pixels / count / (Screen.Width * Screen.Height) * 100:0.0} % of the picture drawn again a frame, {host.Game.WholeFramesDrawn - wholeStart} whole frames"));
                         host.Stop();
                     }
                 }

@@ -86,9 +86,40 @@ internal static class Program
         }
 
         using DesktopHost host = opened;
-        if (!ApplyProgressActions(line))
+
+        // NOTE: the game's own set-up touches no window and no graphics, so it runs on a worker while the window
+        // makes its graphics device (tens of milliseconds); the window's first frame waits for it.
+        Task<bool> setUp = Task.Run(() => SetUp(host, line, configure));
+        int exitCode;
+        try
+        {
+            exitCode = host.Run(setUp);
+        }
+        finally
+        {
+            // A window that failed before its first frame leaves the set-up to finish before the host goes.
+            ((IAsyncResult)setUp).AsyncWaitHandle.WaitOne();
+        }
+
+        if (!setUp.IsCompletedSuccessfully || !setUp.Result)
         {
             return 1;
+        }
+
+        // A game with no level it could play did not run, even when the player closed its window.
+        return exitCode == 0 && CustomSceneManager.NothingToPlay is not null ? 1 : exitCode;
+    }
+
+    /// <summary>
+    /// Everything the game sets up before its first frame once the engine is up: the progress actions of the
+    /// command line, the levels and the first scene, the keys and, for measuring tools, <paramref name="configure"/>.
+    /// False when the saved progress cannot be changed (the game does not run).
+    /// </summary>
+    private static bool SetUp(DesktopHost host, CommandLine line, Action<DesktopHost>? configure)
+    {
+        if (!ApplyProgressActions(line))
+        {
+            return false;
         }
 
         GameLaunch.Start(host, line);
@@ -114,10 +145,7 @@ internal static class Program
         }
 
         configure?.Invoke(host);
-        int exitCode = host.Run();
-
-        // A game with no level it could play did not run, even when the player closed its window.
-        return exitCode == 0 && CustomSceneManager.NothingToPlay is not null ? 1 : exitCode;
+        return true;
     }
 
     /// <summary>The start-up is over once a level is on screen: the profile of what it compiled is kept then.</summary>

@@ -11,13 +11,16 @@ public static class GameProcessState
 {
     /// <summary>
     /// <see cref="ProcessState.Reset()"/>, then the publisher SDK's loaded configuration and clock, the scene manager's
-    /// live instance and current level number, and the shared loop of repeating haptics.
+    /// live instance and current level number, the world of the level last left, the kept loading screen, and the
+    /// shared loop of repeating haptics.
     /// </summary>
     public static void Reset()
     {
         ProcessState.Reset();
         PelkinSdk.Reset();
         CustomSceneManager.ResetProcessState();
+        LevelController.ResetProcessState();
+        SceneLoaderMono.ResetProcessState();
         Vibration.ResetProcessState();
     }
 }

@@ -33,6 +33,9 @@ public sealed class Archetype
     /// <summary>Run, in order, on every entity the scene binder puts here.</summary>
     public readonly List<IEntityConstructor> entityConstructors;
 
+    // Set while the archetype waits in the store, between the world that retired it and the next that takes it.
+    internal bool handedOn;
+
     /// <summary>An empty archetype over <paramref name="componentBitSet"/> (kept, not copied) with one new pool per id.</summary>
     public Archetype(BitSet componentBitSet)
     {
@@ -110,6 +113,45 @@ public sealed class Archetype
     private ComponentPool<T> ThrowNoPool<T>() where T : struct, IComponent
     {
         throw new InvalidOperationException("Archetype " + this + " has no " + typeof(T).Name + ".");
+    }
+
+    /// <summary>
+    /// Makes an archetype whose world is done with it look as a new one would, keeping its storage: true when it
+    /// held no entity and no value waiting for its removal hook, so that nothing of its last world is left in it.
+    /// </summary>
+    internal bool ResetForReuse()
+    {
+        if (entities.numberOfItems != 0)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < rowPools.Length; i++)
+        {
+            if (!rowPools[i].IsEmpty)
+            {
+                return false;
+            }
+        }
+
+        // Rows leave their pools cleared, so the storage holds nothing of the last world; the constructors it
+        // registered go (the links to its other archetypes went with ClearEdges).
+        entityConstructors.Clear();
+        return true;
+    }
+
+    /// <summary>Forgets the archetypes reached by adding or removing each component id (keeping the arrays).</summary>
+    internal void ClearEdges()
+    {
+        if (addEdges is not null)
+        {
+            Array.Clear(addEdges);
+        }
+
+        if (removeEdges is not null)
+        {
+            Array.Clear(removeEdges);
+        }
     }
 
     /// <summary>Runs every registered constructor, in registration order, on row <paramref name="entityIdx"/>.</summary>

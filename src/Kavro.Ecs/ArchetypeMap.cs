@@ -19,8 +19,62 @@ internal sealed class ArchetypeMap
 
     public ArchetypeMap()
     {
-        archetypes = new List<Archetype>();
+        archetypes = new List<Archetype>(64);
         buckets = new Node?[BucketCount];
+    }
+
+    /// <summary>
+    /// Hands every empty archetype to the <see cref="ArchetypeStore"/> (marked <see cref="Archetype.handedOn"/>)
+    /// and forgets it; the others stay, without their links to archetypes one component away. Returns how many
+    /// were handed over.
+    /// </summary>
+    public int Retire()
+    {
+        int handed = 0;
+        for (int b = 0; b < buckets.Length; b++)
+        {
+            Node? node = buckets[b];
+            Node? last = null;
+            buckets[b] = null;
+            while (node != null)
+            {
+                Node? next = node.next;
+                node.archetype.ClearEdges();
+                if (node.archetype.ResetForReuse())
+                {
+                    node.archetype.handedOn = true;
+                    ArchetypeStore.Keep(node);
+                    handed++;
+                }
+                else
+                {
+                    node.next = null;
+                    if (last == null)
+                    {
+                        buckets[b] = node;
+                    }
+                    else
+                    {
+                        last.next = node;
+                    }
+
+                    last = node;
+                }
+
+                node = next;
+            }
+        }
+
+        for (int i = archetypes.Count - 1; i >= 0; i--)
+        {
+            if (archetypes[i].handedOn)
+            {
+                archetypes.RemoveAt(i);
+            }
+        }
+
+        cachedArchetype = null;
+        return handed;
     }
 
     /// <summary>
@@ -52,8 +106,10 @@ internal sealed class ArchetypeMap
             node = node.next;
         }
 
-        var archetype = new Archetype(componentBitSet.Clone());
-        var added = new Node(archetype);
+        // An archetype of a retired world, over the same bits, serves as well as a new one.
+        Node added = ArchetypeStore.Take(componentBitSet) ?? new Node(new Archetype(componentBitSet.Clone()));
+        Archetype archetype = added.archetype;
+        archetype.handedOn = false;
         if (last == null)
         {
             buckets[bucket] = added;

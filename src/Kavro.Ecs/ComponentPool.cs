@@ -129,6 +129,8 @@ public sealed class ComponentPool<T> : IComponentPool, IPoolRows where T : struc
 
     void IPoolRows.DiscardNextReset() => TakeLeaving();
 
+    bool IPoolRows.IsEmpty => components.numberOfItems == 0 && leavingCount == 0;
+
     // Chunks hold exactly ChunkSize rows, so a row is found by a shift and a mask.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref T Row(int i) => ref components.itemArrays[i >> ChunkShift][i & (ChunkSize - 1)];

@@ -24,4 +24,7 @@ internal interface IPoolRows
 
     /// <summary>Forgets the oldest value waiting in this pool without running its hook.</summary>
     void DiscardNextReset();
+
+    /// <summary>True when the pool has no row and no value waiting for its removal hook.</summary>
+    bool IsEmpty { get; }
 }

@@ -97,6 +97,24 @@ public sealed class Query
         }
     }
 
+    /// <summary>
+    /// Forgets the archetypes its retired world handed on (<see cref="World.Retire"/>), and with them what the
+    /// passes read of every archetype, which the next pass of each kind gathers again.
+    /// </summary>
+    internal void DropHandedOn()
+    {
+        for (int i = archetypes.Count - 1; i >= 0; i--)
+        {
+            if (archetypes[i].handedOn)
+            {
+                archetypes.RemoveAt(i);
+                archetypeEntityNumberBuffer.RemoveAt(i);
+            }
+        }
+
+        passColumns = null;
+    }
+
     /// <summary>What a pass that reads the components packed in <paramref name="key"/> reads of each archetype.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal PassColumns ColumnsFor(ulong key)

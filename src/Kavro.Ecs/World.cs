@@ -45,6 +45,34 @@ public sealed partial class World
         ComponentIdManager.Init();
     }
 
+    /// <summary>
+    /// Gives the storage of every archetype that holds no entity (its pools, their chunks and its entity list) to
+    /// the next world made on this thread, which takes an archetype from there when it first needs one over the
+    /// same components. Call it once the world is done with, after its entities are destroyed (a level's world
+    /// once its scene is gone). The world stays usable: it makes such archetypes again if it needs them, and
+    /// its entities that are still alive keep theirs. Returns how many archetypes were handed on.
+    /// </summary>
+    public int Retire()
+    {
+        if (componentOperationLock > 0)
+        {
+            throw new InvalidOperationException("A world cannot be retired while it iterates.");
+        }
+
+        int handed = archetypeMap.Retire();
+        if (edgesFromNone is not null)
+        {
+            Array.Clear(edgesFromNone);
+        }
+
+        for (int q = 0; q < queries.Count; q++)
+        {
+            queries[q].DropHandedOn();
+        }
+
+        return handed;
+    }
+
     /// <summary>Nesting depth of running iterations; structural changes are deferred while it is above 0.</summary>
     public int componentOperationLock { get; private set; }
 

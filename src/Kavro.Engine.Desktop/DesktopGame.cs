@@ -1,4 +1,5 @@
 using System;
+using System.Threading.Tasks;
 using FontStashSharp;
 using Kavro.Engine.Desktop.Platform;
 using Kavro.Engine.Desktop.Rendering;
@@ -23,6 +24,9 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly ViewportHolder viewport;
     private readonly GraphicsDeviceManager graphics;
     private readonly StartupArt art;
+
+    // NOTE: a field set here is set before the base constructor opens the window, so the icon is painted meanwhile.
+    private readonly Task<byte[]> icon = WindowIcon.PaintInBackground();
     private SpriteAtlas? atlas;
     private SceneRenderer? scene;
     private CanvasRenderer? canvas;
@@ -54,11 +58,14 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = options.Title;
-        WindowIcon.Apply(Window.Handle);
+        WindowIcon.Apply(Window.Handle, icon);
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Exiting += OnExiting;
         windowed = new Rectangle(0, 0, options.Width, options.Height);
+
+        // For the tests: every frame drawn by rectangles is compared with the same frame drawn whole.
+        CheckAgainstWhole = Environment.GetEnvironmentVariable("KAVRO_CHECK_DRAWING") == "1";
         viewport.Current = GameViewport.Fit(options.Width, options.Height);
     }
 
@@ -69,6 +76,12 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
     public bool HasFont => fonts is not null;
 
     public string? PendingScreenshot { get; set; }
+
+    /// <summary>The program's set-up still running on a worker, waited for before the first frame; null once done.</summary>
+    public Task<bool>? SetUp { get; set; }
+
+    /// <summary>True when the program's set-up answered false: the window closes without running a frame.</summary>
+    public bool SetUpRefused { get; private set; }
 
     public int BackBufferWidth => GraphicsDevice?.PresentationParameters.BackBufferWidth ?? options.Width;
 
@@ -92,6 +105,24 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         // update, so uploading the pictures (and any wait for the painting worker) falls inside the first scene's
         // own wait instead of before it.
         RenderSettings.GraphicsDeviceName = GraphicsDevice.Adapter.Description ?? string.Empty;
+        if (RenderSettings.GraphicsDeviceName.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase))
+        {
+            Log.Info("[Desktop] Software renderer (" + RenderSettings.GraphicsDeviceName + "), "
+                + Environment.GetEnvironmentVariable(SoftwareRendererThreads.Variable) + " threads");
+        }
+
+        // NOTE: the program's own set-up ran on a worker while the device was made; no frame runs before it ends.
+        if (SetUp is { } setUp)
+        {
+            SetUp = null;
+#pragma warning disable RS0030 // Before the first frame: there is no frame to stall yet.
+            SetUpRefused = !setUp.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+            if (SetUpRefused)
+            {
+                Exit();
+            }
+        }
     }
 
     private void CreateRenderers()
@@ -109,6 +140,9 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         canvas?.Dispose();
         scene?.Dispose();
         sceneTarget?.Dispose();
+        composedFrame?.Dispose();
+        checkFrame?.Dispose();
+        DisposePieces();
         copy?.Dispose();
         atlas?.Dispose();
         fonts?.Dispose();
@@ -116,6 +150,11 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (SetUpRefused)
+        {
+            return;
+        }
+
         HandleFullscreenKeys();
         FollowWindowSize();
         ApplyFrameRate();
@@ -128,6 +167,11 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (SetUpRefused)
+        {
+            return;
+        }
+
         if (canvas is null)
         {
             CreateRenderers();
@@ -146,31 +190,34 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             scene!.WarmUp(target);
         }
 
+        Camera? camera = Camera.Main;
+        EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.19f, 0.3f, 0.47f, 1f);
+        int draws = 0;
+        bool composed = camera?.ClearFlags == CameraClearFlags.SolidColor && target is not null;
+
         // NOTE: with anti-aliasing the scene goes to its own multisampled picture first: the back buffer's
         // samples are fixed when the window is made, and switching back to the back buffer clears it, so the bars
-        // are cleared only after that switch.
-        if (target is not null)
+        // are cleared only after that switch. The kept frame sets its own pictures (setting the multisampled one
+        // here would resolve it, all of it, at the next switch).
+        if (!composed && target is not null)
         {
             device.SetRenderTarget(target);
         }
-        else
+        else if (!composed)
         {
             ClearBars(device);
             device.Viewport = gameArea;
         }
 
-        Camera? camera = Camera.Main;
-        EngineColor background = camera?.BackgroundColor ?? new EngineColor(0.19f, 0.3f, 0.47f, 1f);
-        int draws = 0;
-        if (camera?.ClearFlags == CameraClearFlags.SolidColor && target is not null)
+        if (composed)
         {
-            // The scene's own picture is exactly the game area: the renderer fills it, static meshes from the
-            // picture it keeps of them.
-            scene!.DrawWithStaticLayer(camera, target, background);
-            draws += scene.DrawCalls;
+            // The scene's own picture is exactly the game area: only what changed is drawn again, into the kept
+            // picture of the whole frame (the interface included), which is then laid on the back buffer.
+            draws += DrawChanged(camera!, target!, view, gameArea, background);
         }
         else
         {
+            ForgetComposedFrame();
             bool solid = camera?.ClearFlags == CameraClearFlags.SolidColor;
             canvas!.DrawBackdrop(view.Width, view.Height, solid ? background : Lighten(background, 0.12f), solid ? background : Lighten(background, -0.1f));
             device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
@@ -182,7 +229,7 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        if (target is not null)
+        if (target is not null && !composed)
         {
             device.SetRenderTarget(null);
             ClearBars(device);
@@ -194,9 +241,13 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         host.PumpAudio();
-        canvas!.Draw(view.Width, view.Height);
-        draws += canvas.DrawCalls;
-        canvas.DrawGui(view.Width, view.Height);
+        if (!composed)
+        {
+            canvas!.Draw(view.Width, view.Height);
+            draws += canvas.DrawCalls;
+        }
+
+        canvas!.DrawGui(view.Width, view.Height);
         draws += canvas.DrawCalls;
         LastDrawCalls = draws;
         FramesDrawn++;
@@ -218,7 +269,16 @@ internal sealed partial class DesktopGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void OnExiting(object? sender, EventArgs e) => host.OnWindowClosing();
+    private void OnExiting(object? sender, EventArgs e)
+    {
+        ReportChecks();
+
+        // A game that never ran its first frame has nothing to tell its behaviours.
+        if (!SetUpRefused)
+        {
+            host.OnWindowClosing();
+        }
+    }
 
     private static void ClearBars(GraphicsDevice device)
     {

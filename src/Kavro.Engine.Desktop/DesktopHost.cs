@@ -3,6 +3,7 @@ using System.IO;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Threading;
+using System.Threading.Tasks;
 using Kavro.Engine.Audio;
 using Kavro.Engine.Desktop.Audio;
 using Kavro.Engine.Desktop.Haptics;
@@ -45,6 +46,7 @@ public sealed class DesktopHost : EngineHost
         // NOTE: the window comes first: it starts SDL, which the input watch and the screen size need. MonoGame
         // loads SDL by name, so the shipped copy must already be loaded from wherever the program keeps it.
         NativeLibraries.Preload();
+        SoftwareRendererThreads.Limit();
         game = new DesktopGame(this, options, viewport);
         if (NoDisplayReason() is string noDisplay)
         {
@@ -100,15 +102,24 @@ public sealed class DesktopHost : EngineHost
     /// <summary>The window's SDL handle, for tests that act on the window as the platform would.</summary>
     internal IntPtr WindowHandle => game.Window.Handle;
 
+    /// <summary>The window's game, for the desktop tests and benchmarks that look at how frames are drawn.</summary>
+    internal DesktopGame Game => game;
+
     /// <summary>The back buffer's size in pixels: the window's drawing area once a frame has run.</summary>
     internal (int Width, int Height) BackBufferSize => (game.BackBufferWidth, game.BackBufferHeight);
 
-    /// <summary>Opens the window and runs frames until it closes; returns the process exit code (0).</summary>
-    public int Run()
+    /// <summary>
+    /// Opens the window and runs frames until it closes; returns the process exit code (0). <paramref name="setUp"/>,
+    /// when given, is the program's own set-up, running on a worker while the window makes its graphics device: the
+    /// first frame waits for it. When it answers false the window closes before any frame, without the quit
+    /// notifications, and 1 is returned; what it throws is thrown from here.
+    /// </summary>
+    public int Run(Task<bool>? setUp = null)
     {
         ThrowIfNotLive();
+        game.SetUp = setUp;
         game.Run();
-        return 0;
+        return game.SetUpRefused ? 1 : 0;
     }
 
     /// <summary>

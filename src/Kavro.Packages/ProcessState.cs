@@ -34,7 +34,7 @@ public static class ProcessState
     /// (queue of objects waiting to be bound, removal hook of <see cref="GameObjectEntityComp"/>, the pool manager),
     /// the hash cache, the cheat registry, the finger manager, the live save stores, the service provider, the
     /// notification manager, the pretend ad back end's availability count and the popup stack with its hooks and the
-    /// components the tutorial put aside.
+    /// components the tutorial put aside, and the ended tween runners kept for reuse.
     /// </summary>
     public static void Reset()
     {
@@ -54,6 +54,7 @@ public static class ProcessState
         AdEditorHandler.ResetCounter();
         PopupComp.ResetProcessState();
         TutorialUtils.disabledComps.Clear();
+        Kavro.Tween.TweenRunner.ResetProcessState();
     }
 
     /// <summary>

@@ -1,7 +1,5 @@
 using System;
-using System.IO;
 using Game.Desktop.Tests.Support;
-using Game.Levels;
 using Kavro.Engine;
 using Kavro.Engine.Hosting;
 using Kavro.Engine.UI;
@@ -19,8 +17,7 @@ public sealed class CheatOverlayMonoTests
     [Fact]
     public void Every_entry_is_a_row_that_a_click_uses_shortcut_or_not()
     {
-        string first = LevelList.Load(Path.Combine(AppContext.BaseDirectory, "Levels"))[0];
-        using HeadlessHost host = GameStartup.StartHeadless(new HeadlessHostOptions { DeltaTime = 1f / 60f, DeveloperMode = true }, ScenePath, LevelLoader.Load(first), randomSeed: 7);
+        using HeadlessHost host = HeadlessLevel.Start(HeadlessLevel.FirstShipped(), ScenePath, developerMode: true);
         CheatOverlayMono overlay = CheatOverlayMono.Create();
         PointerHandMono hand = PointerHandMono.Create(showHand: false);
         host.Step(0.5f);

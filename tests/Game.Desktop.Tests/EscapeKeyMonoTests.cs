@@ -1,5 +1,4 @@
 using System;
-using System.IO;
 using Game.Desktop.Tests.Support;
 using Game.Levels;
 using Kavro.Engine;
@@ -17,8 +16,7 @@ public sealed class EscapeKeyMonoTests
     [Fact]
     public void Escape_opens_the_settings_then_closes_the_privacy_text_before_the_panel()
     {
-        string first = LevelList.Load(Path.Combine(AppContext.BaseDirectory, "Levels"))[0];
-        using HeadlessHost host = StartLevel(LevelLoader.Load(first));
+        using HeadlessHost host = StartLevel(HeadlessLevel.FirstShipped());
         GameObject panel = Panel(host);
         GameObject policy = host.Find(SettingsPanel.PolicyTextName, includeInactive: true)!;
         Assert.False(panel.ActiveInHierarchy);
@@ -52,7 +50,7 @@ public sealed class EscapeKeyMonoTests
 
     private static HeadlessHost StartLevel(LevelDefinition level)
     {
-        HeadlessHost host = GameStartup.StartHeadless(new HeadlessHostOptions { DeltaTime = 1f / 60f }, ScenePath, level, randomSeed: 7);
+        HeadlessHost host = HeadlessLevel.Start(level, ScenePath);
 
         // Made after the level, so that only its execution order puts it before the level's systems.
         EscapeKeyMono.Create();

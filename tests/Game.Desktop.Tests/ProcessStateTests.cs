@@ -1,13 +1,11 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
-using System.IO;
 using System.Linq;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Game.Desktop.Tests.Support;
-using Game.Levels;
 using Kavro;
 using Kavro.Ecs;
 using Kavro.Engine;
@@ -164,9 +162,7 @@ public sealed class ProcessStateTests
     /// <summary>The first shipped level, started as the game starts it and played by its tutorial for a few seconds.</summary>
     private static void PlayALevel()
     {
-        string first = LevelList.Load(Path.Combine(AppContext.BaseDirectory, "Levels"))[0];
-        using HeadlessHost host = GameStartup.StartHeadless(
-            new HeadlessHostOptions { DeltaTime = 1f / 60f }, "Process state level", LevelLoader.Load(first), randomSeed: 3);
+        using HeadlessHost host = HeadlessLevel.Start(HeadlessLevel.FirstShipped(), "Process state level", seed: 3);
         host.Step(3f);
     }
 

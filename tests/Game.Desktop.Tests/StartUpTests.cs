@@ -104,6 +104,25 @@ public sealed class StartUpTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_start_level_that_cannot_be_saved_ends_the_game_before_its_first_frame_with_exit_1()
+    {
+        using VirtualDisplay display = VirtualDisplay.Start();
+        string data = Path.Combine(folder, "data");
+
+        // A file where the save folder belongs: the start level cannot be written.
+        Directory.CreateDirectory(Path.Combine(data, "KavroGames"));
+        File.WriteAllText(Path.Combine(data, "KavroGames", "game_save"), "not a folder");
+        string shot = Path.Combine(folder, "shot.png");
+
+        (int exit, string output) = Run(new[] { "--data-dir", data, "--level", "3", "--frames", "5", "--screenshot", shot }, display.Name);
+
+        Assert.True(exit == 1, output);
+        Assert.Contains("cannot be changed", output, StringComparison.Ordinal);
+        Assert.False(File.Exists(shot), "a frame was drawn");
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(data, "KavroGames", "game_save")));
+    }
+
+    [DisplayFact]
     public void The_terminal_closing_and_its_quit_key_end_the_game_saving_as_a_terminate_signal_does()
     {
         using VirtualDisplay display = VirtualDisplay.Start();

@@ -177,38 +177,8 @@ public static class LevelSolver
             void Mark(Vector2 head, Vector2 facing, float distance, float halfLength, float halfWidth, float reach)
             {
                 Vector2 boxCentre = HolderGeometry.BoxCentre(head, facing, distance);
-                grid.Cells(boxCentre, reach, out int x0, out int y0, out int x1, out int y1);
-                for (int x = x0; x <= x1; x++)
-                {
-                    for (int y = y0; y <= y1; y++)
-                    {
-                        if (!grid.TryGetCell(x, y, out int from, out int to))
-                        {
-                            continue;
-                        }
-
-                        for (int k = from; k < to;)
-                        {
-                            int entry = grid.Order[k];
-                            int owner = owners[entry];
-                            if (owner == a || blocked[owner])
-                            {
-                                k = grid.RunEnd[k];
-                                continue;
-                            }
-
-                            if (HolderGeometry.BoxTouches(boxCentre, facing, halfLength, halfWidth, shapes[entry]))
-                            {
-                                blocked[owner] = true;
-                                found.Add(owner);
-                                k = grid.RunEnd[k];
-                                continue;
-                            }
-
-                            k++;
-                        }
-                    }
-                }
+                var visitor = new BoxVisitor(a, boxCentre, facing, halfLength, halfWidth, shapes, blocked, found);
+                grid.Walk(boxCentre, reach, ref visitor);
             }
         }
 
@@ -246,7 +216,7 @@ public static class LevelSolver
         }
 
         // The farthest apart two points of a crossing pair may be: the pair's distance with the longest cars.
-        float farthest = MathF.Max(Reach(maxCarLength, maxCarLength) * 0.5f, 1f) + 0.01f;
+        float farthest = CrossingDistance(maxCarLength, maxCarLength) + 0.01f;
         var grid = new PointGrid(points, owners, farthest);
 
         var blockedBy = new List<int>[count];
@@ -282,38 +252,8 @@ public static class LevelSolver
             float carLength = geometry[a].Definition.CarLength;
             foreach (Vector2 p in travel[a])
             {
-                grid.Cells(p, farthest, out int x0, out int y0, out int x1, out int y1);
-                for (int x = x0; x <= x1; x++)
-                {
-                    for (int y = y0; y <= y1; y++)
-                    {
-                        if (!grid.TryGetCell(x, y, out int from, out int to))
-                        {
-                            continue;
-                        }
-
-                        for (int k = from; k < to;)
-                        {
-                            int entry = grid.Order[k];
-                            int b = owners[entry];
-                            if (b <= a || paired[b])
-                            {
-                                k = grid.RunEnd[k];
-                                continue;
-                            }
-
-                            float distance = MathF.Max(Reach(carLength, geometry[b].Definition.CarLength) * 0.5f, 1f);
-                            if (Vector2.DistanceSquared(p, points[entry]) < distance * distance)
-                            {
-                                Pair(b);
-                                k = grid.RunEnd[k];
-                                continue;
-                            }
-
-                            k++;
-                        }
-                    }
-                }
+                var visitor = new TravelVisitor(a, p, carLength, geometry, points, paired, partners);
+                grid.Walk(p, farthest, ref visitor);
             }
 
             partners.Sort();
@@ -337,10 +277,11 @@ public static class LevelSolver
         }
 
         return crossings;
-
-        static float Reach(float carLengthA, float carLengthB) => HolderGeometry.BlockingReach
-            - (CarRadius * 2f) + (CarRadius * (carLengthA + carLengthB));
     }
+
+    /// <summary>How close two trains' travel may come, by their cars' lengths, before the two may meet while driving.</summary>
+    private static float CrossingDistance(float carLengthA, float carLengthB) =>
+        MathF.Max((HolderGeometry.BlockingReach - (CarRadius * 2f) + (CarRadius * (carLengthA + carLengthB))) * 0.5f, 1f);
 
     /// <summary>Points of the path a holder covers from its last car at the start to the reach of its boxes at the end.</summary>
     private static Vector2[] TravelSamples(HolderGeometry holder)
@@ -529,70 +470,43 @@ public static class LevelSolver
         return Array.AsReadOnly(result);
     }
 
-    /// <summary>Points bucketed by square cells, each cell's points in owner order.</summary>
-    private sealed class PointGrid
+    /// <summary>Finds the standing cars of other trains that one look-ahead box of a moving train touches.</summary>
+    private readonly struct BoxVisitor(int mover, Vector2 boxCentre, Vector2 facing, float halfLength, float halfWidth, CarShape[] shapes, bool[] blocked, List<int> found)
+        : PointGrid.IVisitor
     {
-        private readonly float cellSize;
-        private readonly Dictionary<long, (int From, int To)> cells = new();
+        public bool Skips(int owner) => owner == mover || blocked[owner];
 
-        public PointGrid(Vector2[] points, int[] owners, float cellSize)
+        public bool Visit(int point, int owner)
         {
-            this.cellSize = cellSize;
-            var keys = new long[points.Length];
-            Order = new int[points.Length];
-            for (int i = 0; i < points.Length; i++)
+            if (!HolderGeometry.BoxTouches(boxCentre, facing, halfLength, halfWidth, shapes[point]))
             {
-                keys[i] = Key(Cell(points[i].X), Cell(points[i].Y));
-                Order[i] = i;
+                return false;
             }
 
-            Array.Sort(Order, (i, j) => keys[i] != keys[j] ? keys[i].CompareTo(keys[j]) : owners[i] != owners[j] ? owners[i].CompareTo(owners[j]) : i.CompareTo(j));
-            RunEnd = new int[points.Length];
-            for (int k = points.Length - 1; k >= 0; k--)
+            blocked[owner] = true;
+            found.Add(owner);
+            return true;
+        }
+    }
+
+    /// <summary>Finds the later trains whose travel comes close to one point of a train's travel.</summary>
+    private readonly struct TravelVisitor(int train, Vector2 at, float carLength, HolderGeometry[] geometry, Vector2[] points, bool[] paired, List<int> partners)
+        : PointGrid.IVisitor
+    {
+        public bool Skips(int owner) => owner <= train || paired[owner];
+
+        public bool Visit(int point, int owner)
+        {
+            float distance = CrossingDistance(carLength, geometry[owner].Definition.CarLength);
+            if (Vector2.DistanceSquared(at, points[point]) < distance * distance)
             {
-                bool lastOfRun = k == points.Length - 1 || keys[Order[k + 1]] != keys[Order[k]] || owners[Order[k + 1]] != owners[Order[k]];
-                RunEnd[k] = lastOfRun ? k + 1 : RunEnd[k + 1];
+                paired[owner] = true;
+                partners.Add(owner);
+                return true;
             }
 
-            for (int k = 0; k < points.Length;)
-            {
-                long key = keys[Order[k]];
-                int to = k + 1;
-                while (to < points.Length && keys[Order[to]] == key)
-                {
-                    to++;
-                }
-
-                cells[key] = (k, to);
-                k = to;
-            }
+            return false;
         }
-
-        /// <summary>Indices of the points, grouped by cell and within a cell by owner.</summary>
-        public int[] Order { get; }
-
-        /// <summary>For each place in <see cref="Order"/>, the place after the last point of the same cell and owner.</summary>
-        public int[] RunEnd { get; }
-
-        /// <summary>The cells a disc of the given radius around <paramref name="centre"/> can reach.</summary>
-        public void Cells(Vector2 centre, float radius, out int x0, out int y0, out int x1, out int y1)
-        {
-            x0 = Cell(centre.X - radius);
-            y0 = Cell(centre.Y - radius);
-            x1 = Cell(centre.X + radius);
-            y1 = Cell(centre.Y + radius);
-        }
-
-        public bool TryGetCell(int x, int y, out int from, out int to)
-        {
-            bool found = cells.TryGetValue(Key(x, y), out (int From, int To) range);
-            (from, to) = range;
-            return found;
-        }
-
-        private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
-
-        private int Cell(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate / cellSize, -1e9f, 1e9f));
     }
 
     /// <summary>The branch-and-bound over colour counts.</summary>

@@ -28,6 +28,11 @@ public sealed class LevelController : Behaviour
     /// <summary>Physics steps run since the last end-of-frame step.</summary>
     public int fixedUpdateCounter;
 
+    // The world of the level scene that was left. It is retired when the next level builds its world: by then
+    // every object of the old scene is gone and its entities with them, and the new world takes the storage of
+    // the archetypes the old one no longer holds any entity in, instead of making it again during play.
+    private static World? leftWorld;
+
     private LevelState levelState = null!;
 
     /// <summary>The level's state (also injected into its world).</summary>
@@ -47,12 +52,17 @@ public sealed class LevelController : Behaviour
     [Cheat(KeyCode.L)]
     public void LoadGameObjectEntities() => GameObjectEntityCreation.BindNewGameObjectsToEntities(world);
 
+    /// <summary>Forgets the world of the level scene last left (part of the game's process reset).</summary>
+    public static void ResetProcessState() => leftWorld = null;
+
     public override string ToString() => IsDestroyed || world is null ? base.ToString() : base.ToString() + " " + levelState;
 
     // NOTE: the scene binder's creation steps run first (their execution order is -1000), so every authored
     // object is queued when the level is built here, and every set-up step below sees all cars and holders.
     protected override void Awake()
     {
+        leftWorld?.Retire();
+        leftWorld = null;
         world = new World(64);
         sm = new SystemManager(world);
         Log.Info("Number Of Entities: " + GameObjectEntity.spawnedEntities.Count);
@@ -94,6 +104,8 @@ public sealed class LevelController : Behaviour
     }
 
     protected override void FixedUpdate() => fixedUpdateCounter++;
+
+    protected override void OnDestroy() => leftWorld = world;
 
     protected override void Update()
     {

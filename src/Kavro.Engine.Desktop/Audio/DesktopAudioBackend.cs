@@ -30,6 +30,7 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
     private readonly DynamicSoundEffectInstance owner;
     private readonly int source;
     private readonly bool ownsSource;
+    private int dryRuns;
     private bool disposed;
 
     public DesktopAudioBackend()
@@ -108,6 +109,12 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
         OpenAl.GetSource(source, OpenAl.SourceState, &state);
         if (state != OpenAl.Playing)
         {
+            // Only a voice that was sounding made the stop heard: start-up's long first frames run dry in silence.
+            if (mixer.ActiveVoices > 0)
+            {
+                dryRuns++;
+            }
+
             OpenAl.SourcePlay(source);
         }
     }
@@ -120,6 +127,12 @@ internal sealed unsafe class DesktopAudioBackend : IAudioBackend, IDisposable
         }
 
         disposed = true;
+        if (dryRuns > 0)
+        {
+            // Each a short silence in what was playing: the frames (or the device's own thread) fell behind the queue.
+            Log.Info("[Desktop] The sound ran dry " + dryRuns.ToString(System.Globalization.CultureInfo.InvariantCulture) + " times while it played, and started again");
+        }
+
         OpenAl.SourceStop(source);
 
         // The voice lets go of its buffers once stopped and emptied, before they are deleted.

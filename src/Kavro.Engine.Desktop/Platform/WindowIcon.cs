@@ -1,4 +1,5 @@
 using System;
+using System.Threading.Tasks;
 using Kavro.Engine.Desktop.Rendering;
 
 namespace Kavro.Engine.Desktop.Platform;
@@ -8,9 +9,14 @@ internal static unsafe class WindowIcon
 {
     private const int Size = 64;
 
-    public static void Apply(IntPtr window)
+    /// <summary>Paints the icon on a worker, to be given to the window once it exists.</summary>
+    public static Task<byte[]> PaintInBackground() => Task.Run(static () => IconArt.Paint(Size));
+
+    public static void Apply(IntPtr window, Task<byte[]> painted)
     {
-        byte[] pixels = IconArt.Paint(Size);
+#pragma warning disable RS0030 // While the window is made, before the frame loop: no frame to stall.
+        byte[] pixels = painted.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         fixed (byte* data = pixels)
         {
             // RGBA bytes in memory order are these channel masks on a little-endian machine.

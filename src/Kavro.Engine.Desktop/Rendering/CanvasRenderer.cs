@@ -26,6 +26,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
     private const int RadialSegments = 40;
     private const float PressedScale = 0.95f;
     private const float PressedShade = 0.82f;
+    private static readonly Func<VertexPositionColorTexture, XVector3> PixelPosition = v => v.Position;
 
     private readonly GraphicsDevice device;
     private readonly SpriteAtlas atlas;
@@ -34,6 +35,12 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
     private readonly GeometryBatch<VertexPositionColorTexture> batch;
     private readonly List<Canvas> canvases = new();
     private readonly Num.Vector3[] corners = new Num.Vector3[4];
+    private readonly RasterizerState clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private List<Segment> segments = new();
+    private List<Segment> lastSegments = new();
+    private bool recording;
+    private int segmentStart;
+    private int segmentPiece;
     private Texture2D? texture;
     private float height;
     private float scaleFactor;
@@ -50,7 +57,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         this.atlas = atlas;
         this.fonts = fonts;
         effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
-        batch = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration);
+        batch = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration, PixelPosition);
     }
 
     public GraphicsDevice GraphicsDevice => device;
@@ -83,6 +90,62 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         }
 
         Flush();
+    }
+
+    /// <summary>
+    /// Gathers every canvas as <see cref="Draw"/> would draw it, without drawing, and adds to
+    /// <paramref name="damage"/> where it differs from the last frame gathered so: a piece moved or changed, or
+    /// drawn from another picture. Then draw each rectangle with <see cref="DrawGathered"/> and end with
+    /// <see cref="EndDamageFrame"/>.
+    /// </summary>
+    public void GatherDamage(int width, int h, DamageRegion damage)
+    {
+        recording = true;
+        segments.Clear();
+        segmentStart = 0;
+        segmentPiece = 0;
+        Draw(width, h);
+        recording = false;
+        damage.UsePixels();
+        batch.CompareWithLast(damage);
+        ComparePictures(damage);
+        batch.Upload();
+    }
+
+    /// <summary>Draws what <see cref="GatherDamage"/> gathered, only inside <paramref name="clip"/>, into the current viewport.</summary>
+    public void DrawGathered(Microsoft.Xna.Framework.Rectangle clip, int width, int h)
+    {
+        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0f, width, h, 0f, 0f, 1f);
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = clipped;
+        device.ScissorRectangle = clip;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        for (int i = 0; i < segments.Count; i++)
+        {
+            Segment segment = segments[i];
+            effect.Texture = segment.Texture;
+            DrawCalls += batch.Draw(effect, segment.Start, segment.Count);
+        }
+
+        device.RasterizerState = RasterizerState.CullNone;
+    }
+
+    /// <summary>Keeps this frame's pieces to compare the next frame with.</summary>
+    public void EndDamageFrame()
+    {
+        batch.EndFrame();
+        (segments, lastSegments) = (lastSegments, segments);
+        segments.Clear();
+    }
+
+    /// <summary>Forgets the last frame kept (it was not drawn through <see cref="GatherDamage"/>).</summary>
+    public void ForgetLastFrame()
+    {
+        batch.ForgetLast();
+        lastSegments.Clear();
     }
 
     /// <summary>
@@ -190,6 +253,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
     {
         effect.Dispose();
         batch.Dispose();
+        clipped.Dispose();
     }
 
     private void CollectCanvases()
@@ -416,9 +480,12 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         text.RectTransform.GetWorldCorners(corners);
         Num.Vector2 bl = ToPixels(corners[0]);
         Num.Vector2 tr = ToPixels(corners[2]);
-        float size = MathF.Max(4f, MathF.Round(text.FontSize * scaleFactor * pressScale));
+        // NOTE: a pressed button's shrink and the text's draw scale scale the glyphs of the text's own size: a
+        // font of every size they pass through would lay out and rasterize its glyphs anew as they change.
+        float size = MathF.Max(4f, MathF.Round(text.FontSize * scaleFactor));
         DynamicSpriteFont font = fonts.GetFont(size);
-        XVector2 measured = font.MeasureString(text.Value);
+        float glyphScale = pressScale * text.DrawScale;
+        XVector2 measured = font.MeasureString(text.Value) * glyphScale;
         float left = MathF.Min(bl.X, tr.X);
         float right = MathF.Max(bl.X, tr.X);
         float top = MathF.Min(bl.Y, tr.Y);
@@ -436,7 +503,7 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
             1 => (top + bottom - measured.Y) * 0.5f,
             _ => bottom - measured.Y,
         };
-        font.DrawText(this, text.Value, new XVector2(MathF.Round(x), MathF.Round(y)), XnaConvert.Premultiplied(colour));
+        font.DrawText(this, text.Value, new XVector2(MathF.Round(x), MathF.Round(y)), XnaConvert.Premultiplied(colour), scale: new XVector2(glyphScale));
     }
 
     private EngineColor Shade(EngineColor colour) =>
@@ -531,8 +598,70 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         texture = next;
     }
 
+    /// <summary>Reports the pieces drawn from another picture than the same piece last frame.</summary>
+    private void ComparePictures(DamageRegion damage)
+    {
+        int common = Math.Min(batch.PieceCount, batch.LastPieceCount);
+        int now = 0;
+        int then = 0;
+        int piece = 0;
+        while (piece < common)
+        {
+            Texture2D? a = PictureOf(segments, ref now, piece, common, out int endA);
+            Texture2D? b = PictureOf(lastSegments, ref then, piece, common, out int endB);
+            int end = Math.Min(endA, endB);
+            if (!ReferenceEquals(a, b))
+            {
+                for (int p = piece; p < end; p++)
+                {
+                    batch.ReportPiece(damage, p);
+                }
+            }
+
+            piece = end;
+        }
+    }
+
+    /// <summary>The picture piece <paramref name="piece"/> is drawn from (none between segments), and where that run of pieces ends.</summary>
+    private static Texture2D? PictureOf(List<Segment> list, ref int at, int piece, int limit, out int end)
+    {
+        while (at < list.Count && list[at].PieceEnd <= piece)
+        {
+            at++;
+        }
+
+        if (at == list.Count)
+        {
+            end = limit;
+            return null;
+        }
+
+        Segment segment = list[at];
+        if (segment.PieceStart > piece)
+        {
+            end = Math.Min(limit, segment.PieceStart);
+            return null;
+        }
+
+        end = Math.Min(limit, segment.PieceEnd);
+        return segment.Texture;
+    }
+
     private void Flush()
     {
+        if (recording)
+        {
+            // The pieces stay in the batch; a run of them drawn from one picture is one segment.
+            if (texture is not null && batch.IndexCount > segmentStart)
+            {
+                segments.Add(new Segment(texture, segmentStart, batch.IndexCount - segmentStart, segmentPiece, batch.PieceCount));
+            }
+
+            segmentStart = batch.IndexCount;
+            segmentPiece = batch.PieceCount;
+            return;
+        }
+
         if (batch.IsEmpty || texture is null)
         {
             batch.Clear();
@@ -542,4 +671,8 @@ internal sealed class CanvasRenderer : IFontStashRenderer2, IDisposable
         effect.Texture = texture;
         DrawCalls += batch.Flush(effect);
     }
+
+    /// <summary>A run of the gathered indices drawn from one picture: pieces <see cref="PieceStart"/> to
+    /// <see cref="PieceEnd"/> (not included).</summary>
+    private readonly record struct Segment(Texture2D Texture, int Start, int Count, int PieceStart, int PieceEnd);
 }

@@ -24,6 +24,8 @@ internal sealed class SceneRenderer : IDisposable
 {
     private static readonly Num.Vector3 KeyLight = Num.Vector3.Normalize(new Num.Vector3(0.45f, -0.65f, 0.6f));
     private static readonly Num.Vector3 FillLight = Num.Vector3.Normalize(new Num.Vector3(-0.6f, 0.25f, 0.75f));
+    private static readonly Func<VertexPositionNormalColor, XVector3> LitPosition = v => v.Position;
+    private static readonly Func<VertexPositionColorTexture, XVector3> TexturedPosition = v => v.Position;
 
     private readonly GraphicsDevice device;
     private readonly SpriteAtlas atlas;
@@ -53,6 +55,8 @@ internal sealed class SceneRenderer : IDisposable
     private Num.Vector3 cameraForward;
     private Num.Vector3 cameraRight;
     private Num.Vector3 cameraUp;
+    private Microsoft.Xna.Framework.Matrix cameraProjection;
+    private Microsoft.Xna.Framework.Rectangle drawArea;
 
     public SceneRenderer(GraphicsDevice device, SpriteAtlas atlas)
     {
@@ -73,13 +77,13 @@ internal sealed class SceneRenderer : IDisposable
         litEffect.DirectionalLight2.Enabled = false;
         unlitEffect = new BasicEffect(device) { VertexColorEnabled = true, LightingEnabled = false };
         texturedEffect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false, Texture = atlas.Texture };
-        lit = new GeometryBatch<VertexPositionNormalColor>(device, VertexPositionNormalColor.Declaration);
-        unlit = new GeometryBatch<VertexPositionNormalColor>(device, VertexPositionNormalColor.Declaration);
-        transparent = new GeometryBatch<VertexPositionNormalColor>(device, VertexPositionNormalColor.Declaration);
-        shadows = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration);
-        decals = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration);
-        blended = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration);
-        additive = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration);
+        lit = new GeometryBatch<VertexPositionNormalColor>(device, VertexPositionNormalColor.Declaration, LitPosition);
+        unlit = new GeometryBatch<VertexPositionNormalColor>(device, VertexPositionNormalColor.Declaration, LitPosition);
+        transparent = new GeometryBatch<VertexPositionNormalColor>(device, VertexPositionNormalColor.Declaration, LitPosition);
+        shadows = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration, TexturedPosition);
+        decals = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration, TexturedPosition);
+        blended = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration, TexturedPosition);
+        additive = new GeometryBatch<VertexPositionColorTexture>(device, VertexPositionColorTexture.VertexDeclaration, TexturedPosition);
         additiveBlend = new BlendState
         {
             ColorSourceBlend = Blend.One,
@@ -119,7 +123,7 @@ internal sealed class SceneRenderer : IDisposable
     public void DrawWithStaticLayer(Camera camera, RenderTarget2D target, EngineColor background)
     {
         Prepare(camera);
-        bool redraw = GatherStatic(camera, target);
+        bool redraw = GatherStatic(camera, target.Width, target.Height, target.MultiSampleCount);
         if (redraw)
         {
             DrawStaticLayer(target, background);
@@ -135,6 +139,96 @@ internal sealed class SceneRenderer : IDisposable
         FlushAll();
     }
 
+    /// <summary>
+    /// Gathers the scene through <paramref name="camera"/> for a picture of <paramref name="width"/> x
+    /// <paramref name="height"/> that is kept from frame to frame, and adds to <paramref name="damage"/> where it
+    /// differs from the last frame gathered so: every piece of geometry that moved, changed or came and went, both
+    /// where it is and where it was; a redrawn static layer (or a moved camera) is the whole picture. Then draw each
+    /// rectangle of the region with <see cref="DrawRegion"/> and end with <see cref="EndDamageFrame"/>.
+    /// </summary>
+    public void GatherDamage(Camera camera, int width, int height, int samples, EngineColor background, DamageRegion damage)
+    {
+        Prepare(camera);
+        if (GatherStatic(camera, width, height, samples))
+        {
+            DrawStaticLayer(null, background);
+            damage.MarkAll();
+        }
+
+        GatherMeshes(true);
+        GatherParticles();
+        damage.UseWorld(camera.ViewProjectionMatrix);
+        lit.CompareWithLast(damage);
+        unlit.CompareWithLast(damage);
+        shadows.CompareWithLast(damage);
+        decals.CompareWithLast(damage);
+        transparent.CompareWithLast(damage);
+        blended.CompareWithLast(damage);
+        additive.CompareWithLast(damage);
+        lit.MeasurePieces(damage);
+        unlit.MeasurePieces(damage);
+        shadows.MeasurePieces(damage);
+        decals.MeasurePieces(damage);
+        transparent.MeasurePieces(damage);
+        blended.MeasurePieces(damage);
+        additive.MeasurePieces(damage);
+        lit.Upload();
+        unlit.Upload();
+        shadows.Upload();
+        decals.Upload();
+        transparent.Upload();
+        blended.Upload();
+        additive.Upload();
+    }
+
+    /// <summary>
+    /// Draws the part <paramref name="region"/> of the gathered scene (in pixels of the whole picture) into the top
+    /// left of <paramref name="into"/>, a multisampled picture at least that large: the static layer under it, then
+    /// everything else, as the whole picture would show it there.
+    /// </summary>
+    public void DrawRegion(RenderTarget2D into, Microsoft.Xna.Framework.Rectangle region, int width, int height)
+    {
+        // The viewport is the whole picture's, moved so that the region's corner falls on the piece's: every vertex
+        // lands on the same place within its pixel as in the whole picture (moved by whole pixels, exactly), so
+        // the piece holds the same samples; what falls outside the piece is cut off.
+        device.SetRenderTarget(into);
+        device.Viewport = new Viewport(-region.X, -region.Y, width, height);
+        device.Clear(ClearOptions.DepthBuffer, XColor.Black, 1f, 0);
+        layerCopy.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        layerCopy.Draw(layer!, XVector2.Zero, XColor.White);
+        layerCopy.End();
+        DrawCalls++;
+        litEffect.Projection = cameraProjection;
+        unlitEffect.Projection = cameraProjection;
+        texturedEffect.Projection = cameraProjection;
+        drawArea = region;
+        DrawBatches(true);
+    }
+
+    /// <summary>Keeps this frame's geometry to compare the next frame with.</summary>
+    public void EndDamageFrame()
+    {
+        lit.EndFrame();
+        unlit.EndFrame();
+        shadows.EndFrame();
+        decals.EndFrame();
+        transparent.EndFrame();
+        blended.EndFrame();
+        additive.EndFrame();
+    }
+
+    /// <summary>Forgets the last frame kept (it was not drawn through <see cref="GatherDamage"/>).</summary>
+    public void ForgetLastFrame()
+    {
+        lit.ForgetLast();
+        unlit.ForgetLast();
+        shadows.ForgetLast();
+        decals.ForgetLast();
+        transparent.ForgetLast();
+        blended.ForgetLast();
+        additive.ForgetLast();
+    }
+
     private void Prepare(Camera camera)
     {
         DrawCalls = 0;
@@ -148,12 +242,17 @@ internal sealed class SceneRenderer : IDisposable
         GeometryUtility.CalculateFrustumPlanes(viewProjection, frustum);
         Microsoft.Xna.Framework.Matrix view = XnaConvert.ToXna(camera.WorldToCameraMatrix);
         Microsoft.Xna.Framework.Matrix projection = XnaConvert.ToXna(camera.ProjectionMatrix);
+        cameraProjection = projection;
         SetMatrices(litEffect, view, projection);
         SetMatrices(unlitEffect, view, projection);
         SetMatrices(texturedEffect, view, projection);
     }
 
-    private void FlushAll()
+    private void FlushAll() => DrawBatches(false);
+
+    /// <summary>Draws every batch; <paramref name="keep"/> draws what was uploaded that reaches into the area
+    /// drawn and leaves it, else each is sent and emptied.</summary>
+    private void DrawBatches(bool keep)
     {
         // NOTE: the order is what makes the picture: opaque geometry writes depth first, shadows and decals
         // then lie on it, and blended layers come last so that they see everything behind them.
@@ -161,20 +260,20 @@ internal sealed class SceneRenderer : IDisposable
         device.DepthStencilState = DepthStencilState.Default;
         device.RasterizerState = RasterizerState.CullCounterClockwise;
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        DrawCalls += lit.Flush(litEffect);
-        DrawCalls += unlit.Flush(unlitEffect);
+        DrawCalls += keep ? lit.DrawWithin(litEffect, drawArea) : lit.Flush(litEffect);
+        DrawCalls += keep ? unlit.DrawWithin(unlitEffect, drawArea) : unlit.Flush(unlitEffect);
 
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = depthReadOnly;
         device.RasterizerState = RasterizerState.CullNone;
-        DrawCalls += shadows.Flush(texturedEffect);
-        DrawCalls += decals.Flush(texturedEffect);
+        DrawCalls += keep ? shadows.DrawWithin(texturedEffect, drawArea) : shadows.Flush(texturedEffect);
+        DrawCalls += keep ? decals.DrawWithin(texturedEffect, drawArea) : decals.Flush(texturedEffect);
         device.RasterizerState = RasterizerState.CullCounterClockwise;
-        DrawCalls += transparent.Flush(litEffect);
+        DrawCalls += keep ? transparent.DrawWithin(litEffect, drawArea) : transparent.Flush(litEffect);
         device.RasterizerState = RasterizerState.CullNone;
-        DrawCalls += blended.Flush(texturedEffect);
+        DrawCalls += keep ? blended.DrawWithin(texturedEffect, drawArea) : blended.Flush(texturedEffect);
         device.BlendState = additiveBlend;
-        DrawCalls += additive.Flush(texturedEffect);
+        DrawCalls += keep ? additive.DrawWithin(texturedEffect, drawArea) : additive.Flush(texturedEffect);
         device.BlendState = BlendState.Opaque;
         device.DepthStencilState = DepthStencilState.Default;
     }
@@ -183,10 +282,10 @@ internal sealed class SceneRenderer : IDisposable
     /// Lists the static meshes the camera sees, in drawing order, and says whether the kept picture of them must be
     /// drawn again.
     /// </summary>
-    private bool GatherStatic(Camera camera, RenderTarget2D target)
+    private bool GatherStatic(Camera camera, int width, int height, int samples)
     {
         staticList.Clear();
-        staticKey.Begin(camera.ViewProjectionMatrix, target.Width, target.Height);
+        staticKey.Begin(camera.ViewProjectionMatrix, width, height);
         ReadOnlySpan<MeshRenderer> renderers = RenderRegistry.MeshRenderers;
         for (int i = 0; i < renderers.Length; i++)
         {
@@ -209,20 +308,19 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         bool changed = staticKey.End();
-        return EnsureLayer(target) || changed;
+        return EnsureLayer(width, height, samples) || changed;
     }
 
-    /// <summary>Makes the kept picture of the static meshes at the size and samples of <paramref name="target"/>; true when it is new.</summary>
-    private bool EnsureLayer(RenderTarget2D target)
+    /// <summary>Makes the kept picture of the static meshes at this size and samples; true when it is new.</summary>
+    private bool EnsureLayer(int width, int height, int samples)
     {
-        if (layer is not null && layer.Width == target.Width && layer.Height == target.Height && layer.MultiSampleCount == target.MultiSampleCount)
+        if (layer is not null && layer.Width == width && layer.Height == height && layer.MultiSampleCount == samples)
         {
             return false;
         }
 
         layer?.Dispose();
-        layer = new RenderTarget2D(
-            device, target.Width, target.Height, false, SurfaceFormat.Color, DepthFormat.Depth24, target.MultiSampleCount, RenderTargetUsage.PreserveContents);
+        layer = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24, samples, RenderTargetUsage.PreserveContents);
         return true;
     }
 
@@ -236,7 +334,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public void WarmUp(RenderTarget2D target)
     {
-        EnsureLayer(target);
+        EnsureLayer(target.Width, target.Height, target.MultiSampleCount);
         SetMatrices(litEffect, Microsoft.Xna.Framework.Matrix.Identity, Microsoft.Xna.Framework.Matrix.Identity);
         SetMatrices(unlitEffect, Microsoft.Xna.Framework.Matrix.Identity, Microsoft.Xna.Framework.Matrix.Identity);
         SetMatrices(texturedEffect, Microsoft.Xna.Framework.Matrix.Identity, Microsoft.Xna.Framework.Matrix.Identity);
@@ -269,7 +367,7 @@ internal sealed class SceneRenderer : IDisposable
         return material.Sprite is null && !material.Emissive && renderer.OutlineWidth <= 0f && !renderer.ContactShadow;
     }
 
-    private void DrawStaticLayer(RenderTarget2D target, EngineColor background)
+    private void DrawStaticLayer(RenderTarget2D? then, EngineColor background)
     {
         transparentList.Clear();
         transparentDepth.Clear();
@@ -312,7 +410,10 @@ internal sealed class SceneRenderer : IDisposable
 
         // NOTE: the scene's picture is kept when set again (it is made to be preserved), and the layer's copy
         // covers all of it.
-        device.SetRenderTarget(target);
+        if (then is not null)
+        {
+            device.SetRenderTarget(then);
+        }
     }
 
     // A triangle of a few pixels in the lower left corner, facing the camera, with identity matrices.

@@ -5,7 +5,7 @@ using System.Runtime.Intrinsics;
 
 namespace Kavro.Engine.Ropes;
 
-// The constraint passes of four ropes of the same length at once, one rope in each lane of a four-wide vector.
+// The constraint passes of four or eight ropes of the same length at once, one rope in each lane of a wide vector.
 public sealed partial class Rope
 {
     /// <summary>Most particles of ropes that are solved four at a time; longer ones are solved one by one.</summary>
@@ -88,6 +88,115 @@ public sealed partial class Rope
         }
     }
 
+    /// <summary>
+    /// Runs the constraint passes of eight ropes of the same particle count side by side, one rope in each lane of an
+    /// eight-wide vector, as <see cref="SolveConstraints(Rope, Rope, Rope, Rope, int)"/> does four: each lane does
+    /// exactly what <see cref="SolveConstraints(int)"/> does for its rope alone.
+    /// </summary>
+    internal static void SolveConstraints(ReadOnlySpan<Rope> eight, int iterations)
+    {
+        int n = eight[0].particleCount;
+        for (int r = 1; r < eight.Length; r++)
+        {
+            if (eight[r].particleCount != n)
+            {
+                n = -1;
+            }
+        }
+
+        if (eight.Length != 8 || n < 0 || n > MaximumLaneParticles || !Vector256.IsHardwareAccelerated)
+        {
+            for (int r = 0; r < eight.Length; r++)
+            {
+                eight[r].SolveConstraints(iterations);
+            }
+
+            return;
+        }
+
+        Span<Vector256<float>> x = stackalloc Vector256<float>[n];
+        Span<Vector256<float>> y = stackalloc Vector256<float>[n];
+        Span<Vector256<float>> z = stackalloc Vector256<float>[n];
+        Span<Vector256<float>> free = stackalloc Vector256<float>[n];
+        Span<Vector256<float>> weightA = stackalloc Vector256<float>[n - 1];
+        Span<Vector256<float>> weightB = stackalloc Vector256<float>[n - 1];
+        Span<Vector256<float>> open = stackalloc Vector256<float>[n - 1];
+        Span<float> lane = stackalloc float[8];
+        Span<float> laneY = stackalloc float[8];
+        Span<float> laneZ = stackalloc float[8];
+        Span<float> laneFree = stackalloc float[8];
+        Vector256<float> allSet = Vector256<float>.AllBitsSet;
+        for (int i = 0; i < n; i++)
+        {
+            for (int r = 0; r < 8; r++)
+            {
+                Vector3 q = eight[r].predicted[i];
+                lane[r] = q.X;
+                laneY[r] = q.Y;
+                laneZ[r] = q.Z;
+                laneFree[r] = Mask(!eight[r].held[i]);
+            }
+
+            x[i] = Vector256.Create<float>(lane);
+            y[i] = Vector256.Create<float>(laneY);
+            z[i] = Vector256.Create<float>(laneZ);
+            free[i] = Vector256.Create<float>(laneFree);
+        }
+
+        for (int k = 0; k < n - 1; k++)
+        {
+            // A constraint moves only its free ends: a whole share when the other end is held, half when both are free.
+            Vector256<float> freeA = free[k];
+            Vector256<float> freeB = free[k + 1];
+            Vector256<float> half = Vector256.Create(0.5f);
+            Vector256<float> one = Vector256.Create(1f);
+            weightA[k] = Vector256.ConditionalSelect(freeA, Vector256.ConditionalSelect(freeB, half, one), Vector256<float>.Zero);
+            weightB[k] = Vector256.ConditionalSelect(freeB, Vector256.ConditionalSelect(freeA, half, one), Vector256<float>.Zero);
+            for (int r = 0; r < 8; r++)
+            {
+                lane[r] = Mask(!eight[r].torn[k]);
+            }
+
+            open[k] = Vector256.Create<float>(lane) & (freeA | freeB);
+        }
+
+        for (int r = 0; r < 8; r++)
+        {
+            lane[r] = eight[r].rest;
+            laneY[r] = eight[r].restSquared;
+        }
+
+        Vector256<float> rest = Vector256.Create<float>(lane);
+        Vector256<float> restSquared = Vector256.Create<float>(laneY);
+        int constraints = n - 1;
+        int halfway = (constraints + 1) / 2;
+        for (int iteration = 0; iteration < iterations; iteration++)
+        {
+            bool inwards = (iteration & 1) == 0;
+            for (int j = 0; j < halfway; j++)
+            {
+                int first = inwards ? j : halfway - 1 - j;
+                int second = inwards ? constraints - 1 - j : halfway + j;
+                SolveLanes(x, y, z, free, weightA, weightB, open, first, rest, restSquared, allSet);
+                if (second != first && second < constraints)
+                {
+                    SolveLanes(x, y, z, free, weightA, weightB, open, second, rest, restSquared, allSet);
+                }
+            }
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            x[i].CopyTo(lane);
+            y[i].CopyTo(laneY);
+            z[i].CopyTo(laneZ);
+            for (int r = 0; r < 8; r++)
+            {
+                eight[r].predicted[i] = new Vector3(lane[r], laneY[r], laneZ[r]);
+            }
+        }
+    }
+
     private static float Mask(bool set) => set ? BitConverter.Int32BitsToSingle(-1) : 0f;
 
     /// <summary><see cref="Solve"/> for four ropes at once, one in each lane.</summary>
@@ -129,5 +238,46 @@ public sealed partial class Rope
         x[b] = Vector128.ConditionalSelect(moveB, x[b] - (dx * shareB), x[b]);
         y[b] = Vector128.ConditionalSelect(moveB, y[b] - (dy * shareB), y[b]);
         z[b] = Vector128.ConditionalSelect(moveB, z[b] - (dz * shareB), z[b]);
+    }
+
+    /// <summary><see cref="Solve"/> for eight ropes at once, one in each lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SolveLanes(
+        Span<Vector256<float>> x,
+        Span<Vector256<float>> y,
+        Span<Vector256<float>> z,
+        ReadOnlySpan<Vector256<float>> free,
+        ReadOnlySpan<Vector256<float>> weightA,
+        ReadOnlySpan<Vector256<float>> weightB,
+        ReadOnlySpan<Vector256<float>> open,
+        int a,
+        Vector256<float> rest,
+        Vector256<float> restSquared,
+        Vector256<float> allSet)
+    {
+        int b = a + 1;
+        Vector256<float> dx = x[b] - x[a];
+        Vector256<float> dy = y[b] - y[a];
+        Vector256<float> dz = z[b] - z[a];
+        Vector256<float> lengthSquared = (dx * dx) + (dy * dy) + (dz * dz);
+        Vector256<float> stretched = Vector256.AndNot(allSet, Vector256.LessThanOrEqual(lengthSquared, restSquared));
+        Vector256<float> active = stretched & open[a];
+        if (active == Vector256<float>.Zero)
+        {
+            return;
+        }
+
+        Vector256<float> length = Vector256.Sqrt(lengthSquared);
+        Vector256<float> share = (length - rest) / length;
+        Vector256<float> shareA = share * weightA[a];
+        Vector256<float> shareB = share * weightB[a];
+        Vector256<float> moveA = active & free[a];
+        Vector256<float> moveB = active & free[b];
+        x[a] = Vector256.ConditionalSelect(moveA, x[a] + (dx * shareA), x[a]);
+        y[a] = Vector256.ConditionalSelect(moveA, y[a] + (dy * shareA), y[a]);
+        z[a] = Vector256.ConditionalSelect(moveA, z[a] + (dz * shareA), z[a]);
+        x[b] = Vector256.ConditionalSelect(moveB, x[b] - (dx * shareB), x[b]);
+        y[b] = Vector256.ConditionalSelect(moveB, y[b] - (dy * shareB), y[b]);
+        z[b] = Vector256.ConditionalSelect(moveB, z[b] - (dz * shareB), z[b]);
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Kavro.Engine.Ropes;
 
@@ -129,10 +130,16 @@ public sealed class RopeSolver : Behaviour
             }
 
             int next = 0;
+            Span<Rope> all = CollectionsMarshal.AsSpan(stepping);
             while (next < count)
             {
                 Rope a = stepping[next];
-                if (next + 3 < count && SameSize(a, stepping[next + 1], stepping[next + 2], stepping[next + 3]))
+                if (next + 7 < count && SameSize(all.Slice(next, 8)))
+                {
+                    Rope.SolveConstraints(all.Slice(next, 8), settings.Iterations);
+                    next += 8;
+                }
+                else if (next + 3 < count && SameSize(a, stepping[next + 1], stepping[next + 2], stepping[next + 3]))
                 {
                     Rope.SolveConstraints(a, stepping[next + 1], stepping[next + 2], stepping[next + 3], settings.Iterations);
                     next += 4;
@@ -154,6 +161,19 @@ public sealed class RopeSolver : Behaviour
         {
             stepping[r].EndStep();
         }
+    }
+
+    private static bool SameSize(ReadOnlySpan<Rope> ropes)
+    {
+        for (int i = 1; i < ropes.Length; i++)
+        {
+            if (ropes[i].ParticleCount != ropes[0].ParticleCount)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool SameSize(Rope a, Rope b, Rope c, Rope d) =>

@@ -10,6 +10,7 @@ public sealed class Text : Graphic
 {
     private string value = string.Empty;
     private float fontSize = 14f;
+    private float drawScale = 1f;
 
     /// <summary>The text shown (never null).</summary>
     public string Value
@@ -23,6 +24,17 @@ public sealed class Text : Graphic
     {
         get => fontSize;
         set => fontSize = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(FontSize), value, "A font size must be positive.");
+    }
+
+    /// <summary>
+    /// Scales the drawn letters around their place without changing <see cref="FontSize"/>, for animations: the
+    /// renderer keeps a font for every size it draws, and a size animated through many values would make a font,
+    /// with its letters, for each of them.
+    /// </summary>
+    public float DrawScale
+    {
+        get => drawScale;
+        set => drawScale = value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(DrawScale), value, "A draw scale must be finite and not negative.");
     }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;

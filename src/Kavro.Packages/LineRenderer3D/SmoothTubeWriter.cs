@@ -1,5 +1,7 @@
 using System;
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Kavro.LineRenderer3D;
 
@@ -21,7 +23,7 @@ internal static class SmoothTubeWriter
     /// <summary>
     /// Writes the tube's vertices, normals and texture coordinates and widens <paramref name="min"/> and
     /// <paramref name="max"/> around its points. False, with the buffers left in an unknown state, for a path this
-    /// writer does not handle (a segment of no length, or one that turns right back): those go through the generator.
+    /// writer does not handle (a segment of no length): those go through the generator.
     /// </summary>
     public static bool Write(
         ReadOnlySpan<Vector3> points,
@@ -51,12 +53,12 @@ internal static class SmoothTubeWriter
         }
 
         Vector3 forward = d / length;
-        Vector3 up = MathUtils.GetOrthogonal(forward);
-        if (!Frame(forward, up, out Vector3 axisX, out Vector3 axisY))
+        if (!Frame(forward, MathUtils.GetOrthogonal(forward), out Vector3 axisX, out Vector3 axisY))
         {
             return false;
         }
 
+        EightLanes.Ring lanes = n == EightLanes.Count && Vector256.IsHardwareAccelerated ? new EightLanes.Ring(ringDirections) : default;
         Vector3 startForward = forward;
         Vector3 startX = axisX;
         Vector3 startY = axisY;
@@ -64,7 +66,7 @@ internal static class SmoothTubeWriter
         Vector3 hi = Vector3.Max(max, first);
         float run = radius * MathF.PI * 0.5f;
         float total = length;
-        WriteRing(vertices, normals, uvs, 0, ringDirections, first, axisX, axisY, radius, PipeMeshGenerator.WrappedV(run * lengthToUV));
+        WriteRing(vertices, normals, uvs, 0, ringDirections, lanes, first, axisX, axisY, radius, PipeMeshGenerator.WrappedV(run * lengthToUV));
         for (int k = 1; k < p - 1; k++)
         {
             Vector3 corner = points[k];
@@ -75,26 +77,32 @@ internal static class SmoothTubeWriter
                 return false;
             }
 
-            Vector3 turned = d / next;
-
-            // The ring at a corner is turned half way from the frame before it to the frame after it.
-            Vector3 half = forward + turned;
-            float halfLength = half.Length();
-            if (!(halfLength > 1e-6f))
-            {
-                return false;
-            }
-
-            half /= halfLength;
-            Vector3 halfX = MathUtils.TurnLikeDirection(axisX, forward, half);
-            Vector3 halfY = Vector3.Cross(half, halfX);
+            Vector3 turned = d * (1f / next);
+            float cos = Vector3.Dot(forward, turned);
             run += length;
-            WriteRing(vertices, normals, uvs, k * n, ringDirections, corner, halfX, halfY, radius, PipeMeshGenerator.WrappedV(run * lengthToUV));
-
-            up = MathUtils.TurnLikeDirection(up, forward, turned);
-            if (!Frame(turned, up, out axisX, out axisY))
+            if (!(cos >= -0.999999f))
             {
-                return false;
+                // Turned right back: as the generator does, a half turn about an axis across the way, and the ring at
+                // the corner a quarter turn.
+                Vector3 across = MathUtils.GetOrthogonal(forward);
+                if (!(cos <= 1f) || across == Vector3.Zero)
+                {
+                    return false;
+                }
+
+                Vector3 quarterX = Vector3.Cross(across, axisX) + (across * Vector3.Dot(across, axisX));
+                Vector3 quarterY = Vector3.Cross(across, axisY) + (across * Vector3.Dot(across, axisY));
+                WriteRing(vertices, normals, uvs, k * n, ringDirections, lanes, corner, quarterX, quarterY, radius, PipeMeshGenerator.WrappedV(run * lengthToUV));
+                Vector3 flipped = (across * (2f * Vector3.Dot(across, axisX))) - axisX;
+                if (!Frame(turned, Vector3.Cross(turned, flipped), out axisX, out axisY))
+                {
+                    return false;
+                }
+            }
+            else
+            {
+                CarryFrame(forward, turned, cos, ref axisX, ref axisY, out Vector3 halfX, out Vector3 halfY);
+                WriteRing(vertices, normals, uvs, k * n, ringDirections, lanes, corner, halfX, halfY, radius, PipeMeshGenerator.WrappedV(run * lengthToUV));
             }
 
             forward = turned;
@@ -106,13 +114,13 @@ internal static class SmoothTubeWriter
 
         Vector3 last = points[p - 1];
         run += length;
-        WriteRing(vertices, normals, uvs, (p - 1) * n, ringDirections, last, axisX, axisY, radius, PipeMeshGenerator.WrappedV(run * lengthToUV));
+        WriteRing(vertices, normals, uvs, (p - 1) * n, ringDirections, lanes, last, axisX, axisY, radius, PipeMeshGenerator.WrappedV(run * lengthToUV));
         lo = Vector3.Min(lo, last);
         hi = Vector3.Max(hi, last);
 
         int bodyVertices = p * n;
-        WriteCap(vertices, normals, uvs, bodyVertices, ringDirections, first, -startForward, startX, startY, caps, lengthToUV, 0f, isStart: true);
-        WriteCap(vertices, normals, uvs, bodyVertices + (4 * n), ringDirections, last, forward, axisX, axisY, caps, lengthToUV, total, isStart: false);
+        WriteCap(vertices, normals, uvs, bodyVertices, ringDirections, lanes, first, -startForward, startX, startY, caps, lengthToUV, 0f, isStart: true);
+        WriteCap(vertices, normals, uvs, bodyVertices + (4 * n), ringDirections, lanes, last, forward, axisX, axisY, caps, lengthToUV, total, isStart: false);
         min = lo;
         max = hi;
         return true;
@@ -213,6 +221,27 @@ internal static class SmoothTubeWriter
         }
     }
 
+    /// <summary>
+    /// Carries the frame axes on by the smallest rotation from unit <paramref name="forward"/> to unit
+    /// <paramref name="turned"/> (Rodrigues' formula with the axis c scaled by the sine), which keeps the x axis
+    /// across both directions, and gives the frame of the ring at the corner between them: the same rotation to the
+    /// half-way direction.
+    /// </summary>
+    private static void CarryFrame(Vector3 forward, Vector3 turned, float cos, ref Vector3 axisX, ref Vector3 axisY, out Vector3 halfX, out Vector3 halfY)
+    {
+        Vector3 c = Vector3.Cross(forward, turned);
+        Vector3 cx = Vector3.Cross(c, axisX);
+        float along = Vector3.Dot(c, axisX);
+        Vector3 half = forward + turned;
+        float inverseHalf = 1f / half.Length();
+        half *= inverseHalf;
+        float halfCos = (1f + cos) * inverseHalf;
+        halfX = (axisX * halfCos) + (cx * inverseHalf) + (c * (along * inverseHalf * inverseHalf / (1f + halfCos)));
+        halfY = Vector3.Cross(half, halfX);
+        axisX = (axisX * cos) + cx + (c * (along / (1f + cos)));
+        axisY = Vector3.Cross(turned, axisX);
+    }
+
     /// <summary>The x and y axes of the frame that looks along unit <paramref name="forward"/> with <paramref name="up"/> towards +y.</summary>
     private static bool Frame(Vector3 forward, Vector3 up, out Vector3 x, out Vector3 y)
     {
@@ -235,22 +264,50 @@ internal static class SmoothTubeWriter
         Span<Vector2> uvs,
         int start,
         ReadOnlySpan<Vector3> directions,
+        in EightLanes.Ring lanes,
         Vector3 centre,
         Vector3 axisX,
         Vector3 axisY,
         float radius,
+        float v) =>
+        WriteRing(vertices, normals, uvs, start, directions, lanes, centre, axisX, axisY, radius, Vector3.Zero, 1f, v);
+
+    /// <summary>
+    /// One ring: vertex j at <paramref name="centre"/> + <paramref name="radius"/> w, its normal
+    /// <paramref name="normalOffset"/> + <paramref name="normalScale"/> w, with w the ring direction j in the frame
+    /// of the two axes. Rings of eight vertices are worked out eight lanes at a time where the machine has them.
+    /// </summary>
+    private static void WriteRing(
+        Span<Vector3> vertices,
+        Span<Vector3> normals,
+        Span<Vector2> uvs,
+        int start,
+        ReadOnlySpan<Vector3> directions,
+        in EightLanes.Ring lanes,
+        Vector3 centre,
+        Vector3 axisX,
+        Vector3 axisY,
+        float radius,
+        Vector3 normalOffset,
+        float normalScale,
         float v)
     {
         int n = directions.Length;
         Span<Vector3> ringVertices = vertices.Slice(start, n);
         Span<Vector3> ringNormals = normals.Slice(start, n);
         Span<Vector2> ringUVs = uvs.Slice(start, n);
+        if (n == EightLanes.Count && Vector256.IsHardwareAccelerated)
+        {
+            EightLanes.Write(ringVertices, ringNormals, ringUVs, lanes, centre, axisX, axisY, radius, normalOffset, normalScale, v);
+            return;
+        }
+
         for (int j = 0; j < directions.Length && j < ringVertices.Length && j < ringNormals.Length && j < ringUVs.Length; j++)
         {
             Vector3 direction = directions[j];
             Vector3 w = (axisX * direction.X) + (axisY * direction.Y);
             ringVertices[j] = centre + (w * radius);
-            ringNormals[j] = w;
+            ringNormals[j] = normalOffset + (w * normalScale);
             ringUVs[j] = new Vector2(1f - direction.Z, v);
         }
     }
@@ -266,6 +323,7 @@ internal static class SmoothTubeWriter
         Span<Vector2> uvs,
         int start,
         ReadOnlySpan<Vector3> directions,
+        in EightLanes.Ring lanes,
         Vector3 end,
         Vector3 outwards,
         Vector3 axisX,
@@ -284,17 +342,7 @@ internal static class SmoothTubeWriter
             float ringRadius = shape.RingRadius(r);
             float arc = radius * shape.Angle(r);
             float v = isStart ? lengthToUV * (quarter - arc) : lengthToUV * (arc + quarter + totalLength);
-            Span<Vector3> ringVertices = vertices.Slice(start + (r * n), n);
-            Span<Vector3> ringNormals = normals.Slice(start + (r * n), n);
-            Span<Vector2> ringUVs = uvs.Slice(start + (r * n), n);
-            for (int j = 0; j < directions.Length && j < ringVertices.Length && j < ringNormals.Length && j < ringUVs.Length; j++)
-            {
-                Vector3 direction = directions[j];
-                Vector3 vertex = centre + (((axisX * direction.X) + (axisY * direction.Y)) * ringRadius);
-                ringVertices[j] = vertex;
-                ringNormals[j] = vertex - end;
-                ringUVs[j] = new Vector2(1f - direction.Z, v);
-            }
+            WriteRing(vertices, normals, uvs, start + (r * n), directions, lanes, centre, axisX, axisY, ringRadius, centre - end, ringRadius, v);
         }
     }
 
@@ -336,5 +384,115 @@ internal static class SmoothTubeWriter
         public float RingRadius(int ring) => ringRadii[ring];
 
         public float Angle(int ring) => angles[ring];
+    }
+
+    /// <summary>
+    /// A ring of eight vertices in eight-wide vectors: each coordinate of the eight directions in one vector, the
+    /// results interleaved back into x, y, z triples with shuffles, three vectors of eight floats per attribute.
+    /// </summary>
+    private static class EightLanes
+    {
+        public const int Count = 8;
+
+        public static void Write(
+            Span<Vector3> vertices,
+            Span<Vector3> normals,
+            Span<Vector2> uvs,
+            in Ring ring,
+            Vector3 centre,
+            Vector3 axisX,
+            Vector3 axisY,
+            float radius,
+            Vector3 normalOffset,
+            float normalScale,
+            float v)
+        {
+            if (vertices.Length < Count || normals.Length < Count || uvs.Length < Count)
+            {
+                throw new ArgumentException("A ring of eight needs room for eight vertices.");
+            }
+
+            Vector256<float> cos = ring.Cos;
+            Vector256<float> sin = ring.Sin;
+            Vector256<float> wx = (Vector256.Create(axisX.X) * cos) + (Vector256.Create(axisY.X) * sin);
+            Vector256<float> wy = (Vector256.Create(axisX.Y) * cos) + (Vector256.Create(axisY.Y) * sin);
+            Vector256<float> wz = (Vector256.Create(axisX.Z) * cos) + (Vector256.Create(axisY.Z) * sin);
+            Vector256<float> scale = Vector256.Create(radius);
+            Store(
+                MemoryMarshal.Cast<Vector3, float>(vertices),
+                Vector256.Create(centre.X) + (wx * scale),
+                Vector256.Create(centre.Y) + (wy * scale),
+                Vector256.Create(centre.Z) + (wz * scale));
+            scale = Vector256.Create(normalScale);
+            Store(
+                MemoryMarshal.Cast<Vector3, float>(normals),
+                Vector256.Create(normalOffset.X) + (wx * scale),
+                Vector256.Create(normalOffset.Y) + (wy * scale),
+                Vector256.Create(normalOffset.Z) + (wz * scale));
+
+            // Pairs (u0 v u1 v ...): u from the ring's place around, v the ring's own.
+            Vector256<float> vs = Vector256.Create(v);
+            Span<float> uvFloats = MemoryMarshal.Cast<Vector2, float>(uvs);
+            Vector256.ConditionalSelect(OddMask, vs, ring.LowU).CopyTo(uvFloats);
+            Vector256.ConditionalSelect(OddMask, vs, ring.HighU).CopyTo(uvFloats[8..]);
+        }
+
+        /// <summary>The eight ring directions as vectors of their cosines, sines and texture u (each u twice).</summary>
+        public readonly struct Ring
+        {
+            public Ring(ReadOnlySpan<Vector3> directions)
+            {
+                ReadOnlySpan<float> d = MemoryMarshal.Cast<Vector3, float>(directions[..Count]);
+                Cos = Vector256.Create(d[0], d[3], d[6], d[9], d[12], d[15], d[18], d[21]);
+                Sin = Vector256.Create(d[1], d[4], d[7], d[10], d[13], d[16], d[19], d[22]);
+                Vector256<float> u = Vector256<float>.One - Vector256.Create(d[2], d[5], d[8], d[11], d[14], d[17], d[20], d[23]);
+                LowU = Vector256.Shuffle(u, Vector256.Create(0, 0, 1, 1, 2, 2, 3, 3));
+                HighU = Vector256.Shuffle(u, Vector256.Create(4, 4, 5, 5, 6, 6, 7, 7));
+            }
+
+            public Vector256<float> Cos { get; }
+
+            public Vector256<float> Sin { get; }
+
+            public Vector256<float> LowU { get; }
+
+            public Vector256<float> HighU { get; }
+        }
+
+        private static Vector256<float> OddMask => Vector256.Create(0, -1, 0, -1, 0, -1, 0, -1).AsSingle();
+
+        /// <summary>Writes eight x, y, z triples (24 floats) from a vector of each coordinate.</summary>
+        private static void Store(Span<float> destination, Vector256<float> x, Vector256<float> y, Vector256<float> z)
+        {
+            // Lane by lane: x0 y0 z0 x1 y1 z1 x2 y2 | z2 x3 y3 z3 x4 y4 z4 x5 | y5 z5 x6 y6 z6 x7 y7 z7.
+            Vector256<int> first = Vector256.Create(0, 0, 0, 1, 1, 1, 2, 2);
+            Vector256<int> second = Vector256.Create(2, 3, 3, 3, 4, 4, 4, 5);
+            Vector256<int> third = Vector256.Create(5, 5, 6, 6, 6, 7, 7, 7);
+            Interleave(x, y, z, first, XAt0, YAt0).CopyTo(destination);
+            Interleave(x, y, z, second, XAt1, YAt1).CopyTo(destination[8..]);
+            Interleave(x, y, z, third, XAt2, YAt2).CopyTo(destination[16..]);
+        }
+
+        private static Vector256<float> Interleave(
+            Vector256<float> x, Vector256<float> y, Vector256<float> z, Vector256<int> lanes, Vector256<float> takeX, Vector256<float> takeY)
+        {
+            Vector256<float> fromX = Vector256.Shuffle(x, lanes);
+            Vector256<float> fromY = Vector256.Shuffle(y, lanes);
+            Vector256<float> fromZ = Vector256.Shuffle(z, lanes);
+            return Vector256.ConditionalSelect(takeX, fromX, Vector256.ConditionalSelect(takeY, fromY, fromZ));
+        }
+
+        // Which lanes of each of the three output vectors hold an x and which a y (the rest hold a z).
+        private static Vector256<float> XAt0 => Vector256.Create(-1, 0, 0, -1, 0, 0, -1, 0).AsSingle();
+
+        private static Vector256<float> YAt0 => Vector256.Create(0, -1, 0, 0, -1, 0, 0, -1).AsSingle();
+
+        private static Vector256<float> XAt1 => Vector256.Create(0, -1, 0, 0, -1, 0, 0, -1).AsSingle();
+
+        private static Vector256<float> YAt1 => Vector256.Create(0, 0, -1, 0, 0, -1, 0, 0).AsSingle();
+
+        private static Vector256<float> XAt2 => Vector256.Create(0, 0, -1, 0, 0, -1, 0, 0).AsSingle();
+
+        private static Vector256<float> YAt2 => Vector256.Create(-1, 0, 0, -1, 0, 0, -1, 0).AsSingle();
     }
 }

@@ -12,12 +12,13 @@ public static class EntityTweenExtensions
     /// is dropped where it stands: it gets no more updates and its remaining callbacks never run.
     /// </summary>
     /// <remarks>
-    /// The runner reads its start state now, also while the world iterates and the component change waits for
+    /// The runner may be one whose entity tween ended in an earlier pass, started over; it is not to be kept once
+    /// the tween has ended. The runner reads its start state now, also while the world iterates and the component change waits for
     /// the end of the pass; an entity that already has a tween has its value swapped at once.
     /// </remarks>
     public static TweenRunner Tween(this Entity entity, bool isLocal)
     {
-        var runner = new TweenRunner(entity.GetComponent<TransformComp>().transform, isLocal);
+        TweenRunner runner = TweenRunner.Take(entity.GetComponent<TransformComp>().transform, isLocal, TweenRunner.Reuse.BySystem);
         var tween = new TweenComp { tweenRunner = runner, completed = false };
 
         // NOTE: while the world iterates, the replacing add waits for the end of the pass. The value in place is

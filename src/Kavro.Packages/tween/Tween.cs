@@ -105,6 +105,16 @@ public class Tween
         }
     }
 
+    /// <summary>Forgets every step and callback and the time played, as a new tween.</summary>
+    internal void Clear()
+    {
+        interpolations.Clear();
+        interpolationDurations.Clear();
+        totalDuration = 0f;
+        currentInterpolationIdx = 0;
+        timer = 0d;
+    }
+
     public override string ToString() =>
         "Tween(step " + currentInterpolationIdx + " of " + interpolations.Count + ", " + timer + " s in, " + totalDuration + " s total)";
 }

@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Collections.Generic;
 using Kavro.Core;
 using Kavro.Engine;
 
@@ -16,16 +17,41 @@ namespace Kavro.Tween;
 /// </remarks>
 public partial class TweenRunner
 {
+    /// <summary>Which player hands a runner of the tween factories back for reuse once its tween has ended.</summary>
+    internal enum Reuse
+    {
+        /// <summary>Never reused: built directly, already handed back, or played in a way nothing follows to its end.</summary>
+        None,
+
+        /// <summary>The routine of <see cref="RunCoroutine"/>, when it has played the tween to its end.</summary>
+        ByRoutine,
+
+        /// <summary>The <see cref="TweenSystem"/>, when the entity's tween has ended in its pass.</summary>
+        BySystem,
+    }
+
+    // Runners of the tween factories whose tween has ended, kept for the next tween made on this thread. A tween is
+    // made for every swap, coupling and release, and a runner with its tween and step lists is a few hundred bytes.
+    [ThreadStatic]
+    private static Stack<TweenRunner>? spare;
+
     /// <summary>The runner's tweens; a runner holds exactly one, made at construction.</summary>
     public readonly DynamicArray<RunningTween> runningTweens;
 
-    public readonly Transform targetTransform;
+    /// <summary>The transform the runner plays on (another one only when an ended runner is reused).</summary>
+    public Transform targetTransform;
 
     /// <summary>Whether the runner works on local (true) or world (false) position and rotation.</summary>
-    public readonly bool isStartStateLocal;
+    public bool isStartStateLocal;
 
-    /// <summary>The transform's state when the runner was built.</summary>
-    public readonly TweenState startState;
+    /// <summary>The transform's state when the runner was built (or reused).</summary>
+    public TweenState startState;
+
+    // Who hands the runner back once its tween has ended; None for a runner built directly, which is never reused.
+    private Reuse reuse;
+
+    // Whether RunCoroutine has started a routine on this use of the runner.
+    private bool routineStarted;
 
     /// <summary>Kept for the callers that set it; nothing plays backward.</summary>
     public bool playBackward;
@@ -115,6 +141,8 @@ public partial class TweenRunner
         {
             yield return null;
         }
+
+        HandBack(Reuse.ByRoutine);
     }
 
     /// <summary>
@@ -125,6 +153,13 @@ public partial class TweenRunner
     /// </summary>
     public RoutineHandle RunCoroutine(Behaviour? owner)
     {
+        // A runner played by more than one player is never reused: one of them could still be playing it.
+        if (reuse == Reuse.BySystem || routineStarted)
+        {
+            reuse = Reuse.None;
+        }
+
+        routineStarted = true;
         if (owner is not null && !owner.IsDestroyed)
         {
             return StartCoroutine(owner, RunEnumerator());
@@ -146,6 +181,44 @@ public partial class TweenRunner
         mono.routine = handle;
         mono.RemoveIfDone();
         return handle;
+    }
+
+    /// <summary>Forgets the ended runners kept for reuse on the calling thread (part of the process reset).</summary>
+    public static void ResetProcessState() => spare = null;
+
+    /// <summary>
+    /// A runner on <paramref name="target"/> for a tween factory: an ended one when there is one, started over as a
+    /// new one would be, or a new one. <paramref name="handedBackBy"/> says which of the two players hands it back.
+    /// </summary>
+    internal static TweenRunner Take(Transform target, bool isLocal, Reuse handedBackBy)
+    {
+        if (spare is { Count: > 0 } kept)
+        {
+            TweenRunner runner = kept.Pop();
+            runner.Restart(target, isLocal);
+            runner.reuse = handedBackBy;
+            return runner;
+        }
+
+        return new TweenRunner(target, isLocal) { reuse = handedBackBy };
+    }
+
+    /// <summary>
+    /// Called by <paramref name="player"/> when the runner's tween has ended: a runner of the tween factories that
+    /// this player owns goes back for reuse, with its steps, callbacks and transform let go. Any other call does
+    /// nothing.
+    /// </summary>
+    internal void HandBack(Reuse player)
+    {
+        if (reuse != player || player == Reuse.None)
+        {
+            return;
+        }
+
+        reuse = Reuse.None;
+        runningTweens[0].tween.Clear();
+        targetTransform = null!;
+        (spare ??= new Stack<TweenRunner>(16)).Push(this);
     }
 
     public override string ToString() =>
@@ -170,6 +243,20 @@ public partial class TweenRunner
     }
 
     private static RoutineHandle StartCoroutine(Behaviour owner, IEnumerator routine) => owner.StartCoroutine(routine);
+
+    // Makes an ended runner what the constructor makes: one unfinished, empty tween on the new target.
+    private void Restart(Transform target, bool isLocal)
+    {
+        targetTransform = target;
+        ref RunningTween running = ref runningTweens[0];
+        running.done = false;
+        running.isLocal = isLocal;
+        tweenSetupState = GetState(target, isLocal);
+        isStartStateLocal = isLocal;
+        playBackward = false;
+        startState = tweenSetupState;
+        routineStarted = false;
+    }
 
     private Tween SetupNewTween(bool isLocal)
     {

@@ -8,5 +8,8 @@ public static class TweenRunnerExtensions
     /// A new runner on <paramref name="transform"/>, in local or world space. Nothing drives it yet: append its steps,
     /// then advance it, typically with <see cref="TweenRunner.RunCoroutine"/>.
     /// </summary>
-    public static TweenRunner Tween(this Transform transform, bool isLocal) => new(transform, isLocal);
+    /// <remarks>The runner may be one whose routine has played an earlier tween to its end, started over: once
+    /// <see cref="TweenRunner.RunCoroutine"/> has played it to its end it is not to be used again.</remarks>
+    public static TweenRunner Tween(this Transform transform, bool isLocal) =>
+        TweenRunner.Take(transform, isLocal, TweenRunner.Reuse.ByRoutine);
 }

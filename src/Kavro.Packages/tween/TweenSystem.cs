@@ -32,6 +32,7 @@ public sealed class TweenSystem : SystemBase
             // NOTE: the removal lands when the pass ends; until then the flag keeps HasTween false.
             tween.completed = true;
             entity.RemoveComponent<TweenComp>();
+            runner.HandBack(TweenRunner.Reuse.BySystem);
         }
     }
 }

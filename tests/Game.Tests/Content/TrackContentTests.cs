@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Game.Levels;
 using Game.Tests.Support;
@@ -93,6 +94,78 @@ public sealed class TrackContentTests
         Assert.False(level.Host.Find(TrackContent.CrossingNamePrefix + "0-1", includeInactive: true)!.ActiveSelf);
         Assert.True(level.Host.Find(TrackContent.TrackNamePrefix + 1)!.ActiveSelf);
         Assert.True(level.Host.Find(TrackContent.TrackNamePrefix + 2)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Crossings_are_the_same_and_in_the_same_order_as_testing_every_pair_of_segments()
+    {
+        var random = new Random(5);
+        int found = 0;
+        for (int board = 0; board < 40; board++)
+        {
+            var lines = new List<Vector2>[random.Next(2, 12)];
+            for (int l = 0; l < lines.Length; l++)
+            {
+                lines[l] = RandomLine(random, l > 0 && random.Next(3) == 0 ? lines[random.Next(l)] : null);
+            }
+
+            // Every pair of lines in order, every segment of the first against every segment of the second.
+            var expected = new List<TrackContent.Crossing>();
+            for (int a = 0; a < lines.Length; a++)
+            {
+                for (int b = a + 1; b < lines.Length; b++)
+                {
+                    int before = expected.Count;
+                    for (int i = 1; i < lines[a].Count; i++)
+                    {
+                        for (int j = 1; j < lines[b].Count; j++)
+                        {
+                            TrackContent.AddCrossing(lines, a, i, b, j, expected, before);
+                        }
+                    }
+                }
+            }
+
+            Assert.Equal(expected, TrackContent.FindCrossings(lines));
+            found += expected.Count;
+        }
+
+        Assert.True(found > 100, $"the boards crossed only {found} times");
+    }
+
+    // A wandering line of uneven steps, on a lattice now and then so that lines meet exactly at shared points; or one
+    // that follows a stretch of another line and then turns off, as joining paths do.
+    private static List<Vector2> RandomLine(Random random, List<Vector2>? follow)
+    {
+        var line = new List<Vector2>();
+        if (follow is not null && follow.Count > 2)
+        {
+            int from = random.Next(follow.Count - 2);
+            line.AddRange(follow.GetRange(from, random.Next(2, follow.Count - from)));
+        }
+        else
+        {
+            line.Add(new Vector2(random.Next(-32, 32) / 4f, random.Next(-32, 32) / 4f));
+        }
+
+        float heading = random.Next(8) * MathF.PI / 4f;
+        bool lattice = random.Next(2) == 0;
+        for (int s = random.Next(40, 200); s > 0; s--)
+        {
+            if (lattice)
+            {
+                heading = random.Next(4) * MathF.PI / 2f;
+                line.Add(line[^1] + (new Vector2(MathF.Round(MathF.Cos(heading)), MathF.Round(MathF.Sin(heading))) * 0.25f));
+            }
+            else
+            {
+                heading += (float)(random.NextDouble() - 0.5) * 0.6f;
+                float step = 0.02f + ((float)random.NextDouble() * 0.3f);
+                line.Add(line[^1] + (new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * step));
+            }
+        }
+
+        return line;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

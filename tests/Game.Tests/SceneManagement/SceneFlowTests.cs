@@ -110,6 +110,26 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_next_load_shows_the_same_loading_screen_from_an_empty_bar_and_asks_the_same_scene_manager()
+    {
+        GameStartup.Start(paths);
+        host.StepUntilLoaded(() => SceneLoader.ActiveScenePath == "Level1" && host.Find(SceneLoaderMono.ObjectName) is null, 2000);
+        LoadingUIMono first = host.FindFirst<LoadingUIMono>(includeInactive: true)!;
+        Assert.False(first.GameObject.ActiveInHierarchy);
+        CustomSceneManager manager = CustomSceneManager.Instance;
+
+        CustomSceneManager.LoadLevel(2);
+        host.StepUntil(() => host.FindFirst<LoadingUIMono>() is not null, 10);
+        Assert.Same(first, host.FindFirst<LoadingUIMono>());
+        Assert.Equal(0f, first.bar!.FillAmount);
+        host.StepUntilLoaded(() => SceneLoader.ActiveScenePath == "Level2" && host.Find(SceneLoaderMono.ObjectName) is null, 2000);
+
+        Assert.Null(host.FindFirst<LoadingUIMono>());
+        Assert.Same(manager, CustomSceneManager.Instance);
+        Assert.Equal("Level3", CustomSceneManager.SceneList.GetScene(3).sceneRef.scenePath);
+    }
+
+    [Fact]
     public void Reloading_keeps_the_level_number_and_loading_another_level_makes_it_current()
     {
         GameStartup.Start(paths);

@@ -21,8 +21,13 @@ public sealed class DesktopFrameTests
 {
     private const int MeasuredFrames = 120;
 
-    // Long enough for every particle system to reach its steady count (and its buffers their final size).
-    private const float WarmUpSeconds = 1.5f;
+    // Frames before the measured ones, so that every path of a steady frame has run, however slow the frames are.
+    private const int WarmUpFrames = 120;
+
+    // What each particle system may hold: the scene bursts to it at the start, so its buffer has its final size before
+    // any frame is measured. Left to grow, the sparks (about 30 live) sat just under a buffer of 32, and uneven frame
+    // times on a busy machine could push them past it inside the measured frames: the buffer doubled (3,864 bytes).
+    private const int ParticleCap = 64;
 
     private const int DisplayWidth = 1280;
     private const int DisplayHeight = 1024;
@@ -71,7 +76,7 @@ public sealed class DesktopFrameTests
                         host.Stop();
                     }
                 }
-                else if (first == 0 && Time.UnscaledTime >= WarmUpSeconds)
+                else if (first == 0 && frames >= WarmUpFrames)
                 {
                     first = frames;
                     start = GC.GetAllocatedBytesForCurrentThread();
@@ -165,6 +170,11 @@ public sealed class DesktopFrameTests
         smoke.Emission.RateOverTime = 10f;
         smoke.Main.StartLifetime = 1f;
         smoke.Renderer.Sprite = BuiltInSprites.Smoke;
+        foreach (ParticleSystem system in new[] { sparks, smoke })
+        {
+            system.Main.MaxParticles = ParticleCap;
+            system.Emit(ParticleCap);
+        }
 
         var ui = new GameObject("UI", new RectTransform());
         ui.AddComponent<CanvasScaler>().ScaleMode = CanvasScaleMode.ScaleWithScreenSize;

@@ -302,7 +302,8 @@ public sealed class RopeTests
     {
         using var host = new Kavro.Engine.Hosting.HeadlessHost(new Kavro.Engine.Hosting.HeadlessHostOptions { DeltaTime = 1f / 60f });
         var together = new GameObject("Together").AddComponent<RopeSolver>();
-        const int Count = 6;
+        // Thirteen of the same size are solved eight, then four at a time, then one alone, beside one of another size.
+        const int Count = 14;
         var anchors = new Transform[Count];
         var shared = new Rope[Count];
         var alone = new Rope[Count];

@@ -74,5 +74,6 @@ public sealed class MusicPlayer : Behaviour
         });
         Source.Play();
         fadeIn = 0f;
+        Log.Info("[Music] Playing");
     }
 }

@@ -11,6 +11,12 @@ namespace Game;
 /// </summary>
 public sealed class UprightSymbolMono : Behaviour
 {
+    // The roof and its turn the symbol was last turned for, and the local turn that gave it: while both stand as they
+    // were, turning the symbol again would give the same turn.
+    private Transform? turnedFor;
+    private Quaternion roofTurn;
+    private Quaternion turned;
+
     // NOTE: late, after the level's systems and tweens have placed and turned the cars for this frame.
     protected override void LateUpdate()
     {
@@ -20,8 +26,14 @@ public sealed class UprightSymbolMono : Behaviour
             return;
         }
 
+        Quaternion roofRotation = roof.Rotation;
+        if (ReferenceEquals(roof, turnedFor) && roofRotation == roofTurn && Transform.LocalRotation == turned)
+        {
+            return;
+        }
+
         // The roof's normal, pointing into the board (a car's +y), and the top of the screen laid onto the roof.
-        Vector3 normal = roof.Up;
+        Vector3 normal = Vector3.Transform(Vector3.UnitY, roofRotation);
         Vector3 top = Vector3.UnitY - (Vector3.Dot(Vector3.UnitY, normal) * normal);
         if (top.LengthSquared() < 1e-6f)
         {
@@ -29,5 +41,8 @@ public sealed class UprightSymbolMono : Behaviour
         }
 
         Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(top), normal);
+        turnedFor = roof;
+        roofTurn = roofRotation;
+        turned = Transform.LocalRotation;
     }
 }

@@ -104,7 +104,7 @@ public sealed class CardIntroMono : Behaviour
         if (title is not null && titleSize > 0f)
         {
             float eased = BackOut(pop);
-            title.FontSize = titleSize * (0.6f + (0.4f * eased));
+            title.DrawScale = 0.6f + (0.4f * eased);
             title.RectTransform.AnchoredPosition = titlePosition + new Vector2(0f, DropHeight * (1f - eased));
         }
 
@@ -112,7 +112,7 @@ public sealed class CardIntroMono : Behaviour
         {
             if (title is not null && titleSize > 0f)
             {
-                title.FontSize = titleSize;
+                title.DrawScale = 1f;
                 title.RectTransform.AnchoredPosition = titlePosition;
             }
 

@@ -8,6 +8,8 @@ namespace Game;
 /// <summary>
 /// Loads one scene in the background behind the loading screen. The bar fills to a quarter while the scene is
 /// prepared and sweeps to full over the next half second, while the new level already runs behind the screen.
+/// The loading screen is copied from its resource for the first load and kept, hidden, for the next one: a copy
+/// for every load was a few kilobytes made in the frame Continue is pressed.
 /// </summary>
 public sealed class SceneLoaderMono : Behaviour
 {
@@ -19,6 +21,9 @@ public sealed class SceneLoaderMono : Behaviour
 
     /// <summary>The path of the scene to load.</summary>
     public string sceneName = string.Empty;
+
+    // The loading screen of the last load, hidden and kept across scenes until the next load shows it again.
+    private static GameObject? keptScreen;
 
     private Func<string, Exception, string?>? onRefused;
     private LoadingUIMono? loadingUI;
@@ -40,13 +45,16 @@ public sealed class SceneLoaderMono : Behaviour
         return loader;
     }
 
+    /// <summary>Forgets the kept loading screen (part of the game's process reset).</summary>
+    public static void ResetProcessState() => keptScreen = null;
+
     public override string ToString() => IsDestroyed ? base.ToString() : $"{base.ToString()} loading \"{sceneName}\"";
 
     protected override void Start() => StartCoroutine(Load());
 
     private IEnumerator Load()
     {
-        GameObject screen = Instantiate(Resources.Load(LoadingUIMono.ResourceName));
+        GameObject screen = TakeScreen();
         loadingUI = screen.GetComponentInChildren<LoadingUIMono>()
             ?? throw new InvalidOperationException($"The resource \"{LoadingUIMono.ResourceName}\" has no LoadingUIMono.");
 
@@ -76,7 +84,7 @@ public sealed class SceneLoaderMono : Behaviour
             string? next = onRefused(sceneName, operation.Error!);
             if (next is null)
             {
-                Destroy(screen);
+                KeepScreen(screen);
                 Destroy(GameObject);
                 yield break;
             }
@@ -91,7 +99,7 @@ public sealed class SceneLoaderMono : Behaviour
             if (timer.Update(Time.DeltaTime))
             {
                 loadingUI.SetProgress(1f);
-                Destroy(screen);
+                KeepScreen(screen);
                 Destroy(GameObject);
                 GC.Collect();
                 yield break;
@@ -100,5 +108,26 @@ public sealed class SceneLoaderMono : Behaviour
             loadingUI.SetProgress(0.25f + (0.75f * timer.NormalizedTime));
             yield return null;
         }
+    }
+
+    // The kept loading screen shown again, or a new copy of the resource when there is none.
+    private static GameObject TakeScreen()
+    {
+        GameObject? kept = keptScreen;
+        keptScreen = null;
+        if (kept is not null && !kept.IsDestroyed && !kept.IsDestroyPending)
+        {
+            kept.SetActive(true);
+            return kept;
+        }
+
+        return Instantiate(Resources.Load(LoadingUIMono.ResourceName));
+    }
+
+    // Hides the screen and keeps it for the next load (it already survives scene changes).
+    private static void KeepScreen(GameObject screen)
+    {
+        screen.SetActive(false);
+        keptScreen = screen;
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Game.Levels;
 using Kavro.Engine;
 using Kavro.Engine.Rendering;
 using Kavro.Engine.Splines;
@@ -100,14 +101,7 @@ public static class TrackContent
             lines[i] = CentreLine(trains[i], view);
         }
 
-        var crossings = new List<Crossing>();
-        for (int a = 0; a < trains.Count; a++)
-        {
-            for (int b = a + 1; b < trains.Count; b++)
-            {
-                FindCrossings(lines[a], lines[b], a, b, crossings);
-            }
-        }
+        List<Crossing> crossings = FindCrossings(lines);
 
         for (int i = 0; i < trains.Count; i++)
         {
@@ -284,32 +278,101 @@ public static class TrackContent
     }
 
     /// <summary>
-    /// Every point where a segment of one line crosses a segment of the other at a clear angle. Paths that join or run
-    /// side by side meet at shallow angles (often many times along a shared stretch): that is no crossing, and a
-    /// crossing found again within a plate's width is the same one.
+    /// Every point where a segment of one line crosses a segment of a later line at a clear angle, by pair of lines in
+    /// order and within a pair in the order of the segments along the first line, then the second. Paths that join or
+    /// run side by side meet at shallow angles (often many times along a shared stretch): that is no crossing, and a
+    /// crossing of the same pair found again within a plate's width is the same one.
     /// </summary>
-    private static void FindCrossings(List<Vector2> first, List<Vector2> second, int a, int b, List<Crossing> into)
+    /// <remarks>
+    /// Only segments whose middles lie close enough for them to touch are tested: every segment's middle goes into a
+    /// grid once, so the work grows with the length of the tracks, not with its square.
+    /// </remarks>
+    internal static List<Crossing> FindCrossings(IReadOnlyList<List<Vector2>> lines)
     {
-        int before = into.Count;
-        for (int i = 1; i < first.Count; i++)
+        int segmentCount = 0;
+        float longest = 0f;
+        for (int a = 0; a < lines.Count; a++)
         {
-            for (int j = 1; j < second.Count; j++)
+            List<Vector2> line = lines[a];
+            segmentCount += Math.Max(0, line.Count - 1);
+            for (int i = 1; i < line.Count; i++)
             {
-                if (!SegmentsCross(first[i - 1], first[i], second[j - 1], second[j], out Vector2 point))
-                {
-                    continue;
-                }
-
-                Vector2 da = Vector2.Normalize(first[i] - first[i - 1]);
-                Vector2 db = Vector2.Normalize(second[j] - second[j - 1]);
-                if (MathF.Abs((da.X * db.Y) - (da.Y * db.X)) < MinCrossingSine || Near(point, into, before))
-                {
-                    continue;
-                }
-
-                into.Add(new Crossing(a, b, point, da, db));
+                longest = MathF.Max(longest, Vector2.Distance(line[i - 1], line[i]));
             }
         }
+
+        var middles = new Vector2[segmentCount];
+        var owners = new int[segmentCount];
+        var segments = new int[segmentCount];
+        int next = 0;
+        for (int a = 0; a < lines.Count; a++)
+        {
+            List<Vector2> line = lines[a];
+            for (int i = 1; i < line.Count; i++)
+            {
+                middles[next] = (line[i - 1] + line[i]) * 0.5f;
+                owners[next] = a;
+                segments[next] = i;
+                next++;
+            }
+        }
+
+        // Two segments that touch have their middles at most half of each one's length apart; a little more covers
+        // the rounding of the crossing test.
+        float reach = longest + 0.01f;
+        var grid = new PointGrid(middles, owners, MathF.Max(reach, 0.25f));
+        var crossings = new List<Crossing>();
+        var candidates = new List<SegmentPair>();
+        for (int a = 0; a < lines.Count; a++)
+        {
+            List<Vector2> first = lines[a];
+            candidates.Clear();
+            var near = new NearSegments(a, segments, candidates);
+            for (int i = 1; i < first.Count; i++)
+            {
+                near.Segment = i;
+                grid.Walk((first[i - 1] + first[i]) * 0.5f, reach, ref near);
+            }
+
+            candidates.Sort();
+            int before = crossings.Count;
+            for (int c = 0; c < candidates.Count; c++)
+            {
+                (int b, int i, int j) = candidates[c];
+                if (c == 0 || candidates[c - 1].Line != b)
+                {
+                    before = crossings.Count;
+                }
+
+                AddCrossing(lines, a, i, b, j, crossings, before);
+            }
+        }
+
+        return crossings;
+    }
+
+    /// <summary>
+    /// Adds where segment <paramref name="i"/> of line <paramref name="a"/> crosses segment <paramref name="j"/> of line
+    /// <paramref name="b"/>, if it does at a clear angle and no crossing of the pair found since <paramref name="before"/>
+    /// lies within a plate's width of it.
+    /// </summary>
+    internal static void AddCrossing(IReadOnlyList<List<Vector2>> lines, int a, int i, int b, int j, List<Crossing> into, int before)
+    {
+        List<Vector2> first = lines[a];
+        List<Vector2> second = lines[b];
+        if (!SegmentsCross(first[i - 1], first[i], second[j - 1], second[j], out Vector2 point))
+        {
+            return;
+        }
+
+        Vector2 da = Vector2.Normalize(first[i] - first[i - 1]);
+        Vector2 db = Vector2.Normalize(second[j] - second[j - 1]);
+        if (MathF.Abs((da.X * db.Y) - (da.Y * db.X)) < MinCrossingSine || Near(point, into, before))
+        {
+            return;
+        }
+
+        into.Add(new Crossing(a, b, point, da, db));
     }
 
     private static bool Near(Vector2 point, List<Crossing> crossings, int from)
@@ -350,7 +413,30 @@ public static class TrackContent
         return true;
     }
 
-    private readonly record struct Crossing(int A, int B, Vector2 Point, Vector2 DirectionA, Vector2 DirectionB);
+    internal readonly record struct Crossing(int A, int B, Vector2 Point, Vector2 DirectionA, Vector2 DirectionB);
+
+    /// <summary>A segment of a later line that may touch the segment of the line being looked at.</summary>
+    private readonly record struct SegmentPair(int Line, int Segment, int OtherSegment) : IComparable<SegmentPair>
+    {
+        public int CompareTo(SegmentPair other) =>
+            Line != other.Line ? Line.CompareTo(other.Line)
+            : Segment != other.Segment ? Segment.CompareTo(other.Segment)
+            : OtherSegment.CompareTo(other.OtherSegment);
+    }
+
+    /// <summary>Gathers the segments of later lines whose middles lie near the middle of segment <see cref="Segment"/>.</summary>
+    private struct NearSegments(int line, int[] segments, List<SegmentPair> into) : PointGrid.IVisitor
+    {
+        public int Segment { get; set; }
+
+        public readonly bool Skips(int owner) => owner <= line;
+
+        public readonly bool Visit(int point, int owner)
+        {
+            into.Add(new SegmentPair(owner, Segment, segments[point]));
+            return false;
+        }
+    }
 
     /// <summary>Flat coloured shapes on the board, facing the camera (-z), gathered into one mesh.</summary>
     private sealed class FlatBuilder

@@ -1,0 +1,43 @@
+using System;
+using System.Runtime.InteropServices;
+
+namespace Kavro.Engine.Desktop.Platform;
+
+/// <summary>
+/// The number of threads Mesa's software renderer (llvmpipe) draws with, asked for before the graphics device is
+/// made. By default it starts one per core; a frame of this game that draws only its changed rectangles is a few
+/// small jobs, and waking a dozen threads for each cost more than the drawing (a third to a half of the process's
+/// time). A few threads draw a whole frame about as fast. A value the player set is kept; other drivers ignore it.
+/// </summary>
+internal static class SoftwareRendererThreads
+{
+    /// <summary>The name the software renderer reads.</summary>
+    public const string Variable = "LP_NUM_THREADS";
+
+    /// <summary>At most this many threads, and never more than there are cores.</summary>
+    public const int Most = 4;
+
+    /// <summary>Sets the variable for this process unless it is set; returns the value in force (null if none).</summary>
+    public static string? Limit()
+    {
+        string? set = Environment.GetEnvironmentVariable(Variable);
+        if (!string.IsNullOrEmpty(set))
+        {
+            return set;
+        }
+
+        string value = Math.Clamp(Environment.ProcessorCount, 1, Most).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        // The managed environment is not written through to the C one, which the driver reads.
+        Environment.SetEnvironmentVariable(Variable, value);
+        if (!OperatingSystem.IsWindows())
+        {
+            _ = setenv(Variable, value, 0);
+        }
+
+        return value;
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int setenv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+}
