@@ -103,14 +103,19 @@ public sealed class Query
     /// </summary>
     internal void DropHandedOn()
     {
-        for (int i = archetypes.Count - 1; i >= 0; i--)
+        // The counts are retaken by every pass; they only move along with their archetypes.
+        int kept = 0;
+        for (int i = 0; i < archetypes.Count; i++)
         {
-            if (archetypes[i].handedOn)
+            if (!archetypes[i].handedOn)
             {
-                archetypes.RemoveAt(i);
-                archetypeEntityNumberBuffer.RemoveAt(i);
+                archetypes[kept] = archetypes[i];
+                archetypeEntityNumberBuffer[kept] = archetypeEntityNumberBuffer[i];
+                kept++;
             }
         }
+
+        archetypes.RemoveRange(kept, archetypes.Count - kept);
 
         passColumns = null;
     }
