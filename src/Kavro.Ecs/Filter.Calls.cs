@@ -21,6 +21,9 @@ public readonly partial struct Filter
         // the loop writes nothing back.
         static abstract bool KeepsState { get; }
 
+        // Whether the call hands the entity to its callback: when it does not, the loop never loads the entity list.
+        static abstract bool TakesEntity { get; }
+
         void Invoke(Entity[] entities, int row, ref T1 component1);
     }
 
@@ -30,6 +33,9 @@ public readonly partial struct Filter
         // the loop writes nothing back.
         static abstract bool KeepsState { get; }
 
+        // Whether the call hands the entity to its callback: when it does not, the loop never loads the entity list.
+        static abstract bool TakesEntity { get; }
+
         void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2);
     }
 
@@ -38,6 +44,9 @@ public readonly partial struct Filter
         // Whether the call holds state that the pass must hand back: a delegate call does not, and then
         // the loop writes nothing back.
         static abstract bool KeepsState { get; }
+
+        // Whether the call hands the entity to its callback: when it does not, the loop never loads the entity list.
+        static abstract bool TakesEntity { get; }
 
         void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2, ref T3 component3);
     }
@@ -54,6 +63,8 @@ public readonly partial struct Filter
     {
         public static bool KeepsState => false;
 
+        public static bool TakesEntity => false;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Invoke(Entity[] entities, int row, ref T1 component1) => callback(ref component1);
     }
@@ -61,6 +72,8 @@ public readonly partial struct Filter
     private readonly struct EntityCall<T1>(IteratorWithEntity<T1> callback) : IRowCall<T1>
     {
         public static bool KeepsState => false;
+
+        public static bool TakesEntity => true;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Invoke(Entity[] entities, int row, ref T1 component1) => callback(entities[row], ref component1);
@@ -70,6 +83,8 @@ public readonly partial struct Filter
     {
         public static bool KeepsState => false;
 
+        public static bool TakesEntity => false;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2) => callback(ref component1, ref component2);
     }
@@ -78,6 +93,8 @@ public readonly partial struct Filter
     {
         public static bool KeepsState => false;
 
+        public static bool TakesEntity => true;
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2) => callback(entities[row], ref component1, ref component2);
     }
@@ -85,6 +102,8 @@ public readonly partial struct Filter
     private readonly struct Call<T1, T2, T3>(Iterator<T1, T2, T3> callback) : IRowCall<T1, T2, T3>
     {
         public static bool KeepsState => false;
+
+        public static bool TakesEntity => false;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Invoke(Entity[] entities, int row, ref T1 component1, ref T2 component2, ref T3 component3)
@@ -108,6 +127,8 @@ public readonly partial struct Filter
     {
         public static bool KeepsState => true;
 
+        public static bool TakesEntity => false;
+
         public TIter inner = inner;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -119,6 +140,8 @@ public readonly partial struct Filter
         where T1 : struct, IComponent
     {
         public static bool KeepsState => true;
+
+        public static bool TakesEntity => true;
 
         public TIter inner = inner;
 
@@ -133,6 +156,8 @@ public readonly partial struct Filter
     {
         public static bool KeepsState => true;
 
+        public static bool TakesEntity => false;
+
         public TIter inner = inner;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -145,6 +170,8 @@ public readonly partial struct Filter
         where T2 : struct, IComponent
     {
         public static bool KeepsState => true;
+
+        public static bool TakesEntity => true;
 
         public TIter inner = inner;
 
@@ -160,6 +187,8 @@ public readonly partial struct Filter
     {
         public static bool KeepsState => true;
 
+        public static bool TakesEntity => false;
+
         public TIter inner = inner;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -173,6 +202,8 @@ public readonly partial struct Filter
         where T3 : struct, IComponent
     {
         public static bool KeepsState => true;
+
+        public static bool TakesEntity => true;
 
         public TIter inner = inner;
 

@@ -394,7 +394,7 @@ public readonly partial struct Filter
             }
 
             ref ArchetypeColumns archetype = ref all[k];
-            Entity[] entities = archetype.entities.items;
+            Entity[] entities = TCall.TakesEntity ? archetype.entities.items : null!;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
             ref T1[] chunks1 = ref ChunkList<T1>(archetype.rows1, chunkCount);
             for (int chunk = 0; chunk < chunkCount; chunk++)
@@ -402,6 +402,12 @@ public readonly partial struct Filter
                 int start = chunk << ChunkShift;
                 int rows = Math.Min(ChunkRows, count - start);
                 ref T1 row1 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks1, chunk));
+
+                if (!TCall.KeepsState)
+                {
+                    VisitRows<TCall, T1>(local, entities, start, rows, ref row1);
+                    continue;
+                }
 
                 // Stepping the references row by row spares an index multiplication per row.
                 for (int i = 0; i < rows; i++)
@@ -438,7 +444,7 @@ public readonly partial struct Filter
             }
 
             ref ArchetypeColumns archetype = ref all[k];
-            Entity[] entities = archetype.entities.items;
+            Entity[] entities = TCall.TakesEntity ? archetype.entities.items : null!;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
             ref T1[] chunks1 = ref ChunkList<T1>(archetype.rows1, chunkCount);
             ref TagComp[] tagChunks = ref ChunkList<TagComp>(archetype.tags, chunkCount);
@@ -489,7 +495,7 @@ public readonly partial struct Filter
             }
 
             ref ArchetypeColumns archetype = ref all[k];
-            Entity[] entities = archetype.entities.items;
+            Entity[] entities = TCall.TakesEntity ? archetype.entities.items : null!;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
             ref T1[] chunks1 = ref ChunkList<T1>(archetype.rows1, chunkCount);
             ref T2[] chunks2 = ref ChunkList<T2>(archetype.rows2, chunkCount);
@@ -499,6 +505,12 @@ public readonly partial struct Filter
                 int rows = Math.Min(ChunkRows, count - start);
                 ref T1 row1 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks1, chunk));
                 ref T2 row2 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks2, chunk));
+
+                if (!TCall.KeepsState)
+                {
+                    VisitRows<TCall, T1, T2>(local, entities, start, rows, ref row1, ref row2);
+                    continue;
+                }
 
                 // Stepping the references row by row spares an index multiplication per row.
                 for (int i = 0; i < rows; i++)
@@ -537,7 +549,7 @@ public readonly partial struct Filter
             }
 
             ref ArchetypeColumns archetype = ref all[k];
-            Entity[] entities = archetype.entities.items;
+            Entity[] entities = TCall.TakesEntity ? archetype.entities.items : null!;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
             ref T1[] chunks1 = ref ChunkList<T1>(archetype.rows1, chunkCount);
             ref T2[] chunks2 = ref ChunkList<T2>(archetype.rows2, chunkCount);
@@ -591,7 +603,7 @@ public readonly partial struct Filter
             }
 
             ref ArchetypeColumns archetype = ref all[k];
-            Entity[] entities = archetype.entities.items;
+            Entity[] entities = TCall.TakesEntity ? archetype.entities.items : null!;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
             ref T1[] chunks1 = ref ChunkList<T1>(archetype.rows1, chunkCount);
             ref T2[] chunks2 = ref ChunkList<T2>(archetype.rows2, chunkCount);
@@ -603,6 +615,12 @@ public readonly partial struct Filter
                 ref T1 row1 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks1, chunk));
                 ref T2 row2 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks2, chunk));
                 ref T3 row3 = ref MemoryMarshal.GetArrayDataReference(Unsafe.Add(ref chunks3, chunk));
+
+                if (!TCall.KeepsState)
+                {
+                    VisitRows<TCall, T1, T2, T3>(local, entities, start, rows, ref row1, ref row2, ref row3);
+                    continue;
+                }
 
                 // Stepping the references row by row spares an index multiplication per row.
                 for (int i = 0; i < rows; i++)
@@ -643,7 +661,7 @@ public readonly partial struct Filter
             }
 
             ref ArchetypeColumns archetype = ref all[k];
-            Entity[] entities = archetype.entities.items;
+            Entity[] entities = TCall.TakesEntity ? archetype.entities.items : null!;
             int chunkCount = (count + ChunkMask) >> ChunkShift;
             ref T1[] chunks1 = ref ChunkList<T1>(archetype.rows1, chunkCount);
             ref T2[] chunks2 = ref ChunkList<T2>(archetype.rows2, chunkCount);
@@ -670,6 +688,53 @@ public readonly partial struct Filter
         if (TCall.KeepsState)
         {
             call = local;
+        }
+    }
+
+    // NOTE: a delegate call is a real call, so every value the row loop needs must survive it; inside the
+    // loops above it would share the callee-saved registers with the archetype and chunk loops and be kept
+    // on the stack instead (with dynamic PGO, which inlines one guessed target, even the row counter). Rows
+    // of one chunk are therefore handed to these small loops of their own, where only the call, the row
+    // references and the counter are live. Struct iterators are inlined and keep the loops above.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void VisitRows<TCall, T1>(TCall call, Entity[] entities, int start, int rows, ref T1 row1)
+        where TCall : struct, IRowCall<T1>
+        where T1 : struct, IComponent
+    {
+        for (int i = 0; i < rows; i++)
+        {
+            call.Invoke(entities, start + i, ref row1);
+            row1 = ref Unsafe.Add(ref row1, 1);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void VisitRows<TCall, T1, T2>(TCall call, Entity[] entities, int start, int rows, ref T1 row1, ref T2 row2)
+        where TCall : struct, IRowCall<T1, T2>
+        where T1 : struct, IComponent
+        where T2 : struct, IComponent
+    {
+        for (int i = 0; i < rows; i++)
+        {
+            call.Invoke(entities, start + i, ref row1, ref row2);
+            row1 = ref Unsafe.Add(ref row1, 1);
+            row2 = ref Unsafe.Add(ref row2, 1);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void VisitRows<TCall, T1, T2, T3>(TCall call, Entity[] entities, int start, int rows, ref T1 row1, ref T2 row2, ref T3 row3)
+        where TCall : struct, IRowCall<T1, T2, T3>
+        where T1 : struct, IComponent
+        where T2 : struct, IComponent
+        where T3 : struct, IComponent
+    {
+        for (int i = 0; i < rows; i++)
+        {
+            call.Invoke(entities, start + i, ref row1, ref row2, ref row3);
+            row1 = ref Unsafe.Add(ref row1, 1);
+            row2 = ref Unsafe.Add(ref row2, 1);
+            row3 = ref Unsafe.Add(ref row3, 1);
         }
     }
 

@@ -4,7 +4,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Kavro.Ecs;
 
@@ -20,8 +19,11 @@ public sealed class Query
     /// <summary>The matching archetypes, in creation order.</summary>
     public readonly List<Archetype> archetypes;
 
-    /// <summary>Per archetype, its entity count when the latest iteration started.</summary>
-    internal readonly List<int> archetypeEntityNumberBuffer;
+    /// <summary>
+    /// Per archetype, its entity count when the latest iteration started; entries past the archetype count are
+    /// unused. The array is replaced when it fills, so a pass reads it through the query.
+    /// </summary>
+    internal int[] archetypeEntityNumberBuffer;
 
     /// <summary>Where the query was used (filled only while <see cref="World.EnableDebug"/> is on).</summary>
     public readonly Dictionary<string, string> callers;
@@ -37,15 +39,19 @@ public sealed class Query
     {
         this.componentMask = componentMask;
         archetypes = new List<Archetype>();
-        archetypeEntityNumberBuffer = new List<int>();
+        archetypeEntityNumberBuffer = new int[4];
         callers = new Dictionary<string, string>();
     }
 
     /// <summary>Appends a matching archetype (with a zero count) and tells <see cref="OnNewArchetype"/>.</summary>
     public void AddArchetype(Archetype archetype)
     {
+        if (archetypes.Count == archetypeEntityNumberBuffer.Length)
+        {
+            Array.Resize(ref archetypeEntityNumberBuffer, archetypes.Count * 2);
+        }
+
         archetypes.Add(archetype);
-        archetypeEntityNumberBuffer.Add(0);
         for (PassColumns? columns = passColumns; columns != null; columns = columns.next)
         {
             columns.Add(archetype);
@@ -97,14 +103,19 @@ public sealed class Query
     /// </summary>
     internal void DropHandedOn()
     {
-        for (int i = archetypes.Count - 1; i >= 0; i--)
+        // The counts are retaken by every pass; they only move along with their archetypes.
+        int kept = 0;
+        for (int i = 0; i < archetypes.Count; i++)
         {
-            if (archetypes[i].handedOn)
+            if (!archetypes[i].handedOn)
             {
-                archetypes.RemoveAt(i);
-                archetypeEntityNumberBuffer.RemoveAt(i);
+                archetypes[kept] = archetypes[i];
+                archetypeEntityNumberBuffer[kept] = archetypeEntityNumberBuffer[i];
+                kept++;
             }
         }
+
+        archetypes.RemoveRange(kept, archetypes.Count - kept);
 
         passColumns = null;
     }
@@ -156,11 +167,12 @@ public sealed class Query
     /// Takes the entity count of every archetype now in the query, through <paramref name="columns"/> (the
     /// query's own); returns how many archetypes that is.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal int TakeSnapshot(PassColumns columns)
     {
         int n = columns.count;
         ReadOnlySpan<ArchetypeColumns> all = new ReadOnlySpan<ArchetypeColumns>(columns.archetypes, 0, n);
-        Span<int> counts = CollectionsMarshal.AsSpan(archetypeEntityNumberBuffer).Slice(0, n);
+        Span<int> counts = new Span<int>(archetypeEntityNumberBuffer, 0, n);
         for (int k = 0; k < all.Length; k++)
         {
             counts[k] = all[k].entities.numberOfItems;
@@ -171,7 +183,7 @@ public sealed class Query
 
     /// <summary>The count the latest snapshot took of archetype <paramref name="k"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal int SnapshotCount(int k) => CollectionsMarshal.AsSpan(archetypeEntityNumberBuffer)[k];
+    internal int SnapshotCount(int k) => archetypeEntityNumberBuffer[k];
 
     /// <summary>"[+] " and the included names, then " [-] " and the excluded names.</summary>
     public override string ToString() => componentMask.ToString();

@@ -12,8 +12,9 @@ namespace Kavro.LineRenderer3D;
 /// <summary>
 /// Draws the rope on its object as smooth tubes with rounded caps, one per chunk of its
 /// <see cref="RopePathSmoother"/>, all in one mesh on the object's <see cref="MeshFilter"/>. It re-meshes in place
-/// after every frame's updates while the object's <see cref="MeshRenderer"/> draws; once the sizes settle, a frame
-/// allocates nothing (a tear adds one chunk's buffers the first time).
+/// after every frame's updates while the object's <see cref="MeshRenderer"/> draws, writing the tubes straight into
+/// the mesh's own buffers; the first build makes room for the pieces of a tear, so once a rope has been drawn whole,
+/// a frame allocates nothing, also the frame it first tears in.
 /// </summary>
 public class RopeTubeRenderer : Behaviour
 {

@@ -196,7 +196,7 @@ public sealed class FilterLookupTests : EcsTestBase
 
         Assert.Equal(early.archetypes, late.archetypes);
         Assert.Equal(["AComp", "AComp,BComp", "AComp,BComp,CComp"], Names(late));
-        Assert.Equal([0, 0, 0], late.archetypeEntityNumberBuffer);
+        Assert.Equal([0, 0, 0], late.archetypeEntityNumberBuffer[..late.archetypes.Count]);
     }
 
     [Fact]
@@ -234,11 +234,11 @@ public sealed class FilterLookupTests : EcsTestBase
         world.CreateEntity().AddComponent(new BComp(1));
 
         Assert.Equal(["AComp", "AComp,BComp"], heard);
-        Assert.Equal([0, 0], query.archetypeEntityNumberBuffer);
+        Assert.Equal([0, 0], query.archetypeEntityNumberBuffer[..query.archetypes.Count]);
 
         // A pass keeps the counts it started from: {A} emptied when its entity moved on to {A, B}.
         world.Q().For((ref AComp a) => { });
-        Assert.Equal([0, 1], query.archetypeEntityNumberBuffer);
+        Assert.Equal([0, 1], query.archetypeEntityNumberBuffer[..query.archetypes.Count]);
     }
 
     // A query made while an archetype is being offered has found that archetype itself; it must not be

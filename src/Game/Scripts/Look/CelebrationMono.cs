@@ -45,6 +45,9 @@ public sealed class CelebrationMono : Behaviour
     private LevelController? level;
     private GameObject? canvas;
     private ParticleSystem? sparks;
+
+    // The sparks of one burst, made with the celebration rather than in the frame of the win.
+    private readonly Particle[] flash = new Particle[2 * SparksPerCannon];
     private float flightTime;
 
     /// <summary>Whether the level has been celebrated (once, when it was won).</summary>
@@ -176,7 +179,6 @@ public sealed class CelebrationMono : Behaviour
         float distance = MathF.Max(1f, SparkDepth - eye.Z);
         float halfHeight = distance * MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f));
         float halfWidth = halfHeight * camera.Aspect;
-        var flash = new Particle[2 * SparksPerCannon];
         int count = 0;
         for (int side = -1; side <= 1; side += 2)
         {
