@@ -135,7 +135,8 @@ internal sealed partial class DesktopGame
         copy.End();
         if (direct)
         {
-            canvas.DrawGathered(all, width, height);
+            // The clip is in the back buffer's pixels, not the viewport's: the game area starts past any bars.
+            canvas.DrawGathered(new Rectangle(gameArea.X, gameArea.Y, width, height), width, height);
         }
 
         scene.EndDamageFrame();
