@@ -123,7 +123,7 @@ internal sealed class SceneRenderer : IDisposable
     public void DrawWithStaticLayer(Camera camera, RenderTarget2D target, EngineColor background)
     {
         Prepare(camera);
-        bool redraw = GatherStatic(camera, target.Width, target.Height, target.MultiSampleCount);
+        bool redraw = GatherStatic(camera, target.Width, target.Height, target.MultiSampleCount, background);
         if (redraw)
         {
             DrawStaticLayer(target, background);
@@ -149,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
     public void GatherDamage(Camera camera, int width, int height, int samples, EngineColor background, DamageRegion damage)
     {
         Prepare(camera);
-        if (GatherStatic(camera, width, height, samples))
+        if (GatherStatic(camera, width, height, samples, background))
         {
             DrawStaticLayer(null, background);
             damage.MarkAll();
@@ -282,10 +282,10 @@ internal sealed class SceneRenderer : IDisposable
     /// Lists the static meshes the camera sees, in drawing order, and says whether the kept picture of them must be
     /// drawn again.
     /// </summary>
-    private bool GatherStatic(Camera camera, int width, int height, int samples)
+    private bool GatherStatic(Camera camera, int width, int height, int samples, EngineColor background)
     {
         staticList.Clear();
-        staticKey.Begin(camera.ViewProjectionMatrix, width, height);
+        staticKey.Begin(camera.ViewProjectionMatrix, width, height, background);
         ReadOnlySpan<MeshRenderer> renderers = RenderRegistry.MeshRenderers;
         for (int i = 0; i < renderers.Length; i++)
         {

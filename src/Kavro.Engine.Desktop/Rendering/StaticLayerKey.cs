@@ -6,7 +6,8 @@ using Num = System.Numerics;
 namespace Kavro.Engine.Desktop.Rendering;
 
 /// <summary>
-/// What the kept picture of the static meshes was drawn from: the camera, the picture's size and, in drawing order,
+/// What the kept picture of the static meshes was drawn from: the camera, the picture's size, the colour it was
+/// cleared to and, in drawing order,
 /// each static renderer with its placement, mesh version and material state. Fed the same list each frame, it says
 /// whether anything differs from the last time, so the picture is drawn again only then. Allocates only while
 /// its lists grow.
@@ -20,16 +21,18 @@ internal sealed class StaticLayerKey
     private Num.Matrix4x4 viewProjection;
     private int width;
     private int height;
+    private EngineColor background;
 
-    /// <summary>Starts a frame's list; the camera or a new size alone makes it differ.</summary>
-    public void Begin(in Num.Matrix4x4 cameraViewProjection, int pictureWidth, int pictureHeight)
+    /// <summary>Starts a frame's list; the camera, a new size or a new background colour alone makes it differ.</summary>
+    public void Begin(in Num.Matrix4x4 cameraViewProjection, int pictureWidth, int pictureHeight, EngineColor clearedTo)
     {
         cursor = 0;
-        if (cameraViewProjection != viewProjection || pictureWidth != width || pictureHeight != height)
+        if (cameraViewProjection != viewProjection || pictureWidth != width || pictureHeight != height || clearedTo != background)
         {
             viewProjection = cameraViewProjection;
             width = pictureWidth;
             height = pictureHeight;
+            background = clearedTo;
             changed = true;
         }
     }

@@ -11,11 +11,12 @@ namespace Kavro.Engine.Desktop.Tests.Rendering;
 public sealed class StaticLayerKeyTests
 {
     private static readonly Matrix4x4 Camera = Matrix4x4.CreateTranslation(0f, 0f, 16f);
+    private static readonly EngineColor Background = new(0.1f, 0.12f, 0.2f, 1f);
 
     public static TheoryData<string> Changes() => new()
     {
         "moved", "recoloured", "made transparent", "mesh edited", "mesh swapped", "material swapped", "left out",
-        "camera moved", "picture resized",
+        "camera moved", "picture resized", "background recoloured",
     };
 
     [Theory]
@@ -29,6 +30,7 @@ public sealed class StaticLayerKeyTests
 
         Matrix4x4 camera = Camera;
         int width = 540;
+        EngineColor background = Background;
         MeshRenderer track = pieces[1];
         switch (change)
         {
@@ -59,12 +61,15 @@ public sealed class StaticLayerKeyTests
             case "picture resized":
                 width = 600;
                 break;
+            case "background recoloured":
+                background = new EngineColor(0.2f, 0.1f, 0.1f, 1f);
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change), change, "unknown change");
         }
 
-        Assert.True(Feed(key, pieces, camera, width), change);
-        Assert.False(Feed(key, pieces, camera, width), "kept again after " + change);
+        Assert.True(Feed(key, pieces, camera, width, background), change);
+        Assert.False(Feed(key, pieces, camera, width, background), "kept again after " + change);
     }
 
     [Fact]
@@ -79,9 +84,12 @@ public sealed class StaticLayerKeyTests
         Assert.True(Feed(key, pieces, Camera, 540));
     }
 
-    private static bool Feed(StaticLayerKey key, MeshRenderer[] pieces, Matrix4x4 camera, int width)
+    private static bool Feed(StaticLayerKey key, MeshRenderer[] pieces, Matrix4x4 camera, int width) =>
+        Feed(key, pieces, camera, width, Background);
+
+    private static bool Feed(StaticLayerKey key, MeshRenderer[] pieces, Matrix4x4 camera, int width, EngineColor background)
     {
-        key.Begin(camera, width, 960);
+        key.Begin(camera, width, 960, background);
         foreach (MeshRenderer piece in pieces)
         {
             key.Add(piece, piece.GetComponent<MeshFilter>()!.Mesh!, piece.Transform.LocalToWorld, piece.SharedMaterial!);
