@@ -57,11 +57,14 @@ internal static class Program
             Console.Error.WriteLine("warning: " + lockProblem);
         }
 
+        DesktopHost.PrepareEnvironment();
         using StartupProfile.Recording profile = StartupProfile.Start();
 
         // NOTE: the packages' process-wide state is reset before the host starts the engine, as the game's
         // start-up expects: on a worker while the window opens (it touches no window and no graphics), waited for
-        // just before the engine starts. The progress actions need the data folder, which the host sets.
+        // just before the engine starts. The progress actions need the data folder, which the host sets. The
+        // stores kept per thread (spare archetypes and tween runners) are empty in a new process, so resetting
+        // them from the worker leaves the main thread's as they must be.
         Task reset = Task.Run(GameStartup.ResetProcessState);
         GameStartup.PrepareSavesInBackground();
         TutorialContent.PaintInBackground();

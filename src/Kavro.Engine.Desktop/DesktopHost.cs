@@ -37,6 +37,13 @@ public sealed class DesktopHost : EngineHost
     private PosixSignalRegistration[] stopSignals = [];
     private int stopRequested;
 
+    /// <summary>
+    /// Sets what the native drivers read from the process's environment when they start (the software renderer's
+    /// thread count). Call it before the program starts threads of its own: the C library's environment is not
+    /// safe to change while another thread may read it. A host made without it sets the same itself.
+    /// </summary>
+    public static void PrepareEnvironment() => SoftwareRendererThreads.Limit();
+
     public DesktopHost(DesktopHostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
