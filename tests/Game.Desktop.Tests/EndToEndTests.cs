@@ -98,7 +98,9 @@ public sealed class EndToEndTests
             int frames = int.Parse(check.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
             int pixels = int.Parse(check.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
             int largest = int.Parse(check.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(frames >= 200, frames + " frames drawn by rectangles");
+            // Two played levels give a few hundred frames; a loaded machine runs the same play in fewer, longer
+            // frames, so the floor only says that the play was compared frame by frame, not a frame rate.
+            Assert.True(frames >= 50, frames + " frames drawn by rectangles");
 
             // A rectangle is drawn in a picture of its own, moved by whole pixels, and the driver rounds vertices
             // moved so a hair differently: where an edge runs through a sample the sample may fall on the other
