@@ -12,7 +12,8 @@ internal static class Program
 
     /// <summary>
     /// Runs the game with <paramref name="args"/>; <paramref name="configure"/> (for measuring tools) sees the host
-    /// once the game is set up, before the window opens. Returns the exit code.
+    /// once the game is set up: on the set-up's worker, while the window makes its graphics device and before the
+    /// first frame. Returns the exit code.
     /// </summary>
     internal static int Run(string[] args, Action<DesktopHost>? configure)
     {

@@ -57,8 +57,8 @@ internal sealed partial class DesktopGame
     /// Draws the frame through the kept frame: gathers the scene and the interface, finds what differs from the
     /// last frame, and draws those rectangles again (the static layer, the rest of the scene multisampled,
     /// resolved, and the interface over it, clipped to the rectangle); then lays the kept frame on the back buffer.
-    /// When most of the picture changed, the frame is drawn whole straight to the back buffer instead, and the
-    /// kept frame is drawn whole again once the changes are small. Returns the draws made.
+    /// When nearly all of the picture changed, the frame is drawn whole straight to the back buffer instead, and
+    /// the kept frame is drawn whole again once the changes are smaller. Returns the draws made.
     /// </summary>
     private int DrawChanged(Camera camera, RenderTarget2D whole, in GameViewport view, Viewport gameArea, EngineColor background)
     {
@@ -84,7 +84,9 @@ internal sealed partial class DesktopGame
         damage.Finish();
         framesSinceWhole++;
         var all = new Rectangle(0, 0, width, height);
-        bool direct = damage.IsAll || PieceArea(whole) * 10 > (long)width * height * 4;
+        // Rectangles whose pictures would cover more than 80 % of the whole are drawn as one whole frame (on the
+        // fifth level, whose path previews spread over a third of the picture, the rectangles are cheaper).
+        bool direct = damage.IsAll || PieceArea(whole) * 10 > (long)width * height * 8;
         if (direct)
         {
             // Most of it changed: drawn whole into the multisampled picture, laid on the back buffer as it is.
@@ -133,7 +135,8 @@ internal sealed partial class DesktopGame
         copy.End();
         if (direct)
         {
-            canvas.DrawGathered(all, width, height);
+            // The clip is in the back buffer's pixels, not the viewport's: the game area starts past any bars.
+            canvas.DrawGathered(new Rectangle(gameArea.X, gameArea.Y, width, height), width, height);
         }
 
         scene.EndDamageFrame();

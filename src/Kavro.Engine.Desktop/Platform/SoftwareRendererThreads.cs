@@ -7,7 +7,9 @@ namespace Kavro.Engine.Desktop.Platform;
 /// The number of threads Mesa's software renderer (llvmpipe) draws with, asked for before the graphics device is
 /// made. By default it starts one per core; a frame of this game that draws only its changed rectangles is a few
 /// small jobs, and waking a dozen threads for each cost more than the drawing (a third to a half of the process's
-/// time). A few threads draw a whole frame about as fast. A value the player set is kept; other drivers ignore it.
+/// time). Measured at 60 frames a second on the first level, in one run: 4 threads about 7.3 ms of CPU a frame, 2
+/// threads 5.5 ms, 1 thread 4.8 ms; two threads still draw a whole frame of the portrait window in well under a
+/// frame's time, one does not. A value the player set is kept; other drivers ignore it.
 /// </summary>
 internal static class SoftwareRendererThreads
 {
@@ -15,7 +17,7 @@ internal static class SoftwareRendererThreads
     public const string Variable = "LP_NUM_THREADS";
 
     /// <summary>At most this many threads, and never more than there are cores.</summary>
-    public const int Most = 4;
+    public const int Most = 2;
 
     /// <summary>Sets the variable for this process unless it is set; returns the value in force (null if none).</summary>
     public static string? Limit()

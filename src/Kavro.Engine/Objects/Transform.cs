@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Kavro.Engine;
 
@@ -469,9 +470,9 @@ public class Transform : Component
             NotifyColliders();
         }
 
-        for (int i = 0; i < children.Count; i++)
+        foreach (Transform child in CollectionsMarshal.AsSpan(children))
         {
-            children[i].MarkDirty();
+            child.MarkDirty();
         }
     }
 
@@ -521,8 +522,10 @@ public class Transform : Component
         }
         else
         {
-            localToWorld = local * parent.LocalToWorld;
-            worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            // The parent is brought up to date once and read directly, as its two getters would each read it.
+            parent.UpdateWorld();
+            localToWorld = local * parent.localToWorld;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
         }
 
         worldDirty = false;

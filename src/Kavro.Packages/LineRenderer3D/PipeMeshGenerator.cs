@@ -46,8 +46,7 @@ internal class PipeMeshGenerator
 
         if (!TrianglesAreBuilt(meshData, rings, rounded: true))
         {
-            int index = AddPipeLoopTriangles(meshData.triangles, 0, rings, n);
-            AddSmoothCapTriangles(meshData.triangles, index, bodyVertices, n);
+            SmoothTubeWriter.WriteTriangles(meshData.triangles, rings, n, 0);
         }
 
         float startLength = pipeMeshSettings.radius * MathF.PI * 0.5f;
@@ -80,7 +79,7 @@ internal class PipeMeshGenerator
 
         if (!TrianglesAreBuilt(meshData, rings, rounded: false))
         {
-            int index = AddPipeLoopTriangles(meshData.triangles, 0, rings, n);
+            int index = SmoothTubeWriter.WriteRingStrips(meshData.triangles, 0, rings, n, 0);
             AddFlatEndCapTriangles(meshData.triangles, index, bodyVertices, n);
         }
 
@@ -155,88 +154,6 @@ internal class PipeMeshGenerator
             triangles[index++] = v + (2 * n) + 1;
             triangles[index++] = v + n + 1 + (i % n);
             triangles[index++] = v + n + i;
-        }
-    }
-
-    /// <summary>The quad strips between consecutive rings; returns the next free index.</summary>
-    private static int AddPipeLoopTriangles(int[] triangles, int index, int rings, int n)
-    {
-        for (int s = 0; s < rings - 1; s++)
-        {
-            int r0 = s * n;
-            int r1 = r0 + n;
-            for (int j = 0; j < n; j++)
-            {
-                int k = (j + 1) % n;
-                triangles[index++] = r0 + j;
-                triangles[index++] = r0 + k;
-                triangles[index++] = r1 + j;
-                triangles[index++] = r0 + k;
-                triangles[index++] = r1 + k;
-                triangles[index++] = r1 + j;
-            }
-        }
-
-        return index;
-    }
-
-    private static void AddSmoothCapTriangles(int[] triangles, int index, int bodyVertices, int n)
-    {
-        int c = bodyVertices;
-        int d = bodyVertices + (4 * n);
-        for (int j = 0; j < n; j++)
-        {
-            int k = (j + 1) % n;
-            triangles[index++] = j;
-            triangles[index++] = c + j;
-            triangles[index++] = k;
-            triangles[index++] = k;
-            triangles[index++] = c + j;
-            triangles[index++] = c + k;
-        }
-
-        for (int r = 0; r < 3; r++)
-        {
-            int a = c + (r * n);
-            int b = a + n;
-            for (int j = 0; j < n; j++)
-            {
-                int k = (j + 1) % n;
-                triangles[index++] = a + j;
-                triangles[index++] = b + j;
-                triangles[index++] = a + k;
-                triangles[index++] = a + k;
-                triangles[index++] = b + j;
-                triangles[index++] = b + k;
-            }
-        }
-
-        int last = bodyVertices - n;
-        for (int j = 0; j < n; j++)
-        {
-            int k = (j + 1) % n;
-            triangles[index++] = last + j;
-            triangles[index++] = last + k;
-            triangles[index++] = d + j;
-            triangles[index++] = last + k;
-            triangles[index++] = d + k;
-            triangles[index++] = d + j;
-        }
-
-        for (int r = 0; r < 3; r++)
-        {
-            int a = d + (r * n);
-            int b = a + n;
-            for (int j = 0; j < n; j++)
-            {
-                int k = (j + 1) % n;
-                triangles[index++] = a + j;
-                triangles[index++] = a + k;
-                triangles[index++] = b + j;
-                triangles[index++] = a + k;
-                triangles[index++] = b + k;
-                triangles[index++] = b + j;
-            }
         }
     }
 

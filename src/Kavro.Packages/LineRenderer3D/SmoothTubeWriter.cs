@@ -126,84 +126,61 @@ internal static class SmoothTubeWriter
         return true;
     }
 
-    /// <summary>The triangles of the tube of a path of <paramref name="points"/> points, naming vertices from <paramref name="firstVertex"/>.</summary>
+    /// <summary>
+    /// The triangles of the tube of a path of <paramref name="points"/> points (one ring per point; the generator
+    /// passes its ring count), naming vertices from <paramref name="firstVertex"/>: the strips between the rings, then
+    /// each cap's four rings.
+    /// </summary>
     public static void WriteTriangles(Span<int> triangles, int points, int n, int firstVertex)
     {
         int rings = points;
-        int index = 0;
+        int index = WriteRingStrips(triangles, 0, rings, n, firstVertex);
+        int c = firstVertex + (rings * n);
+        int e = c + (4 * n);
+        int lastRing = firstVertex + ((rings - 1) * n);
+
+        // The start cap faces back along the path, so its strips turn the other way round.
+        index = Strip(triangles, index, firstVertex, c, n, reversed: true);
+        for (int r = 0; r < 3; r++)
+        {
+            index = Strip(triangles, index, c + (r * n), c + ((r + 1) * n), n, reversed: true);
+        }
+
+        index = Strip(triangles, index, lastRing, e, n, reversed: false);
+        for (int r = 0; r < 3; r++)
+        {
+            index = Strip(triangles, index, e + (r * n), e + ((r + 1) * n), n, reversed: false);
+        }
+    }
+
+    /// <summary>The strips between <paramref name="rings"/> consecutive rings from <paramref name="firstVertex"/>,
+    /// written from <paramref name="index"/>; returns the next free index.</summary>
+    public static int WriteRingStrips(Span<int> triangles, int index, int rings, int n, int firstVertex)
+    {
         for (int s = 0; s < rings - 1; s++)
         {
             int r0 = firstVertex + (s * n);
-            int r1 = r0 + n;
-            for (int j = 0; j < n; j++)
-            {
-                int k = (j + 1) % n;
-                triangles[index++] = r0 + j;
-                triangles[index++] = r0 + k;
-                triangles[index++] = r1 + j;
-                triangles[index++] = r0 + k;
-                triangles[index++] = r1 + k;
-                triangles[index++] = r1 + j;
-            }
+            index = Strip(triangles, index, r0, r0 + n, n, reversed: false);
         }
 
-        int c = firstVertex + (rings * n);
-        int e = c + (4 * n);
-        int body = firstVertex;
-        int lastRing = firstVertex + ((rings - 1) * n);
+        return index;
+    }
+
+    // Two triangles for each side of the ring of n vertices from a to the ring from b; returns the next free index.
+    private static int Strip(Span<int> triangles, int index, int a, int b, int n, bool reversed)
+    {
         for (int j = 0; j < n; j++)
         {
             int k = (j + 1) % n;
-            triangles[index++] = body + j;
-            triangles[index++] = c + j;
-            triangles[index++] = body + k;
-            triangles[index++] = body + k;
-            triangles[index++] = c + j;
-            triangles[index++] = c + k;
+            triangles[index++] = a + j;
+            triangles[index++] = reversed ? b + j : a + k;
+            triangles[index++] = reversed ? a + k : b + j;
+            triangles[index++] = a + k;
+            triangles[index++] = reversed ? b + j : b + k;
+            triangles[index++] = reversed ? b + k : b + j;
         }
 
-        for (int r = 0; r < 3; r++)
-        {
-            int a = c + (r * n);
-            int b = a + n;
-            for (int j = 0; j < n; j++)
-            {
-                int k = (j + 1) % n;
-                triangles[index++] = a + j;
-                triangles[index++] = b + j;
-                triangles[index++] = a + k;
-                triangles[index++] = a + k;
-                triangles[index++] = b + j;
-                triangles[index++] = b + k;
-            }
-        }
-
-        for (int j = 0; j < n; j++)
-        {
-            int k = (j + 1) % n;
-            triangles[index++] = lastRing + j;
-            triangles[index++] = lastRing + k;
-            triangles[index++] = e + j;
-            triangles[index++] = lastRing + k;
-            triangles[index++] = e + k;
-            triangles[index++] = e + j;
-        }
-
-        for (int r = 0; r < 3; r++)
-        {
-            int a = e + (r * n);
-            int b = a + n;
-            for (int j = 0; j < n; j++)
-            {
-                int k = (j + 1) % n;
-                triangles[index++] = a + j;
-                triangles[index++] = a + k;
-                triangles[index++] = b + j;
-                triangles[index++] = a + k;
-                triangles[index++] = b + k;
-                triangles[index++] = b + j;
-            }
-        }
+        return index;
     }
 
     /// <summary>

@@ -195,6 +195,16 @@ public sealed class DesktopFrameTests
         sliced.Sprite = BuiltInSprites.RoundedRect;
         sliced.Type = ImageType.Sliced;
 
+        // A mark at the game area's right edge, which a frame drawn whole in a window with bars must still show.
+        Image mark = new GameObject("Edge mark", new RectTransform()).AddComponent<Image>();
+        mark.Transform.SetParent(ui.Transform, false);
+        var markRect = (RectTransform)mark.Transform;
+        markRect.AnchorMin = new Vector2(1f, 0.5f);
+        markRect.AnchorMax = new Vector2(1f, 0.5f);
+        markRect.Pivot = new Vector2(1f, 0.5f);
+        markRect.SizeDelta = new Vector2(60f, 60f);
+        mark.Color = new EngineColor(1f, 0f, 1f, 1f);
+
         var samples = new float[44100];
         for (int i = 0; i < samples.Length; i++)
         {

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using Kavro.Engine.Desktop.Platform;
+using Microsoft.Xna.Framework.Graphics;
 using Xunit;
+using XColor = Microsoft.Xna.Framework.Color;
 
 namespace Kavro.Engine.Desktop.Tests.Hosting;
 
@@ -14,6 +16,10 @@ namespace Kavro.Engine.Desktop.Tests.Hosting;
 internal sealed class WindowSteps
 {
     private const int FramesPerStep = 20;
+
+    // Frames into the landscape step at which every frame starts to be drawn whole, and the frame read back then.
+    private const int WholeFramesFrom = 10;
+    private const int EdgeReadAt = 13;
     private const int F11Scancode = 68;
     private const int F11Sym = 0x40000044;
     private const int ReturnScancode = 40;
@@ -31,6 +37,7 @@ internal sealed class WindowSteps
     private readonly DesktopHost host;
     private readonly List<(string Step, (int W, int H) Window, (int W, int H) Buffer, (int W, int H) Screen)> seen = new();
     private int firstFrame = -1;
+    private XColor? edge;
 
     public WindowSteps(DesktopHost host) => this.host = host;
 
@@ -56,6 +63,16 @@ internal sealed class WindowSteps
         }
 
         int since = frame - firstFrame;
+        if (since == WholeFramesFrom)
+        {
+            host.Game.DrawWholeFrames = true;
+        }
+        else if (since == EdgeReadAt)
+        {
+            edge = ReadGameAreaRightEdge();
+            host.Game.DrawWholeFrames = false;
+        }
+
         if (Done || since % FramesPerStep != 0)
         {
             return;
@@ -90,6 +107,9 @@ internal sealed class WindowSteps
     public void Check(int displayWidth, int displayHeight)
     {
         Assert.Equal(Names.Length, seen.Count);
+        Assert.True(
+            edge is { R: > 200, G: < 60, B: > 200 },
+            $"a frame drawn whole in the landscape window shows the interface's mark at the game area's right edge, not {edge}");
         foreach ((string step, (int W, int H) window, (int W, int H) buffer, (int W, int H) screen) in seen)
         {
             bool full = step.StartsWith("fullscreen", StringComparison.Ordinal);
@@ -98,6 +118,16 @@ internal sealed class WindowSteps
             GameViewport fit = GameViewport.Fit(window.W, window.H);
             Assert.True(screen == (fit.Width, fit.Height), $"{step}: the game is drawn at {screen}, not {fit}");
         }
+    }
+
+    // The pixel just inside the right edge of the game area, half way down, of the frame being drawn.
+    private XColor ReadGameAreaRightEdge()
+    {
+        PresentationParameters pp = host.Game.GraphicsDevice.PresentationParameters;
+        var pixels = new XColor[pp.BackBufferWidth * pp.BackBufferHeight];
+        host.Game.GraphicsDevice.GetBackBufferData(pixels);
+        GameViewport fit = GameViewport.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        return pixels[((fit.Y + (fit.Height / 2)) * pp.BackBufferWidth) + fit.X + fit.Width - 4];
     }
 
     /// <summary>A key pressed and released through SDL's own event queue, as the keyboard would send it.</summary>
