@@ -16,9 +16,6 @@ internal static class ArchetypeStore
     [ThreadStatic]
     private static List<ArchetypeMap.Node>? kept;
 
-    /// <summary>Archetypes waiting on the calling thread.</summary>
-    public static int Count => kept?.Count ?? 0;
-
     /// <summary>Keeps <paramref name="node"/>'s archetype, which is empty and reset, for a later world.</summary>
     public static void Keep(ArchetypeMap.Node node)
     {

@@ -41,12 +41,9 @@ internal sealed partial class DesktopGame
 
     /// <summary>
     /// When set, each frame drawn by rectangles is also drawn whole into a second picture and the two are compared
-    /// (slow: both are read back); <see cref="LastCheck"/> holds the result.
+    /// (slow: both are read back); the closing log line says what the comparisons found.
     /// </summary>
     internal bool CheckAgainstWhole { get; set; }
-
-    /// <summary>The last comparison: pixels that differ, and the largest difference of a colour channel in them.</summary>
-    internal (int Pixels, int Largest) LastCheck { get; private set; }
 
     // The comparisons so far: frames compared, the most pixels that differed in one, the largest difference.
     private int framesChecked;
@@ -190,7 +187,6 @@ internal sealed partial class DesktopGame
             }
         }
 
-        LastCheck = (pixels, largest);
         framesChecked++;
         worstPixels = Math.Max(worstPixels, pixels);
         worstDifference = Math.Max(worstDifference, largest);

@@ -200,9 +200,6 @@ internal sealed class GeometryBatch<TVertex> : IDisposable where TVertex : unman
         return draws;
     }
 
-    /// <summary>Draws everything uploaded; returns the draws made.</summary>
-    public int Draw(Effect effect) => Draw(effect, 0, indexCount);
-
     /// <summary>
     /// Works out the pixels each piece gathered covers (<see cref="DamageRegion.Measure"/>), for
     /// <see cref="DrawWithin"/>.
