@@ -221,15 +221,7 @@ internal sealed class GeometryBatch<TVertex> : IDisposable where TVertex : unman
                 continue;
             }
 
-            XVector3 min = positionOf(vertices[v0]);
-            XVector3 max = min;
-            for (int v = v0 + 1; v < v1; v++)
-            {
-                XVector3 at = positionOf(vertices[v]);
-                min = XVector3.Min(min, at);
-                max = XVector3.Max(max, at);
-            }
-
+            BoundsOf(vertices, v0, v1, out XVector3 min, out XVector3 max);
             pieceRectangle[p] = region.Measure(min, max, out _);
         }
     }
@@ -403,16 +395,21 @@ internal sealed class GeometryBatch<TVertex> : IDisposable where TVertex : unman
             return;
         }
 
-        XVector3 min = positionOf(from[v0]);
-        XVector3 max = min;
+        BoundsOf(from, v0, v1, out XVector3 min, out XVector3 max);
+        sink.Add(min, max);
+    }
+
+    // The box around vertices v0 to v1 (not included, at least one) of from.
+    private void BoundsOf(TVertex[] from, int v0, int v1, out XVector3 min, out XVector3 max)
+    {
+        min = positionOf!(from[v0]);
+        max = min;
         for (int v = v0 + 1; v < v1; v++)
         {
-            XVector3 p = positionOf(from[v]);
-            min = XVector3.Min(min, p);
-            max = XVector3.Max(max, p);
+            XVector3 at = positionOf(from[v]);
+            min = XVector3.Min(min, at);
+            max = XVector3.Max(max, at);
         }
-
-        sink.Add(min, max);
     }
 
     public void Dispose()
