@@ -66,13 +66,11 @@ public sealed partial class Rope
         int halfway = (constraints + 1) / 2;
         for (int iteration = 0; iteration < iterations; iteration++)
         {
-            bool inwards = (iteration & 1) == 0;
             for (int j = 0; j < halfway; j++)
             {
-                int first = inwards ? j : halfway - 1 - j;
-                int second = inwards ? constraints - 1 - j : halfway + j;
+                (int first, int second) = SweepStep(iteration, j, halfway, constraints);
                 SolveLanes(x, y, z, free, weightA, weightB, open, first, rest, restSquared, allSet);
-                if (second != first && second < constraints)
+                if (second >= 0)
                 {
                     SolveLanes(x, y, z, free, weightA, weightB, open, second, rest, restSquared, allSet);
                 }
@@ -172,13 +170,11 @@ public sealed partial class Rope
         int halfway = (constraints + 1) / 2;
         for (int iteration = 0; iteration < iterations; iteration++)
         {
-            bool inwards = (iteration & 1) == 0;
             for (int j = 0; j < halfway; j++)
             {
-                int first = inwards ? j : halfway - 1 - j;
-                int second = inwards ? constraints - 1 - j : halfway + j;
+                (int first, int second) = SweepStep(iteration, j, halfway, constraints);
                 SolveLanes(x, y, z, free, weightA, weightB, open, first, rest, restSquared, allSet);
-                if (second != first && second < constraints)
+                if (second >= 0)
                 {
                     SolveLanes(x, y, z, free, weightA, weightB, open, second, rest, restSquared, allSet);
                 }

@@ -100,18 +100,29 @@ public sealed partial class Rope
             // outwards from the middle. A pull at either end is carried along the whole rope within a pass, so a
             // jerked end is taken up by the rope's slack instead of overstretching the constraint next to it; and
             // the two sweeps do not wait on each other.
-            bool inwards = (iteration & 1) == 0;
             for (int j = 0; j < halfway; j++)
             {
-                int first = inwards ? j : halfway - 1 - j;
-                int second = inwards ? constraints - 1 - j : halfway + j;
+                (int first, int second) = SweepStep(iteration, j, halfway, constraints);
                 Solve(p, pinned, broken, first, rest, restSquared);
-                if (second != first && second < constraints)
+                if (second >= 0)
                 {
                     Solve(p, pinned, broken, second, rest, restSquared);
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The constraints step <paramref name="j"/> of pass <paramref name="iteration"/> solves, one from each of the
+    /// pass's two sweeps; the second is -1 where the two halves meet and the step has only one.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static (int First, int Second) SweepStep(int iteration, int j, int halfway, int constraints)
+    {
+        bool inwards = (iteration & 1) == 0;
+        int first = inwards ? j : halfway - 1 - j;
+        int second = inwards ? constraints - 1 - j : halfway + j;
+        return (first, second != first && second < constraints ? second : -1);
     }
 
     /// <summary>Last part of a sub-step of <paramref name="dt"/> seconds: tearing, then the new positions and velocities.</summary>
