@@ -81,7 +81,10 @@ public static class RopeTemplate
         go.AddComponent<ParticleAttachment>().ParticleGroup = ParticleGroup.EndSecond;
         go.AddComponent<MeshFilter>();
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = material;
+
+        // Each coupling is tinted on its own, so it gets its own copy of the material here, when the pool builds it,
+        // rather than on its first tint, in the middle of a swap.
+        renderer.Material = new Material(material);
         renderer.Enabled = false;
         go.AddComponent<RopeTubeRenderer>().colorPropertyId = ShaderC.Color2_Color;
         go.AddComponent<RopeSimSerialized>();
