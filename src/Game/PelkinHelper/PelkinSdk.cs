@@ -5,6 +5,7 @@ using System.IO;
 using System.Text;
 using System.Text.Json;
 using Kavro.Engine;
+using Microsoft.Win32.SafeHandles;
 
 namespace PelkinHelper;
 
@@ -28,6 +29,21 @@ public static class PelkinSdk
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static Dictionary<string, JsonElement>? remoteConfig;
     private static bool writeErrorReported;
+
+    [ThreadStatic]
+    private static MemoryStream? lineBuffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? lineWriter;
+
+    [ThreadStatic]
+    private static string? eventPathsRoot;
+
+    [ThreadStatic]
+    private static string? eventFolder;
+
+    [ThreadStatic]
+    private static string? eventPath;
 
     /// <summary>Where the event files and the remote configuration are.</summary>
     public static string FolderPath => Path.Combine(Storage.PersistentDataPath, FolderName);
@@ -87,40 +103,48 @@ public static class PelkinSdk
         return false;
     }
 
-    /// <summary>Forgets the loaded remote configuration and the clock set by a test.</summary>
+    /// <summary>Forgets the loaded remote configuration, the clock set by a test, and the kept event line buffer and paths.</summary>
     public static void Reset()
     {
         remoteConfig = null;
         writeErrorReported = false;
         UtcNow = static () => DateTime.UtcNow;
+        lineBuffer = null;
+        lineWriter = null;
+        eventPathsRoot = null;
+        eventFolder = null;
+        eventPath = null;
     }
 
     private static void Append(string call, int level, Action<Utf8JsonWriter>? extra)
     {
         try
         {
-            var buffer = new MemoryStream();
-            using (var writer = new Utf8JsonWriter(buffer))
+            ReadOnlySpan<byte> line = WriteLine(call, level, extra);
+            (string folder, string path) = EventPaths();
+            if (!Directory.Exists(folder))
             {
-                writer.WriteStartObject();
-                writer.WriteString("time", UtcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-                writer.WriteString("call", call);
-                writer.WriteNumber("level", level);
-                extra?.Invoke(writer);
-                writer.WriteEndObject();
+                Directory.CreateDirectory(folder);
             }
 
-            buffer.WriteByte((byte)'\n');
-            Directory.CreateDirectory(FolderPath);
-            string path = EventFilePath;
-            var file = new FileInfo(path);
-            if (file.Exists && file.Length + buffer.Length > MaxEventFileBytes)
+            SafeFileHandle file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            try
             {
-                File.Move(path, Path.Combine(FolderPath, OlderEventFileName), overwrite: true);
-            }
+                long length = RandomAccess.GetLength(file);
+                if (length > 0 && length + line.Length > MaxEventFileBytes)
+                {
+                    file.Dispose();
+                    File.Move(path, Path.Combine(folder, OlderEventFileName), overwrite: true);
+                    file = File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                    length = 0;
+                }
 
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            buffer.WriteTo(stream);
+                RandomAccess.Write(file, line, length);
+            }
+            finally
+            {
+                file.Dispose();
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -130,6 +154,41 @@ public static class PelkinSdk
                 Log.Error("[PelkinSdk] Could not record an event in " + FolderPath + ": " + exception.Message);
             }
         }
+    }
+
+    // The event's JSON line, ending in a new line, in this thread's scratch buffer (valid until the next event): a
+    // level's end records an event, and a new buffer, writer and time text for each were made in that frame.
+    private static ReadOnlySpan<byte> WriteLine(string call, int level, Action<Utf8JsonWriter>? extra)
+    {
+        MemoryStream line = lineBuffer ??= new MemoryStream();
+        line.SetLength(0);
+        Utf8JsonWriter writer = lineWriter ??= new Utf8JsonWriter(line);
+        writer.Reset(line);
+        Span<char> time = stackalloc char[32];
+        UtcNow().ToUniversalTime().TryFormat(time, out int timeLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        writer.WriteStartObject();
+        writer.WriteString("time", time[..timeLength]);
+        writer.WriteString("call", call);
+        writer.WriteNumber("level", level);
+        extra?.Invoke(writer);
+        writer.WriteEndObject();
+        writer.Flush();
+        line.WriteByte((byte)'\n');
+        return line.GetBuffer().AsSpan(0, (int)line.Length);
+    }
+
+    // The event folder and file of the current data folder, worked out again only when the data folder changes.
+    private static (string Folder, string Path) EventPaths()
+    {
+        string root = Storage.PersistentDataPath;
+        if (!ReferenceEquals(root, eventPathsRoot) || eventFolder is null || eventPath is null)
+        {
+            eventFolder = Path.Combine(root, FolderName);
+            eventPath = Path.Combine(eventFolder, EventFileName);
+            eventPathsRoot = root;
+        }
+
+        return (eventFolder, eventPath);
     }
 
     private static Dictionary<string, JsonElement> LoadRemoteConfig()

@@ -89,6 +89,20 @@ public sealed class PelkinSdkTests
         Assert.Single(host.Log.Entries, e => e.Message.StartsWith("[PelkinSdk] Could not record", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_level_event_after_the_first_allocates_no_more_than_its_file_handle()
+    {
+        using var host = NewHost();
+        PelkinWrapper.SendLevelStart(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PelkinWrapper.SendLevelComplete(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The handle of the opened file is all that is new; a stream, its buffer or a writer would be kilobytes.
+        Assert.InRange(allocated, 0, 256);
+        Assert.EndsWith("\"call\":\"level_completed\",\"level\":1}", File.ReadLines(PelkinSdk.EventFilePath).Last(), StringComparison.Ordinal);
+    }
+
     private static HeadlessHost NewHost()
     {
         GameProcessState.Reset();
