@@ -15,12 +15,9 @@ internal class PipeMeshGenerator
 
     private Vector3[] capDirections = Array.Empty<Vector3>();
 
-    // Shape of the four rings of a rounded cap, which depends on the radius alone: each ring's distance out from the
-    // path's end, its radius and its angle up from the tube's side.
-    private readonly float[] capOut = new float[4];
-    private readonly float[] capRingRadius = new float[4];
-    private readonly float[] capAngle = new float[4];
-    private float capRadius = float.NaN;
+    // Shape of the four rings of a rounded cap, which depends on the radius alone (worked out again only when the
+    // radius changes).
+    private SmoothTubeWriter.CapShape caps = new(float.NaN);
 
     /// <summary>Tube with hemispherical caps. The path must be updated and have at least two points.</summary>
     public void CreateMeshSmoothEnded(PathData pathData, MeshData meshData, PipeMeshSettings pipeMeshSettings)
@@ -172,7 +169,10 @@ internal class PipeMeshGenerator
         Vector3[] vertices = meshData.vertices;
         Vector3[] normals = meshData.normals;
         Vector2[] uvs = meshData.uvs;
-        ShapeCaps(radius);
+        if (caps.Radius != radius)
+        {
+            caps = new SmoothTubeWriter.CapShape(radius);
+        }
 
         // A ring vertex is its frame's x and y axes weighed by the direction's two components (its z is 0).
         Vector3 startX = MathUtils.AxisX(startRotation);
@@ -181,9 +181,9 @@ internal class PipeMeshGenerator
         Vector3 endY = MathUtils.AxisY(endRotation);
         for (int r = 0; r < 4; r++)
         {
-            float h = capOut[r];
-            float phi = capAngle[r];
-            float ringRadius = capRingRadius[r];
+            float h = caps.Out(r);
+            float phi = caps.Angle(r);
+            float ringRadius = caps.RingRadius(r);
             Vector3 startCentre = first - (startForward * h);
             Vector3 endCentre = last + (endForward * h);
             float startV = settings.lengthToUV * (quarter - (radius * phi));
@@ -204,26 +204,6 @@ internal class PipeMeshGenerator
                 uvs[endRing + j] = new Vector2(1f - info.t, endV);
             }
         }
-    }
-
-    private void ShapeCaps(float radius)
-    {
-        if (radius == capRadius)
-        {
-            return;
-        }
-
-        for (int r = 0; r < 4; r++)
-        {
-            float s = 1f - ((r + 1) / 4f);
-            float h = (1f - (s * s * s)) * radius;
-            float ratio = radius > 0f ? Math.Clamp(h / radius, -1f, 1f) : 1f;
-            capOut[r] = h;
-            capAngle[r] = MathF.Asin(ratio);
-            capRingRadius[r] = MathF.Sqrt(MathF.Max((radius * radius) - (h * h), 0f));
-        }
-
-        capRadius = radius;
     }
 
     private void WriteBodyRings(PathData pathData, MeshData meshData, PipeMeshSettings settings, float startLength)
